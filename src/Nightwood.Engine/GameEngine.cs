@@ -67,6 +67,9 @@ public sealed class GameEngine
 
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>Desktop-only player settings (mouse sensitivity, invert-Y, window mode).</summary>
+    public PlayerSettings PlayerSettings { get; } = new();
+
     /// <summary>Milestone events by name (the game's event log attaches here).</summary>
     public List<IEventSink> EventSinks { get; } = new();
 

@@ -10,7 +10,7 @@ public sealed class SceneRenderer : IDisposable
 
     private DebugLog Log { get; }
 
-    /// <summary>Graphics quality level, 0 (lowest) to <see cref="QualityLevels.Count"/> - 1.</summary>
+    /// <summary>Graphics quality level, 0 (lowest) to <see cref="Nightwood.Engine.Rendering.GraphicsQuality.Count"/> - 1.</summary>
     public int Quality { get; set; } = 1;
 
     public void Draw(GameEngine engine, int screenWidth, int screenHeight)
@@ -24,12 +24,4 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
     }
-}
-
-/// <summary>The graphics quality levels the host offers.</summary>
-public static class QualityLevels
-{
-    public const int Count = 3;
-
-    public const int Default = 1;
 }
