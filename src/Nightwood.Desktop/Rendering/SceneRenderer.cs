@@ -1,27 +1,765 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Nightwood.Engine;
 using Nightwood.Engine.Platform;
+using Nightwood.Engine.Rendering;
+using Nightwood.Engine.Scenes;
+using Raylib_cs;
+using EngineCamera = Nightwood.Engine.Rendering.Camera;
+using EngineColor = Nightwood.Engine.Rendering.Color;
+using EngineMaterial = Nightwood.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
 
 namespace Nightwood.Desktop.Rendering;
 
-/// <summary>Draws the 3D part of the loaded scenes (cameras by depth). Call between BeginDrawing and the UI.</summary>
+/// <summary>
+/// Draws the 3D part of the loaded scenes: every drawing camera of the active and persistent scenes by
+/// ascending depth, each with the night sky, lit and fogged geometry (static scenery merged into chunks),
+/// blended surfaces and particles. Call between BeginDrawing and the UI, with the window open.
+/// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    private const long SweepEvery = 300;
+    private const long UnusedFrames = 900;
+
+    private readonly GpuMeshCache meshes = new();
+    private readonly GeometryBuilder builder = new();
+    private readonly List<StaticBatches> batches = new();
+    private readonly List<EngineCamera> cameras = new();
+    private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
+    private readonly List<MeshRenderer> xray = new();
+    private readonly List<ParticleEmitter> emitters = new();
+    private readonly Vector4[] pointPos = new Vector4[ShaderSources.MaxPointLights];
+    private readonly Vector3[] pointColor = new Vector3[ShaderSources.MaxPointLights];
+    private readonly Vector4[] spotPos = new Vector4[ShaderSources.MaxSpotLights];
+    private readonly Vector4[] spotDir = new Vector4[ShaderSources.MaxSpotLights];
+    private readonly Vector3[] spotColor = new Vector3[ShaderSources.MaxSpotLights];
+    private readonly List<(float Score, Light Light)> lightCandidates = new();
+    private readonly Scene[] sceneFrame = new Scene[2];
+
+    private bool initialised;
+    private bool failed;
+    private Shader lit;
+    private Shader sky;
+    private Shader particle;
+    private Raylib_cs.Material surface;
+    private LitLocations litLoc;
+    private SkyLocations skyLoc;
+    private ParticleLocations particleLoc;
+    private RenderTexture2D lowTarget;
+    private int lowWidth;
+    private int lowHeight;
+    private long frame;
+    private EngineMaterial? boundMaterial;
+    private int boundMode = -1;
+    private Vector4 glowPos;
+    private Vector3 glowColor;
+
     public SceneRenderer(DebugLog log) => Log = log;
 
     private DebugLog Log { get; }
 
-    /// <summary>Graphics quality level, 0 (lowest) to <see cref="Nightwood.Engine.Rendering.GraphicsQuality.Count"/> - 1.</summary>
-    public int Quality { get; set; } = 1;
+    /// <summary>Graphics quality level, 0 (lowest) to <see cref="GraphicsQuality.Count"/> - 1.</summary>
+    public int Quality { get; set; } = GraphicsQuality.Default;
+
+    /// <summary>Draw calls and vertices of the last frame, for the benchmark and the preview.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public int LastVertices { get; private set; }
 
     public void Draw(GameEngine engine, int screenWidth, int screenHeight)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        _ = Log;
-        _ = screenWidth;
-        _ = screenHeight;
+        if (!EnsureInitialised())
+        {
+            return;
+        }
+
+        frame++;
+        LastDrawCalls = 0;
+        LastVertices = 0;
+        cameras.Clear();
+        CollectCameras(engine.Scenes.Active);
+        CollectCameras(engine.Scenes.Persistent);
+        if (cameras.Count == 0)
+        {
+            return;
+        }
+
+        SortByDepth(cameras);
+        var quality = RenderQuality.For(Quality);
+        var offscreen = quality.RenderScale < 0.999f;
+        var width = Math.Max(1, screenWidth);
+        var height = Math.Max(1, screenHeight);
+        if (offscreen)
+        {
+            width = Math.Max(1, (int)(screenWidth * quality.RenderScale));
+            height = Math.Max(1, (int)(screenHeight * quality.RenderScale));
+            EnsureLowTarget(width, height);
+            Raylib.BeginTextureMode(lowTarget);
+        }
+
+        foreach (var camera in cameras)
+        {
+            DrawCamera(engine, camera, width, height, quality);
+        }
+
+        if (offscreen)
+        {
+            Raylib.EndTextureMode();
+            var source = new Rectangle(0, 0, width, -height);
+            Raylib.DrawTexturePro(lowTarget.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        if (frame % SweepEvery == 0)
+        {
+            Sweep(engine);
+        }
     }
 
     public void Dispose()
     {
+        foreach (var b in batches)
+        {
+            b.Dispose();
+        }
+
+        batches.Clear();
+        meshes.Dispose();
+        if (initialised)
+        {
+            if (lowWidth > 0)
+            {
+                Raylib.UnloadRenderTexture(lowTarget);
+            }
+
+            Raylib.UnloadShader(lit);
+            Raylib.UnloadShader(sky);
+            Raylib.UnloadShader(particle);
+            initialised = false;
+        }
+    }
+
+    private bool EnsureInitialised()
+    {
+        if (initialised)
+        {
+            return true;
+        }
+
+        if (failed)
+        {
+            return false;
+        }
+
+        lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        particle = Raylib.LoadShaderFromMemory(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
+        var defaultId = Rlgl.GetShaderIdDefault();
+        if (lit.Id == defaultId || sky.Id == defaultId || particle.Id == defaultId)
+        {
+            Log.Error("The scene shaders did not compile (GLSL 330 needed); the 3D scene is not drawn.");
+            failed = true;
+            return false;
+        }
+
+        litLoc = new LitLocations(lit);
+        skyLoc = new SkyLocations(sky);
+        particleLoc = new ParticleLocations(particle);
+        surface = Raylib.LoadMaterialDefault();
+        surface.Shader = lit;
+        initialised = true;
+        return true;
+    }
+
+    private void CollectCameras(Scene scene)
+    {
+        foreach (var camera in scene.Cameras)
+        {
+            if (camera.IsDrawing)
+            {
+                cameras.Add(camera);
+            }
+        }
+    }
+
+    private static void SortByDepth(List<EngineCamera> list)
+    {
+        // Insertion sort: stable for equal depths and allocation-free for the handful of cameras there are.
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Depth > item.Depth)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+
+    private void DrawCamera(GameEngine engine, EngineCamera camera, int width, int height, RenderQuality quality)
+    {
+        var environment = engine.Scenes.Active.Environment;
+        var t = camera.Transform;
+        var position = t.Position;
+        var forward = t.Forward;
+        var up = t.Up;
+        var near = MathF.Max(0.01f, camera.Near);
+        var far = MathF.Max(near + 0.1f, camera.Far);
+        Rlgl.SetClipPlanes(near, far);
+        var view3d = new Camera3D(position, position + forward, up, camera.FieldOfView, CameraProjection.Perspective);
+
+        Raylib.BeginMode3D(view3d);
+        var viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
+        Raylib.EndMode3D();
+
+        var time = (float)engine.Clock.Time;
+        if (camera.ClearScreen)
+        {
+            Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+            if (environment.ShowMoonAndStars || environment.Backdrop.Length > 0)
+            {
+                DrawSky(environment, viewProjection, position, width, height, time);
+            }
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+
+        var drawDistance = MathF.Min(far, quality.DrawDistance);
+        var fogDensity = environment.FogDensity * quality.FogScale;
+        var frustum = Frustum.From(viewProjection);
+
+        Raylib.BeginMode3D(view3d);
+        SetFrameUniforms(engine, environment, viewProjection, position, time, fogDensity, quality);
+        var replacement = string.IsNullOrEmpty(camera.ReplacementTag) ? null : camera.ReplacementTag;
+        boundMaterial = null;
+        boundMode = -1;
+        transparent.Clear();
+        xray.Clear();
+
+        DrawOpaque(engine.Scenes.Active, camera, position, frustum, drawDistance, replacement);
+        DrawOpaque(engine.Scenes.Persistent, camera, position, frustum, drawDistance, replacement);
+        DrawTransparent(replacement);
+        if (replacement is not null)
+        {
+            // The tagged bodies glow through everything else.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            foreach (var r in xray)
+            {
+                DrawRenderer(r, 2);
+            }
+
+            Rlgl.EnableDepthTest();
+        }
+
+        DrawParticles(engine, camera, position, drawDistance, environment, fogDensity, quality);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawSky(SceneEnvironment environment, Matrix4x4 viewProjection, Vector3 position, int width, int height, float time)
+    {
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        Raylib.BeginShaderMode(sky);
+        Raylib.SetShaderValueMatrix(sky, skyLoc.InvViewProj, Matrix4x4.Transpose(inverse));
+        SetVec3(sky, skyLoc.CamPos, position);
+        Raylib.SetShaderValue(sky, skyLoc.Resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        SetVec3(sky, skyLoc.SkyTop, Rgb(environment.SkyTop));
+        SetVec3(sky, skyLoc.SkyHorizon, Rgb(environment.SkyHorizon));
+        SetVec3(sky, skyLoc.FogColor, Rgb(environment.FogColor));
+        SetVec3(sky, skyLoc.MoonDir, SafeNormalize(environment.MoonDirection, Vector3.UnitY));
+        Raylib.SetShaderValue(sky, skyLoc.Stars, environment.ShowMoonAndStars ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(sky, skyLoc.Time, time, ShaderUniformDataType.Float);
+        Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    private void SetFrameUniforms(GameEngine engine, SceneEnvironment environment, Matrix4x4 viewProjection, Vector3 position, float time, float fogDensity, RenderQuality quality)
+    {
+        Raylib.SetShaderValueMatrix(lit, litLoc.ViewProj, Matrix4x4.Transpose(viewProjection));
+        SetVec3(lit, litLoc.ViewPos, position);
+        Raylib.SetShaderValue(lit, litLoc.Time, time, ShaderUniformDataType.Float);
+        SetVec3(lit, litLoc.Ambient, Rgb(environment.Ambient));
+        SetVec3(lit, litLoc.FogColor, Rgb(environment.FogColor));
+        Raylib.SetShaderValue(lit, litLoc.FogDensity, fogDensity, ShaderUniformDataType.Float);
+
+        // Moonlight: the first directional light, or a faint light from the moon's direction.
+        var moonDir = SafeNormalize(environment.MoonDirection, Vector3.UnitY);
+        var moonColor = Vector3.Zero;
+        var found = false;
+        lightCandidates.Clear();
+        var spots = 0;
+        foreach (var scene in Scenes(engine))
+        {
+            foreach (var light in scene.Lights)
+            {
+                if (!light.IsLit)
+                {
+                    continue;
+                }
+
+                if (light.Kind == LightKind.Directional)
+                {
+                    if (!found)
+                    {
+                        found = true;
+                        moonDir = SafeNormalize(-light.Transform.Forward, moonDir);
+                        moonColor = Rgb(light.Color) * light.Intensity * Flicker(light, time);
+                    }
+
+                    continue;
+                }
+
+                var lp = light.Transform.Position;
+                var score = Vector3.Distance(lp, position) - light.Range;
+                if (light.Kind == LightKind.Spot)
+                {
+                    // Spots (the flashlight) always win over points; few are lit at once.
+                    score -= 10000f;
+                }
+
+                lightCandidates.Add((score, light));
+            }
+        }
+
+        if (!found && environment.ShowMoonAndStars)
+        {
+            moonColor = new Vector3(0.12f, 0.14f, 0.2f);
+        }
+
+        SetVec3(lit, litLoc.MoonDir, moonDir);
+        SetVec3(lit, litLoc.MoonColor, moonColor);
+
+        // Nearest lights first; the quality level caps how many point lights reach the shader.
+        for (var i = 1; i < lightCandidates.Count; i++)
+        {
+            var item = lightCandidates[i];
+            var j = i - 1;
+            while (j >= 0 && lightCandidates[j].Score > item.Score)
+            {
+                lightCandidates[j + 1] = lightCandidates[j];
+                j--;
+            }
+
+            lightCandidates[j + 1] = item;
+        }
+
+        var points = 0;
+        glowPos = Vector4.Zero;
+        glowColor = Vector3.Zero;
+        foreach (var (_, light) in lightCandidates)
+        {
+            var lp = light.Transform.Position;
+            var color = Rgb(light.Color) * light.Intensity * Flicker(light, time);
+            var range = MathF.Max(0.01f, light.Range);
+            if (light.Kind == LightKind.Spot)
+            {
+                if (spots < ShaderSources.MaxSpotLights)
+                {
+                    var half = Math.Clamp(light.SpotAngle * 0.5f, 1f, 89f) * MathF.PI / 180f;
+                    spotPos[spots] = new Vector4(lp, range);
+                    spotDir[spots] = new Vector4(SafeNormalize(light.Transform.Forward, -Vector3.UnitZ), MathF.Cos(half));
+                    spotColor[spots] = color;
+                    spots++;
+                }
+            }
+            else if (points < quality.MaxPointLights)
+            {
+                if (points == 0)
+                {
+                    glowPos = new Vector4(lp, range);
+                    glowColor = color;
+                }
+
+                pointPos[points] = new Vector4(lp, range);
+                pointColor[points] = color;
+                points++;
+            }
+        }
+
+        Raylib.SetShaderValue(lit, litLoc.PointCount, points, ShaderUniformDataType.Int);
+        if (points > 0)
+        {
+            Raylib.SetShaderValueV(lit, litLoc.PointPos, pointPos, ShaderUniformDataType.Vec4, points);
+            Raylib.SetShaderValueV(lit, litLoc.PointColor, pointColor, ShaderUniformDataType.Vec3, points);
+        }
+
+        Raylib.SetShaderValue(lit, litLoc.SpotCount, spots, ShaderUniformDataType.Int);
+        if (spots > 0)
+        {
+            Raylib.SetShaderValueV(lit, litLoc.SpotPos, spotPos, ShaderUniformDataType.Vec4, spots);
+            Raylib.SetShaderValueV(lit, litLoc.SpotDir, spotDir, ShaderUniformDataType.Vec4, spots);
+            Raylib.SetShaderValueV(lit, litLoc.SpotColor, spotColor, ShaderUniformDataType.Vec3, spots);
+        }
+    }
+
+    private void DrawOpaque(Scene scene, EngineCamera camera, Vector3 position, Frustum frustum, float drawDistance, string? replacement)
+    {
+        var staticBatches = BatchesFor(scene);
+        staticBatches.Refresh();
+        foreach (var chunk in staticBatches.Chunks)
+        {
+            if (chunk.MinQuality > Quality)
+            {
+                continue;
+            }
+
+            var reach = MathF.Min(drawDistance, camera.CullDistanceFor(chunk.Layer));
+            var centre = chunk.Centre;
+            var radius = chunk.Radius;
+            if (Vector3.Distance(centre, position) - radius > reach || !frustum.Sees(centre, radius))
+            {
+                continue;
+            }
+
+            chunk.Update(builder);
+            if (chunk.Parts.Length == 0)
+            {
+                continue;
+            }
+
+            var mode = replacement is null ? 0 : 1;
+            if (replacement is not null && chunk.Material.ShaderTag == replacement)
+            {
+                mode = 0;
+            }
+
+            Bind(chunk.Material, mode);
+            foreach (var part in chunk.Parts)
+            {
+                Raylib.DrawMesh(part, surface, Matrix4x4.Identity);
+                LastDrawCalls++;
+                LastVertices += part.VertexCount;
+            }
+        }
+
+        foreach (var r in scene.Renderers)
+        {
+            if (!r.IsVisible || r.MinQuality > Quality)
+            {
+                continue;
+            }
+
+            if (r.IsStatic && staticBatches.Draws(r))
+            {
+                continue;
+            }
+
+            var t = r.Transform;
+            var centre = t.Position;
+            var scale = t.LossyScale;
+            var radius = r.Mesh!.BoundingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            var reach = MathF.Min(drawDistance, camera.CullDistanceFor(r.Owner.Layer));
+            var distance = Vector3.Distance(centre, position);
+            if (distance - radius > reach || !frustum.Sees(centre, radius))
+            {
+                continue;
+            }
+
+            if (replacement is not null && r.Material.ShaderTag == replacement)
+            {
+                xray.Add(r);
+                continue;
+            }
+
+            if (r.Material.Transparent)
+            {
+                transparent.Add((distance, r));
+                continue;
+            }
+
+            DrawRenderer(r, replacement is null ? 0 : 1);
+        }
+    }
+
+    private void DrawTransparent(string? replacement)
+    {
+        if (transparent.Count == 0)
+        {
+            return;
+        }
+
+        // Far to near, so nearer glass and hints blend over farther ones.
+        for (var i = 1; i < transparent.Count; i++)
+        {
+            var item = transparent[i];
+            var j = i - 1;
+            while (j >= 0 && transparent[j].Distance < item.Distance)
+            {
+                transparent[j + 1] = transparent[j];
+                j--;
+            }
+
+            transparent[j + 1] = item;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r) in transparent)
+        {
+            DrawRenderer(r, replacement is null ? 0 : 1);
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawRenderer(MeshRenderer r, int mode)
+    {
+        var parts = meshes.Get(r.Mesh!, frame);
+        Bind(r.Material, mode);
+        var world = Matrix4x4.Transpose(r.Transform.WorldMatrix);
+        foreach (var part in parts)
+        {
+            Raylib.DrawMesh(part, surface, world);
+            LastDrawCalls++;
+            LastVertices += part.VertexCount;
+        }
+    }
+
+    private void Bind(EngineMaterial material, int mode)
+    {
+        if (ReferenceEquals(material, boundMaterial) && mode == boundMode)
+        {
+            return;
+        }
+
+        boundMaterial = material;
+        boundMode = mode;
+        Raylib.SetShaderValue(lit, litLoc.Albedo, material.Albedo.ToVector4(), ShaderUniformDataType.Vec4);
+        SetVec3(lit, litLoc.Emission, Rgb(material.Emission));
+        Raylib.SetShaderValue(lit, litLoc.Pattern, (int)material.Pattern, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, litLoc.Unlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, litLoc.Sway, material.Sway, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, litLoc.Mode, mode, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, litLoc.Blend, material.Transparent ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    private void DrawParticles(GameEngine engine, EngineCamera camera, Vector3 position, float drawDistance, SceneEnvironment environment, float fogDensity, RenderQuality quality)
+    {
+        emitters.Clear();
+        foreach (var scene in Scenes(engine))
+        {
+            foreach (var emitter in scene.Particles)
+            {
+                if (!emitter.IsDestroyed && emitter.Owner.ActiveInHierarchy && emitter.Live.Count > 0
+                    && Vector3.Distance(emitter.Transform.Position, position) < drawDistance + 10f)
+                {
+                    emitters.Add(emitter);
+                }
+            }
+        }
+
+        if (emitters.Count == 0)
+        {
+            return;
+        }
+
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(particle);
+        SetVec3(particle, particleLoc.ViewPos, position);
+        SetVec3(particle, particleLoc.FogColor, Rgb(environment.FogColor));
+        Raylib.SetShaderValue(particle, particleLoc.FogDensity, fogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(particle, particleLoc.GlowPos, glowPos, ShaderUniformDataType.Vec4);
+        SetVec3(particle, particleLoc.GlowColor, glowColor);
+
+        // Smoke first (blended by alpha), then flames and sparks added on top.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var additive = pass == 1;
+            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            Raylib.SetShaderValue(particle, particleLoc.Additive, additive ? 1 : 0, ShaderUniformDataType.Int);
+            foreach (var emitter in emitters)
+            {
+                if (emitter.Additive != additive)
+                {
+                    continue;
+                }
+
+                var live = emitter.Live;
+                var keep = quality.ParticlesPerFour;
+
+                // Fewer particles on lower levels, each a little larger so the fire keeps its body.
+                var grow = keep >= 4 ? 1f : MathF.Sqrt(4f / keep);
+                Rlgl.Begin(DrawMode.Quads);
+                for (var i = 0; i < live.Count; i++)
+                {
+                    if ((i & 3) >= keep)
+                    {
+                        continue;
+                    }
+
+                    var p = live[i];
+                    var (size, color) = emitter.Look(p);
+                    var h = size * 0.5f * grow;
+                    var r = right * h;
+                    var u = up * h;
+                    Rlgl.Color4f(color.R, color.G, color.B, color.A);
+                    Quad(p.Position, r, u);
+                }
+
+                Rlgl.End();
+            }
+
+            Raylib.EndBlendMode();
+        }
+
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Quad(Vector3 c, Vector3 r, Vector3 u)
+    {
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(c.X - r.X - u.X, c.Y - r.Y - u.Y, c.Z - r.Z - u.Z);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(c.X + r.X - u.X, c.Y + r.Y - u.Y, c.Z + r.Z - u.Z);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(c.X + r.X + u.X, c.Y + r.Y + u.Y, c.Z + r.Z + u.Z);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(c.X - r.X + u.X, c.Y - r.Y + u.Y, c.Z - r.Z + u.Z);
+    }
+
+    private StaticBatches BatchesFor(Scene scene)
+    {
+        foreach (var b in batches)
+        {
+            if (ReferenceEquals(b.Scene, scene))
+            {
+                b.LastUsed = frame;
+                return b;
+            }
+        }
+
+        var created = new StaticBatches(scene) { LastUsed = frame };
+        batches.Add(created);
+        return created;
+    }
+
+    private void Sweep(GameEngine engine)
+    {
+        // A replaced scene's chunks and meshes go once nothing has drawn them for a while.
+        for (var i = batches.Count - 1; i >= 0; i--)
+        {
+            var b = batches[i];
+            if (!ReferenceEquals(b.Scene, engine.Scenes.Active) && !ReferenceEquals(b.Scene, engine.Scenes.Persistent))
+            {
+                b.Dispose();
+                batches.RemoveAt(i);
+            }
+        }
+
+        meshes.Sweep(frame, UnusedFrames);
+    }
+
+    private void EnsureLowTarget(int width, int height)
+    {
+        if (lowWidth == width && lowHeight == height)
+        {
+            return;
+        }
+
+        if (lowWidth > 0)
+        {
+            Raylib.UnloadRenderTexture(lowTarget);
+        }
+
+        lowTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(lowTarget.Texture, TextureFilter.Bilinear);
+        lowWidth = width;
+        lowHeight = height;
+    }
+
+    private Scene[] Scenes(GameEngine engine)
+    {
+        sceneFrame[0] = engine.Scenes.Active;
+        sceneFrame[1] = engine.Scenes.Persistent;
+        return sceneFrame;
+    }
+
+    private static float Flicker(Light light, float time)
+    {
+        if (light.Flicker <= 0f)
+        {
+            return 1f;
+        }
+
+        var phase = (RuntimeHelpers.GetHashCode(light) & 1023) * 0.37f;
+        var wobble = (0.5f * MathF.Sin((time * 13.1f) + phase)) + (0.3f * MathF.Sin((time * 27.7f) + (phase * 1.7f))) + (0.2f * MathF.Sin((time * 5.3f) + (phase * 0.6f)));
+        return MathF.Max(0f, 1f - (light.Flicker * (0.5f + (0.5f * wobble))));
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    private static RlColor ToRaylib(EngineColor c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)(c.A * 255f), 0, 255));
+
+    private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-10f ? Vector3.Normalize(v) : fallback;
+
+    private static void SetVec3(Shader shader, int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+
+    private readonly struct LitLocations(Shader s)
+    {
+        public readonly int ViewProj = Raylib.GetShaderLocation(s, "viewProj");
+        public readonly int Time = Raylib.GetShaderLocation(s, "time");
+        public readonly int Sway = Raylib.GetShaderLocation(s, "sway");
+        public readonly int Albedo = Raylib.GetShaderLocation(s, "albedo");
+        public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
+        public readonly int Pattern = Raylib.GetShaderLocation(s, "pattern");
+        public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
+        public readonly int Mode = Raylib.GetShaderLocation(s, "mode");
+        public readonly int Blend = Raylib.GetShaderLocation(s, "blend");
+        public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+        public readonly int Ambient = Raylib.GetShaderLocation(s, "ambient");
+        public readonly int MoonDir = Raylib.GetShaderLocation(s, "moonDir");
+        public readonly int MoonColor = Raylib.GetShaderLocation(s, "moonColor");
+        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
+        public readonly int FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
+        public readonly int PointCount = Raylib.GetShaderLocation(s, "pointCount");
+        public readonly int PointPos = Raylib.GetShaderLocation(s, "pointPos");
+        public readonly int PointColor = Raylib.GetShaderLocation(s, "pointColor");
+        public readonly int SpotCount = Raylib.GetShaderLocation(s, "spotCount");
+        public readonly int SpotPos = Raylib.GetShaderLocation(s, "spotPos");
+        public readonly int SpotDir = Raylib.GetShaderLocation(s, "spotDir");
+        public readonly int SpotColor = Raylib.GetShaderLocation(s, "spotColor");
+    }
+
+    private readonly struct SkyLocations(Shader s)
+    {
+        public readonly int InvViewProj = Raylib.GetShaderLocation(s, "invViewProj");
+        public readonly int CamPos = Raylib.GetShaderLocation(s, "camPos");
+        public readonly int Resolution = Raylib.GetShaderLocation(s, "resolution");
+        public readonly int SkyTop = Raylib.GetShaderLocation(s, "skyTop");
+        public readonly int SkyHorizon = Raylib.GetShaderLocation(s, "skyHorizon");
+        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
+        public readonly int MoonDir = Raylib.GetShaderLocation(s, "moonDir");
+        public readonly int Stars = Raylib.GetShaderLocation(s, "stars");
+        public readonly int Time = Raylib.GetShaderLocation(s, "time");
+    }
+
+    private readonly struct ParticleLocations(Shader s)
+    {
+        public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
+        public readonly int FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
+        public readonly int Additive = Raylib.GetShaderLocation(s, "additive");
+        public readonly int GlowPos = Raylib.GetShaderLocation(s, "glowPos");
+        public readonly int GlowColor = Raylib.GetShaderLocation(s, "glowColor");
     }
 }

@@ -137,7 +137,7 @@ public static class DetectiveWorld
         var moonLight = moon.AddComponent<Light>();
         moonLight.Kind = LightKind.Directional;
         moonLight.Color = new Color(0.55f, 0.63f, 0.9f);
-        moonLight.Intensity = 0.42f;
+        moonLight.Intensity = 0.6f;
         moon.Transform.Rotation = Transform.LookRotation(-scene.Environment.MoonDirection, Vector3.UnitY);
 
         var terrain = terrainShape.Build(scene, environment, materials.Ground);
@@ -205,10 +205,10 @@ public static class DetectiveWorld
 
         var cabinAt = Around(55f, 62f);
         Reserve(cabinAt, 8f);
-        var cabin = PropFactory.Cabin(scene, environment, cabinAt - new Vector3(0, 0.1f, 0), 240f, materials);
+        var cabin = PropFactory.Cabin(scene, environment, cabinAt - new Vector3(0, 0.1f, 0), Facing(cabinAt, StartPoint), materials);
         var tentAt = Around(62f, -118f);
         Reserve(tentAt, 6f);
-        var tent = PropFactory.Tent(scene, environment, tentAt - new Vector3(0, 0.05f, 0), 70f, materials);
+        var tent = PropFactory.Tent(scene, environment, tentAt - new Vector3(0, 0.05f, 0), Facing(tentAt, StartPoint) + 25f, materials);
         var safeZones = new[] { cabin.FindChild("SafeZone_Cabin")!, tent.FindChild("SafeZone_Tent")! };
 
         var pickups = scene.CreateObject("Pickups", environment);
@@ -302,15 +302,18 @@ public static class DetectiveWorld
     /// <summary>Moonlit night: deep blue sky, blue-black fog that swallows the forest at about 80 m.</summary>
     public static void SetNight(SceneEnvironment environment)
     {
-        environment.Ambient = new Color(0.085f, 0.1f, 0.16f);
-        environment.FogColor = new Color(0.03f, 0.04f, 0.065f);
+        environment.Ambient = new Color(0.1f, 0.12f, 0.19f);
+        environment.FogColor = new Color(0.04f, 0.055f, 0.085f);
         environment.FogDensity = 0.03f;
         environment.SkyTop = new Color(0.006f, 0.01f, 0.03f);
-        environment.SkyHorizon = new Color(0.04f, 0.055f, 0.09f);
+        environment.SkyHorizon = new Color(0.06f, 0.075f, 0.12f);
         environment.MoonDirection = Vector3.Normalize(new Vector3(-0.35f, 0.5f, -0.8f));
         environment.ShowMoonAndStars = true;
         environment.Backdrop = "forest-night";
     }
+
+    /// <summary>The yaw (degrees) that turns an object's front (-Z) at <paramref name="from"/> towards <paramref name="to"/>.</summary>
+    private static float Facing(Vector3 from, Vector3 to) => MathF.Atan2(-(to.X - from.X), -(to.Z - from.Z)) * 180f / MathF.PI;
 
     private static void Walls(Scene scene, SceneObject environment)
     {

@@ -1,0 +1,316 @@
+namespace Nightwood.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the scene shaders: lit surfaces, the night sky and soft particles.</summary>
+internal static class ShaderSources
+{
+    public const int MaxPointLights = 8;
+
+    public const int MaxSpotLights = 2;
+
+    private const string Noise = """
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            float a = hash(i);
+            float b = hash(i + vec2(1.0, 0.0));
+            float c = hash(i + vec2(0.0, 1.0));
+            float d = hash(i + vec2(1.0, 1.0));
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+        """;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 viewProj;
+        uniform float time;
+        uniform float sway;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            if (sway > 0.0)
+            {
+                // Bend by height above the plant's foot: the tip moves, the root stays.
+                float h = max(vertexTexCoord2.x, 0.0);
+                float phase = time * 1.3 + world.x * 0.21 + world.z * 0.17;
+                float bend = sway * (0.02 * h + 0.0025 * h * h);
+                world.x += (sin(phase) + 0.4 * sin(phase * 2.7 + 1.3)) * bend;
+                world.z += cos(phase * 0.8) * 0.6 * bend;
+            }
+            fragPos = world.xyz;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragColor = vertexColor;
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 albedo;
+        uniform vec3 emission;
+        uniform int pattern;
+        uniform int unlit;
+        uniform int mode;
+        uniform int blend;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 moonDir;
+        uniform vec3 moonColor;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform int pointCount;
+        uniform vec4 pointPos[8];
+        uniform vec3 pointColor[8];
+        uniform int spotCount;
+        uniform vec4 spotPos[2];
+        uniform vec4 spotDir[2];
+        uniform vec3 spotColor[2];
+        out vec4 finalColor;
+        """ + Noise + """
+
+        vec3 surface(vec3 base, vec3 p, vec3 n, out float shine)
+        {
+            shine = 0.0;
+            if (pattern == 1)
+            {
+                // Forest floor: patches of litter and moss, fine grain, pale needle drifts and dark damp hollows.
+                float large = noise(p.xz * 0.33);
+                float fine = noise(p.xz * 3.1);
+                float needles = noise(vec2(p.x * 9.0 + p.z * 3.0, p.z * 9.0 - p.x * 2.0));
+                vec3 c = base * (0.75 + 0.45 * large) * (0.85 + 0.3 * fine);
+                c = mix(c, c * vec3(1.35, 1.2, 0.95), smoothstep(0.72, 0.9, needles) * 0.45);
+                c = mix(c, c * 0.6, smoothstep(0.62, 0.85, noise(p.xz * 1.1 + 7.0)) * 0.45);
+                return c;
+            }
+            if (pattern == 2)
+            {
+                // Bark: long vertical furrows broken by knots.
+                float streak = noise(vec2((p.x + p.z) * 11.0, p.y * 0.7));
+                float knots = noise(vec2(p.x * 3.0 - p.z * 2.0, p.y * 2.5));
+                return base * (0.5 + 0.75 * streak) * (0.8 + 0.35 * knots);
+            }
+            if (pattern == 3)
+            {
+                float m = noise(p.xz * 2.3 + p.y * 1.7);
+                float m2 = noise(p.xy * 6.0 + p.z * 3.0);
+                return base * (0.65 + 0.6 * m) * (0.8 + 0.35 * m2);
+            }
+            if (pattern == 4)
+            {
+                float m = noise(p.xz * 1.7 + p.y * 2.1);
+                float s = hash(floor(p.xy * 18.0) + floor(p.z * 18.0));
+                vec3 c = base * (0.68 + 0.55 * m) * (0.9 + 0.2 * s);
+                return mix(c, vec3(0.14, 0.2, 0.09), smoothstep(0.55, 0.95, n.y) * noise(p.xz * 2.0) * 0.85);
+            }
+            if (pattern == 5)
+            {
+                shine = 1.0;
+                return base * (0.92 + 0.08 * noise(p.xy * 8.0 + p.z));
+            }
+            if (pattern == 6)
+            {
+                float weave = 0.9 + 0.1 * sin(p.x * 70.0) * sin((p.y + p.z) * 70.0);
+                return base * weave * (0.85 + 0.3 * noise(p.xz * 1.5 + p.y));
+            }
+            if (pattern == 7)
+            {
+                float g = noise(vec2(p.y * 1.5, (p.x + p.z) * 12.0));
+                float ring = 0.5 + 0.5 * sin((p.x + p.z) * 3.0 + g * 6.0);
+                return base * (0.7 + 0.25 * g + 0.15 * ring);
+            }
+            return base;
+        }
+
+        void main()
+        {
+            vec4 base4 = fragColor * albedo;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toEye = viewPos - fragPos;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 0.0001);
+            if (mode == 2)
+            {
+                // X-ray: a hot rim-lit body seen through everything.
+                float rim = 1.0 - abs(dot(n, v));
+                vec3 hot = mix(vec3(1.0, 0.25, 0.1), vec3(1.0, 0.95, 0.6), rim * rim);
+                finalColor = vec4(hot * (0.6 + 1.2 * rim), 1.0);
+                return;
+            }
+            float shine;
+            vec3 base = surface(base4.rgb, fragPos, n, shine);
+            vec3 color;
+            if (unlit == 1)
+            {
+                color = base;
+            }
+            else
+            {
+                bool soft = pattern == 3;
+                vec3 light = ambient * (0.6 + 0.4 * n.y);
+                float ndl = dot(n, moonDir);
+                light += moonColor * (soft ? (ndl * 0.45 + 0.55) * 0.8 : max(ndl, 0.0));
+                vec3 spec = vec3(0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 l = pointPos[i].xyz - fragPos;
+                    float d = length(l);
+                    l /= max(d, 0.0001);
+                    float att = clamp(1.0 - d / pointPos[i].w, 0.0, 1.0);
+                    att *= att;
+                    float nd = soft ? dot(n, l) * 0.5 + 0.5 : max(dot(n, l), 0.0);
+                    light += pointColor[i] * nd * att;
+                    spec += pointColor[i] * att * pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * shine;
+                }
+                for (int i = 0; i < spotCount; i++)
+                {
+                    vec3 l = spotPos[i].xyz - fragPos;
+                    float d = length(l);
+                    l /= max(d, 0.0001);
+                    float cone = dot(-l, spotDir[i].xyz);
+                    float cosOuter = spotDir[i].w;
+                    float edge = smoothstep(cosOuter, mix(cosOuter, 1.0, 0.6), cone);
+                    float att = clamp(1.0 - d / spotPos[i].w, 0.0, 1.0);
+                    att = att * att * edge;
+                    float nd = soft ? dot(n, l) * 0.5 + 0.5 : max(dot(n, l), 0.0);
+                    light += spotColor[i] * nd * att;
+                    spec += spotColor[i] * att * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * shine;
+                }
+                color = base * light + spec * 0.6;
+            }
+            float fog = exp(-dist * fogDensity);
+            color = mix(fogColor, color, fog) + emission * pow(fog, 0.4);
+            if (mode == 1) color = color * 0.22 + vec3(0.0, 0.015, 0.04);
+            finalColor = vec4(color, blend == 1 ? base4.a : 1.0);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform mat4 invViewProj;
+        uniform vec3 camPos;
+        uniform vec2 resolution;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 fogColor;
+        uniform vec3 moonDir;
+        uniform int stars;
+        uniform float time;
+        out vec4 finalColor;
+        """ + Noise + """
+
+        float hash3(vec3 p) { return fract(sin(dot(p, vec3(127.1, 311.7, 74.7))) * 43758.5453); }
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec4 farPoint = invViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(farPoint.xyz / farPoint.w - camPos);
+            float up = dir.y;
+            vec3 c = mix(skyHorizon, skyTop, smoothstep(0.0, 0.55, up));
+            if (stars == 1)
+            {
+                vec3 grid = dir * 210.0;
+                vec3 cell = floor(grid);
+                float h = hash3(cell);
+                if (h > 0.9955)
+                {
+                    float size = length(fract(grid) - 0.5);
+                    float twinkle = 0.65 + 0.35 * sin(time * 2.3 + h * 517.0);
+                    float bright = (h - 0.9955) / 0.0045;
+                    c += vec3(0.75, 0.82, 1.0) * smoothstep(0.32, 0.0, size) * twinkle * (0.35 + bright) * smoothstep(0.04, 0.3, up);
+                }
+                float md = dot(dir, moonDir);
+                c += vec3(0.5, 0.58, 0.8) * pow(max(md, 0.0), 600.0) * 0.55;
+                c += vec3(0.25, 0.3, 0.45) * pow(max(md, 0.0), 24.0) * 0.14;
+                float disc = smoothstep(0.99955, 0.99968, md);
+                vec3 side = normalize(cross(moonDir, vec3(0.0, 1.0, 0.0)));
+                vec3 upm = cross(side, moonDir);
+                vec2 local = vec2(dot(dir, side), dot(dir, upm)) * 900.0;
+                float maria = noise(local * 0.18) * 0.55 + noise(local * 0.45) * 0.45;
+                vec3 moon = vec3(0.96, 0.94, 0.86) * (0.78 + 0.22 * smoothstep(0.35, 0.75, maria));
+                c = mix(c, moon, disc);
+            }
+
+            // Near the horizon the sky dissolves into the fog so far trees melt into it.
+            c = mix(fogColor, c, smoothstep(-0.02, 0.2, up));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragPos;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragPos = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ParticleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragPos;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform int additive;
+        uniform vec4 glowPos;
+        uniform vec3 glowColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 q = fragTexCoord * 2.0 - 1.0;
+            float r = dot(q, q);
+            float soft = clamp(1.0 - r, 0.0, 1.0);
+            soft = soft * soft;
+            float fog = exp(-length(viewPos - fragPos) * fogDensity);
+            if (additive == 1)
+            {
+                // Hot centre, redder rim.
+                vec3 c = fragColor.rgb * (0.6 + 0.8 * soft);
+                finalColor = vec4(c * fragColor.a * soft * fog, 1.0);
+            }
+            else
+            {
+                float d = length(glowPos.xyz - fragPos);
+                float glow = clamp(1.0 - d / max(glowPos.w, 0.001), 0.0, 1.0);
+                vec3 c = fragColor.rgb + glowColor * glow * glow * 0.08;
+                finalColor = vec4(mix(fogColor, c, fog), fragColor.a * soft);
+            }
+        }
+        """;
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Nightwood.Engine.Rendering;
+using Nightwood.Engine.Scenes;
+
+namespace Nightwood.Desktop.Rendering;
+
+/// <summary>
+/// Static scenery of one scene merged per material, quality level and layer into 32 m chunks: hundreds of
+/// trees become a few dozen draws, and whole chunks are culled by distance and view. A chunk is rebuilt
+/// when one of its members is shown, hidden, destroyed or given another material; members whose material
+/// changed are drawn on their own until then.
+/// </summary>
+internal sealed class StaticBatches : IDisposable
+{
+    private const float CellSize = 32f;
+
+    private readonly Dictionary<ChunkKey, Chunk> byKey = new();
+    private readonly Dictionary<MeshRenderer, Chunk> owner = new(ReferenceEqualityComparer.Instance);
+    private int lastRendererCount = -1;
+
+    public StaticBatches(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+
+    public List<Chunk> Chunks { get; } = new();
+
+    public long LastUsed { get; set; }
+
+    /// <summary>Picks up static renderers added since the last frame.</summary>
+    public void Refresh()
+    {
+        var renderers = Scene.Renderers;
+        if (renderers.Count == lastRendererCount)
+        {
+            return;
+        }
+
+        lastRendererCount = renderers.Count;
+        foreach (var r in renderers)
+        {
+            if (!r.IsStatic || r.Mesh is null || r.Material.Transparent || r.IsDestroyed || owner.ContainsKey(r))
+            {
+                continue;
+            }
+
+            var p = r.Transform.Position;
+            var key = new ChunkKey(r.Material, r.MinQuality, r.Owner.Layer & 31, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+            if (!byKey.TryGetValue(key, out var chunk))
+            {
+                chunk = new Chunk(r.Material, r.MinQuality, r.Owner.Layer & 31);
+                byKey[key] = chunk;
+                Chunks.Add(chunk);
+            }
+
+            chunk.Add(r);
+            owner[r] = chunk;
+        }
+    }
+
+    /// <summary>True when the renderer is drawn as part of a chunk, so the per-object pass skips it.</summary>
+    public bool Draws(MeshRenderer renderer) =>
+        owner.TryGetValue(renderer, out var chunk) && ReferenceEquals(chunk.Material, renderer.Material);
+
+    public void Dispose()
+    {
+        foreach (var chunk in Chunks)
+        {
+            chunk.Dispose();
+        }
+
+        Chunks.Clear();
+        byKey.Clear();
+        owner.Clear();
+    }
+
+    private readonly record struct ChunkKey(Material Material, int MinQuality, int Layer, int X, int Z);
+
+    internal sealed class Chunk : IDisposable
+    {
+        private readonly List<MeshRenderer> members = new();
+        private readonly List<Mesh> meshes = new();
+        private readonly List<int> versions = new();
+        private readonly List<bool> included = new();
+        private Vector3 min = new(float.MaxValue);
+        private Vector3 max = new(float.MinValue);
+        private bool dirty = true;
+
+        public Chunk(Material material, int minQuality, int layer)
+        {
+            Material = material;
+            MinQuality = minQuality;
+            Layer = layer;
+        }
+
+        public Material Material { get; }
+
+        public int MinQuality { get; }
+
+        public int Layer { get; }
+
+        public Raylib_cs.Mesh[] Parts { get; private set; } = [];
+
+        public Vector3 Centre => (min + max) * 0.5f;
+
+        public float Radius => (max - min).Length() * 0.5f;
+
+        public int VertexCount { get; private set; }
+
+        public void Add(MeshRenderer renderer)
+        {
+            members.Add(renderer);
+            meshes.Add(renderer.Mesh!);
+            versions.Add(renderer.Mesh!.Version);
+            included.Add(false);
+            var centre = renderer.Transform.Position;
+            var scale = renderer.Transform.LossyScale;
+            var radius = renderer.Mesh!.BoundingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            min = Vector3.Min(min, centre - new Vector3(radius));
+            max = Vector3.Max(max, centre + new Vector3(radius));
+            dirty = true;
+        }
+
+        /// <summary>Rebuilds the merged geometry if any member changed since the last build.</summary>
+        public void Update(GeometryBuilder builder)
+        {
+            for (var i = 0; i < members.Count && !dirty; i++)
+            {
+                if (Changed(i))
+                {
+                    dirty = true;
+                }
+            }
+
+            if (!dirty)
+            {
+                return;
+            }
+
+            GpuMeshCache.Unload(Parts);
+            builder.Clear();
+            for (var i = 0; i < members.Count; i++)
+            {
+                var wanted = Wanted(i);
+                included[i] = wanted;
+                if (wanted)
+                {
+                    var t = members[i].Transform;
+                    var mesh = members[i].Mesh!;
+                    builder.Append(mesh, t.WorldMatrix, MathF.Abs(t.LossyScale.Y));
+                    meshes[i] = mesh;
+                    versions[i] = mesh.Version;
+                }
+            }
+
+            VertexCount = builder.VertexCount;
+            Parts = builder.Upload();
+            dirty = false;
+        }
+
+        public void Dispose()
+        {
+            GpuMeshCache.Unload(Parts);
+            Parts = [];
+        }
+
+        private bool Wanted(int i)
+        {
+            var r = members[i];
+            return r.IsVisible && ReferenceEquals(r.Material, Material);
+        }
+
+        private bool Changed(int i)
+        {
+            var wanted = Wanted(i);
+            if (wanted != included[i])
+            {
+                return true;
+            }
+
+            var r = members[i];
+            return wanted && (!ReferenceEquals(r.Mesh, meshes[i]) || r.Mesh!.Version != versions[i]);
+        }
+    }
+}
