@@ -71,6 +71,14 @@ internal static class Program
             }
         });
         engine.Scenes.LoadNow("PREVIEW");
+        if (Environment.GetEnvironmentVariable("PREVIEW_STATS") == "1")
+        {
+            foreach (var group in engine.Scenes.Active.Renderers.GroupBy(r => r.Material.Name + " q" + r.MinQuality).OrderByDescending(g => g.Sum(r => r.Mesh!.Vertices.Length)))
+            {
+                Console.WriteLine($"{group.Key}: {group.Count()} renderers, {group.Sum(r => r.Mesh!.Vertices.Length)} vertices");
+            }
+        }
+
         for (var i = 0; i < 150; i++)
         {
             engine.Step(1f / 60f);
@@ -97,6 +105,7 @@ internal static class Program
             foreach (var (name, eye, target) in rig.Views())
             {
                 rig.Look(eye, target);
+                rig.XRay(name == "xray");
                 engine.Step(1f / 60f);
                 for (var q = 0; q < GraphicsQuality.Count; q++)
                 {
@@ -140,28 +149,36 @@ internal static class Program
             renderer.Quality = q;
             var times = new List<double>();
             var watch = new Stopwatch();
-            for (var f = -30; f < frames; f++)
+            var split = new Stopwatch();
+            double stepMs = 0, drawMs = 0, presentMs = 0;
+            for (var f = -frames; f < frames; f++)
             {
-                // Turn slowly on the spot, so the figure covers the car, the track and the deep forest.
+                // Turn slowly on the spot, so the figure covers the car, the track and the deep forest; the first
+                // turn (unmeasured) builds every chunk the view meets.
                 var angle = f * MathF.Tau / frames;
                 rig.Look(eye, eye + new Vector3(MathF.Sin(angle) * 10f, -0.8f, -MathF.Cos(angle) * 10f));
                 watch.Restart();
                 engine.Step(1f / 60f);
+                var afterStep = watch.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 renderer.Draw(engine, Width, Height);
+                var afterDraw = watch.Elapsed.TotalMilliseconds;
                 Raylib.EndDrawing();
                 watch.Stop();
                 if (f >= 0)
                 {
                     times.Add(watch.Elapsed.TotalMilliseconds);
+                    stepMs += afterStep;
+                    drawMs += afterDraw - afterStep;
+                    presentMs += watch.Elapsed.TotalMilliseconds - afterDraw;
                 }
             }
 
             times.Sort();
             var mean = times.Average();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"quality {q} {GraphicsQuality.Names[q]}: mean {mean:F1} ms, median {times[times.Count / 2]:F1} ms, 95th {times[(int)(times.Count * 0.95)]:F1} ms over {frames} frames ({1000.0 / mean:F0} fps)"));
+                $"quality {q} {GraphicsQuality.Names[q]}: mean {mean:F1} ms, median {times[times.Count / 2]:F1} ms, 95th {times[(int)(times.Count * 0.95)]:F1} ms over {frames} frames ({1000.0 / mean:F0} fps); engine step {stepMs / frames:F1} ms, draw submit {drawMs / frames:F1} ms, present {presentMs / frames:F1} ms; last frame {renderer.LastDrawCalls} draws, {renderer.LastVertices} vertices"));
         }
     }
 
@@ -202,8 +219,20 @@ internal static class Program
 
             var creature = world.CreatureTemplate.Instantiate(scene, scene.Find("CreatureSpawnPoint")!.Position, Quaternion.Identity);
             creature.Name = "Preview creature";
+            TagForScan(creature);
             var hound = world.HoundTemplate.Instantiate(scene, scene.Find("CreatureSpawnPoint")!.Position + new Vector3(3f, 0, 1f), Quaternion.Identity);
             hound.Name = "Preview hound";
+            TagForScan(hound);
+        }
+
+        private static void TagForScan(SceneObject root)
+        {
+            var renderers = new List<MeshRenderer>();
+            root.GetComponentsInChildren(renderers, includeHidden: true);
+            foreach (var r in renderers)
+            {
+                r.Material.ShaderTag = "Scan";
+            }
         }
 
         public IEnumerable<(string Name, Vector3 Eye, Vector3 Target)> Views()
@@ -211,6 +240,7 @@ internal static class Program
             var w = world!;
             var eye = Start + new Vector3(0, 1.6f, 0);
             yield return ("start", eye, w.Car.Transform.TransformPoint(new Vector3(0, 0.7f, 0)));
+            yield return ("moon", eye, eye + (w.MoonLight.Transform.Forward * -10f));
             yield return ("behind", eye, eye + new Vector3(0, -0.3f, 10f));
             yield return ("left", eye, eye + new Vector3(-10f, -0.6f, -2f));
             var carSide = w.Car.Transform.TransformPoint(new Vector3(-4.5f, 1.5f, -1.5f));
@@ -227,7 +257,14 @@ internal static class Program
             var spawnEye = spawn + new Vector3(1.5f, 0, -6f);
             spawnEye.Y = w.HeightAt(spawnEye.X, spawnEye.Z) + 1.6f;
             yield return ("creature", spawnEye, spawn + new Vector3(1.5f, 1.3f, 0));
+            yield return ("xray", spawnEye + new Vector3(0, 0, -8f), spawn + new Vector3(1.5f, 1.3f, 0));
             yield return ("overview", Start + new Vector3(6f, 32f, 26f), w.Car.Position);
+        }
+
+        /// <summary>The scan view: only the creature's and hound's materials, bright, over dark silhouettes.</summary>
+        public void XRay(bool on)
+        {
+            camera!.GetComponent<Nightwood.Engine.Rendering.Camera>()!.ReplacementTag = on ? "Scan" : null;
         }
 
         public void Look(Vector3 eye, Vector3 target)

@@ -2,10 +2,14 @@ namespace Nightwood.Desktop.Rendering;
 
 /// <summary>
 /// What each graphics quality level draws. Software GL is vertex- and fill-bound, so the levels trade draw
-/// distance (hidden by thicker fog), undergrowth, lights, particles and, at the lowest level, resolution.
+/// distance (hidden by thicker fog), how far small things (undergrowth, props) are drawn, how far surface
+/// patterns are worked out per pixel, lights, particles
+/// and, at the lowest level, resolution.
 /// </summary>
 public readonly record struct RenderQuality(
     float DrawDistance,
+    float DetailDistance,
+    float PatternDistance,
     float FogScale,
     int MaxPointLights,
     int ParticlesPerFour,
@@ -13,9 +17,9 @@ public readonly record struct RenderQuality(
 {
     public static readonly RenderQuality[] Levels =
     [
-        new(DrawDistance: 62f, FogScale: 1.3f, MaxPointLights: 2, ParticlesPerFour: 2, RenderScale: 0.7f),
-        new(DrawDistance: 95f, FogScale: 1.0f, MaxPointLights: 4, ParticlesPerFour: 3, RenderScale: 1f),
-        new(DrawDistance: 140f, FogScale: 0.85f, MaxPointLights: 8, ParticlesPerFour: 4, RenderScale: 1f),
+        new(DrawDistance: 58f, DetailDistance: 22f, PatternDistance: 18f, FogScale: 1.3f, MaxPointLights: 2, ParticlesPerFour: 2, RenderScale: 0.7f),
+        new(DrawDistance: 85f, DetailDistance: 34f, PatternDistance: 35f, FogScale: 1.0f, MaxPointLights: 4, ParticlesPerFour: 3, RenderScale: 1f),
+        new(DrawDistance: 120f, DetailDistance: 50f, PatternDistance: 60f, FogScale: 0.85f, MaxPointLights: 8, ParticlesPerFour: 4, RenderScale: 1f),
     ];
 
     public static RenderQuality For(int level) => Levels[Math.Clamp(level, 0, Levels.Length - 1)];

@@ -28,6 +28,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<EngineCamera> cameras = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> transparent = new();
     private readonly List<MeshRenderer> xray = new();
+    private readonly List<StaticBatches.Chunk> visibleChunks = new();
     private readonly List<ParticleEmitter> emitters = new();
     private readonly Vector4[] pointPos = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[ShaderSources.MaxPointLights];
@@ -99,10 +100,15 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(lowTarget);
         }
 
+        // Cameras set their own clip planes; whoever draws 3D after us gets raylib's back.
+        var defaultNear = Rlgl.GetCullDistanceNear();
+        var defaultFar = Rlgl.GetCullDistanceFar();
         foreach (var camera in cameras)
         {
             DrawCamera(engine, camera, width, height, quality);
         }
+
+        Rlgl.SetClipPlanes(defaultNear, defaultFar);
 
         if (offscreen)
         {
@@ -218,13 +224,11 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
 
         var time = (float)engine.Clock.Time;
+        var drawSky = false;
         if (camera.ClearScreen)
         {
             Raylib.ClearBackground(ToRaylib(camera.ClearColor));
-            if (environment.ShowMoonAndStars || environment.Backdrop.Length > 0)
-            {
-                DrawSky(environment, viewProjection, position, width, height, time);
-            }
+            drawSky = environment.ShowMoonAndStars || environment.Backdrop.Length > 0;
         }
         else
         {
@@ -246,8 +250,13 @@ public sealed class SceneRenderer : IDisposable
         transparent.Clear();
         xray.Clear();
 
-        DrawOpaque(engine.Scenes.Active, camera, position, frustum, drawDistance, replacement);
-        DrawOpaque(engine.Scenes.Persistent, camera, position, frustum, drawDistance, replacement);
+        DrawOpaque(engine.Scenes.Active, camera, position, frustum, drawDistance, quality.DetailDistance, replacement);
+        DrawOpaque(engine.Scenes.Persistent, camera, position, frustum, drawDistance, quality.DetailDistance, replacement);
+        if (drawSky)
+        {
+            DrawSky(environment, viewProjection, camera, width, height, time);
+        }
+
         DrawTransparent(replacement);
         if (replacement is not null)
         {
@@ -266,9 +275,23 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawSky(SceneEnvironment environment, Matrix4x4 viewProjection, Vector3 position, int width, int height, float time)
+    /// <summary>
+    /// The sky is a quad near the far plane drawn after the opaque scenery, so the depth test leaves only
+    /// the pixels where sky actually shows to its shader.
+    /// </summary>
+    private void DrawSky(SceneEnvironment environment, Matrix4x4 viewProjection, EngineCamera camera, int width, int height, float time)
     {
         Matrix4x4.Invert(viewProjection, out var inverse);
+        var t = camera.Transform;
+        var position = t.Position;
+        var distance = MathF.Max(camera.Near * 2f, camera.Far * 0.97f);
+        var halfHeight = distance * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f) * 1.1f;
+        var halfWidth = halfHeight * width / MathF.Max(1f, height);
+        var centre = position + (t.Forward * distance);
+        var r = t.Right * halfWidth;
+        var u = t.Up * halfHeight;
+
+        Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(sky);
         Raylib.SetShaderValueMatrix(sky, skyLoc.InvViewProj, Matrix4x4.Transpose(inverse));
         SetVec3(sky, skyLoc.CamPos, position);
@@ -279,8 +302,16 @@ public sealed class SceneRenderer : IDisposable
         SetVec3(sky, skyLoc.MoonDir, SafeNormalize(environment.MoonDirection, Vector3.UnitY));
         Raylib.SetShaderValue(sky, skyLoc.Stars, environment.ShowMoonAndStars ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(sky, skyLoc.Time, time, ShaderUniformDataType.Float);
-        Raylib.DrawRectangle(0, 0, width, height, RlColor.White);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4f(1f, 1f, 1f, 1f);
+        Quad(centre, r, u);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        boundMaterial = null;
     }
 
     private void SetFrameUniforms(GameEngine engine, SceneEnvironment environment, Matrix4x4 viewProjection, Vector3 position, float time, float fogDensity, RenderQuality quality)
@@ -291,6 +322,7 @@ public sealed class SceneRenderer : IDisposable
         SetVec3(lit, litLoc.Ambient, Rgb(environment.Ambient));
         SetVec3(lit, litLoc.FogColor, Rgb(environment.FogColor));
         Raylib.SetShaderValue(lit, litLoc.FogDensity, fogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, litLoc.DetailRange, quality.PatternDistance, ShaderUniformDataType.Float);
 
         // Moonlight: the first directional light, or a faint light from the moon's direction.
         var moonDir = SafeNormalize(environment.MoonDirection, Vector3.UnitY);
@@ -402,10 +434,11 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawOpaque(Scene scene, EngineCamera camera, Vector3 position, Frustum frustum, float drawDistance, string? replacement)
+    private void DrawOpaque(Scene scene, EngineCamera camera, Vector3 position, Frustum frustum, float drawDistance, float detailDistance, string? replacement)
     {
         var staticBatches = BatchesFor(scene);
         staticBatches.Refresh();
+        visibleChunks.Clear();
         foreach (var chunk in staticBatches.Chunks)
         {
             if (chunk.MinQuality > Quality)
@@ -413,14 +446,35 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var reach = MathF.Min(drawDistance, camera.CullDistanceFor(chunk.Layer));
+            var reach = MathF.Min(chunk.IsDetail ? detailDistance : drawDistance, camera.CullDistanceFor(chunk.Layer));
             var centre = chunk.Centre;
             var radius = chunk.Radius;
-            if (Vector3.Distance(centre, position) - radius > reach || !frustum.Sees(centre, radius))
+            var distance = Vector3.Distance(centre, position) - radius;
+            if (distance > reach || !frustum.Sees(centre, radius))
             {
                 continue;
             }
 
+            chunk.SortDistance = distance;
+            visibleChunks.Add(chunk);
+        }
+
+        // Near to far, so the depth test rejects hidden trees before their pixels are shaded.
+        for (var i = 1; i < visibleChunks.Count; i++)
+        {
+            var item = visibleChunks[i];
+            var j = i - 1;
+            while (j >= 0 && visibleChunks[j].SortDistance > item.SortDistance)
+            {
+                visibleChunks[j + 1] = visibleChunks[j];
+                j--;
+            }
+
+            visibleChunks[j + 1] = item;
+        }
+
+        foreach (var chunk in visibleChunks)
+        {
             chunk.Update(builder);
             if (chunk.Parts.Length == 0)
             {
@@ -458,7 +512,9 @@ public sealed class SceneRenderer : IDisposable
             var centre = t.Position;
             var scale = t.LossyScale;
             var radius = r.Mesh!.BoundingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            var reach = MathF.Min(drawDistance, camera.CullDistanceFor(r.Owner.Layer));
+            var glows = r.Material.Unlit || r.Material.Emission.R + r.Material.Emission.G + r.Material.Emission.B > 0.3f;
+            var small = radius < 0.6f && !glows;
+            var reach = MathF.Min(small ? detailDistance : drawDistance, camera.CullDistanceFor(r.Owner.Layer));
             var distance = Vector3.Distance(centre, position);
             if (distance - radius > reach || !frustum.Sees(centre, radius))
             {
@@ -731,6 +787,7 @@ public sealed class SceneRenderer : IDisposable
         public readonly int MoonColor = Raylib.GetShaderLocation(s, "moonColor");
         public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
         public readonly int FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
+        public readonly int DetailRange = Raylib.GetShaderLocation(s, "detailRange");
         public readonly int PointCount = Raylib.GetShaderLocation(s, "pointCount");
         public readonly int PointPos = Raylib.GetShaderLocation(s, "pointPos");
         public readonly int PointColor = Raylib.GetShaderLocation(s, "pointColor");

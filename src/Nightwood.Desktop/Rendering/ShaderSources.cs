@@ -8,7 +8,13 @@ internal static class ShaderSources
     public const int MaxSpotLights = 2;
 
     private const string Noise = """
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float hash(vec2 p)
+        {
+            // Arithmetic hash: far cheaper than sin() on a software rasteriser.
+            vec3 p3 = fract(vec3(p.xyx) * 0.1031);
+            p3 += dot(p3, p3.yzx + 33.33);
+            return fract((p3.x + p3.y) * p3.z);
+        }
         float noise(vec2 p)
         {
             vec2 i = floor(p);
@@ -73,6 +79,7 @@ internal static class ShaderSources
         uniform vec3 moonColor;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float detailRange;
         uniform int pointCount;
         uniform vec4 pointPos[8];
         uniform vec3 pointColor[8];
@@ -85,53 +92,46 @@ internal static class ShaderSources
 
         vec3 surface(vec3 base, vec3 p, vec3 n, out float shine)
         {
-            shine = 0.0;
+            shine = pattern == 5 ? 1.0 : 0.0;
             if (pattern == 1)
             {
-                // Forest floor: patches of litter and moss, fine grain, pale needle drifts and dark damp hollows.
+                // Forest floor: patches of litter and moss, pale needle drifts and darker damp hollows.
                 float large = noise(p.xz * 0.33);
-                float fine = noise(p.xz * 3.1);
                 float needles = noise(vec2(p.x * 9.0 + p.z * 3.0, p.z * 9.0 - p.x * 2.0));
-                vec3 c = base * (0.75 + 0.45 * large) * (0.85 + 0.3 * fine);
-                c = mix(c, c * vec3(1.35, 1.2, 0.95), smoothstep(0.72, 0.9, needles) * 0.45);
-                c = mix(c, c * 0.6, smoothstep(0.62, 0.85, noise(p.xz * 1.1 + 7.0)) * 0.45);
-                return c;
+                vec3 c = base * (0.72 + 0.5 * large);
+                c *= 0.82 + 0.36 * needles;
+                return mix(c, c * vec3(1.3, 1.15, 0.9), smoothstep(0.75, 0.92, needles) * 0.5);
             }
             if (pattern == 2)
             {
-                // Bark: long vertical furrows broken by knots.
+                // Bark: long vertical furrows.
                 float streak = noise(vec2((p.x + p.z) * 11.0, p.y * 0.7));
-                float knots = noise(vec2(p.x * 3.0 - p.z * 2.0, p.y * 2.5));
-                return base * (0.5 + 0.75 * streak) * (0.8 + 0.35 * knots);
+                return base * (0.5 + 0.75 * streak);
             }
             if (pattern == 3)
             {
                 float m = noise(p.xz * 2.3 + p.y * 1.7);
-                float m2 = noise(p.xy * 6.0 + p.z * 3.0);
-                return base * (0.65 + 0.6 * m) * (0.8 + 0.35 * m2);
+                return base * (0.62 + 0.65 * m);
             }
             if (pattern == 4)
             {
                 float m = noise(p.xz * 1.7 + p.y * 2.1);
-                float s = hash(floor(p.xy * 18.0) + floor(p.z * 18.0));
-                vec3 c = base * (0.68 + 0.55 * m) * (0.9 + 0.2 * s);
-                return mix(c, vec3(0.14, 0.2, 0.09), smoothstep(0.55, 0.95, n.y) * noise(p.xz * 2.0) * 0.85);
+                vec3 c = base * (0.65 + 0.6 * m);
+                return mix(c, vec3(0.14, 0.2, 0.09), smoothstep(0.55, 0.95, n.y) * m * 0.85);
             }
             if (pattern == 5)
             {
-                shine = 1.0;
-                return base * (0.92 + 0.08 * noise(p.xy * 8.0 + p.z));
+                return base;
             }
             if (pattern == 6)
             {
                 float weave = 0.9 + 0.1 * sin(p.x * 70.0) * sin((p.y + p.z) * 70.0);
-                return base * weave * (0.85 + 0.3 * noise(p.xz * 1.5 + p.y));
+                return base * weave;
             }
             if (pattern == 7)
             {
                 float g = noise(vec2(p.y * 1.5, (p.x + p.z) * 12.0));
-                float ring = 0.5 + 0.5 * sin((p.x + p.z) * 3.0 + g * 6.0);
-                return base * (0.7 + 0.25 * g + 0.15 * ring);
+                return base * (0.72 + 0.45 * g);
             }
             return base;
         }
@@ -144,6 +144,13 @@ internal static class ShaderSources
             vec3 toEye = viewPos - fragPos;
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 0.0001);
+            float fog = exp(-dist * fogDensity);
+            if (fog < 0.012 && mode == 0 && blend == 0)
+            {
+                // Lost in the fog: skip the surface and lights entirely.
+                finalColor = vec4(fogColor + emission * pow(fog, 0.4), 1.0);
+                return;
+            }
             if (mode == 2)
             {
                 // X-ray: a hot rim-lit body seen through everything.
@@ -152,8 +159,9 @@ internal static class ShaderSources
                 finalColor = vec4(hot * (0.6 + 1.2 * rim), 1.0);
                 return;
             }
-            float shine;
-            vec3 base = surface(base4.rgb, fragPos, n, shine);
+            // Surface detail only where it can be seen; beyond, the pattern's average brightness.
+            float shine = pattern == 5 ? 1.0 : 0.0;
+            vec3 base = dist < detailRange ? surface(base4.rgb, fragPos, n, shine) : base4.rgb * (pattern == 0 || pattern == 5 ? 1.0 : 0.93);
             vec3 color;
             if (unlit == 1)
             {
@@ -193,7 +201,6 @@ internal static class ShaderSources
                 }
                 color = base * light + spec * 0.6;
             }
-            float fog = exp(-dist * fogDensity);
             color = mix(fogColor, color, fog) + emission * pow(fog, 0.4);
             if (mode == 1) color = color * 0.22 + vec3(0.0, 0.015, 0.04);
             finalColor = vec4(color, blend == 1 ? base4.a : 1.0);
@@ -223,7 +230,12 @@ internal static class ShaderSources
         out vec4 finalColor;
         """ + Noise + """
 
-        float hash3(vec3 p) { return fract(sin(dot(p, vec3(127.1, 311.7, 74.7))) * 43758.5453); }
+        float hash3(vec3 p3)
+        {
+            p3 = fract(p3 * 0.1031);
+            p3 += dot(p3, p3.zyx + 31.32);
+            return fract((p3.x + p3.y) * p3.z);
+        }
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
@@ -246,13 +258,16 @@ internal static class ShaderSources
                 float md = dot(dir, moonDir);
                 c += vec3(0.5, 0.58, 0.8) * pow(max(md, 0.0), 600.0) * 0.55;
                 c += vec3(0.25, 0.3, 0.45) * pow(max(md, 0.0), 24.0) * 0.14;
-                float disc = smoothstep(0.99955, 0.99968, md);
-                vec3 side = normalize(cross(moonDir, vec3(0.0, 1.0, 0.0)));
-                vec3 upm = cross(side, moonDir);
-                vec2 local = vec2(dot(dir, side), dot(dir, upm)) * 900.0;
-                float maria = noise(local * 0.18) * 0.55 + noise(local * 0.45) * 0.45;
-                vec3 moon = vec3(0.96, 0.94, 0.86) * (0.78 + 0.22 * smoothstep(0.35, 0.75, maria));
-                c = mix(c, moon, disc);
+                if (md > 0.9995)
+                {
+                    float disc = smoothstep(0.99955, 0.99968, md);
+                    vec3 side = normalize(cross(moonDir, vec3(0.0, 1.0, 0.0)));
+                    vec3 upm = cross(side, moonDir);
+                    vec2 local = vec2(dot(dir, side), dot(dir, upm)) * 900.0;
+                    float maria = noise(local * 0.18) * 0.55 + noise(local * 0.45) * 0.45;
+                    vec3 moon = vec3(0.96, 0.94, 0.86) * (0.78 + 0.22 * smoothstep(0.35, 0.75, maria));
+                    c = mix(c, moon, disc);
+                }
             }
 
             // Near the horizon the sky dissolves into the fog so far trees melt into it.

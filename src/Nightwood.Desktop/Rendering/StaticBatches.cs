@@ -5,14 +5,17 @@ using Nightwood.Engine.Scenes;
 namespace Nightwood.Desktop.Rendering;
 
 /// <summary>
-/// Static scenery of one scene merged per material, quality level and layer into 32 m chunks: hundreds of
+/// Static scenery of one scene merged per material, quality level and layer into 24 m chunks: hundreds of
 /// trees become a few dozen draws, and whole chunks are culled by distance and view. A chunk is rebuilt
 /// when one of its members is shown, hidden, destroyed or given another material; members whose material
 /// changed are drawn on their own until then.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
-    private const float CellSize = 32f;
+    private const float CellSize = 24f;
+
+    /// <summary>Objects smaller than this (radius, m) are "detail": undergrowth, props; drawn only up close.</summary>
+    public const float DetailRadius = 2.5f;
 
     private readonly Dictionary<ChunkKey, Chunk> byKey = new();
     private readonly Dictionary<MeshRenderer, Chunk> owner = new(ReferenceEqualityComparer.Instance);
@@ -44,10 +47,11 @@ internal sealed class StaticBatches : IDisposable
             }
 
             var p = r.Transform.Position;
-            var key = new ChunkKey(r.Material, r.MinQuality, r.Owner.Layer & 31, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+            var small = Chunk.RadiusOf(r) < DetailRadius;
+            var key = new ChunkKey(r.Material, r.MinQuality, r.Owner.Layer & 31, small, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
             if (!byKey.TryGetValue(key, out var chunk))
             {
-                chunk = new Chunk(r.Material, r.MinQuality, r.Owner.Layer & 31);
+                chunk = new Chunk(r.Material, r.MinQuality, r.Owner.Layer & 31, small);
                 byKey[key] = chunk;
                 Chunks.Add(chunk);
             }
@@ -73,7 +77,7 @@ internal sealed class StaticBatches : IDisposable
         owner.Clear();
     }
 
-    private readonly record struct ChunkKey(Material Material, int MinQuality, int Layer, int X, int Z);
+    private readonly record struct ChunkKey(Material Material, int MinQuality, int Layer, bool Small, int X, int Z);
 
     internal sealed class Chunk : IDisposable
     {
@@ -85,11 +89,24 @@ internal sealed class StaticBatches : IDisposable
         private Vector3 max = new(float.MinValue);
         private bool dirty = true;
 
-        public Chunk(Material material, int minQuality, int layer)
+        public Chunk(Material material, int minQuality, int layer, bool small)
         {
             Material = material;
             MinQuality = minQuality;
             Layer = layer;
+            IsDetail = small;
+        }
+
+        /// <summary>Made of small things only, so drawn within the detail distance.</summary>
+        public bool IsDetail { get; }
+
+        /// <summary>Distance from the camera in the current frame, for near-to-far drawing.</summary>
+        public float SortDistance { get; set; }
+
+        public static float RadiusOf(MeshRenderer r)
+        {
+            var scale = r.Transform.LossyScale;
+            return r.Mesh!.BoundingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         }
 
         public Material Material { get; }
@@ -113,8 +130,7 @@ internal sealed class StaticBatches : IDisposable
             versions.Add(renderer.Mesh!.Version);
             included.Add(false);
             var centre = renderer.Transform.Position;
-            var scale = renderer.Transform.LossyScale;
-            var radius = renderer.Mesh!.BoundingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            var radius = RadiusOf(renderer);
             min = Vector3.Min(min, centre - new Vector3(radius));
             max = Vector3.Max(max, centre + new Vector3(radius));
             dirty = true;

@@ -148,3 +148,27 @@ public sealed class DetectiveWorldTests
         game.Step(2);
     }
 }
+
+public sealed class MenuBackdropTests
+{
+    [Fact]
+    public void The_menu_camera_drifts_through_the_glade_and_keeps_above_the_ground()
+    {
+        var game = new TestGame();
+        Nightwood.Game.Scenes.Frontend.MenuBackdropObjects? backdrop = null;
+        game.Load("MENU", scene => backdrop = Nightwood.Game.Scenes.Frontend.MenuBackdrop.Build(scene));
+        Assert.NotNull(backdrop!.Camera.GetComponent<Camera>());
+        Assert.True(game.Scene.Environment.ShowMoonAndStars);
+        var first = backdrop.Camera.Position;
+        game.Advance(10f);
+        var later = backdrop.Camera.Position;
+        Assert.InRange(Vector3.Distance(first, later), 1f, 20f);
+        var terrain = new ForestTerrain(new Vector3(0, ForestTerrain.StartHeight, 0));
+        Assert.True(later.Y > terrain.HeightAt(later.X, later.Z) + 1f);
+
+        // Paused game time does not stop the backdrop.
+        game.Engine.Clock.TimeScale = 0f;
+        game.Advance(2f);
+        Assert.NotEqual(later, backdrop.Camera.Position);
+    }
+}

@@ -211,10 +211,12 @@ public sealed class TreeFactory
             var shade = 0.75f + (t * 0.35f);
             var color = Tint(random, new Color(0.11f * shade, 0.21f * shade, 0.12f * shade), 0.03f);
             var wobble = Matrix4x4.CreateRotationY((float)random.NextDouble() * MathF.Tau) * Matrix4x4.CreateRotationX(((float)random.NextDouble() - 0.5f) * 0.08f);
-            crown.Cylinder(radius, 0f, layerHeight, 7, wobble * Matrix4x4.CreateTranslation(0, y, 0), color);
+            crown.Cylinder(radius, 0f, layerHeight, 6, wobble * Matrix4x4.CreateTranslation(0, y, 0), color, caps: false);
 
-            // A droop of darker inner shadow under each layer reads as depth in the boughs.
-            crown.Cylinder(radius * 0.55f, radius * 0.98f, layerHeight * 0.12f, 7, wobble * Matrix4x4.CreateTranslation(0, y - (layerHeight * 0.12f), 0), color * 0.55f, caps: false);
+            // The underside of each bough layer: a shallow dark funnel back to the trunk, which closes the
+            // cone for a viewer below and reads as depth between the layers.
+            var under = layerHeight * 0.16f;
+            crown.Cylinder(radius * 0.15f, radius, under, 6, wobble * Matrix4x4.CreateTranslation(0, y - under, 0), color * 0.5f, caps: false);
         }
 
         return (trunk, crown.Build("pine crown"), trunkRadius * 1.1f);
@@ -233,14 +235,14 @@ public sealed class TreeFactory
         }
 
         var crown = new MeshBuilder();
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 4; i++)
         {
             var angle = (float)random.NextDouble() * MathF.Tau;
             var reach = i == 0 ? 0f : height * 0.2f;
             var centre = new Vector3(MathF.Cos(angle) * reach, height * (0.66f + ((float)random.NextDouble() * 0.18f)), MathF.Sin(angle) * reach);
             var radius = height * (i == 0 ? 0.3f : 0.22f);
             var color = Tint(random, new Color(0.14f, 0.22f, 0.1f), 0.04f);
-            crown.Sphere(radius, 4, 7, Matrix4x4.CreateScale(1f, 0.8f, 1f) * Matrix4x4.CreateTranslation(centre), color, 0.25f, random.Next());
+            crown.Sphere(radius, 3, 6, Matrix4x4.CreateScale(1f, 0.8f, 1f) * Matrix4x4.CreateTranslation(centre), color, 0.25f, random.Next());
         }
 
         return (trunk.Build("broadleaf trunk"), crown.Build("broadleaf crown"), trunkRadius * 1.2f);
@@ -266,7 +268,7 @@ public sealed class TreeFactory
     private static Mesh MakeFern(Random random)
     {
         var builder = new MeshBuilder();
-        var fronds = 8;
+        var fronds = 6;
         for (var i = 0; i < fronds; i++)
         {
             var angle = (i * MathF.Tau / fronds) + ((float)random.NextDouble() * 0.4f);
@@ -303,11 +305,11 @@ public sealed class TreeFactory
     private static Mesh MakeBush(Random random)
     {
         var builder = new MeshBuilder();
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 2; i++)
         {
             var angle = (float)random.NextDouble() * MathF.Tau;
-            var centre = new Vector3(MathF.Cos(angle) * 0.35f, 0.35f + (i * 0.08f), MathF.Sin(angle) * 0.35f);
-            builder.Sphere(0.55f - (i * 0.08f), 4, 6, Matrix4x4.CreateScale(1f, 0.75f, 1f) * Matrix4x4.CreateTranslation(centre), Tint(random, new Color(0.12f, 0.2f, 0.09f), 0.03f), 0.3f, random.Next());
+            var centre = new Vector3(MathF.Cos(angle) * 0.3f, 0.35f + (i * 0.1f), MathF.Sin(angle) * 0.3f);
+            builder.Sphere(0.6f - (i * 0.1f), 3, 6, Matrix4x4.CreateScale(1f, 0.75f, 1f) * Matrix4x4.CreateTranslation(centre), Tint(random, new Color(0.12f, 0.2f, 0.09f), 0.03f), 0.3f, random.Next());
         }
 
         return builder.Build("bush");

@@ -26,7 +26,8 @@ public static class MenuBackdrop
         ArgumentNullException.ThrowIfNull(scene);
         DetectiveWorld.SetNight(scene.Environment);
         scene.Environment.FogDensity = 0.045f;
-        scene.Environment.MoonDirection = Vector3.Normalize(new Vector3(0.25f, 0.42f, -0.87f));
+        scene.Environment.MoonDirection = Vector3.Normalize(new Vector3(-0.08f, 0.36f, -0.93f));
+        scene.Environment.Ambient = new Color(0.12f, 0.14f, 0.22f);
         scene.Environment.Backdrop = "menu";
 
         var random = new Random(7);
@@ -36,7 +37,7 @@ public static class MenuBackdrop
         var moonLight = moon.AddComponent<Light>();
         moonLight.Kind = LightKind.Directional;
         moonLight.Color = new Color(0.55f, 0.63f, 0.9f);
-        moonLight.Intensity = 0.5f;
+        moonLight.Intensity = 0.8f;
         moon.Transform.Rotation = Transform.LookRotation(-scene.Environment.MoonDirection, Vector3.UnitY);
 
         var terrain = new ForestTerrain(new Vector3(Centre.X, ForestTerrain.StartHeight, Centre.Z));
@@ -113,7 +114,7 @@ public sealed class MenuCameraDrift : Behaviour
         var x = Terrain.TrackCenterX(z) + 1.2f;
         var eye = new Vector3(x, Terrain.HeightAt(x, z) + 1.7f + (0.08f * MathF.Sin(distance * 0.9f)), z);
         var aheadZ = z - 12f;
-        var look = new Vector3(Terrain.TrackCenterX(aheadZ) - 2f + (2f * MathF.Sin(distance / 11f)), eye.Y + 1.2f, aheadZ);
+        var look = new Vector3(Terrain.TrackCenterX(aheadZ) - 1f + (1.5f * MathF.Sin(distance / 11f)), eye.Y + 2.6f, aheadZ);
         Transform.Position = eye;
         Transform.LookAt(look, Vector3.UnitY);
     }
