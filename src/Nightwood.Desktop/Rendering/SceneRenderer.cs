@@ -630,6 +630,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(particle, particleLoc.FogDensity, fogDensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(particle, particleLoc.GlowPos, glowPos, ShaderUniformDataType.Vec4);
         SetVec3(particle, particleLoc.GlowColor, glowColor);
+        Raylib.SetShaderValue(particle, particleLoc.Time, (float)engine.Clock.Time, ShaderUniformDataType.Float);
 
         // Smoke first (blended by alpha), then flames and sparks added on top.
         for (var pass = 0; pass < 2; pass++)
@@ -818,5 +819,6 @@ public sealed class SceneRenderer : IDisposable
         public readonly int Additive = Raylib.GetShaderLocation(s, "additive");
         public readonly int GlowPos = Raylib.GetShaderLocation(s, "glowPos");
         public readonly int GlowColor = Raylib.GetShaderLocation(s, "glowColor");
+        public readonly int Time = Raylib.GetShaderLocation(s, "time");
     }
 }

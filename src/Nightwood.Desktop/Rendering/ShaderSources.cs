@@ -95,12 +95,14 @@ internal static class ShaderSources
             shine = pattern == 5 ? 1.0 : 0.0;
             if (pattern == 1)
             {
-                // Forest floor: patches of litter and moss, pale needle drifts and darker damp hollows.
+                // Forest floor: patches of litter and moss, clumps of needles, a fine grit up close.
                 float large = noise(p.xz * 0.33);
-                float needles = noise(vec2(p.x * 9.0 + p.z * 3.0, p.z * 9.0 - p.x * 2.0));
+                float clumps = noise(p.xz * 2.2 + vec2(large * 3.0));
+                float grit = hash(floor(p.xz * 22.0));
                 vec3 c = base * (0.72 + 0.5 * large);
-                c *= 0.82 + 0.36 * needles;
-                return mix(c, c * vec3(1.3, 1.15, 0.9), smoothstep(0.75, 0.92, needles) * 0.5);
+                c *= 0.8 + 0.4 * clumps;
+                c *= 0.93 + 0.14 * grit;
+                return mix(c, c * vec3(1.3, 1.15, 0.9), smoothstep(0.72, 0.9, clumps) * 0.4);
             }
             if (pattern == 2)
             {
@@ -305,7 +307,10 @@ internal static class ShaderSources
         uniform int additive;
         uniform vec4 glowPos;
         uniform vec3 glowColor;
+        uniform float time;
         out vec4 finalColor;
+        """ + Noise + """
+
         void main()
         {
             vec2 q = fragTexCoord * 2.0 - 1.0;
@@ -323,8 +328,14 @@ internal static class ShaderSources
             {
                 float d = length(glowPos.xyz - fragPos);
                 float glow = clamp(1.0 - d / max(glowPos.w, 0.001), 0.0, 1.0);
-                vec3 c = fragColor.rgb + glowColor * glow * glow * 0.08;
-                finalColor = vec4(mix(fogColor, c, fog), fragColor.a * soft);
+                vec3 c = fragColor.rgb + glowColor * glow * 0.16;
+
+                // Billows: a rising, churning texture so the column reads as smoke, not a haze.
+                vec2 w = vec2(fragPos.x + fragPos.z, fragPos.y) * 1.3 - vec2(0.0, time * 0.7);
+                float billow = noise(w) * 0.65 + noise(w * 2.3 + 5.0) * 0.35;
+                float density = smoothstep(0.2, 0.75, billow);
+                c *= 0.75 + 0.5 * billow;
+                finalColor = vec4(mix(fogColor, c, fog), fragColor.a * soft * density * 1.4);
             }
         }
         """;

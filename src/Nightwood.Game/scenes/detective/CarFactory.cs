@@ -177,15 +177,15 @@ public static class CarFactory
         var smoke = scene.CreateObject("Smoke", fire);
         smoke.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
         var smokeEmitter = smoke.AddComponent<ParticleEmitter>();
-        smokeEmitter.Rate = 12f;
-        smokeEmitter.Lifetime = 4.5f;
-        smokeEmitter.StartVelocity = new Vector3(0.35f, 1.0f, 0.15f);
-        smokeEmitter.VelocitySpread = new Vector3(0.45f, 0.3f, 0.45f);
+        smokeEmitter.Rate = 7f;
+        smokeEmitter.Lifetime = 5.5f;
+        smokeEmitter.StartVelocity = new Vector3(0.45f, 0.85f, 0.2f);
+        smokeEmitter.VelocitySpread = new Vector3(0.3f, 0.25f, 0.3f);
         smokeEmitter.PositionSpread = new Vector3(0.45f, 0.1f, 0.35f);
-        smokeEmitter.StartSize = 0.9f;
-        smokeEmitter.EndSize = 3.2f;
-        smokeEmitter.StartColor = new Color(0.16f, 0.155f, 0.15f, 0.5f);
-        smokeEmitter.EndColor = new Color(0.1f, 0.105f, 0.115f, 0f);
+        smokeEmitter.StartSize = 0.8f;
+        smokeEmitter.EndSize = 3.8f;
+        smokeEmitter.StartColor = new Color(0.2f, 0.19f, 0.18f, 0.75f);
+        smokeEmitter.EndColor = new Color(0.13f, 0.135f, 0.145f, 0f);
         smokeEmitter.Additive = false;
         smokeEmitter.MaxParticles = 70;
 

@@ -303,7 +303,7 @@ public static class DetectiveWorld
     public static void SetNight(SceneEnvironment environment)
     {
         environment.Ambient = new Color(0.1f, 0.12f, 0.19f);
-        environment.FogColor = new Color(0.04f, 0.055f, 0.085f);
+        environment.FogColor = new Color(0.05f, 0.065f, 0.095f);
         environment.FogDensity = 0.03f;
         environment.SkyTop = new Color(0.006f, 0.01f, 0.03f);
         environment.SkyHorizon = new Color(0.06f, 0.075f, 0.12f);
