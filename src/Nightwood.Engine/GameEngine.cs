@@ -1,0 +1,145 @@
+using Nightwood.Engine.Audio;
+using Nightwood.Engine.Input;
+using Nightwood.Engine.Physics;
+using Nightwood.Engine.Platform;
+using Nightwood.Engine.Scenes;
+using Nightwood.Engine.Storage;
+using Nightwood.Engine.Time;
+using Nightwood.Engine.UI;
+
+namespace Nightwood.Engine;
+
+/// <summary>
+/// The headless engine. One <see cref="Step"/> runs one frame, on the calling (main) thread:
+/// <list type="number">
+/// <item>the clock advances; host input is in <see cref="Input"/>; <see cref="InputStep"/> handlers copy it into
+/// the game's input layer; work posted to <see cref="MainThread"/> runs; the UI handles pointer and keys;</item>
+/// <item>scene start of behaviours that became active;</item>
+/// <item>per-frame step of every active behaviour, in the order they were attached;</item>
+/// <item>fixed steps owed by scaled time: fixed step of behaviours, bodies move, trigger enter/exit;</item>
+/// <item>timed sequences resume, then due delayed calls run;</item>
+/// <item>late step of behaviours, then particles and animators advance;</item>
+/// <item>destroyed objects leave; a due scene load replaces the scene.</item>
+/// </list>
+/// The host then draws. Nothing here reads the wall clock: tests step with a fixed delta.
+/// </summary>
+public sealed class GameEngine
+{
+    private const int MaxFixedStepsPerFrame = 8;
+    private double fixedAccumulator;
+
+    public GameEngine(PreferenceStore? store = null, IAppServices? services = null, DebugLog? log = null)
+    {
+        Log = log ?? new DebugLog();
+        Store = store ?? new MemoryPreferenceStore();
+        Services = services ?? new RecordingAppServices();
+        Clock = new GameClock();
+        Scheduler = new Scheduler(Clock, Log);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioMixer();
+        Current = this;
+    }
+
+    /// <summary>The engine created last; for the game's class-wide helpers that have no object to ask.</summary>
+    public static GameEngine? Current { get; private set; }
+
+    public DebugLog Log { get; }
+
+    public PreferenceStore Store { get; }
+
+    public IAppServices Services { get; }
+
+    public GameClock Clock { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public SceneManager Scenes { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public UiSystem Ui { get; }
+
+    public AudioMixer Audio { get; }
+
+    public InputState Input { get; } = new();
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Milestone events by name (the game's event log attaches here).</summary>
+    public List<IEventSink> EventSinks { get; } = new();
+
+    /// <summary>The thread that steps the engine; set by the first <see cref="Step"/>.</summary>
+    public int MainThreadId { get; private set; } = -1;
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    /// <summary>Frame step 1 hook: copy host input into the game's own input layer.</summary>
+    public event Action<GameEngine>? InputStep;
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public void Step(float unscaledDelta)
+    {
+        MainThreadId = Environment.CurrentManagedThreadId;
+        Clock.Advance(unscaledDelta);
+
+        InputStep?.Invoke(this);
+        MainThread.Drain();
+        Ui.Process();
+
+        Scenes.RunStarts();
+
+        RunUpdate(Scenes.Persistent.Updaters, static b => b.OnUpdate());
+        RunUpdate(Scenes.Active.Updaters, static b => b.OnUpdate());
+
+        fixedAccumulator += Clock.DeltaTime;
+        var steps = 0;
+        while (fixedAccumulator >= Clock.FixedDeltaTime - 1e-7 && Clock.FixedDeltaTime > 0f)
+        {
+            fixedAccumulator -= Clock.FixedDeltaTime;
+            if (++steps > MaxFixedStepsPerFrame)
+            {
+                fixedAccumulator = 0;
+                break;
+            }
+
+            RunUpdate(Scenes.Persistent.FixedUpdaters, static b => b.OnFixedUpdate());
+            RunUpdate(Scenes.Active.FixedUpdaters, static b => b.OnFixedUpdate());
+            Physics.Step(Clock.FixedDeltaTime);
+        }
+
+        Scheduler.Run();
+
+        RunUpdate(Scenes.Persistent.LateUpdaters, static b => b.OnLateUpdate());
+        RunUpdate(Scenes.Active.LateUpdaters, static b => b.OnLateUpdate());
+        Rendering.FrameAnimation.Advance(Scenes.Active, Clock);
+        Rendering.FrameAnimation.Advance(Scenes.Persistent, Clock);
+        Audio.Advance(Clock.UnscaledDeltaTime);
+
+        Scenes.EndFrame();
+    }
+
+    /// <summary>Sends a milestone event to every sink.</summary>
+    public void RaiseEvent(string eventName)
+    {
+        foreach (var sink in EventSinks)
+        {
+            sink.OnEvent(eventName);
+        }
+    }
+
+    private void RunUpdate(List<Behaviour> list, Action<Behaviour> call)
+    {
+        // Behaviours attached during the loop wait for their scene start; removals happen at frame end.
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.Started && b.State == BehaviourState.Enabled && !b.IsDestroyed)
+            {
+                SceneManager.SafeCall(b, call, Log);
+            }
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Nightwood.Engine.Scenes;
+
+namespace Nightwood.Engine.Physics;
+
+public enum ForceMode
+{
+    /// <summary>Continuous force, scaled by the fixed step and the mass.</summary>
+    Force,
+
+    /// <summary>Instant change of momentum.</summary>
+    Impulse,
+
+    /// <summary>Instant change of velocity, whatever the mass.</summary>
+    VelocityChange,
+}
+
+/// <summary>
+/// A simple dynamic body: velocity, gravity and drag, stopped by the ground below it. Kinematic bodies are
+/// moved by the game and only make their colliders count as moving for triggers.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    public Vector3 Velocity { get; set; }
+
+    public float Mass { get; set; } = 1f;
+
+    public float Drag { get; set; } = 0.05f;
+
+    public bool UseGravity { get; set; } = true;
+
+    public bool IsKinematic { get; set; }
+
+    public bool IsGrounded { get; internal set; }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force, float fixedDelta = 0.02f)
+    {
+        if (IsKinematic)
+        {
+            return;
+        }
+
+        var mass = MathF.Max(Mass, 1e-4f);
+        Velocity += mode switch
+        {
+            ForceMode.Impulse => force / mass,
+            ForceMode.VelocityChange => force,
+            _ => force * fixedDelta / mass,
+        };
+    }
+}
+
+/// <summary>
+/// Moves an upright capsule (a player or a creature) through the world, sliding along what it touches and
+/// standing on the ground. Feet are at the object's position.
+/// </summary>
+public sealed class CharacterController : Component
+{
+    public float Radius { get; set; } = 0.4f;
+
+    public float Height { get; set; } = 1.8f;
+
+    /// <summary>Height of a ledge the character walks up without jumping.</summary>
+    public float StepOffset { get; set; } = 0.35f;
+
+    public bool IsGrounded { get; internal set; }
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Moves by <paramref name="motion"/> (world units), resolving collisions; returns the motion made.</summary>
+    public Vector3 Move(Vector3 motion)
+    {
+        var world = Owner.Scene?.Manager?.Engine.Physics;
+        if (world is null || !Enabled)
+        {
+            Transform.Position += motion;
+            return motion;
+        }
+
+        var before = Transform.Position;
+        Transform.Position = world.MoveCharacter(this, before, motion);
+        return Transform.Position - before;
+    }
+}

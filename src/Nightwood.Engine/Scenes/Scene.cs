@@ -1,0 +1,437 @@
+using Nightwood.Engine.Audio;
+using Nightwood.Engine.Physics;
+using Nightwood.Engine.Rendering;
+using Nightwood.Engine.UI;
+
+namespace Nightwood.Engine.Scenes;
+
+/// <summary>
+/// One loaded scene: its objects and, for quick per-frame access, its components by kind. A scene is
+/// built while not live (no callbacks run), then installed by the <see cref="SceneManager"/>, which runs
+/// the creation callbacks of everything shown in it.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> objects = new();
+    private readonly List<SceneObject> removals = new();
+    private readonly List<Behaviour> removedBehaviours = new();
+
+    internal Scene(string name, SceneManager? manager)
+    {
+        Name = name;
+        Manager = manager;
+    }
+
+    public string Name { get; }
+
+    public SceneManager? Manager { get; }
+
+    /// <summary>True once installed: changes run callbacks at once.</summary>
+    public bool IsLive { get; internal set; }
+
+    /// <summary>Fog, sky, ambient light and the like.</summary>
+    public SceneEnvironment Environment { get; } = new();
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    internal List<Behaviour> Behaviours { get; } = new();
+
+    internal List<Behaviour> Updaters { get; } = new();
+
+    internal List<Behaviour> LateUpdaters { get; } = new();
+
+    internal List<Behaviour> FixedUpdaters { get; } = new();
+
+    public List<Collider> Colliders { get; } = new();
+
+    public List<RigidBody> Bodies { get; } = new();
+
+    public List<MeshRenderer> Renderers { get; } = new();
+
+    public List<Light> Lights { get; } = new();
+
+    public List<Camera> Cameras { get; } = new();
+
+    public List<Canvas> Canvases { get; } = new();
+
+    public List<AudioSource> AudioSources { get; } = new();
+
+    public List<ParticleEmitter> Particles { get; } = new();
+
+    public List<AnimationController> Animators { get; } = new();
+
+    /// <summary>Creates a shown root object.</summary>
+    public SceneObject CreateObject(string name)
+    {
+        var obj = new SceneObject(name, this);
+        AddObject(obj);
+        return obj;
+    }
+
+    /// <summary>Creates a shown object under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent)
+    {
+        if (parent is null)
+        {
+            return CreateObject(name);
+        }
+
+        return parent.CreateChild(name);
+    }
+
+    /// <summary>First live object with this name, shown or not when <paramref name="includeHidden"/>.</summary>
+    public SceneObject? Find(string name, bool includeHidden = false)
+    {
+        foreach (var obj in objects)
+        {
+            if (obj.Name == name && !obj.IsDestroyed && (includeHidden || obj.ActiveInHierarchy))
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var obj in objects)
+        {
+            if (obj.Tag == tag && obj.ActiveInHierarchy)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>First live behaviour (or component) of type <typeparamref name="T"/>, on any object.</summary>
+    public T? FindComponent<T>(bool includeHidden = false)
+        where T : class
+    {
+        foreach (var obj in objects)
+        {
+            if (obj.IsDestroyed || (!includeHidden && !obj.ActiveInHierarchy))
+            {
+                continue;
+            }
+
+            var found = obj.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindComponents<T>(List<T> results, bool includeHidden = false)
+        where T : class
+    {
+        foreach (var obj in objects)
+        {
+            if (!obj.IsDestroyed && (includeHidden || obj.ActiveInHierarchy))
+            {
+                obj.GetComponents(results);
+            }
+        }
+    }
+
+    internal void AddObject(SceneObject obj)
+    {
+        obj.Scene = this;
+        objects.Add(obj);
+    }
+
+    internal void Register(Component component)
+    {
+        switch (component)
+        {
+            case Behaviour b:
+                Behaviours.Add(b);
+                var traits = b.Traits;
+                if (traits.Update)
+                {
+                    Updaters.Add(b);
+                }
+
+                if (traits.LateUpdate)
+                {
+                    LateUpdaters.Add(b);
+                }
+
+                if (traits.FixedUpdate)
+                {
+                    FixedUpdaters.Add(b);
+                }
+
+                if (IsLive && b.Owner.ActiveInHierarchy)
+                {
+                    Manager?.Activate(b);
+                }
+
+                break;
+            case Collider c:
+                Colliders.Add(c);
+                break;
+            case RigidBody r:
+                Bodies.Add(r);
+                break;
+            case MeshRenderer m:
+                Renderers.Add(m);
+                break;
+            case Light l:
+                Lights.Add(l);
+                break;
+            case Camera cam:
+                Cameras.Add(cam);
+                break;
+            case Canvas canvas:
+                Canvases.Add(canvas);
+                break;
+            case AudioSource a:
+                AudioSources.Add(a);
+                break;
+            case ParticleEmitter p:
+                Particles.Add(p);
+                break;
+            case AnimationController anim:
+                Animators.Add(anim);
+                break;
+        }
+    }
+
+    private void Unregister(Component component)
+    {
+        switch (component)
+        {
+            case Behaviour b:
+                Behaviours.Remove(b);
+                Updaters.Remove(b);
+                LateUpdaters.Remove(b);
+                FixedUpdaters.Remove(b);
+                break;
+            case Collider c:
+                Colliders.Remove(c);
+                break;
+            case RigidBody r:
+                Bodies.Remove(r);
+                break;
+            case MeshRenderer m:
+                Renderers.Remove(m);
+                break;
+            case Light l:
+                Lights.Remove(l);
+                break;
+            case Camera cam:
+                Cameras.Remove(cam);
+                break;
+            case Canvas canvas:
+                Canvases.Remove(canvas);
+                break;
+            case AudioSource a:
+                AudioSources.Remove(a);
+                break;
+            case ParticleEmitter p:
+                Particles.Remove(p);
+                break;
+            case AnimationController anim:
+                Animators.Remove(anim);
+                break;
+        }
+    }
+
+    /// <summary>The object's shown-in-hierarchy state changed; bring every behaviour below it along.</summary>
+    internal void OnActivationChanged(SceneObject root, bool active)
+    {
+        if (!IsLive)
+        {
+            return;
+        }
+
+        Visit(root, active);
+
+        void Visit(SceneObject obj, bool nowActive)
+        {
+            // A hidden child stays hidden whatever its parent does.
+            if (!obj.ActiveSelf && obj != root)
+            {
+                return;
+            }
+
+            foreach (var component in obj.Components)
+            {
+                if (component is Behaviour b)
+                {
+                    RefreshBehaviour(b);
+                }
+            }
+
+            foreach (var child in obj.Transform.Children)
+            {
+                Visit(child.Owner, nowActive);
+            }
+        }
+    }
+
+    /// <summary>Runs whatever callbacks a behaviour owes after its enabled flag or its object changed.</summary>
+    internal void RefreshBehaviour(Behaviour b)
+    {
+        if (!IsLive || Manager is null)
+        {
+            return;
+        }
+
+        Manager.Activate(b);
+    }
+
+    internal void DestroyBehaviour(Behaviour b)
+    {
+        if (b.State == BehaviourState.Enabled)
+        {
+            b.StopAllSequences();
+            b.State = BehaviourState.Disabled;
+            SceneManager.SafeCall(b, static x => x.OnDisable(), Manager?.Engine.Log);
+        }
+
+        b.IsDestroyed = true;
+        removedBehaviours.Add(b);
+    }
+
+    internal void QueueRemoval(SceneObject obj) => removals.Add(obj);
+
+    internal bool HasRemovals => removals.Count > 0 || removedBehaviours.Count > 0;
+
+    /// <summary>End of frame: destroyed objects leave the scene and get their <c>OnDestroy</c>.</summary>
+    internal void FlushRemovals()
+    {
+        while (removedBehaviours.Count > 0)
+        {
+            var b = removedBehaviours[^1];
+            removedBehaviours.RemoveAt(removedBehaviours.Count - 1);
+            FinishDestroy(b);
+            if (!b.Owner.IsDestroyed)
+            {
+                b.Owner.RemoveComponent(b);
+            }
+        }
+
+        while (removals.Count > 0)
+        {
+            var obj = removals[^1];
+            removals.RemoveAt(removals.Count - 1);
+            RemoveSubtree(obj);
+            obj.Transform.SetParent(null, keepWorld: false);
+        }
+    }
+
+    private void RemoveSubtree(SceneObject obj)
+    {
+        foreach (var child in obj.Transform.Children)
+        {
+            RemoveSubtree(child.Owner);
+        }
+
+        foreach (var component in obj.Components)
+        {
+            if (component is Behaviour b)
+            {
+                FinishDestroy(b);
+            }
+
+            Unregister(component);
+        }
+
+        objects.Remove(obj);
+    }
+
+    private void FinishDestroy(Behaviour b)
+    {
+        if (b.State == BehaviourState.Destroyed)
+        {
+            return;
+        }
+
+        var wasCreated = b.State != BehaviourState.Pending;
+        b.State = BehaviourState.Destroyed;
+        b.StopAllSequences();
+        Manager?.Engine.Scheduler.CancelDelayed(b, null);
+        Unregister(b);
+        if (wasCreated)
+        {
+            SceneManager.SafeCall(b, static x => x.OnDestroy(), Manager?.Engine.Log);
+        }
+    }
+
+    /// <summary>Tears the whole scene down when another replaces it.</summary>
+    internal void Unload()
+    {
+        foreach (var obj in objects)
+        {
+            foreach (var component in obj.Components)
+            {
+                if (component is Behaviour { State: BehaviourState.Enabled } b)
+                {
+                    b.StopAllSequences();
+                    b.State = BehaviourState.Disabled;
+                    SceneManager.SafeCall(b, static x => x.OnDisable(), Manager?.Engine.Log);
+                }
+            }
+        }
+
+        foreach (var obj in objects.ToArray())
+        {
+            if (obj.Parent is null)
+            {
+                obj.Destroy();
+            }
+        }
+
+        FlushRemovals();
+        IsLive = false;
+    }
+
+    internal void MoveSubtree(SceneObject root, Scene? target)
+    {
+        if (target is null || target == this)
+        {
+            return;
+        }
+
+        Move(root);
+
+        void Move(SceneObject obj)
+        {
+            objects.Remove(obj);
+            foreach (var component in obj.Components)
+            {
+                Unregister(component);
+            }
+
+            target.AddObject(obj);
+            foreach (var component in obj.Components)
+            {
+                target.RegisterMoved(component);
+            }
+
+            foreach (var child in obj.Transform.Children)
+            {
+                Move(child.Owner);
+            }
+        }
+    }
+
+    /// <summary>Registers without running creation; the caller activates afterwards.</summary>
+    internal void RegisterSilently(Component component) => RegisterMoved(component);
+
+    private void RegisterMoved(Component component)
+    {
+        // Moving between scenes must not re-run creation.
+        var wasLive = IsLive;
+        IsLive = false;
+        Register(component);
+        IsLive = wasLive;
+    }
+}

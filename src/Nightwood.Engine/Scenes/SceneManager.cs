@@ -1,0 +1,223 @@
+using Nightwood.Engine.Platform;
+
+namespace Nightwood.Engine.Scenes;
+
+/// <summary>An asynchronous scene load in progress. The current scene keeps running until it is done.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string name, long requestFrame, bool async)
+    {
+        Name = name;
+        RequestFrame = requestFrame;
+        IsAsync = async;
+    }
+
+    public string Name { get; }
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>0 while waiting, 1 once the new scene replaced the old one.</summary>
+    public float Progress => IsDone ? 1f : 0.5f;
+
+    internal long RequestFrame { get; }
+
+    internal bool IsAsync { get; }
+}
+
+/// <summary>
+/// Loads scenes by name from registered builders. Every load replaces the current scene at the end of a
+/// frame; objects marked to survive loads live on in a persistent scene. A synchronous load happens at
+/// the end of the frame that asked for it; an asynchronous one at the end of a later frame, so the current
+/// scene gets to draw its loading screen at least once.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    private readonly List<Behaviour> startQueue = new();
+    private SceneLoad? pending;
+
+    internal SceneManager(GameEngine engine)
+    {
+        Engine = engine;
+        Persistent = new Scene("(persistent)", this) { IsLive = true };
+        Active = new Scene("(empty)", this) { IsLive = true };
+    }
+
+    public GameEngine Engine { get; }
+
+    /// <summary>The scene that was loaded last.</summary>
+    public Scene Active { get; private set; }
+
+    /// <summary>Holds every object that survives scene loads.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>Raised after a new scene was installed and its creation callbacks ran.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public IEnumerable<string> SceneNames => builders.Keys;
+
+    public bool HasScene(string name) => builders.ContainsKey(name);
+
+    public SceneLoad? PendingLoad => pending;
+
+    /// <summary>Makes <paramref name="name"/> loadable; <paramref name="build"/> lays the scene out.</summary>
+    public void Register(string name, Action<Scene> build) => builders[name] = build;
+
+    /// <summary>Replaces the current scene at the end of this frame.</summary>
+    public SceneLoad? LoadScene(string name) => Request(name, async: false);
+
+    /// <summary>Replaces the current scene once the new one is ready, at the end of a later frame.</summary>
+    public SceneLoad? LoadSceneAsync(string name) => Request(name, async: true);
+
+    /// <summary>First live component of type <typeparamref name="T"/> in the active or persistent scene.</summary>
+    public T? FindComponent<T>(bool includeHidden = false)
+        where T : class => Active.FindComponent<T>(includeHidden) ?? Persistent.FindComponent<T>(includeHidden);
+
+    public SceneObject? Find(string name, bool includeHidden = false) => Active.Find(name, includeHidden) ?? Persistent.Find(name, includeHidden);
+
+    /// <summary>Builds and installs a scene right away. For start-up and tests, not for game code.</summary>
+    public bool LoadNow(string name)
+    {
+        pending = null;
+        return Replace(name);
+    }
+
+    internal void MoveToPersistent(SceneObject root)
+    {
+        if (root.Scene is { } scene && scene != Persistent)
+        {
+            scene.MoveSubtree(root, Persistent);
+        }
+    }
+
+    internal void Activate(Behaviour b)
+    {
+        if (b.IsDestroyed || b.Owner.Scene is not { IsLive: true })
+        {
+            return;
+        }
+
+        if (b.State == BehaviourState.Pending)
+        {
+            if (!b.Owner.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            b.State = BehaviourState.Disabled;
+            SafeCall(b, static x => x.OnCreate(), Engine.Log);
+            if (b.IsDestroyed)
+            {
+                return;
+            }
+        }
+
+        var shouldBeOn = b.IsActiveAndEnabled;
+        if (shouldBeOn && b.State == BehaviourState.Disabled)
+        {
+            b.State = BehaviourState.Enabled;
+            SafeCall(b, static x => x.OnEnable(), Engine.Log);
+            if (!b.Started)
+            {
+                startQueue.Add(b);
+            }
+        }
+        else if (!shouldBeOn && b.State == BehaviourState.Enabled)
+        {
+            b.State = BehaviourState.Disabled;
+            b.StopAllSequences();
+            SafeCall(b, static x => x.OnDisable(), Engine.Log);
+        }
+    }
+
+    /// <summary>Frame step 2: scene start for every behaviour that became active since the last frame.</summary>
+    internal void RunStarts()
+    {
+        for (var i = 0; i < startQueue.Count; i++)
+        {
+            var b = startQueue[i];
+            if (!b.Started && b.IsActiveAndEnabled && b.State == BehaviourState.Enabled)
+            {
+                b.Started = true;
+                SafeCall(b, static x => x.OnStart(), Engine.Log);
+            }
+        }
+
+        startQueue.RemoveAll(static b => b.Started || b.IsDestroyed);
+    }
+
+    /// <summary>Frame step 7: destroyed objects leave, then a due scene load replaces the scene.</summary>
+    internal void EndFrame()
+    {
+        Active.FlushRemovals();
+        Persistent.FlushRemovals();
+        if (pending is { } load && (!load.IsAsync || Engine.Clock.FrameCount > load.RequestFrame))
+        {
+            pending = null;
+            Replace(load.Name);
+            load.IsDone = true;
+        }
+    }
+
+    internal static void SafeCall(Behaviour b, Action<Behaviour> call, DebugLog? log)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            // The game throws nothing by design; a fault in one behaviour must not stop the frame.
+            log?.Error(b.GetType().Name + " on " + (b.IsDestroyed ? "(destroyed)" : b.Owner.Name) + " failed: " + e);
+        }
+    }
+
+    private SceneLoad? Request(string name, bool async)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            Engine.Log.Error("Scene " + name + " does not exist; the load was skipped.");
+            return null;
+        }
+
+        pending = new SceneLoad(name, Engine.Clock.FrameCount, async);
+        return pending;
+    }
+
+    private bool Replace(string name)
+    {
+        if (!builders.TryGetValue(name, out var build))
+        {
+            Engine.Log.Error("Scene " + name + " does not exist; the load was skipped.");
+            return false;
+        }
+
+        var scene = new Scene(name, this);
+        try
+        {
+            build(scene);
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error("Scene " + name + " could not be built, the current scene stays: " + e);
+            return false;
+        }
+
+        var old = Active;
+        old.Unload();
+        Engine.Scheduler.ForgetScene(old);
+        startQueue.RemoveAll(static b => b.IsDestroyed);
+        Active = scene;
+        scene.IsLive = true;
+
+        // Creation callbacks in the order the builder attached the behaviours; survivors first moved away.
+        var behaviours = scene.Behaviours.ToArray();
+        foreach (var b in behaviours)
+        {
+            Activate(b);
+        }
+
+        SceneLoaded?.Invoke(scene);
+        return true;
+    }
+}

@@ -1,0 +1,298 @@
+using System.Numerics;
+
+namespace Nightwood.Engine.Scenes;
+
+/// <summary>
+/// An object in a scene: a name, a tag, a layer, a transform and the components attached to it.
+/// Showing and hiding take effect at once: hiding stops the timed sequences of every behaviour below it
+/// and calls their <c>OnDisable</c>; showing calls <c>OnEnable</c> (and, the first time, <c>OnCreate</c>).
+/// Destroying is deferred to the end of the frame, but a destroyed object counts as none at once.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+
+    internal SceneObject(string name, Scene? scene)
+    {
+        Name = name;
+        Scene = scene;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>"Untagged" unless the scene gives one ("Player", "Usable" and the like).</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Physics and camera layer, 0 to 31.</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene the object lives in; none for a template's stored object.</summary>
+    public Scene? Scene { get; internal set; }
+
+    public SceneObject? Parent => Transform.Parent?.Owner;
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Marked to stay when another scene replaces this one (roots only).</summary>
+    public bool SurvivesSceneLoad { get; private set; }
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The object's own shown flag.</summary>
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Shown itself and every parent shown.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+            {
+                if (!o.activeSelf)
+                {
+                    return false;
+                }
+            }
+
+            return !IsDestroyed;
+        }
+    }
+
+    public static bool IsAlive(SceneObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    /// <summary>Shows (true) or hides (false) the object.</summary>
+    public void SetActive(bool active)
+    {
+        if (activeSelf == active || IsDestroyed)
+        {
+            return;
+        }
+
+        var wasActive = ActiveInHierarchy;
+        activeSelf = active;
+        if (wasActive != ActiveInHierarchy)
+        {
+            Scene?.OnActivationChanged(this, ActiveInHierarchy);
+        }
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        var component = new T();
+        AddComponent(component);
+        return component;
+    }
+
+    public T AddComponent<T>(T component)
+        where T : Component
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException("Cannot add a component to destroyed object " + Name + ".");
+        }
+
+        component.Attach(this);
+        components.Add(component);
+        Scene?.Register(component);
+        return component;
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/> on this object, or none.</summary>
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T match && !c.IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T match && !c.IsDestroyed)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    /// <summary>This object's component, or the first one found below it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeHidden = false)
+        where T : class
+    {
+        if (!includeHidden && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            var found = child.Owner.GetComponentInChildren<T>(includeHidden);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeHidden = false)
+        where T : class
+    {
+        if (!includeHidden && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        foreach (var child in Transform.Children)
+        {
+            child.Owner.GetComponentsInChildren(results, includeHidden);
+        }
+    }
+
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            var found = o.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Direct child by name, shown or hidden.</summary>
+    public SceneObject? FindChild(string name) => Transform.FindChild(name)?.Owner;
+
+    /// <summary>Descendant by a path of child names separated by '/'.</summary>
+    public SceneObject? FindPath(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            current = current.FindChild(part);
+            if (current is null)
+            {
+                return null;
+            }
+        }
+
+        return current;
+    }
+
+    /// <summary>Creates a child object, shown, at the parent's origin.</summary>
+    public SceneObject CreateChild(string name)
+    {
+        var child = new SceneObject(name, Scene);
+        Scene?.AddObject(child);
+        child.Transform.SetParent(Transform, keepWorld: false);
+        return child;
+    }
+
+    public void SetParent(SceneObject? parent, bool keepWorld = true) => Transform.SetParent(parent?.Transform, keepWorld);
+
+    /// <summary>Keeps this root object (and everything below it) when another scene replaces the current one.</summary>
+    public void SurviveSceneLoads()
+    {
+        var root = this;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        root.SurvivesSceneLoad = true;
+        root.Scene?.Manager?.MoveToPersistent(root);
+    }
+
+    /// <summary>Destroys the object and everything below it at the end of the frame.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        var wasActive = ActiveInHierarchy;
+        if (wasActive)
+        {
+            Scene?.OnActivationChanged(this, active: false);
+        }
+
+        MarkDestroyed();
+        Scene?.QueueRemoval(this);
+    }
+
+    public override string ToString() => Name;
+
+    internal void OnParentChanged()
+    {
+        if (Parent is not null && Parent.Scene != Scene)
+        {
+            Scene?.MoveSubtree(this, Parent.Scene);
+        }
+    }
+
+    internal void RemoveComponent(Component component) => components.Remove(component);
+
+    internal void AttachUnregistered(Component component)
+    {
+        component.Attach(this);
+        components.Add(component);
+    }
+
+    private void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        foreach (var c in components)
+        {
+            c.IsDestroyed = true;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            child.Owner.MarkDestroyed();
+        }
+    }
+
+    internal static SceneObject CreateDetached(string name) => new(name, null);
+
+    internal void SetActiveSilently(bool active) => activeSelf = active;
+}
