@@ -67,6 +67,9 @@ public sealed class GameEngine
 
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>Desktop-only player settings (mouse sensitivity, invert-Y, window mode).</summary>
+    public PlayerSettings PlayerSettings { get; } = new();
+
     /// <summary>Milestone events by name (the game's event log attaches here).</summary>
     public List<IEventSink> EventSinks { get; } = new();
 
@@ -90,8 +93,8 @@ public sealed class GameEngine
 
         Scenes.RunStarts();
 
-        RunUpdate(Scenes.Persistent.Updaters, static b => b.OnUpdate());
-        RunUpdate(Scenes.Active.Updaters, static b => b.OnUpdate());
+        RunUpdate(Scenes.Persistent.Updaters, static b => b.RunUpdate());
+        RunUpdate(Scenes.Active.Updaters, static b => b.RunUpdate());
 
         fixedAccumulator += Clock.DeltaTime;
         var steps = 0;
@@ -104,15 +107,15 @@ public sealed class GameEngine
                 break;
             }
 
-            RunUpdate(Scenes.Persistent.FixedUpdaters, static b => b.OnFixedUpdate());
-            RunUpdate(Scenes.Active.FixedUpdaters, static b => b.OnFixedUpdate());
+            RunUpdate(Scenes.Persistent.FixedUpdaters, static b => b.RunFixedUpdate());
+            RunUpdate(Scenes.Active.FixedUpdaters, static b => b.RunFixedUpdate());
             Physics.Step(Clock.FixedDeltaTime);
         }
 
         Scheduler.Run();
 
-        RunUpdate(Scenes.Persistent.LateUpdaters, static b => b.OnLateUpdate());
-        RunUpdate(Scenes.Active.LateUpdaters, static b => b.OnLateUpdate());
+        RunUpdate(Scenes.Persistent.LateUpdaters, static b => b.RunLateUpdate());
+        RunUpdate(Scenes.Active.LateUpdaters, static b => b.RunLateUpdate());
         Rendering.FrameAnimation.Advance(Scenes.Active, Clock);
         Rendering.FrameAnimation.Advance(Scenes.Persistent, Clock);
         Audio.Advance(Clock.UnscaledDeltaTime);

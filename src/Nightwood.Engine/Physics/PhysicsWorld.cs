@@ -279,11 +279,11 @@ public sealed class PhysicsWorld
             {
                 if (enter)
                 {
-                    SceneManager.SafeCall(b, x => x.OnTriggerEnter(other), null);
+                    SceneManager.SafeCall(b, x => x.RunTriggerEnter(other), null);
                 }
                 else
                 {
-                    SceneManager.SafeCall(b, x => x.OnTriggerExit(other), null);
+                    SceneManager.SafeCall(b, x => x.RunTriggerExit(other), null);
                 }
             }
         }

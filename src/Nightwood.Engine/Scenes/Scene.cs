@@ -293,7 +293,7 @@ public sealed class Scene
         {
             b.StopAllSequences();
             b.State = BehaviourState.Disabled;
-            SceneManager.SafeCall(b, static x => x.OnDisable(), Manager?.Engine.Log);
+            SceneManager.SafeCall(b, static x => x.RunDisable(), Manager?.Engine.Log);
         }
 
         b.IsDestroyed = true;
@@ -361,7 +361,7 @@ public sealed class Scene
         Unregister(b);
         if (wasCreated)
         {
-            SceneManager.SafeCall(b, static x => x.OnDestroy(), Manager?.Engine.Log);
+            SceneManager.SafeCall(b, static x => x.RunDestroy(), Manager?.Engine.Log);
         }
     }
 
@@ -376,7 +376,7 @@ public sealed class Scene
                 {
                     b.StopAllSequences();
                     b.State = BehaviourState.Disabled;
-                    SceneManager.SafeCall(b, static x => x.OnDisable(), Manager?.Engine.Log);
+                    SceneManager.SafeCall(b, static x => x.RunDisable(), Manager?.Engine.Log);
                 }
             }
         }

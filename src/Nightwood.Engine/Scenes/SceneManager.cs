@@ -105,7 +105,7 @@ public sealed class SceneManager
             }
 
             b.State = BehaviourState.Disabled;
-            SafeCall(b, static x => x.OnCreate(), Engine.Log);
+            SafeCall(b, static x => x.RunCreate(), Engine.Log);
             if (b.IsDestroyed)
             {
                 return;
@@ -116,7 +116,7 @@ public sealed class SceneManager
         if (shouldBeOn && b.State == BehaviourState.Disabled)
         {
             b.State = BehaviourState.Enabled;
-            SafeCall(b, static x => x.OnEnable(), Engine.Log);
+            SafeCall(b, static x => x.RunEnable(), Engine.Log);
             if (!b.Started)
             {
                 startQueue.Add(b);
@@ -126,7 +126,7 @@ public sealed class SceneManager
         {
             b.State = BehaviourState.Disabled;
             b.StopAllSequences();
-            SafeCall(b, static x => x.OnDisable(), Engine.Log);
+            SafeCall(b, static x => x.RunDisable(), Engine.Log);
         }
     }
 
@@ -139,7 +139,7 @@ public sealed class SceneManager
             if (!b.Started && b.IsActiveAndEnabled && b.State == BehaviourState.Enabled)
             {
                 b.Started = true;
-                SafeCall(b, static x => x.OnStart(), Engine.Log);
+                SafeCall(b, static x => x.RunStart(), Engine.Log);
             }
         }
 

@@ -1,5 +1,4 @@
 using Nightwood.Engine;
-using Nightwood.Engine.Platform;
 using Nightwood.Engine.Scenes;
 using Nightwood.Kits.AdNetworks;
 
@@ -26,9 +25,6 @@ public sealed partial class AdsManager : Behaviour
     /// <summary>Setting: the scene loaded once consent is settled.</summary>
     public string nextSceneName = "LoadNextScene";
 
-    /// <summary>Setting: where event names go. None by default, so an event only writes the marker line.</summary>
-    public IEventSink? eventSink;
-
     /// <summary>The manager of the running game, or none when the app did not start in the first scene.</summary>
     public static AdsManager? Instance
     {
@@ -40,12 +36,15 @@ public sealed partial class AdsManager : Behaviour
                 return instance;
             }
 
-            instance = engine?.Scenes.FindComponent<AdsManager>();
+            instance = engine?.Scenes.FindComponent<AdsManager>(includeHidden: true);
             return instance;
         }
     }
 
-    /// <summary>The game's event log. Event names: see the scene flow; the name itself goes only to <see cref="eventSink"/>.</summary>
+    /// <summary>
+    /// The game's event log: one marker line. The name itself is written nowhere; it goes only to the
+    /// engine's event sinks, where an analytics back end attaches (none by default).
+    /// </summary>
     public void LogEvent(string Information)
     {
         if (ShowDebugLogs)
@@ -53,7 +52,7 @@ public sealed partial class AdsManager : Behaviour
             Engine.Log.Info("AdsManager: event logged");
         }
 
-        eventSink?.OnEvent(Information);
+        Engine.RaiseEvent(Information);
     }
 
     public void LoadNextScene() => Engine.Scenes.LoadScene(nextSceneName);

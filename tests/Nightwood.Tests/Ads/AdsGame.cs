@@ -23,6 +23,7 @@ internal sealed class AdsGame
         }
 
         Game = new TestGame(store);
+        Game.Engine.EventSinks.Add(Events);
         var settings = AdNetworkFixture.InstantSettings().WithMode(mode);
         Networks = new AdNetworkSet(tune?.Invoke(settings) ?? settings, Game.Engine.MainThread, Game.Log);
         Popups = new RecordingPopups(Game);
@@ -37,7 +38,6 @@ internal sealed class AdsGame
             Popup.SetActive(false);
             Manager.adsConcentPopup = Popup;
             Manager.nextSceneName = NextScene;
-            Manager.eventSink = Events;
             Manager.UseNetworks(Networks);
             configure?.Invoke(Manager);
         });

@@ -127,7 +127,8 @@ public class ConsentGateTests
     [Fact]
     public void Without_a_sink_an_event_goes_nowhere_but_the_marker()
     {
-        var ads = new AdsGame(configure: m => m.eventSink = null);
+        var ads = new AdsGame();
+        ads.Game.Engine.EventSinks.Clear();
         ads.Game.LogLines.Clear();
 
         ads.Manager.LogEvent("MAIN_MENU");

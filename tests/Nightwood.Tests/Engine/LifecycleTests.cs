@@ -13,23 +13,23 @@ public class LifecycleTests
 
         public int SettingAtCreate { get; private set; } = -1;
 
-        protected internal override void OnCreate()
+        protected override void OnCreate()
         {
             SettingAtCreate = Setting;
             Calls.Add("create");
         }
 
-        protected internal override void OnEnable() => Calls.Add("enable");
+        protected override void OnEnable() => Calls.Add("enable");
 
-        protected internal override void OnStart() => Calls.Add("start");
+        protected override void OnStart() => Calls.Add("start");
 
-        protected internal override void OnUpdate() => Calls.Add("update");
+        protected override void OnUpdate() => Calls.Add("update");
 
-        protected internal override void OnLateUpdate() => Calls.Add("late");
+        protected override void OnLateUpdate() => Calls.Add("late");
 
-        protected internal override void OnDisable() => Calls.Add("disable");
+        protected override void OnDisable() => Calls.Add("disable");
 
-        protected internal override void OnDestroy() => Calls.Add("destroy");
+        protected override void OnDestroy() => Calls.Add("destroy");
     }
 
     [Fact]
@@ -261,6 +261,6 @@ public class LifecycleTests
 
         public int Created { get; private set; }
 
-        protected internal override void OnCreate() => Created++;
+        protected override void OnCreate() => Created++;
     }
 }

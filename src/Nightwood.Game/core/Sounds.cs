@@ -1,0 +1,30 @@
+using Nightwood.Engine.Audio;
+
+namespace Nightwood.Game.Core;
+
+/// <summary>Every sound the game asks for, by id. The desktop host synthesises each one in code.</summary>
+public static class Sounds
+{
+    public static readonly SoundClip UiClick = new("ui-click", 0.08f);
+    public static readonly SoundClip Popup = new("popup", 0.4f);
+    public static readonly SoundClip AmbienceNight = new("ambience-night", 8f);
+    public static readonly SoundClip AmbienceMenu = new("ambience-menu", 8f);
+    public static readonly SoundClip FireCrackle = new("fire-crackle", 4f);
+    public static readonly SoundClip Footstep = new("footstep", 0.25f);
+    public static readonly SoundClip Jump = new("jump", 0.3f);
+    public static readonly SoundClip ShotPistol = new("shot-pistol", 0.5f);
+    public static readonly SoundClip ShotRifle = new("shot-rifle", 0.7f);
+    public static readonly SoundClip ShotShotgun = new("shot-shotgun", 0.8f);
+    public static readonly SoundClip Reload = new("reload", 0.9f);
+    public static readonly SoundClip DryFire = new("dry-fire", 0.1f);
+    public static readonly SoundClip Pickup = new("pickup", 0.3f);
+    public static readonly SoundClip Eat = new("eat", 0.5f);
+    public static readonly SoundClip Drink = new("drink", 0.5f);
+    public static readonly SoundClip WaterSplash = new("water-splash", 1f);
+    public static readonly SoundClip CreatureGrowl = new("creature-growl", 1.5f);
+    public static readonly SoundClip HoundBark = new("hound-bark", 0.6f);
+    public static readonly SoundClip Heartbeat = new("heartbeat", 1f);
+    public static readonly SoundClip Hurt = new("hurt", 0.4f);
+    public static readonly SoundClip CarEngine = new("car-engine", 3f);
+    public static readonly SoundClip Countdown = new("countdown-tick", 0.1f);
+}
