@@ -23,6 +23,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     private const int SqliteError = 1;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    private const int SqliteBusy = 5;
 
     private static readonly string[] CompanionSuffixes = { "-wal", "-shm" };
 
@@ -172,7 +173,9 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         if (failure is { } unwritable)
         {
             var loaded = TryLoadReadOnly();
-            FallBackToMemory(unwritable.Reason + (loaded ? "; its saved values were read" : string.Empty));
+            FallBackToMemory(
+                unwritable.Reason + (unwritable.IsLocked ? ", probably by another running copy of the game" : string.Empty),
+                loaded);
         }
     }
 
@@ -203,6 +206,12 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         {
             candidate.Open();
 
+            // The game holds the file for the whole run. That saves the shared-memory locking on every commit
+            // (about a third of a write's cost), needs no -shm file (so a store whose folder turned read-only
+            // still works while its files are writable), and a second copy of the game gets a clear "locked"
+            // and runs from memory instead of both copies overwriting each other's keys from stale copies.
+            Execute(candidate, "PRAGMA locking_mode = EXCLUSIVE;");
+
             // Check before changing anything: a damaged file is kept aside exactly as it was found.
             var check = Scalar(candidate, "PRAGMA quick_check;");
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
@@ -218,6 +227,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             }
 
             step = "setting up";
+
             var journal = Scalar(candidate, "PRAGMA journal_mode = WAL;");
             if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
             {
@@ -240,7 +250,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 
             // A plain SQL error while reading means the file holds some other database with a table of our name.
             var corrupt = code is SqliteCorrupt or SqliteNotADatabase || (code == SqliteError && step == "reading");
-            return new OpenFailure(corrupt, e.Message);
+            return new OpenFailure(corrupt, e.Message, code == SqliteBusy);
         }
     }
 
@@ -262,6 +272,8 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
     }
 
+    // SQLite cannot read a write-ahead-logged file in place without writing next to it, so the saved values
+    // of a store that cannot be written are read from a copy of its files in a temp folder.
     private bool TryLoadReadOnly()
     {
         if (!File.Exists(FilePath))
@@ -269,18 +281,41 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             return false;
         }
 
+        string? copyFolder = null;
         try
         {
-            var builder = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+            copyFolder = Directory.CreateTempSubdirectory("nightwood-store-").FullName;
+            var copy = Path.Combine(copyFolder, "prefs.db");
+            File.Copy(FilePath, copy);
+            if (File.Exists(FilePath + "-wal"))
+            {
+                File.Copy(FilePath + "-wal", copy + "-wal");
+            }
+
+            var builder = new SqliteConnectionStringBuilder { DataSource = copy, Pooling = false, DefaultTimeout = 1 };
             using var reader = new SqliteConnection(builder.ToString());
             reader.Open();
             LoadInto(reader, cache);
             return true;
         }
-        catch (SqliteException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             cache.Clear();
             return false;
+        }
+        finally
+        {
+            if (copyFolder is not null)
+            {
+                try
+                {
+                    Directory.Delete(copyFolder, recursive: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Only a stray temp copy is left behind.
+                }
+            }
         }
     }
 
@@ -315,10 +350,11 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         deleteAll.Prepare();
     }
 
-    private void FallBackToMemory(string reason)
+    private void FallBackToMemory(string reason, bool savedValuesRead = false)
     {
         CloseConnection();
-        log.Error($"Preference store {FilePath} cannot be written ({reason}); keeping preferences in memory for the rest of this run, so later changes will not be saved.");
+        var start = savedValuesRead ? "its saved values were read, but " : string.Empty;
+        log.Error($"Preference store {FilePath} cannot be written ({reason}); {start}preferences are kept in memory for the rest of this run, so later changes will not be saved.");
     }
 
     private void CloseConnection()
@@ -347,5 +383,5 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 
     private readonly record struct Entry(byte Kind, int Bits);
 
-    private readonly record struct OpenFailure(bool IsCorrupt, string Reason);
+    private readonly record struct OpenFailure(bool IsCorrupt, string Reason, bool IsLocked = false);
 }

@@ -247,9 +247,34 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
 
         Assert.False(locked.IsDurable);
         Assert.Equal(1, locked.GetInt("Days", 0));
+        Assert.Equal(1, locked.GetInt("FireExtinguished", 0));
         var line = Assert.Single(fixture.Messages);
         Assert.Contains(path, line);
         output.WriteLine(line);
+    }
+
+    [Fact]
+    public void A_second_copy_of_the_game_runs_from_memory_and_leaves_the_first_one_durable()
+    {
+        using var first = OpenStore();
+        first.SetInt("Days", 1);
+
+        using (var second = OpenStore())
+        {
+            Assert.False(second.IsDurable);
+            Assert.Equal(1, second.GetInt("Days", 0));
+            second.SetInt("Days", 4);
+            var line = Assert.Single(fixture.Messages);
+            Assert.Contains("another running copy", line);
+            Assert.Contains("saved values were read", line);
+        }
+
+        first.SetInt("FireExtinguished", 1);
+        Assert.True(first.IsDurable);
+        first.Dispose();
+        using var reopened = OpenStore();
+        Assert.Equal(1, reopened.GetInt("Days", 0));
+        Assert.Equal(1, reopened.GetInt("FireExtinguished", 0));
     }
 
     [Fact]
