@@ -154,7 +154,8 @@ public sealed class SettingsFile
         string reason;
         try
         {
-            if (JsonNode.Parse(text) is JsonObject parsed)
+            // A key given twice would otherwise surface later as an exception on first use, deep in the game.
+            if (JsonNode.Parse(text, null, new JsonDocumentOptions { AllowDuplicateProperties = false }) is JsonObject parsed)
             {
                 return parsed;
             }

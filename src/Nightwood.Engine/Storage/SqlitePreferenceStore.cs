@@ -7,11 +7,12 @@ namespace Nightwood.Engine.Storage;
 /// The durable preference store: one SQLite file in write-ahead-log mode with synchronous=NORMAL. Each write is
 /// its own committed transaction before the call returns, so it survives the process being killed at any
 /// moment; a power cut may lose the last few commits but leaves a file that opens. Reads come from an in-memory
-/// copy loaded at open, so they never touch the disk.
+/// copy loaded at open, so they never touch the disk. The file is held exclusively while the store is open.
 ///
 /// Trouble never reaches the game. A damaged file is moved aside (prefs.db.corrupt-N, with its -wal and -shm)
-/// and the game starts on defaults with a fresh file. A store that cannot be written says so once in the log
-/// and keeps working from memory for the rest of the run. Main thread only.
+/// and the game starts on defaults with a fresh file. A store that cannot be written (read-only, disk full,
+/// held by another copy of the game) says so once in the log, keeps whatever saved values it could read, and
+/// works from memory for the rest of the run. Main thread only.
 /// </summary>
 public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 {
@@ -23,6 +24,8 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     private const int SqliteError = 1;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+
+    // Another process holds the file.
     private const int SqliteBusy = 5;
 
     private static readonly string[] CompanionSuffixes = { "-wal", "-shm" };
@@ -227,7 +230,6 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             }
 
             step = "setting up";
-
             var journal = Scalar(candidate, "PRAGMA journal_mode = WAL;");
             if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
             {
@@ -326,6 +328,11 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         using var rows = command.ExecuteReader();
         while (rows.Read())
         {
+            if (rows.IsDBNull(0) || rows.IsDBNull(1) || rows.IsDBNull(2))
+            {
+                continue;
+            }
+
             var kind = rows.GetInt64(1);
             if (kind is IntKind or FloatKind)
             {

@@ -49,6 +49,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("{ \"windowMode\": \"fullscreen\", ")]
     [InlineData("[1, 2, 3]")]
     [InlineData("")]
+    [InlineData("{ \"invertY\": true, \"invertY\": false }")]
     [InlineData("\u0000\u0001binary")]
     public void A_damaged_file_gives_defaults_and_is_kept_aside(string content)
     {
