@@ -40,7 +40,6 @@ public sealed class CacheNetwork
         Empty,
         Caching,
         Cached,
-        Showing,
     }
 
     public bool AutoCacheAds
@@ -136,7 +135,8 @@ public sealed class CacheNetwork
                 return;
             }
 
-            locations[location] = LocationState.Showing;
+            // The shown ad is spent: a cache request made while it is on screen starts the next one.
+            locations[location] = LocationState.Empty;
         }
 
         var ad = new FullScreenAd(AdNetworkKind.Cache, FullScreenAdKind.Interstitial, creatives.Next(), settings.Interstitial, false, _ => OnClosed(location));
@@ -144,15 +144,10 @@ public sealed class CacheNetwork
         {
             lock (gate)
             {
-                locations[location] = LocationState.Cached;
-            }
-        }
-        else
-        {
-            // The shown ad is spent: a cache request made while it is on screen starts the next one.
-            lock (gate)
-            {
-                locations[location] = LocationState.Empty;
+                if (locations[location] == LocationState.Empty)
+                {
+                    locations[location] = LocationState.Cached;
+                }
             }
         }
     }
