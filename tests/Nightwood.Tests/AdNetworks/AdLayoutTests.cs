@@ -34,6 +34,35 @@ public class AdLayoutTests
         Assert.Equal(new AdRect(x, y, w, h), AdLayout.Banner(size, position, width, height));
 
     [Fact]
+    public void Overlay_view_counts_down_to_the_close_button_and_rests_at_zero()
+    {
+        var ads = new AdNetworkFixture(settings: AdNetworkFixture.InstantSettings() with { Interstitial = new AdTiming(5f, 3f) });
+        ads.InitializeBanner();
+        ads.LoadedInterstitial().Show();
+
+        Assert.True(ads.Overlay.TryGetCurrent(out var view));
+        Assert.Equal(3f, view.SecondsUntilClose, 2);
+
+        for (var i = 0; i < 150; i++)
+        {
+            ads.Overlay.Tick(1f / 60f);
+        }
+
+        Assert.True(ads.Overlay.TryGetCurrent(out view));
+        Assert.Equal(0.5f, view.SecondsUntilClose, 2);
+        Assert.False(view.CanClose);
+
+        for (var i = 0; i < 30; i++)
+        {
+            ads.Overlay.Tick(1f / 60f);
+        }
+
+        Assert.True(ads.Overlay.TryGetCurrent(out view));
+        Assert.True(view.CanClose);
+        Assert.Equal(0f, view.SecondsUntilClose);
+    }
+
+    [Fact]
     public void Rect_edges_touching_do_not_both_hit()
     {
         var upper = new AdRect(0, 0, 10, 10);
