@@ -1,4 +1,6 @@
 using Nightwood.Engine;
+using Nightwood.Game.Frontend;
+using Nightwood.Game.Scenes;
 
 namespace Nightwood.Game;
 
@@ -32,5 +34,15 @@ public static class NightwoodGame
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(setup);
+
+        // Read once at start-up: a broken links file is reported before anyone presses a button.
+        var links = OutsideLinks.Load(Path.Combine(setup.ConfigDirectory, OutsideLinks.FileName), engine.Log);
+
+        engine.Scenes.Register(FirstScene, scene => FirstSceneBuilder.Build(scene));
+        engine.Scenes.Register(MainMenu, scene => MainMenuBuilder.Build(scene, links));
+        engine.Scenes.Register(Hunt, HuntPlaceholderBuilder.Build);
+
+        // Until detective mode has its own builder, its buttons lead to the same clearing.
+        engine.Scenes.Register(Detective, scene => HuntPlaceholderBuilder.Build(scene, "Detective mode is on its way"));
     }
 }
