@@ -221,7 +221,8 @@ public static class MainMenuBuilder
         RowLabel(panel, "SensitivityLabel", "MOUSE LOOK", 256f);
         var sensitivity = UiFactory.SettingsSlider(panel, SensitivitySlider, UiFactory.TopLeft, new Vector2(240f, 267f), new Vector2(360f, 18f));
         var invert = UiFactory.Toggle(panel, InvertYToggle, "INVERT MOUSE Y", UiFactory.TopLeft, new Vector2(40f, 326f), new Vector2(560f, 50f));
-        var controls = popup.AddComponent<PlayerControlSettings>();
+        // On the menu's own object, so the panel holds the current values before it first opens.
+        var controls = menu.Owner.AddComponent<PlayerControlSettings>();
         controls.sensitivitySlider = sensitivity;
         controls.invertYToggle = invert;
 
