@@ -1,4 +1,5 @@
 using Nightwood.Engine;
+using Nightwood.Game.Ads;
 using Nightwood.Game.Frontend;
 using Nightwood.Game.Scenes;
 
@@ -38,7 +39,9 @@ public static class NightwoodGame
         // Read once at start-up: a broken links file is reported before anyone presses a button.
         var links = OutsideLinks.Load(Path.Combine(setup.ConfigDirectory, OutsideLinks.FileName), engine.Log);
 
-        engine.Scenes.Register(FirstScene, scene => FirstSceneBuilder.Build(scene));
+        var networks = AdNetworkStartup.CreateNetworks(engine, setup);
+
+        engine.Scenes.Register(FirstScene, scene => FirstSceneBuilder.Build(scene, ads => ads.UseNetworks(networks)));
         engine.Scenes.Register(MainMenu, scene => MainMenuBuilder.Build(scene, links));
         engine.Scenes.Register(Hunt, HuntPlaceholderBuilder.Build);
 

@@ -2,6 +2,7 @@ using Nightwood.Engine.Audio;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.Time;
 using Nightwood.Engine.UI;
+using Nightwood.Game.Ads;
 using Nightwood.Game.Core;
 
 namespace Nightwood.Game.Frontend;
@@ -11,7 +12,7 @@ namespace Nightwood.Game.Frontend;
 /// load, so the whole game shares the presenter of the first scene. Popups are not queued: a request opens
 /// its popup at once, over whatever is on screen.
 /// </summary>
-public sealed class GenericPopup : Behaviour
+public sealed class GenericPopup : Behaviour, IRewardPopupPresenter
 {
     /// <summary>The name of a record nobody named; it marks a missing popup, so it is never shown.</summary>
     public const string MissingName = "null";
@@ -38,12 +39,21 @@ public sealed class GenericPopup : Behaviour
     protected override void OnCreate()
     {
         current = this;
+        Constants.RewardPopups = this;
         Owner.SurviveSceneLoads();
         foreach (var record in popups)
         {
             record.panel?.SetActive(false);
             var closing = record;
             record.btn_ok?.OnClick.Add(() => closing.panel?.SetActive(false));
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Constants.RewardPopups, this))
+        {
+            Constants.RewardPopups = null;
         }
     }
 

@@ -209,23 +209,20 @@ public sealed class MenuManager : Behaviour
 
     public void OnPrivacyPolicy() => Open(Links.PrivacyPolicy, "privacy-policy");
 
-    /// <summary>The menu's rewarded offer ("WATCH AD").</summary>
+    /// <summary>The menu's rewarded offer ("WATCH AD"): a rewarded ad worth 2000 of the "Levels" reward.</summary>
     public void WatchRewardedAd()
     {
-        if (AdsManager.Instance is null)
+        var ads = AdsManager.Instance;
+        if (ads is null)
         {
             Engine.Log.Info("MenuManager: no ad manager, so no rewarded ad can be offered.");
             return;
         }
 
-        Engine.Log.Info("MenuManager: rewarded ads are not available in this build yet.");
+        ads.ShowRewardedAd("Levels", 2000);
     }
 
-    private void ShowInterstitial()
-    {
-        // The interstitial call lands with the ad-serving side of the manager; until then a scene change shows no ad.
-        _ = AdsManager.Instance;
-    }
+    private static void ShowInterstitial() => AdsManager.Instance?.ShowAdds();
 
     private void Open(string? url, string what)
     {

@@ -39,7 +39,7 @@ public sealed class FirstSceneFlowTests : IDisposable
         launched.Add(game);
         var events = new RecordingEventSink();
         game.Engine.EventSinks.Add(events);
-        NightwoodGame.Install(game.Engine, new GameSetup { ConfigDirectory = LinksFileTests.RepositoryConfig() });
+        NightwoodGame.Install(game.Engine, new GameSetup { ConfigDirectory = LinksFileTests.RepositoryConfig(), AdsMode = "none" });
         game.Engine.Scenes.LoadNow(NightwoodGame.FirstScene);
         return (game, events);
     }
