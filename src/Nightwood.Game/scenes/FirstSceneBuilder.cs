@@ -96,7 +96,7 @@ public static class FirstSceneBuilder
         var burstImage = burst.AddComponent<Image>();
         burstImage.Shape = ImageShape.Ring;
         burstImage.Color = UiFactory.SicklyGreen;
-        burstImage.Icon = "coin";
+        burstImage.Icon = "star";
         burstImage.IconColor = UiFactory.Bone;
         burstImage.RaycastTarget = false;
         burst.SetActive(false);

@@ -172,7 +172,7 @@ public static class MainMenuBuilder
         privacy.OnClick.Add(menu.OnPrivacyPolicy);
         menu.privacyPolicyBtn = privacy.Owner;
 
-        var watch = Next(WatchAdButton, "WATCH AD", "");
+        var watch = Next(WatchAdButton, "WATCH AD", "ad");
         watch.OnClick.Add(menu.WatchRewardedAd);
         var watchLabel = watch.Owner.FindChild("Text")?.GetComponent<Text>();
         if (watchLabel is not null)
@@ -180,7 +180,7 @@ public static class MainMenuBuilder
             watchLabel.Color = UiFactory.SicklyGreen;
         }
 
-        var exit = Next(ExitButton, "QUIT", "");
+        var exit = Next(ExitButton, "QUIT", "close");
         exit.OnClick.Add(() => MenuBackNavigation.OpenQuitPopup(menu));
         menu.exitBtn = exit.Owner;
     }
@@ -229,7 +229,7 @@ public static class MainMenuBuilder
         var hint = UiFactory.Label(panel, "Hint", "Arrows or Tab to move, Enter to choose, Esc to go back", UiFactory.Bottom, new Vector2(0f, -92f), new Vector2(560f, 26f), 16f, UiFactory.SicklyGreen);
         hint.Shadow = false;
 
-        var close = UiFactory.PrimaryButton(panel, SettingsCloseButton, "BACK", UiFactory.Bottom, new Vector2(0f, -28f), new Vector2(220f, 56f));
+        var close = UiFactory.PrimaryButton(panel, SettingsCloseButton, "BACK", UiFactory.Bottom, new Vector2(0f, -28f), new Vector2(220f, 56f), "back");
         close.OnClick.Add(() => popup.SetActive(false));
         popup.SetActive(false);
         return popup;
