@@ -37,9 +37,9 @@ public static class FirstSceneBuilder
         // Title screen: visible behind the consent question and for the moment before the menu loads.
         var canvas = UiFactory.Canvas(scene, "SplashCanvas");
         UiFactory.Backdrop(canvas, "Backdrop", UiFactory.Background, UiFactory.BackgroundDeep);
-        var title = UiFactory.Title(canvas, "Title", "NIGHTWOOD", UiFactory.Center, new Vector2(0f, -60f), new Vector2(900f, 120f), 104f);
+        var title = UiFactory.Title(canvas, "Title", "NIGHTWOOD", UiFactory.Center, new Vector2(0f, -270f), new Vector2(900f, 120f), 96f);
         title.Color = UiFactory.Bone;
-        var tagline = UiFactory.Label(canvas, "Tagline", "SOMETHING WALKS BETWEEN THE TREES", UiFactory.Center, new Vector2(0f, 20f), new Vector2(900f, 36f), 22f, UiFactory.BloodBright);
+        var tagline = UiFactory.Label(canvas, "Tagline", "SOMETHING WALKS BETWEEN THE TREES", UiFactory.Center, new Vector2(0f, -200f), new Vector2(900f, 36f), 22f, UiFactory.BloodBright);
         tagline.Spacing = 4f;
 
         var consentPopup = BuildConsentPopup(canvas);
@@ -60,7 +60,10 @@ public static class FirstSceneBuilder
 
     private static SceneObject BuildConsentPopup(SceneObject canvas)
     {
-        var popup = UiFactory.ModalPanel(canvas, ConsentPopupName, new Vector2(720f, 400f));
+        var popup = UiFactory.ModalPanel(canvas, ConsentPopupName, new Vector2(720f, 360f));
+
+        // A lighter shade than other popups: the title stays in view while the question is asked.
+        popup.GetComponent<Image>()!.Color = UiFactory.Shade.WithAlpha(0.35f);
         var panel = popup.FindChild("Panel")!;
         UiFactory.Title(panel, "Heading", "BEFORE YOU ENTER THE WOODS", UiFactory.Top, new Vector2(0f, 30f), new Vector2(660f, 50f), 32f);
         var text = UiFactory.Body(
@@ -70,8 +73,8 @@ public static class FirstSceneBuilder
             + "that suit you? If you say no, you still get ads, just not personalised ones. You are asked once; "
             + "starting a new game keeps your answer.",
             UiFactory.Center,
-            new Vector2(0f, -10f),
-            new Vector2(640f, 170f),
+            new Vector2(0f, -14f),
+            new Vector2(640f, 150f),
             21f);
         text.Shadow = false;
         UiFactory.PrimaryButton(panel, AcceptButtonName, "YES, PERSONALISE", UiFactory.Bottom, new Vector2(-165f, -34f), new Vector2(300f, 60f));

@@ -129,6 +129,8 @@ public static class MainMenuBuilder
         menu.playAfterCompleteButton = again.Owner;
         menu.progressPlayAfterComplete = BarUnder(again.Owner, "ProgressPlayAfterComplete", UiFactory.SicklyGreen).Owner;
         again.Owner.SetActive(false);
+
+        Hint(card, "Five deaths, and the woods keep you.");
     }
 
     private static void BuildHuntCard(SceneObject root, MenuManager menu)
@@ -142,6 +144,8 @@ public static class MainMenuBuilder
         play.OnClick.Add(() => menu.ChangeScene(NightwoodGame.Hunt));
         menu.playCryptidBtn = play.Owner;
         menu.progressCryptid = BarUnder(play.Owner, "ProgressCryptid").Owner;
+
+        Hint(card, "A hunt is never saved. One night, every camp.");
     }
 
     private static void BuildBottomRow(SceneObject root, MenuManager menu)
@@ -152,6 +156,10 @@ public static class MainMenuBuilder
         Button Next(string name, string label, string icon)
         {
             var button = UiFactory.SecondaryButton(root, name, label, UiFactory.Bottom, new Vector2(x, -34f), size, icon);
+            var text = button.Owner.FindChild("Text")!.GetComponent<Text>()!;
+            text.FontSize = 17f;
+            text.Wrap = false;
+            text.Spacing = 1f;
             x += spacing;
             return button;
         }
@@ -262,6 +270,12 @@ public static class MainMenuBuilder
         later.OnClick.Add(() => popup.SetActive(false));
         popup.SetActive(false);
         return popup;
+    }
+
+    private static void Hint(SceneObject card, string text)
+    {
+        var hint = UiFactory.Label(card, "Hint", text, UiFactory.Bottom, new Vector2(0f, -22f), new Vector2(380f, 28f), 17f, UiFactory.SicklyGreen);
+        hint.Shadow = false;
     }
 
     private static void RowLabel(SceneObject panel, string name, string text, float y)

@@ -119,7 +119,9 @@ public static class UiFactory
         var slider = obj.AddComponent<Slider>();
         slider.Interactable = false;
         slider.FillColor = fill ?? BloodBright;
-        slider.BackgroundColor = new Color(0f, 0f, 0f, 0.6f);
+
+        // Light enough to read as an empty bar on a dark card.
+        slider.BackgroundColor = new Color(0.2f, 0.18f, 0.2f, 0.9f);
         return slider;
     }
 
@@ -149,7 +151,8 @@ public static class UiFactory
         box.Outline = 2f;
         box.OutlineColor = Blood;
         var toggle = obj.AddComponent<Toggle>();
-        var text = Label(obj, "Text", label, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(size.X - 80f, size.Y), 22f, Bone);
+        // Clear of the check box the host draws at the left end.
+        var text = Label(obj, "Text", label, new Vector2(0f, 0.5f), new Vector2(size.Y + 16f, 0f), new Vector2(size.X - size.Y - 32f, size.Y), 22f, Bone);
         text.Align = TextAlign.Left;
         return toggle;
     }
