@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nightwood.Engine;
 using Nightwood.Engine.Platform;
 using Nightwood.Game.Ads;
@@ -18,6 +19,7 @@ public sealed class AdOverlayView : IDisposable
     private readonly DebugLog log;
     private readonly AdInputGate gate = new();
     private readonly AdArt art = new();
+    private bool wasShowing;
 
     public AdOverlayView(DebugLog log) => this.log = log;
 
@@ -28,6 +30,16 @@ public sealed class AdOverlayView : IDisposable
     public bool CoversScreen => Overlay?.IsShowing ?? false;
 
     private static AdOverlay? Overlay => AdsManager.Instance?.adOverlay;
+
+    /// <summary>Window-pixel centre of the close button of the ad on screen, for scripted clicks; null with no ad up.</summary>
+    public static Vector2? CloseCenter(Vector2 screen) =>
+        Overlay is { IsShowing: true } ? AdLayout.CloseButton((int)screen.X, (int)screen.Y).Center : null;
+
+    /// <summary>Window-pixel centre of the banner while it shows and no full-screen ad covers it.</summary>
+    public static Vector2? BannerCenter(Vector2 screen) =>
+        Overlay is { IsShowing: false } overlay && overlay.Banner.TryGetBanner(out var banner)
+            ? AdLayout.Banner(banner, (int)screen.X, (int)screen.Y).Center
+            : null;
 
     /// <summary>
     /// Takes out of this frame's input everything that lands on an ad, and acts on it: the close button and
@@ -41,6 +53,7 @@ public sealed class AdOverlayView : IDisposable
         var areas = overlay == null
             ? default
             : AdScreenAreas.For(overlay, (int)input.ScreenSize.X, (int)input.ScreenSize.Y);
+        LogChange(overlay);
         switch (gate.Filter(input, areas))
         {
             case AdInputAction.Close:
@@ -78,4 +91,18 @@ public sealed class AdOverlayView : IDisposable
     }
 
     public void Dispose() => art.Dispose();
+
+    /// <summary>One line when an ad comes up and one when it goes, so a run's log shows what the player saw.</summary>
+    private void LogChange(AdOverlay? overlay)
+    {
+        OverlayView ad = default;
+        var showing = overlay != null && overlay.TryGetCurrent(out ad);
+        if (showing == wasShowing)
+        {
+            return;
+        }
+
+        wasShowing = showing;
+        log.Info(showing ? $"Ad overlay: {ad.Kind} from {ad.Network} ({ad.Brand}) on screen." : "Ad overlay: closed.");
+    }
 }

@@ -62,8 +62,9 @@ public static class AdLayout
         CloseButton(screenWidth, screenHeight).Inflate(CloseSlack * Scale(screenWidth, screenHeight));
 
     /// <summary>
-    /// The banner's rectangle: a smart banner spans the screen, a standard one is 320 wide and centred; both sit
-    /// against the edge they were created at.
+    /// The banner's rectangle: a smart banner spans the screen, a standard one is 320 UI pixels wide and centred;
+    /// both sit against the edge they were created at. The UI is laid out 720 UI pixels high whatever the window,
+    /// so the banner's height is the one for that UI height, scaled with the UI.
     /// </summary>
     public static AdRect Banner(BannerSize size, BannerPosition position, int screenWidth, int screenHeight)
     {
@@ -72,10 +73,11 @@ public static class AdLayout
             return default;
         }
 
-        var height = Math.Min(BannerSlot.HeightFor(size, screenHeight), screenHeight);
-        var width = size == BannerSize.Smart ? screenWidth : Math.Min(320, screenWidth);
-        var x = (screenWidth - width) / 2;
-        var y = position == BannerPosition.Top ? 0 : screenHeight - height;
+        var uiScale = screenHeight / ReferenceHeight;
+        var height = MathF.Min(MathF.Round(BannerSlot.HeightFor(size, (int)ReferenceHeight) * uiScale), screenHeight);
+        var width = size == BannerSize.Smart ? screenWidth : MathF.Min(MathF.Round(320f * uiScale), screenWidth);
+        var x = MathF.Floor((screenWidth - width) / 2f);
+        var y = position == BannerPosition.Top ? 0f : screenHeight - height;
         return new AdRect(x, y, width, height);
     }
 

@@ -26,10 +26,11 @@ public class AdLayoutTests
 
     [Theory]
     [InlineData(BannerSize.Smart, BannerPosition.Bottom, 1280, 720, 0, 670, 1280, 50)]
-    [InlineData(BannerSize.Smart, BannerPosition.Bottom, 1920, 1080, 0, 990, 1920, 90)]
+    [InlineData(BannerSize.Smart, BannerPosition.Bottom, 1920, 1080, 0, 1005, 1920, 75)]
     [InlineData(BannerSize.Smart, BannerPosition.Top, 1280, 720, 0, 0, 1280, 50)]
     [InlineData(BannerSize.Standard, BannerPosition.Bottom, 1280, 720, 480, 670, 320, 50)]
-    [InlineData(BannerSize.Standard, BannerPosition.Bottom, 200, 30, 0, 0, 200, 30)]
+    [InlineData(BannerSize.Standard, BannerPosition.Bottom, 1920, 1080, 720, 1005, 480, 75)]
+    [InlineData(BannerSize.Standard, BannerPosition.Bottom, 100, 720, 0, 670, 100, 50)]
     public void Banner_rect_follows_size_and_position(BannerSize size, BannerPosition position, int width, int height, float x, float y, float w, float h) =>
         Assert.Equal(new AdRect(x, y, w, h), AdLayout.Banner(size, position, width, height));
 
