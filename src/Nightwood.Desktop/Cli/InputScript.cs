@@ -134,17 +134,18 @@ public static class InputScript
         switch (command)
         {
             case "click":
-                if (args.Length == 1)
-                {
-                    return (ev with { Action = ScriptAction.Click, Text = args[0] }, null);
-                }
-
                 if (args.Length == 2 && TryPoint(args, out var cx, out var cy))
                 {
                     return (ev with { Action = ScriptAction.Click, X = cx, Y = cy, AtPosition = true }, null);
                 }
 
-                return (null, "click needs an object name, or X Y in window pixels");
+                if (args.Length == 0)
+                {
+                    return (null, "click needs an object name, or X Y in window pixels");
+                }
+
+                // Object names may hold spaces: the name is the rest of the line.
+                return (ev with { Action = ScriptAction.Click, Text = RestAfter(line, "click") }, null);
             case "mouse-down":
             case "mouse-up":
                 if (args.Length > 1)
@@ -216,8 +217,7 @@ public static class InputScript
 
                 return (ev with { Action = ScriptAction.Axis, Axis = axis, X = value }, null);
             case "type":
-                var at = line.IndexOf(" type", StringComparison.Ordinal) + 5;
-                var typed = at < line.Length ? line[(at + 1)..] : "";
+                var typed = RestAfter(line, "type");
                 if (typed.Length == 0)
                 {
                     return (null, "type needs the text to type");
@@ -241,6 +241,13 @@ public static class InputScript
             default:
                 return (null, $"unknown command \"{command}\" (click, mouse-down, mouse-up, mouse-to, mouse-move, wheel, key, key-down, key-up, button-down, button-up, axis, type, screenshot, quit)");
         }
+    }
+
+    /// <summary>What follows the command word, with one separating space taken off.</summary>
+    private static string RestAfter(string line, string command)
+    {
+        var at = line.IndexOf(" " + command, StringComparison.Ordinal) + command.Length + 1;
+        return at + 1 < line.Length ? line[(at + 1)..].Trim() : "";
     }
 
     private static bool TryPoint(ReadOnlySpan<string> args, out float x, out float y)

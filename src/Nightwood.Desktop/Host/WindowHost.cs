@@ -39,17 +39,19 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Unthrottled ? 0 : 60);
 
-        using var renderer = new SceneRenderer(log) { Quality = quality };
-        using var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
-        if (!ui.HasFonts)
-        {
-            log.Warning("The font files are missing from assets/fonts; text uses raylib's small built-in font.");
-        }
-
-        using var sound = SoundPlayer.Start(log, static () => RaylibLog.AudioIsNullBackend);
-        var services = new DesktopAppServices(log, level => renderer.Quality = level, msaaQuality);
+        // Everything that holds GL or audio resources goes before the window closes, in reverse order.
+        var renderer = new SceneRenderer(log) { Quality = quality };
+        var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        SoundPlayer? sound = null;
         try
         {
+            if (!ui.HasFonts)
+            {
+                log.Warning("The font files are missing from assets/fonts; text uses raylib's small built-in font.");
+            }
+
+            sound = SoundPlayer.Start(log, static () => RaylibLog.AudioIsNullBackend);
+            var services = new DesktopAppServices(log, level => renderer.Quality = level, msaaQuality);
             if (!session.Start(services, out var error))
             {
                 Console.Error.WriteLine(error);
@@ -68,6 +70,9 @@ public static class WindowHost
         }
         finally
         {
+            sound?.Dispose();
+            ui.Dispose();
+            renderer.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -1,0 +1,69 @@
+using Nightwood.WindowTests.Fixtures;
+
+namespace Nightwood.WindowTests.Host;
+
+/// <summary>The real window under a (virtual) X display: frames are drawn, scripted input lands, screenshots hold it.</summary>
+public sealed class WindowRunTests
+{
+    [WindowFact]
+    public void TestCardIsDrawnWithTextShapesAndIcons()
+    {
+        var result = HostRun.Run(["--scene", "TESTCARD", "--frames", "10", "--screenshot", "card.png"], window: true);
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+        var image = HostRun.LoadPng(result.PathOf("card.png"));
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        // Gradient, anti-aliased text and icons give hundreds of colours; a blank or failed frame gives one or two.
+        Assert.True(HostRun.DistinctColours(image) > 300, $"only {HostRun.DistinctColours(image)} colours");
+    }
+
+    [WindowFact]
+    public void ClickOnAWidgetByNameGoesThroughTheUi()
+    {
+        var before = HostRun.Run(["--scene", "TESTCARD", "--frames", "30", "--screenshot", "before.png"], window: true);
+        var after = HostRun.Run(["--scene", "TESTCARD", "--frames", "30", "--screenshot", "after.png"], window: true, script: "at 0.2 click TestButton\n");
+        Assert.True(after.ExitCode == 0, after.AllOutput);
+
+        // The test card's button turns the background green; a corner pixel shows it.
+        var (r, g, b) = HostRun.Pixel(HostRun.LoadPng(after.PathOf("after.png")), 4, 700);
+        Assert.True(g > 120 && g > r + 60 && g > b + 60, $"corner is {r},{g},{b} after the click");
+        var (r0, g0, b0) = HostRun.Pixel(HostRun.LoadPng(before.PathOf("before.png")), 4, 700);
+        Assert.False(g0 > r0 + 60 && g0 > b0 + 60, "the corner was green without a click");
+    }
+
+    [WindowFact]
+    public void ClickAtAPositionAndScriptedScreenshots()
+    {
+        var result = HostRun.Run(
+            ["--scene", "TESTCARD", "--frames", "40"],
+            window: true,
+            script: "at 0.1 screenshot shots/early.png\nat 0.2 click 640 360\nat 0.5 screenshot shots/late.png\n");
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+        var early = HostRun.Pixel(HostRun.LoadPng(result.PathOf("shots/early.png")), 4, 700);
+        var late = HostRun.Pixel(HostRun.LoadPng(result.PathOf("shots/late.png")), 4, 700);
+        Assert.False(early.G > early.R + 60, "green before the click");
+        Assert.True(late.G > late.R + 60 && late.G > late.B + 60, $"corner is {late} after the click");
+    }
+
+    [WindowFact]
+    public void UiScalesWithTheWindowSize()
+    {
+        var result = HostRun.Run(["--scene", "TESTCARD", "--width", "640", "--height", "360", "--frames", "30", "--screenshot", "small.png"], window: true, script: "at 0.2 click TestButton\n");
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+        var image = HostRun.LoadPng(result.PathOf("small.png"));
+        Assert.Equal((640, 360), (image.Width, image.Height));
+
+        // The named click found the button at its scaled place.
+        var (r, g, b) = HostRun.Pixel(image, 2, 350);
+        Assert.True(g > r + 60 && g > b + 60, $"corner is {r},{g},{b}");
+    }
+
+    [WindowFact]
+    public void EmptySceneRunsAndBenchPrintsFigures()
+    {
+        var result = HostRun.Run(["--scene", "EMPTY", "--frames", "60", "--bench"], window: true);
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+        Assert.Contains("bench window 1280x720 EMPTY", result.Output, StringComparison.Ordinal);
+        Assert.Contains("p95", result.Output, StringComparison.Ordinal);
+    }
+}
