@@ -37,6 +37,7 @@ public sealed unsafe class SoundPlayer : IDisposable
 
     public static SoundPlayer Start(DebugLog log, Func<bool> isNullBackend)
     {
+        AlsaMessages.Quiet();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -164,9 +164,15 @@ public sealed class Session : IDisposable
         }
     }
 
-    /// <summary>Runs one frame of the game.</summary>
+    /// <summary>The ad networks' overlay, once the game's ad manager has its networks.</summary>
+    public Kits.AdNetworks.AdOverlay? AdOverlay => Game.Ads.AdsManager.Instance?.adOverlay;
+
+    public Ui.AdOverlayPresenter AdPresenter { get; } = new();
+
+    /// <summary>Runs one frame of the game; the ad overlay takes its pointer contacts first.</summary>
     public void Step(float delta)
     {
+        AdPresenter.Route(AdOverlay, Engine.Input, delta);
         Engine.Step(delta);
         FrameTime += delta;
     }
@@ -192,6 +198,14 @@ public sealed class Session : IDisposable
     /// <summary>Window-pixel centre of a shown UI object, by name or by a path "Parent/Child".</summary>
     private Vector2? Locate(string name)
     {
+        switch (name)
+        {
+            case "ad:close":
+                return Ui.AdOverlayPresenter.CloseCenter(AdOverlay, Engine.Input.ScreenSize);
+            case "ad:banner":
+                return Ui.AdOverlayPresenter.BannerCenter(AdOverlay, Engine.Input.ScreenSize);
+        }
+
         var slash = name.IndexOf('/', StringComparison.Ordinal);
         var obj = Engine.Scenes.Find(slash < 0 ? name : name[..slash]);
         if (obj is not null && slash >= 0)

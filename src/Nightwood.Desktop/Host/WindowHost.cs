@@ -138,6 +138,7 @@ public static class WindowHost
             renderer.Draw(engine, width, height);
             Rlgl.DrawRenderBatchActive();
             ui.Draw(engine);
+            session.AdPresenter.Draw(session.AdOverlay, ui, width, height);
 
             if (session.Script?.ScreenshotRequest is { } scripted)
             {

@@ -37,6 +37,14 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose() => fonts.Dispose();
 
+    /// <summary>Draws a text widget that lives outside any scene (the host's own overlays) in a pixel rectangle.</summary>
+    public void DrawText(Text text, Rectangle pixels, float scale)
+    {
+        var font = fonts.Pick(text.FontSize * scale, text.Bold);
+        var color = ToRay(text.Color);
+        layout.Draw(font, text, pixels, scale, color, new RayColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.7f)));
+    }
+
     public static RayColor ToRay(EngineColor c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f),
         (byte)(Math.Clamp(c.G, 0f, 1f) * 255f),
