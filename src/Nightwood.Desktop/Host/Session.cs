@@ -84,7 +84,7 @@ public sealed class Session : IDisposable
 
         var log = new DebugLog();
         log.AddSink(new ConsoleLogSink());
-        var logPath = Path.Combine(Path.GetDirectoryName(StoreLocation.ResolveStorePath(null, StoreLocation.ProcessEnvironment)) ?? ".", "nightwood.log");
+        var logPath = LogFilePath(StoreLocation.ProcessEnvironment);
         var fileLog = FileLogSink.Open(logPath, out var problem);
         if (fileLog is not null)
         {
@@ -104,6 +104,19 @@ public sealed class Session : IDisposable
         }
 
         return session;
+    }
+
+    /// <summary>
+    /// $XDG_DATA_HOME/nightwood/nightwood.log, else ~/.local/share/nightwood/nightwood.log. Always the user's data
+    /// folder, wherever --store or NIGHTWOOD_STORE put the store.
+    /// </summary>
+    public static string LogFilePath(Func<string, string?> environment)
+    {
+        var xdg = environment("XDG_DATA_HOME");
+        var data = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(environment("HOME") is { Length: > 0 } home && Path.IsPathRooted(home) ? home : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(data, "nightwood", "nightwood.log");
     }
 
     /// <summary>Creates the engine with the host's services, installs the game and loads the start scene.</summary>

@@ -15,6 +15,35 @@ public sealed class WindowRunTests
 
         // Gradient, anti-aliased text and icons give hundreds of colours; a blank or failed frame gives one or two.
         Assert.True(HostRun.DistinctColours(image) > 300, $"only {HostRun.DistinctColours(image)} colours");
+
+        // A virtual display has no sound card: the game says so once and carries on.
+        Assert.Contains("the game runs silent", result.Output, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void HighQualityAsksForAntiAliasingAndStillDraws()
+    {
+        var folder = HostRun.NewFolder();
+        using (var store = new Nightwood.Engine.Storage.SqlitePreferenceStore(Path.Combine(folder, "prefs.db"), new Nightwood.Engine.Platform.DebugLog()))
+        {
+            store.SetInt("QualitySetting", 2);
+        }
+
+        var result = HostRun.Run(["--scene", "TESTCARD", "--frames", "10", "--screenshot", "high.png"], window: true, folder: folder);
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+        Assert.True(HostRun.DistinctColours(HostRun.LoadPng(result.PathOf("high.png"))) > 300);
+    }
+
+    [WindowFact]
+    public void FullscreenFillsTheScreen()
+    {
+        var result = HostRun.Run(["--scene", "TESTCARD", "--fullscreen", "--width", "640", "--height", "360", "--frames", "20", "--screenshot", "full.png"], window: true);
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+        var image = HostRun.LoadPng(result.PathOf("full.png"));
+        Assert.True(image.Width > 640 && image.Height > 360, $"the frame is {image.Width}x{image.Height}");
+
+        // The flag is for this run only: the settings file does not remember it.
+        Assert.False(File.Exists(result.PathOf("settings.json")) && File.ReadAllText(result.PathOf("settings.json")).Contains("\"fullscreen\": true", StringComparison.Ordinal));
     }
 
     [WindowFact]
