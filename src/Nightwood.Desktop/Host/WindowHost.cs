@@ -29,7 +29,7 @@ public static class WindowHost
         RaylibLog.Install(log);
         var storedQuality = session.Store.GetInt(QualityKey, GraphicsQuality.Default);
         var quality = GraphicsQuality.IsValid(storedQuality) ? storedQuality : GraphicsQuality.Default;
-        var msaaQuality = OpenWindow(options, quality, log);
+        var msaaQuality = OpenWindow(options, quality, log, session.Dispose);
         if (msaaQuality < 0)
         {
             Console.Error.WriteLine("Nightwood could not open its window (see the raylib lines above). It needs OpenGL 3.3; on a machine without a GPU install Mesa (libgl1-mesa-dri), or run with --headless.");
@@ -77,8 +77,15 @@ public static class WindowHost
         }
     }
 
-    /// <summary>Opens the window, with multisampling where the quality asks for it and the driver allows.</summary>
-    private static int OpenWindow(Cli.HostOptions options, int quality, Engine.Platform.DebugLog log)
+    /// <summary>Set in the environment of a second start that must not ask for multisampling.</summary>
+    public const string NoMsaaVariable = "NIGHTWOOD_NO_MSAA";
+
+    /// <summary>
+    /// Opens the window, with multisampling where the quality asks for it. raylib cannot retry a failed window in
+    /// the same process, so when a multisampled window fails the host starts itself again without it and hands
+    /// on that run's exit code; any other failure is explained and ends the run with 1.
+    /// </summary>
+    private static int OpenWindow(Cli.HostOptions options, int quality, Engine.Platform.DebugLog log, Action releaseFiles)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Unthrottled)
@@ -86,21 +93,32 @@ public static class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (WindowMsaa.WantsMsaa(quality))
+        var msaa = WindowMsaa.WantsMsaa(quality) && Environment.GetEnvironmentVariable(NoMsaaVariable) is null;
+        RaylibLog.WindowFailed = reason =>
         {
-            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(options.Width, options.Height, "Nightwood");
-            if (Raylib.IsWindowReady())
+            if (msaa)
             {
-                return quality;
+                log.Warning($"The window could not be made with 4x anti-aliasing ({reason}); starting again without it.");
+
+                // The second start needs the store and the log file that this one holds.
+                releaseFiles();
+                RaylibLog.ExitNow(Relaunch.WithoutMsaa(NoMsaaVariable));
             }
 
-            log.Warning("The window could not be made with 4x anti-aliasing; trying without.");
+            Console.Error.WriteLine($"Nightwood could not open its window: {reason}");
+            Console.Error.WriteLine("It needs an X display and OpenGL 3.3. Check DISPLAY; on a machine without a GPU install Mesa (libgl1-mesa-dri); or run with --headless.");
+            RaylibLog.ExitNow(1);
+        };
+
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(options.Width, options.Height, "Nightwood");
+        RaylibLog.WindowFailed = null;
+        if (!Raylib.IsWindowReady())
+        {
+            return -1;
         }
 
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Nightwood");
-        return Raylib.IsWindowReady() ? (WindowMsaa.WantsMsaa(quality) ? 0 : quality) : -1;
+        return msaa ? quality : 0;
     }
 
     private static int Loop(Session session, DesktopAppServices services, SceneRenderer renderer, UiRenderer ui, SoundPlayer sound, ref bool fullscreen)

@@ -14,6 +14,13 @@ public static unsafe partial class RaylibLog
 {
     private static DebugLog? target;
 
+    /// <summary>
+    /// Called from inside raylib when the window or its GL context could not be made. raylib 5.5 does not come
+    /// back from that in a usable state (it crashes on the next step), so the handler must end the process
+    /// itself, with <see cref="ExitNow"/>; the argument is the window system's own reason.
+    /// </summary>
+    public static Action<string>? WindowFailed { get; set; }
+
     /// <summary>Set when raylib reports that its audio device is the silent null backend.</summary>
     public static bool AudioIsNullBackend { get; private set; }
 
@@ -23,6 +30,23 @@ public static unsafe partial class RaylibLog
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetTraceLogCallback(&OnLog);
     }
+
+    private static string lastWindowError = "";
+
+    /// <summary>
+    /// Ends the process at once with <paramref name="code"/>, flushing the console first. Used only where raylib
+    /// cannot be returned to. The store commits every write as it is made and the settings file is written
+    /// atomically, so nothing is lost by skipping the usual shutdown.
+    /// </summary>
+    public static void ExitNow(int code)
+    {
+        Console.Out.Flush();
+        Console.Error.Flush();
+        QuickExit(code);
+    }
+
+    [LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void QuickExit(int code);
 
     [LibraryImport("libc", EntryPoint = "vsnprintf")]
     private static partial int VsNPrintF(byte* buffer, nuint size, sbyte* format, nint args);
@@ -41,6 +65,21 @@ public static unsafe partial class RaylibLog
                 AudioIsNullBackend = true;
             }
 
+            if (message.StartsWith("GLFW: Error:", StringComparison.Ordinal))
+            {
+                lastWindowError = message;
+
+                // No display, no such GL version or API, no matching pixel format: the window cannot be made,
+                // and raylib crashes before it would report the failure itself.
+                if (WindowFailed is { } cannotOpen && (message.Contains(" 65542 ", StringComparison.Ordinal) ||
+                    message.Contains(" 65543 ", StringComparison.Ordinal) || message.Contains(" 65545 ", StringComparison.Ordinal) ||
+                    message.Contains(" 65550 ", StringComparison.Ordinal)))
+                {
+                    target?.Warning("raylib: " + message);
+                    cannotOpen(message);
+                }
+            }
+
             var line = "raylib: " + message;
             switch ((TraceLogLevel)level)
             {
@@ -54,6 +93,11 @@ public static unsafe partial class RaylibLog
                     break;
                 case TraceLogLevel.Warning:
                     target?.Warning(line);
+                    if (message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal) && WindowFailed is { } failed)
+                    {
+                        failed(lastWindowError.Length > 0 ? lastWindowError : message);
+                    }
+
                     break;
                 case TraceLogLevel.Debug or TraceLogLevel.Trace:
                     break;

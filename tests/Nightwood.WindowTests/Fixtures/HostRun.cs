@@ -38,7 +38,7 @@ public static class HostRun
     /// Runs the host with <paramref name="args"/>, a fresh --store and --config in <paramref name="folder"/>
     /// unless the args give their own, and the working directory in that folder.
     /// </summary>
-    public static HostResult Run(IEnumerable<string> args, bool window, string? folder = null, string? script = null, bool withDisplay = true, TimeSpan? timeout = null)
+    public static HostResult Run(IEnumerable<string> args, bool window, string? folder = null, string? script = null, bool withDisplay = true, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var host = HostPath.Value ?? throw new InvalidOperationException(HostProblem);
         folder ??= NewFolder();
@@ -90,6 +90,11 @@ public static class HostRun
         else
         {
             start.Environment.Remove("DISPLAY");
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
 
         using var process = new Process { StartInfo = start };

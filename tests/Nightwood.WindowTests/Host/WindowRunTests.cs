@@ -35,6 +35,34 @@ public sealed class WindowRunTests
     }
 
     [WindowFact]
+    public void DisplayThatCannotBeOpenedIsExplainedNotACrash()
+    {
+        var result = HostRun.Run(["--frames", "5"], window: true, environment: new Dictionary<string, string> { ["DISPLAY"] = ":999" });
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("could not open its window", result.Error, StringComparison.Ordinal);
+        Assert.Contains("Failed to open display", result.Error, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void FailedAntiAliasedWindowStartsAgainWithoutItAndKeepsTheStore()
+    {
+        var folder = HostRun.NewFolder();
+        using (var store = new Nightwood.Engine.Storage.SqlitePreferenceStore(Path.Combine(folder, "prefs.db"), new Nightwood.Engine.Platform.DebugLog()))
+        {
+            store.SetInt("QualitySetting", 2);
+        }
+
+        // Mesa told to offer only OpenGL 2.1: every window fails, the multisampled one first.
+        var result = HostRun.Run(["--frames", "5"], window: true, folder: folder, environment: new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" });
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("starting again without it", result.Error, StringComparison.Ordinal);
+        Assert.Contains("could not open its window", result.Error, StringComparison.Ordinal);
+
+        // The second start could use the store: the first let go of it before starting again.
+        Assert.DoesNotContain("cannot be written", result.AllOutput, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void FullscreenFillsTheScreen()
     {
         var result = HostRun.Run(["--scene", "TESTCARD", "--fullscreen", "--width", "640", "--height", "360", "--frames", "20", "--screenshot", "full.png"], window: true);
