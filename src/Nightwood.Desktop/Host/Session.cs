@@ -26,6 +26,7 @@ public sealed class Session : IDisposable
         this.fileLog = fileLog;
         Store = store;
         locate = Locate;
+        AdPresenter = new Ui.AdOverlayPresenter(log);
     }
 
     public HostOptions Options { get; }
@@ -180,7 +181,7 @@ public sealed class Session : IDisposable
     /// <summary>The ad networks' overlay, once the game's ad manager has its networks.</summary>
     public Kits.AdNetworks.AdOverlay? AdOverlay => Game.Ads.AdsManager.Instance?.adOverlay;
 
-    public Ui.AdOverlayPresenter AdPresenter { get; } = new();
+    public Ui.AdOverlayPresenter AdPresenter { get; }
 
     /// <summary>Runs one frame of the game; the ad overlay takes its pointer contacts first.</summary>
     public void Step(float delta)

@@ -23,6 +23,10 @@ public sealed class AdOverlayPresenter
     private bool shownRewarded;
     private bool closeArmed;
     private bool bannerArmed;
+    private bool wasShowing;
+    private readonly Nightwood.Engine.Platform.DebugLog log;
+
+    public AdOverlayPresenter(Nightwood.Engine.Platform.DebugLog log) => this.log = log;
 
     /// <summary>Window-pixel centre of the close button of the ad on screen, for scripted clicks ("ad:close").</summary>
     public static Vector2? CloseCenter(AdOverlay? overlay, Vector2 screen) =>
@@ -42,7 +46,14 @@ public sealed class AdOverlayPresenter
 
         overlay.Tick(unscaledDelta);
         var screen = input.ScreenSize;
-        if (overlay.IsShowing)
+        var showing = overlay.TryGetCurrent(out var ad);
+        if (showing != wasShowing)
+        {
+            wasShowing = showing;
+            log.Info(showing ? $"Ad overlay: {ad.Kind} from {ad.Network} ({ad.Brand}) on screen." : "Ad overlay: closed.");
+        }
+
+        if (showing)
         {
             var close = CloseRect(screen);
             foreach (var contact in input.Pointers)

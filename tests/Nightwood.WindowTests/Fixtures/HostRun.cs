@@ -38,7 +38,7 @@ public static class HostRun
     /// Runs the host with <paramref name="args"/>, a fresh --store and --config in <paramref name="folder"/>
     /// unless the args give their own, and the working directory in that folder.
     /// </summary>
-    public static HostResult Run(IEnumerable<string> args, bool window, string? folder = null, string? script = null, bool withDisplay = true, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null)
+    public static HostResult Run(IEnumerable<string> args, bool window, string? folder = null, string? script = null, bool withDisplay = true, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null, bool fixedStep = true)
     {
         var host = HostPath.Value ?? throw new InvalidOperationException(HostProblem);
         folder ??= NewFolder();
@@ -60,7 +60,7 @@ public static class HostRun
             list.AddRange(["--input-script", scriptPath]);
         }
 
-        if (window)
+        if (window && fixedStep)
         {
             list.Add("--fixed-step");
         }

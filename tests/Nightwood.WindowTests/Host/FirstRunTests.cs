@@ -54,6 +54,30 @@ public sealed class FirstRunTests
         Assert.Equal(1, store.GetInt("isConsentYes", -1));
     }
 
+    [GameMenuFact]
+    public void AdBeforeAModeCoversTheGameAndItsCloseButtonTakesItAway()
+    {
+        var accept = FindAcceptButton();
+        Assert.NotNull(accept);
+
+        // Real time, not --fixed-step: the simulated networks load their ads after real seconds.
+        var result = HostRun.Run(
+            ["--frames", "800", "--ads", "fill"],
+            window: true,
+            fixedStep: false,
+            script: $"at 0.5 click {accept}\nat 6 click PlayHuntButton\nat 6.5 screenshot ad.png\nat 12.5 click ad:close\n");
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+        Assert.Matches("Ad overlay: (Interstitial|Video) from .* on screen", result.Output);
+        Assert.Contains("Ad overlay: closed.", result.Output, StringComparison.Ordinal);
+
+        // The ad fills the window: its top row is one lit colour from side to side.
+        var ad = HostRun.LoadPng(result.PathOf("ad.png"));
+        var left = HostRun.Pixel(ad, 200, 2);
+        var right = HostRun.Pixel(ad, 1000, 2);
+        Assert.Equal(left, right);
+        Assert.True(left.R + left.G + left.B > 60, $"top of the ad is {left}");
+    }
+
     /// <summary>Path ("Root/Child/Button") of the consent popup's accept button, found the way a player reads it.</summary>
     private static string? FindAcceptButton()
     {
