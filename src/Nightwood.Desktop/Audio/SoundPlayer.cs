@@ -91,8 +91,8 @@ public sealed unsafe class SoundPlayer : IDisposable
             {
                 var spatial = r.Source?.Spatial ?? 1f;
                 var max = r.Source?.MaxDistance ?? 30f;
-                gain *= Falloff(p, listener, max, spatial);
-                pan = Pan(p, listener, right, spatial);
+                gain *= SpatialMix.Falloff(p, listener, max, spatial);
+                pan = SpatialMix.Pan(p, listener, right, spatial);
             }
 
             Raylib.SetSoundVolume(sound, Math.Clamp(gain, 0f, 1f));
@@ -125,9 +125,9 @@ public sealed unsafe class SoundPlayer : IDisposable
 
             voice.SeenFrame = engine.Clock.FrameCount;
             var position = source.Transform.Position;
-            var gain = source.Volume * (source.Spatial > 0f ? Falloff(position, listener, source.MaxDistance, source.Spatial) : 1f);
+            var gain = source.Volume * (source.Spatial > 0f ? SpatialMix.Falloff(position, listener, source.MaxDistance, source.Spatial) : 1f);
             Raylib.SetSoundVolume(voice.Sound, Math.Clamp(gain, 0f, 1f));
-            Raylib.SetSoundPan(voice.Sound, source.Spatial > 0f ? Pan(position, listener, right, source.Spatial) : 0.5f);
+            Raylib.SetSoundPan(voice.Sound, source.Spatial > 0f ? SpatialMix.Pan(position, listener, right, source.Spatial) : 0.5f);
             Raylib.SetSoundPitch(voice.Sound, Math.Clamp(source.Pitch, 0.25f, 4f));
             if (voice.PlayCount != source.PlayCount || !Raylib.IsSoundPlaying(voice.Sound))
             {
@@ -178,22 +178,6 @@ public sealed unsafe class SoundPlayer : IDisposable
         }
 
         Raylib.CloseAudioDevice();
-    }
-
-    private static float Falloff(Vector3 position, Vector3 listener, float maxDistance, float spatial)
-    {
-        var d = Vector3.Distance(position, listener);
-        var heard = maxDistance > 0f ? Math.Clamp(1f - (d / maxDistance), 0f, 1f) : 1f;
-        return 1f + (Math.Clamp(spatial, 0f, 1f) * ((heard * heard) - 1f));
-    }
-
-    // raylib's pan: 1 is left, 0 is right.
-    private static float Pan(Vector3 position, Vector3 listener, Vector3 right, float spatial)
-    {
-        var to = position - listener;
-        var length = to.Length();
-        var side = length > 0.001f ? Vector3.Dot(to / length, right) : 0f;
-        return 0.5f - (0.4f * side * Math.Clamp(spatial, 0f, 1f));
     }
 
     private Vector3 Listener(GameEngine engine, out Vector3 right)

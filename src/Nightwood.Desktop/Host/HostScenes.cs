@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Engine.Audio;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
@@ -15,6 +16,9 @@ public static class HostScenes
     public const string Empty = "EMPTY";
     public const string TestCard = "TESTCARD";
 
+    /// <summary>A sound id no synthesiser knows: the test card plays it to show the fallback.</summary>
+    public const string UnknownSoundId = "testcard-beacon";
+
     public static readonly Color ClickedColor = new(0.1f, 0.65f, 0.2f);
 
     public static void BuildEmpty(Scene scene) => scene.CreateObject("Camera").AddComponent<Camera>().IsMain = true;
@@ -24,6 +28,21 @@ public static class HostScenes
         var camera = scene.CreateObject("Camera").AddComponent<Camera>();
         camera.IsMain = true;
         camera.ClearColor = new Color(0.05f, 0.06f, 0.1f);
+
+        // A flat bed and a positional source with an id nothing makes, so a run exercises the looping,
+        // the falloff and the fallback blip.
+        var bed = scene.CreateObject("Hum").AddComponent<AudioSource>();
+        bed.Clip = new SoundClip("ambience-menu", 8f);
+        bed.Loop = true;
+        bed.Volume = 0.3f;
+        bed.Play();
+        var beacon = scene.CreateObject("Beacon");
+        beacon.Transform.Position = new Vector3(4f, 0f, -6f);
+        var beep = beacon.AddComponent<AudioSource>();
+        beep.Clip = new SoundClip(UnknownSoundId, 0.2f);
+        beep.Loop = true;
+        beep.Spatial = 1f;
+        beep.Play();
 
         var root = scene.CreateObject("TestCard");
         root.AddComponent<Canvas>();

@@ -189,10 +189,12 @@ public sealed class Session : IDisposable
         AdPresenter.Route(AdOverlay, Engine.Input, delta);
         Engine.Step(delta);
         FrameTime += delta;
+        Settings?.Flush();
     }
 
     public void Dispose()
     {
+        Settings?.Flush(force: true);
         (Store as IDisposable)?.Dispose();
         if (fileLog is not null)
         {

@@ -133,16 +133,17 @@ public static class WindowHost
         {
             stats.BeginFrame();
             var delta = options.FixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            engine.Input.BeginFrame();
+            devices.Read(engine.Input, services.IsCursorLocked);
+            session.ApplyScript(delta, mouseIsPointer: !services.IsCursorLocked);
+
+            // Read from the input state, so a script's F11 toggles like the player's.
+            if (engine.Input.WasPressed(Engine.Input.Key.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
                 fullscreen = !fullscreen;
                 engine.PlayerSettings.Fullscreen = fullscreen;
             }
-
-            engine.Input.BeginFrame();
-            devices.Read(engine.Input, services.IsCursorLocked);
-            session.ApplyScript(delta, mouseIsPointer: !services.IsCursorLocked);
             session.Step(delta);
             sound.Update(engine);
 

@@ -21,6 +21,28 @@ public sealed class WindowRunTests
     }
 
     [WindowFact]
+    public void SoundsPlayOnAWorkingAudioDevice()
+    {
+        // ALSA's null device: a real playback path that makes no noise, so the whole player runs.
+        var folder = HostRun.NewFolder();
+        File.WriteAllText(Path.Combine(folder, ".asoundrc"), "pcm.!default { type null }\n");
+        var result = HostRun.Run(
+            ["--scene", "TESTCARD", "--frames", "90"],
+            window: true,
+            folder: folder,
+            script: "at 0.2 click TestButton\nat 0.5 click TestButton\n",
+            environment: new Dictionary<string, string> { ["HOME"] = folder });
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+        Assert.Contains("Device initialized successfully", result.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("runs silent", result.Output, StringComparison.Ordinal);
+
+        // The unknown looping id falls back to a blip with one line, not one a frame.
+        var line = "no sound is made for \"testcard-beacon\"";
+        Assert.Equal(1, result.Error.Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal)));
+        Assert.DoesNotContain("error:", result.Error, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void HighQualityAsksForAntiAliasingAndStillDraws()
     {
         var folder = HostRun.NewFolder();
@@ -32,6 +54,22 @@ public sealed class WindowRunTests
         var result = HostRun.Run(["--scene", "TESTCARD", "--frames", "10", "--screenshot", "high.png"], window: true, folder: folder);
         Assert.True(result.ExitCode == 0, result.AllOutput);
         Assert.True(HostRun.DistinctColours(HostRun.LoadPng(result.PathOf("high.png"))) > 300);
+    }
+
+    [WindowFact]
+    public void F11GoesFullscreenAndTheSettingsFileRemembersIt()
+    {
+        var folder = HostRun.NewFolder();
+        var args = new[] { "--scene", "TESTCARD", "--width", "640", "--height", "360", "--frames", "30", "--screenshot", "shot.png" };
+        var first = HostRun.Run(args, window: true, folder: folder, script: "at 0.1 key F11\n");
+        Assert.True(first.ExitCode == 0, first.AllOutput);
+        Assert.True(HostRun.LoadPng(first.PathOf("shot.png")).Width > 640);
+        Assert.Contains("\"fullscreen\": true", File.ReadAllText(first.PathOf("settings.json")), StringComparison.Ordinal);
+
+        // The next start comes back fullscreen without being asked.
+        var second = HostRun.Run(args, window: true, folder: folder);
+        Assert.True(second.ExitCode == 0, second.AllOutput);
+        Assert.True(HostRun.LoadPng(second.PathOf("shot.png")).Width > 640);
     }
 
     [WindowFact]

@@ -56,3 +56,27 @@ public sealed class LinkAndSoundTests
         Assert.Equal(SoundSynth.Blip(), SoundSynth.Make("no-such-sound"));
     }
 }
+
+public sealed class SpatialMixTests
+{
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(15f, 1f, 0.25f)]
+    [InlineData(30f, 1f, 0f)]
+    [InlineData(100f, 1f, 0f)]
+    [InlineData(100f, 0f, 1f)]
+    [InlineData(15f, 0.5f, 0.625f)]
+    public void LoudnessFallsWithDistanceAsFarAsTheSourceIsSpatial(float distance, float spatial, float gain) =>
+        Assert.Equal(gain, SpatialMix.Falloff(new System.Numerics.Vector3(0, 0, -distance), System.Numerics.Vector3.Zero, 30f, spatial), 3);
+
+    [Fact]
+    public void SoundsOnTheRightPanRight()
+    {
+        var right = System.Numerics.Vector3.UnitX;
+        Assert.Equal(0.1f, SpatialMix.Pan(new(5, 0, 0), default, right, 1f), 3);
+        Assert.Equal(0.9f, SpatialMix.Pan(new(-5, 0, 0), default, right, 1f), 3);
+        Assert.Equal(0.5f, SpatialMix.Pan(new(0, 0, -5), default, right, 1f), 3);
+        Assert.Equal(0.5f, SpatialMix.Pan(default, default, right, 1f), 3);
+        Assert.Equal(0.5f, SpatialMix.Pan(new(5, 0, 0), default, right, 0f), 3);
+    }
+}
