@@ -19,6 +19,9 @@ public static class HeadlessHost
         }
 
         var engine = session.Engine;
+
+        // No window, but the UI still lays out for the size asked for, so scripted clicks land where they would.
+        var screen = new System.Numerics.Vector2(options.Width, options.Height);
         var stats = new FrameStats(options.Frames ?? 1000);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -32,6 +35,7 @@ public static class HeadlessHost
             last = now;
 
             engine.Input.BeginFrame();
+            engine.Input.ScreenSize = screen;
             engine.Input.Pointers.Clear();
             session.ApplyScript(delta, mouseIsPointer: !services.IsCursorLocked);
             session.Step(delta);
