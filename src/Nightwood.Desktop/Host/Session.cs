@@ -26,7 +26,7 @@ public sealed class Session : IDisposable
         this.fileLog = fileLog;
         Store = store;
         locate = Locate;
-        AdPresenter = new Ui.AdOverlayPresenter(log);
+        AdView = new AdView.AdOverlayView(log);
     }
 
     public HostOptions Options { get; }
@@ -181,12 +181,12 @@ public sealed class Session : IDisposable
     /// <summary>The ad networks' overlay, once the game's ad manager has its networks.</summary>
     public Kits.AdNetworks.AdOverlay? AdOverlay => Game.Ads.AdsManager.Instance?.adOverlay;
 
-    public Ui.AdOverlayPresenter AdPresenter { get; }
+    public AdView.AdOverlayView AdView { get; }
 
     /// <summary>Runs one frame of the game; the ad overlay takes its pointer contacts first.</summary>
     public void Step(float delta)
     {
-        AdPresenter.Route(AdOverlay, Engine.Input, delta);
+        AdView.HandleInput(Engine);
         Engine.Step(delta);
         FrameTime += delta;
         Settings?.Flush();
@@ -196,6 +196,7 @@ public sealed class Session : IDisposable
     {
         Settings?.Flush(force: true);
         (Store as IDisposable)?.Dispose();
+        AdView.Dispose();
         if (fileLog is not null)
         {
             Log.RemoveSink(fileLog);
@@ -217,9 +218,9 @@ public sealed class Session : IDisposable
         switch (name)
         {
             case "ad:close":
-                return Ui.AdOverlayPresenter.CloseCenter(AdOverlay, Engine.Input.ScreenSize);
+                return global::Nightwood.Desktop.AdView.AdOverlayView.CloseCenter(Engine.Input.ScreenSize);
             case "ad:banner":
-                return Ui.AdOverlayPresenter.BannerCenter(AdOverlay, Engine.Input.ScreenSize);
+                return global::Nightwood.Desktop.AdView.AdOverlayView.BannerCenter(Engine.Input.ScreenSize);
         }
 
         var slash = name.IndexOf('/', StringComparison.Ordinal);

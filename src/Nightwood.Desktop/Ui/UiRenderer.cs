@@ -22,6 +22,9 @@ public sealed class UiRenderer : IDisposable
 
     public bool HasFonts => fonts.HasFiles;
 
+    /// <summary>The shipped font rasterised at or above <paramref name="pixelSize"/>, for the host's own overlays.</summary>
+    public Font Font(float pixelSize, bool bold) => fonts.Pick(pixelSize, bold);
+
     public void Draw(GameEngine engine)
     {
         var order = engine.Ui.DrawOrder;
