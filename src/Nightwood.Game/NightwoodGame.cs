@@ -1,4 +1,7 @@
 using Nightwood.Engine;
+using Nightwood.Game.Ads;
+using Nightwood.Game.Frontend;
+using Nightwood.Game.Scenes;
 
 namespace Nightwood.Game;
 
@@ -32,5 +35,17 @@ public static class NightwoodGame
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(setup);
+
+        // Read once at start-up: a broken links file is reported before anyone presses a button.
+        var links = OutsideLinks.Load(Path.Combine(setup.ConfigDirectory, OutsideLinks.FileName), engine.Log);
+
+        var networks = AdNetworkStartup.CreateNetworks(engine, setup);
+
+        engine.Scenes.Register(FirstScene, scene => FirstSceneBuilder.Build(scene, ads => ads.UseNetworks(networks)));
+        engine.Scenes.Register(MainMenu, scene => MainMenuBuilder.Build(scene, links));
+        engine.Scenes.Register(Hunt, HuntPlaceholderBuilder.Build);
+
+        // Until detective mode has its own builder, its buttons lead to the same clearing.
+        engine.Scenes.Register(Detective, scene => HuntPlaceholderBuilder.Build(scene, "Detective mode is on its way"));
     }
 }

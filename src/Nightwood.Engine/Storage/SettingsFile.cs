@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Nightwood.Engine.Platform;
+
+namespace Nightwood.Engine.Storage;
+
+/// <summary>
+/// Desktop-only settings (window mode, mouse sensitivity, invert-Y, key bindings) in a small JSON file in the
+/// user's config folder. It is separate from the preference store on purpose: the game's new-game reset wipes
+/// that store, and must not wipe the player's window and controls.
+///
+/// Setters change the values in memory; <see cref="Save"/> writes the file atomically (temp file in the same
+/// folder, flushed to disk, renamed over the old one), so a crash mid-save leaves either the old or the new
+/// file, never half of one. A missing or damaged file gives defaults; a damaged one is kept aside as
+/// settings.json.corrupt-N. A value of the wrong type for its key reads as the default. Main thread only.
+/// </summary>
+public sealed class SettingsFile
+{
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
+    private readonly DebugLog log;
+    private readonly JsonObject values;
+    private bool saveFailureLogged;
+
+    /// <summary>Loads <paramref name="path"/> (the host resolves it through <see cref="StoreLocation"/>).</summary>
+    public SettingsFile(string path, DebugLog log)
+    {
+        FilePath = Path.GetFullPath(path);
+        this.log = log;
+        values = Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Where a damaged file was moved at load, or null when none was.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>True when a setter has changed something since the last load or save.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue) =>
+        Element(key, JsonValueKind.String) is { } element ? element.GetString() ?? defaultValue : defaultValue;
+
+    public int GetInt(string key, int defaultValue) =>
+        Element(key, JsonValueKind.Number) is { } element && element.TryGetInt32(out var result) ? result : defaultValue;
+
+    public float GetFloat(string key, float defaultValue) =>
+        Element(key, JsonValueKind.Number) is { } element && element.TryGetSingle(out var result) && float.IsFinite(result)
+            ? result
+            : defaultValue;
+
+    public bool GetBool(string key, bool defaultValue) =>
+        values[key]?.GetValueKind() switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => defaultValue,
+        };
+
+    public void SetString(string key, string value) => Put(key, value);
+
+    public void SetInt(string key, int value) => Put(key, value);
+
+    /// <summary>JSON has no NaN or infinity, so those are refused with a log line and the old value stays.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            log.Warning($"Setting \"{key}\" was not changed: {value.ToString(CultureInfo.InvariantCulture)} is not a finite number.");
+            return;
+        }
+
+        Put(key, value);
+    }
+
+    public void SetBool(string key, bool value) => Put(key, value);
+
+    public void Remove(string key) => HasUnsavedChanges |= values.Remove(key);
+
+    /// <summary>
+    /// Writes every value to the file atomically. Returns false (after one log line per run) when the folder
+    /// cannot be written; the values stay in memory and a later save may succeed.
+    /// </summary>
+    public bool Save()
+    {
+        var folder = Path.GetDirectoryName(FilePath) ?? ".";
+        var temp = Path.Combine(folder, "." + Path.GetFileName(FilePath) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var bytes = Encoding.UTF8.GetBytes(values.ToJsonString(WriteOptions) + "\n");
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, FilePath, overwrite: true);
+            HasUnsavedChanges = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            if (!saveFailureLogged)
+            {
+                saveFailureLogged = true;
+                log.Error($"Settings file {FilePath} could not be saved ({e.Message}); settings are kept for this run only.");
+            }
+
+            return false;
+        }
+    }
+
+    private JsonElement? Element(string key, JsonValueKind kind)
+    {
+        var node = values[key];
+        return node is not null && node.GetValueKind() == kind && node.AsValue().TryGetValue(out JsonElement element)
+            ? element
+            : null;
+    }
+
+    // Every value is held as a parsed element, whether it came from the file or from a setter, so a read
+    // behaves the same before and after a save and reload.
+    private void Put<T>(string key, T value)
+    {
+        values[key] = JsonValue.Create(JsonSerializer.SerializeToElement(value));
+        HasUnsavedChanges = true;
+    }
+
+    private JsonObject Load()
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(FilePath))
+            {
+                log.Info($"Settings file {FilePath} does not exist yet; using default settings.");
+                return new JsonObject();
+            }
+
+            text = File.ReadAllText(FilePath, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings file {FilePath} cannot be read ({e.Message}); using default settings.");
+            return new JsonObject();
+        }
+
+        string reason;
+        try
+        {
+            // A key given twice would otherwise surface later as an exception on first use, deep in the game.
+            if (JsonNode.Parse(text, null, new JsonDocumentOptions { AllowDuplicateProperties = false }) is JsonObject parsed)
+            {
+                return parsed;
+            }
+
+            reason = "it does not hold a JSON object";
+        }
+        catch (JsonException e)
+        {
+            reason = e.Message;
+        }
+
+        try
+        {
+            MovedAsidePath = CorruptFileMover.MoveAside(FilePath);
+            log.Warning($"Settings file {FilePath} is damaged ({reason}); moved it to {MovedAsidePath} and using default settings.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Settings file {FilePath} is damaged ({reason}) and could not be moved aside ({e.Message}); using default settings.");
+        }
+
+        return new JsonObject();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The temp file is hidden and harmless; the next save uses a new name.
+        }
+    }
+}
