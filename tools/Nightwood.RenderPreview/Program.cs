@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Nightwood.Desktop.Rendering;
 using Nightwood.Engine;
+using Nightwood.Engine.Physics;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
@@ -106,6 +107,7 @@ internal static class Program
             {
                 rig.Look(eye, target);
                 rig.XRay(name == "xray");
+                rig.Hints(name == "hint");
                 engine.Step(1f / 60f);
                 for (var q = 0; q < GraphicsQuality.Count; q++)
                 {
@@ -158,6 +160,7 @@ internal static class Program
                 var angle = f * MathF.Tau / frames;
                 rig.Look(eye, eye + new Vector3(MathF.Sin(angle) * 10f, -0.8f, -MathF.Cos(angle) * 10f));
                 watch.Restart();
+                rig.Walk(new Vector3(MathF.Sin(angle * 3f), 0, MathF.Cos(angle * 3f)) * 0.06f);
                 engine.Step(1f / 60f);
                 var afterStep = watch.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
@@ -187,6 +190,8 @@ internal static class Program
     {
         private SceneObject? camera;
         private DetectiveWorldObjects? world;
+        private SceneObject? walker;
+        private readonly Dictionary<MeshRenderer, Nightwood.Engine.Rendering.Material> own = new();
 
         public Vector3 Start => DetectiveWorld.StartPoint;
 
@@ -201,6 +206,11 @@ internal static class Program
             {
                 part.SetActive(true);
             }
+
+            walker = scene.CreateObject("Walker");
+            walker.Tag = "Player";
+            walker.Transform.Position = Start + new Vector3(3f, 0, 3f);
+            walker.AddComponent<CharacterController>();
 
             camera = scene.CreateObject("Main Camera");
             var cam = camera.AddComponent<Nightwood.Engine.Rendering.Camera>();
@@ -240,6 +250,7 @@ internal static class Program
             var w = world!;
             var eye = Start + new Vector3(0, 1.6f, 0);
             yield return ("start", eye, w.Car.Transform.TransformPoint(new Vector3(0, 0.7f, 0)));
+            yield return ("hint", w.Car.Transform.TransformPoint(new Vector3(4.2f, 1.7f, -3.2f)), w.Car.Transform.TransformPoint(new Vector3(0.5f, 0.6f, -1.2f)));
             yield return ("moon", eye, eye + (w.MoonLight.Transform.Forward * -10f));
             yield return ("behind", eye, eye + new Vector3(0, -0.3f, 10f));
             yield return ("left", eye, eye + new Vector3(-10f, -0.6f, -2f));
@@ -261,11 +272,26 @@ internal static class Program
             yield return ("overview", Start + new Vector3(6f, 32f, 26f), w.Car.Position);
         }
 
+        /// <summary>The car-part quest look: slots in the see-through hint material, their markers shown.</summary>
+        public void Hints(bool on)
+        {
+            foreach (var slot in world!.CarPartSlots)
+            {
+                var renderer = slot.GetComponent<MeshRenderer>()!;
+                own.TryAdd(renderer, renderer.Material);
+                renderer.Material = on ? world.HintMaterial : own[renderer];
+                slot.FindChild("HUDElement")!.SetActive(on);
+            }
+        }
+
         /// <summary>The scan view: only the creature's and hound's materials, bright, over dark silhouettes.</summary>
         public void XRay(bool on)
         {
             camera!.GetComponent<Nightwood.Engine.Rendering.Camera>()!.ReplacementTag = on ? "Scan" : null;
         }
+
+        /// <summary>A character walking about near the start, so the step includes collision against the forest.</summary>
+        public void Walk(Vector3 motion) => walker?.GetComponent<CharacterController>()!.Move(motion + new Vector3(0, -0.05f, 0));
 
         public void Look(Vector3 eye, Vector3 target)
         {
