@@ -217,7 +217,7 @@ public sealed class SceneRenderer : IDisposable
         var near = MathF.Max(0.01f, camera.Near);
         var far = MathF.Max(near + 0.1f, camera.Far);
         Rlgl.SetClipPlanes(near, far);
-        var view3d = new Camera3D(position, position + forward, up, camera.FieldOfView, CameraProjection.Perspective);
+        var view3d = new Camera3D(position, position + forward, up, Math.Clamp(camera.FieldOfView, 1f, 170f), CameraProjection.Perspective);
 
         Raylib.BeginMode3D(view3d);
         var viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
@@ -285,7 +285,7 @@ public sealed class SceneRenderer : IDisposable
         var t = camera.Transform;
         var position = t.Position;
         var distance = MathF.Max(camera.Near * 2f, camera.Far * 0.97f);
-        var halfHeight = distance * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f) * 1.1f;
+        var halfHeight = distance * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * 0.5f * MathF.PI / 180f) * 1.1f;
         var halfWidth = halfHeight * width / MathF.Max(1f, height);
         var centre = position + (t.Forward * distance);
         var r = t.Right * halfWidth;

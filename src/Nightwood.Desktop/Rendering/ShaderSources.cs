@@ -175,7 +175,7 @@ internal static class ShaderSources
                 vec3 light = ambient * (0.6 + 0.4 * n.y);
                 float ndl = dot(n, moonDir);
                 light += moonColor * (soft ? (ndl * 0.45 + 0.55) * 0.8 : max(ndl, 0.0));
-                vec3 spec = vec3(0.0);
+                vec3 specular = vec3(0.0);
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 l = pointPos[i].xyz - fragPos;
@@ -185,7 +185,7 @@ internal static class ShaderSources
                     att *= att;
                     float nd = soft ? dot(n, l) * 0.5 + 0.5 : max(dot(n, l), 0.0);
                     light += pointColor[i] * nd * att;
-                    spec += pointColor[i] * att * pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * shine;
+                    specular += pointColor[i] * att * pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * shine;
                 }
                 for (int i = 0; i < spotCount; i++)
                 {
@@ -199,9 +199,9 @@ internal static class ShaderSources
                     att = att * att * edge;
                     float nd = soft ? dot(n, l) * 0.5 + 0.5 : max(dot(n, l), 0.0);
                     light += spotColor[i] * nd * att;
-                    spec += spotColor[i] * att * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * shine;
+                    specular += spotColor[i] * att * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * shine;
                 }
-                color = base * light + spec * 0.6;
+                color = base * light + specular * 0.6;
             }
             color = mix(fogColor, color, fog) + emission * pow(fog, 0.4);
             if (mode == 1) color = color * 0.22 + vec3(0.0, 0.015, 0.04);
