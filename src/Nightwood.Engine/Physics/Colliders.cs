@@ -260,14 +260,7 @@ public sealed class CapsuleCollider : Collider
     public override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
         => Shapes.RayCapsule(origin, direction, Segment.Bottom, Segment.Top, WorldRadius, maxDistance, out distance, out normal);
 
-    public override Vector3 ClosestPoint(Vector3 point)
-    {
-        var (a, b) = Segment;
-        var onAxis = Shapes.ClosestOnSegment(a, b, point);
-        var offset = point - onAxis;
-        var r = WorldRadius;
-        return offset.LengthSquared() <= r * r ? point : onAxis + (Vector3.Normalize(offset) * r);
-    }
+    public override Vector3 ClosestPoint(Vector3 point) => Shapes.ClosestOnCapsule(Segment.Bottom, Segment.Top, WorldRadius, point);
 }
 
 /// <summary>Ground given by a height function over a rectangle of the XZ plane (the terrain).</summary>

@@ -149,7 +149,13 @@ public sealed class PhysicsWorld
     /// <summary>Frame step 4: bodies fall and slide, then triggers report.</summary>
     internal void Step(float dt)
     {
-        foreach (var scene in Scenes())
+        StepBodies(engine.Scenes.Active, dt);
+        StepBodies(engine.Scenes.Persistent, dt);
+        UpdateTriggers();
+    }
+
+    private void StepBodies(Scene scene, float dt)
+    {
         {
             foreach (var body in scene.Bodies)
             {
@@ -179,8 +185,6 @@ public sealed class PhysicsWorld
                 body.Transform.Position = p;
             }
         }
-
-        UpdateTriggers();
     }
 
     private void UpdateTriggers()
@@ -411,12 +415,6 @@ public sealed class PhysicsWorld
         }
 
         return best;
-    }
-
-    private IEnumerable<Scene> Scenes()
-    {
-        yield return engine.Scenes.Active;
-        yield return engine.Scenes.Persistent;
     }
 
     private ColliderListPair ColliderLists() => new(engine.Scenes.Active.Colliders, engine.Scenes.Persistent.Colliders);

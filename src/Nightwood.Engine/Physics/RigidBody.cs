@@ -88,13 +88,7 @@ public sealed class CharacterController : Collider
     public override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
         => Shapes.RayCapsule(origin, direction, Segment.Bottom, Segment.Top, Radius, maxDistance, out distance, out normal);
 
-    public override Vector3 ClosestPoint(Vector3 point)
-    {
-        var (a, b) = Segment;
-        var onAxis = Shapes.ClosestOnSegment(a, b, point);
-        var offset = point - onAxis;
-        return offset.LengthSquared() <= Radius * Radius ? point : onAxis + (Vector3.Normalize(offset) * Radius);
-    }
+    public override Vector3 ClosestPoint(Vector3 point) => Shapes.ClosestOnCapsule(Segment.Bottom, Segment.Top, Radius, point);
 
     /// <summary>Moves by <paramref name="motion"/> (world units), resolving collisions; returns the motion made.</summary>
     public Vector3 Move(Vector3 motion)

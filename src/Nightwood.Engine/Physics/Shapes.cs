@@ -18,6 +18,14 @@ internal static class Shapes
         return a + (ab * t);
     }
 
+    /// <summary>The point of a capsule (segment a-b swept by radius r) nearest to p; p itself when inside.</summary>
+    public static Vector3 ClosestOnCapsule(Vector3 a, Vector3 b, float r, Vector3 p)
+    {
+        var onAxis = ClosestOnSegment(a, b, p);
+        var offset = p - onAxis;
+        return offset.LengthSquared() <= r * r ? p : onAxis + (Vector3.Normalize(offset) * r);
+    }
+
     public static bool RaySphere(Vector3 origin, Vector3 direction, Vector3 center, float radius, float maxDistance, out float distance, out Vector3 normal)
     {
         var m = origin - center;

@@ -1,99 +1,136 @@
-using Nightwood.Engine.Platform;
+using Nightwood.Engine;
 using Nightwood.Engine.Scenes;
-using Nightwood.Engine.Storage;
+using Nightwood.Kits.AdNetworks;
 
 namespace Nightwood.Game.Ads;
 
 /// <summary>
-/// The one place the game talks to its ad networks, asks for consent to personalised ads and takes the
-/// event log. Lives on an object of the first scene that survives every later load. Consent and the event
-/// log are here; loading, showing and rewarded ads are in the other parts of this class.
+/// The one place the game talks to its ad networks: the first scene's consent gate, the event log, loading
+/// and showing ads, and rewarded payouts. It sits on an object of the first scene and survives every later
+/// scene load. Everything here runs on the main thread; network callbacks arrive on pool threads and are
+/// handed to the main thread before they touch any game state.
 /// </summary>
 public sealed partial class AdsManager : Behaviour
 {
+    private const string ConsentKey = "isConsentYes";
+
     private static AdsManager? instance;
 
-    /// <summary>Whether the manager writes its diagnostic lines.</summary>
+    /// <summary>Setting: whether the manager writes its diagnostic lines.</summary>
     public bool ShowDebugLogs = true;
 
-    /// <summary>The consent popup; hidden in the scene until the question has to be asked.</summary>
+    /// <summary>Setting: the consent popup, inactive in the scene.</summary>
     public SceneObject? adsConcentPopup;
 
-    /// <summary>The scene loaded once consent is settled.</summary>
+    /// <summary>Setting: the scene loaded once consent is settled.</summary>
     public string nextSceneName = "LoadNextScene";
 
-    /// <summary>The manager, found in the loaded scenes on first use and kept while it lives.</summary>
+    /// <summary>The manager of the running game, or none when the app did not start in the first scene.</summary>
     public static AdsManager? Instance
     {
         get
         {
-            if (IsAlive(instance))
+            var engine = GameEngine.Current;
+            if (IsAlive(instance) && instance!.Owner.Scene?.Manager?.Engine == engine)
             {
                 return instance;
             }
 
-            instance = Nightwood.Engine.GameEngine.Current?.Scenes.FindComponent<AdsManager>(includeHidden: true);
+            instance = engine?.Scenes.FindComponent<AdsManager>(includeHidden: true);
             return instance;
         }
     }
 
-    private PreferenceStore Store => Engine.Store;
+    /// <summary>
+    /// The game's event log: one marker line. The name itself is written nowhere; it goes only to the
+    /// engine's event sinks, where an analytics back end attaches (none by default).
+    /// </summary>
+    public void LogEvent(string Information)
+    {
+        if (ShowDebugLogs)
+        {
+            Engine.Log.Info("AdsManager: event logged");
+        }
 
-    private DebugLog Log => Engine.Log;
+        Engine.RaiseEvent(Information);
+    }
+
+    public void LoadNextScene() => Engine.Scenes.LoadScene(nextSceneName);
+
+    /// <summary>Bound to the consent popup's yes button.</summary>
+    public void AcceptConsent() => RecordConsent(1);
+
+    /// <summary>Bound to the consent popup's no button.</summary>
+    public void RejectConsent() => RecordConsent(0);
+
+    /// <summary>Passes the stored consent answer to the video and cache networks.</summary>
+    public void SetConsentYes()
+    {
+        var consented = Engine.Store.GetInt(ConsentKey, 0) == 1;
+        videoNetwork?.SetMetaData(new VideoMetaData("gdpr").Set("consent", consented ? "true" : "false"));
+        cacheNetwork?.SetPersonalDataConsent(consented);
+    }
 
     protected override void OnCreate()
     {
         if (ShowDebugLogs)
         {
-            Log.Info("AdsManager started: " + Engine.Services.PlatformDescription);
+            Engine.Log.Info("AdsManager: started on " + Engine.Services.PlatformDescription);
         }
 
-        if (Store.HasKey("isConsentYes"))
+        if (Engine.Store.HasKey(ConsentKey))
         {
             LoadNextScene();
         }
+        else if (adsConcentPopup != null)
+        {
+            adsConcentPopup.SetActive(true);
+        }
         else
         {
-            adsConcentPopup?.SetActive(true);
+            Engine.Log.Error("AdsManager: no consent popup is set, so the first run cannot ask for consent.");
         }
 
         Owner.SurviveSceneLoads();
         Time.TimeScale = 1f;
     }
 
-    /// <summary>Loads <see cref="nextSceneName"/>, replacing the current scene.</summary>
-    public void LoadNextScene() => Engine.Scenes.LoadScene(nextSceneName);
+    protected override void OnStart() => SetUpNetworks();
 
-    public void AcceptConsent() => AnswerConsent(1);
+    protected override void OnUpdate() => adOverlay?.Tick(Time.UnscaledDeltaTime);
 
-    public void RejectConsent() => AnswerConsent(0);
-
-    /// <summary>Hands the stored consent to the video and cache networks.</summary>
-    public void SetConsentYes()
+    private void RecordConsent(int answer)
     {
-        var consent = Store.GetInt("isConsentYes", 0) == 1;
-        PassConsentToNetworks(consent);
-    }
+        Engine.Store.SetInt(ConsentKey, answer);
+        Owner.SetActive(true);
 
-    /// <summary>The game's event log: one marker line; the name goes only to the attached event sinks.</summary>
-    public void LogEvent(string Information)
-    {
-        if (ShowDebugLogs)
+        // A second tap within the second would load the next scene twice; one pending load is enough.
+        if (!IsInvoking(nameof(LoadNextScene)))
         {
-            Log.Info("AdsManager: event logged");
+            Invoke(nameof(LoadNextScene), 1f);
         }
 
-        Engine.RaiseEvent(Information);
-    }
-
-    private void AnswerConsent(int value)
-    {
-        Store.SetInt("isConsentYes", value);
-        Owner.SetActive(true);
-        Invoke(nameof(LoadNextScene), 1f);
         SetConsentYes();
     }
 
-    /// <summary>Filled in by the network side of the manager.</summary>
-    partial void PassConsentToNetworks(bool consent);
+    private void DebugLine(string line)
+    {
+        if (ShowDebugLogs)
+        {
+            Engine.Log.Info(line);
+        }
+    }
+
+    /// <summary>Hands network-callback work to the main thread, where all game state lives.</summary>
+    private void OnMainThread(Action work)
+    {
+        if (bannerNetwork != null)
+        {
+            bannerNetwork.RunOnMainThread(work);
+        }
+        else
+        {
+            Engine.MainThread.Post(work);
+        }
+    }
 }
