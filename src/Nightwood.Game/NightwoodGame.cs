@@ -32,5 +32,6 @@ public static class NightwoodGame
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(setup);
+        engine.Scenes.Register(Detective, Scenes.DetectiveSceneBuilder.Build);
     }
 }

@@ -40,7 +40,7 @@ public sealed class GameManager_Detective : Behaviour
 
     public static readonly Vector3 StartPosition = new(413.48f, 14.52f, 246.26f);
 
-    public static GameManager_Detective? Instance => IsAlive(instance) ? instance : null;
+    public static GameManager_Detective? Instance => LiveInstance.Holds(instance) ? instance : null;
 
     private WeaponManager? Weapons => detectiveWeapons?.GetComponent<WeaponManager>();
 
@@ -194,7 +194,7 @@ public sealed class GameManager_Detective : Behaviour
         environment?.SetActive(true);
         animals?.SetActive(true);
         Engine.Physics.IgnoreLayerCollision(IgnoredLayerA, IgnoredLayerB);
-        if (!IsAlive(instance))
+        if (!LiveInstance.Holds(instance))
         {
             instance = this;
         }

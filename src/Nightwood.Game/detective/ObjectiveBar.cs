@@ -9,7 +9,7 @@ public sealed class ObjectiveBar : Behaviour
     /// <summary>The first live banner; a reloaded scene's banner takes over once the old one is gone.</summary>
     public static ObjectiveBar? instance;
 
-    public static ObjectiveBar? Instance => IsAlive(instance) ? instance : null;
+    public static ObjectiveBar? Instance => LiveInstance.Holds(instance) ? instance : null;
 
     /// <summary>Replaces the banner's text at once and shows it; it stays up until something hides it.</summary>
     public void UpdateObjectiveBar(string var)
@@ -35,7 +35,7 @@ public sealed class ObjectiveBar : Behaviour
 
     protected override void OnCreate()
     {
-        if (!IsAlive(instance))
+        if (!LiveInstance.Holds(instance))
         {
             instance = this;
         }

@@ -35,7 +35,7 @@ public sealed class ObjectiveManager : Behaviour
     public SceneObject? quest2Object;
     public SceneObject? quest3Object;
 
-    public static ObjectiveManager? Instance => IsAlive(instance) ? instance : null;
+    public static ObjectiveManager? Instance => LiveInstance.Holds(instance) ? instance : null;
 
     public void StartQuests()
     {
@@ -239,7 +239,7 @@ public sealed class ObjectiveManager : Behaviour
 
     protected override void OnCreate()
     {
-        if (!IsAlive(instance))
+        if (!LiveInstance.Holds(instance))
         {
             instance = this;
         }

@@ -40,7 +40,7 @@ public sealed class UIManager_Detective : Behaviour
     public SceneObject[] carParts = Array.Empty<SceneObject>();
     public SceneObject? tutorialPopup;
 
-    public static UIManager_Detective? Instance => IsAlive(instance) ? instance : null;
+    public static UIManager_Detective? Instance => LiveInstance.Holds(instance) ? instance : null;
 
     public void DisplayCarPartPopup(string name) => StartSequence(ShowCarPartPopup(name));
 

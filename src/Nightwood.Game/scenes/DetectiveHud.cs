@@ -1,0 +1,314 @@
+using System.Numerics;
+using Nightwood.Engine.Rendering;
+using Nightwood.Engine.Scenes;
+using Nightwood.Engine.UI;
+using Nightwood.Game.Detective;
+using Nightwood.Kits.FirstPerson;
+using Nightwood.Kits.Touch;
+
+namespace Nightwood.Game.Scenes;
+
+/// <summary>What the detective HUD builder made, for the scene builder to wire.</summary>
+public sealed record DetectiveHudObjects(
+    UIManager_Detective Manager,
+    SceneObject GameplayCanvas,
+    SceneObject TouchControlsCanvas,
+    SceneObject PopupCanvas,
+    Crosshair Crosshair,
+    ObjectiveBar Banner,
+    QuestBox QuestBox,
+    Text AmmoText,
+    SceneObject QuestPanel,
+    Button ResumeButton,
+    Button RestartButton,
+    Button MainMenuButton,
+    Button TutorialCloseButton);
+
+/// <summary>
+/// Lays out the detective HUD: the bars and the day top left, the banner top centre, the countdown and pause
+/// top right, the crosshair and prompt in the middle, the on-screen controls at the bottom, and the
+/// popups above everything. Object names are stable: window tests click them.
+/// </summary>
+public static class DetectiveHud
+{
+    private static readonly Color Panel = new(0.03f, 0.035f, 0.05f, 0.62f);
+    private static readonly Color PanelEdge = new(0.85f, 0.8f, 0.65f, 0.25f);
+    private static readonly Color TextColor = new(0.93f, 0.9f, 0.82f);
+    private static readonly Color Dim = new(0.68f, 0.65f, 0.58f);
+    private static readonly Color Ember = new(1f, 0.42f, 0.16f);
+    private static readonly Color ButtonTint = new(1f, 1f, 1f, 0.5f);
+
+    public static DetectiveHudObjects Build(Scene scene)
+    {
+        var touchCanvas = CanvasObject(scene, "TouchControlsCanvas", 5);
+        var gameplay = CanvasObject(scene, "GameplayCanvas", 10);
+        var miniMap = CanvasObject(scene, "MiniMapCanvas", 11);
+        var popups = CanvasObject(scene, "PopupCanvas", 30);
+        var ui = gameplay.AddComponent<UIManager_Detective>();
+        ui.gameplayCanvas = gameplay;
+        ui.touchControlsCanvas = touchCanvas;
+        ui.miniMapCanvas = miniMap;
+
+        // Bars, top left.
+        var bars = Rect(gameplay, "StatusBars", new Vector2(0, 0), new Vector2(18, 16), new Vector2(300, 104));
+        ui.sliderHealth = Bar(bars, "HealthBar", "HEALTH", 0, new Color(0.78f, 0.12f, 0.1f), withBackground: false);
+        ui.sliderHunger = Bar(bars, "HungerBar", "HUNGER", 1, new Color(0.84f, 0.55f, 0.16f), withBackground: true);
+        ui.sliderThirst = Bar(bars, "ThirstBar", "THIRST", 2, new Color(0.2f, 0.6f, 0.9f), withBackground: true);
+        ui.sliderStamina = Bar(bars, "StaminaBar", "STAMINA", 3, new Color(0.35f, 0.75f, 0.35f), withBackground: false);
+
+        var day = Rect(gameplay, "DayPanel", new Vector2(0, 0), new Vector2(18, 124), new Vector2(150, 36));
+        Fill(day, Panel, ImageShape.RoundedRectangle);
+        ui.DayPanel = day;
+        ui.dayCount = Label(day, "DayText", "DAY : 1", 22, TextColor, bold: true);
+        day.SetActive(false);
+
+        // Objective banner, top centre; its text shows when a quest writes to it.
+        var bannerObject = Rect(gameplay, "ObjectiveBar", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(760, 48));
+        var banner = bannerObject.AddComponent<ObjectiveBar>();
+        var bannerText = Rect(bannerObject, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 48));
+        Fill(bannerText, Panel, ImageShape.RoundedRectangle, raycast: false);
+        bannerText.AddComponent(new Text { Value = "", FontSize = 24, Bold = true, Color = TextColor });
+        bannerText.SetActive(false);
+
+        // Countdown, top right, under the pause button.
+        var timer = Rect(gameplay, "FireTimer", new Vector2(1, 0), new Vector2(-96, 16), new Vector2(110, 64));
+        Fill(timer, Panel, ImageShape.RoundedRectangle, raycast: false);
+        Label(timer, "TimerText", "59", 44, Ember, bold: true);
+        timer.SetActive(false);
+        ui.fireTimer = timer;
+
+        // Quest box: a button that shows the task list.
+        var questButtonObject = Rect(gameplay, "QuestBoxButton", new Vector2(0, 0), new Vector2(176, 124), new Vector2(120, 36));
+        Fill(questButtonObject, Panel, ImageShape.RoundedRectangle).Outline = 1.5f;
+        Label(questButtonObject, "Label", "TASKS", 20, TextColor, bold: true);
+        var questBox = questButtonObject.AddComponent<QuestBox>();
+        var questButton = questButtonObject.AddComponent<Button>();
+        questButton.OnClick.Add(questBox.ToggleQuestBox);
+        var questPanel = Rect(gameplay, "QuestPanel", new Vector2(0, 0), new Vector2(18, 168), new Vector2(420, 150));
+        Fill(questPanel, Panel, ImageShape.RoundedRectangle, raycast: false);
+        questPanel.SetActive(false);
+        questBox.questPanel = questPanel;
+        ui.questBox = questButtonObject;
+
+        // Crosshair and prompt, centre.
+        var cross = Rect(gameplay, "Crosshair", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        var crosshair = cross.AddComponent<Crosshair>();
+        var aim = Rect(cross, "CrosshairAim", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 14));
+        Fill(aim, new Color(1f, 1f, 1f, 0.75f), ImageShape.Ring, raycast: false);
+        var pick = Rect(cross, "CrosshairPickup", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
+        var pickImage = Fill(pick, new Color(0f, 0f, 0f, 0f), ImageShape.Circle, raycast: false);
+        pickImage.Icon = "hand";
+        pick.SetActive(false);
+        crosshair.aimReticle = aim;
+        crosshair.pickupReticle = pickImage;
+
+        var prompt = Rect(gameplay, "InteractText", new Vector2(0.5f, 0.5f), new Vector2(0, 56), new Vector2(420, 36));
+        prompt.AddComponent(new Text { Value = DetectiveUseHandler.HiddenPrompt, FontSize = 24, Bold = true, Color = new Color(1f, 0.92f, 0.55f) });
+        prompt.SetActive(false);
+        ui.interactText = prompt;
+
+        // Ammunition, bottom centre-right above the fire button.
+        var ammo = Rect(gameplay, "AmmoText", new Vector2(1, 1), new Vector2(-300, -24), new Vector2(160, 36));
+        var ammoText = ammo.AddComponent(new Text { Value = "", FontSize = 26, Bold = true, Color = TextColor, Align = TextAlign.Right });
+        ui.detectiveAmmoText = ammoText;
+
+        // Found-item popup.
+        var itemPopup = Rect(gameplay, "ItemPopup", new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(420, 56));
+        Fill(itemPopup, new Color(0.08f, 0.07f, 0.03f, 0.82f), ImageShape.RoundedRectangle, raycast: false).Outline = 1.5f;
+        var itemText = Rect(itemPopup, "ItemPopupText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 48));
+        itemText.AddComponent(new Text { Value = "", FontSize = 26, Bold = true, Color = new Color(1f, 0.92f, 0.55f) });
+        itemPopup.SetActive(false);
+        ui.carPartPopup = itemPopup;
+        ui.carPartPopup_Text = itemText;
+
+        // Minimap canvas: a compass strip (no game logic reads it).
+        var compass = Rect(miniMap, "Compass", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(180, 18));
+        compass.AddComponent(new Text { Value = "N   ·   E   ·   S   ·   W", FontSize = 14, Color = Dim });
+
+        BuildTouchControls(touchCanvas, ui);
+        var (resume, restart, menu, tutorialClose) = BuildPopups(popups, ui);
+        return new DetectiveHudObjects(ui, gameplay, touchCanvas, popups, crosshair, banner, questBox, ammoText, questPanel, resume, restart, menu, tutorialClose);
+    }
+
+    /// <summary>A task line in the quest panel (row 0 at the top).</summary>
+    public static SceneObject TaskLine(SceneObject questPanel, string name, string text, int row)
+    {
+        var line = Rect(questPanel, name, new Vector2(0, 0), new Vector2(14, 10 + (row * 32)), new Vector2(392, 30));
+        line.AddComponent(new Text { Value = text, FontSize = 20, Color = TextColor, Align = TextAlign.Left });
+        return line;
+    }
+
+    private static void BuildTouchControls(SceneObject canvas, UIManager_Detective ui)
+    {
+        // The look area goes first, so every control drawn after it sits on top and catches its own touches.
+        var look = Rect(canvas, "LookArea", new Vector2(1, 1), Vector2.Zero, new Vector2(760, 560));
+        Fill(look, new Color(0, 0, 0, 0), ImageShape.Rectangle);
+        look.AddComponent<TouchLookArea>();
+
+        var stick = Rect(canvas, "MoveJoystick", new Vector2(0, 1), new Vector2(60, -50), new Vector2(180, 180));
+        var stickBase = Rect(stick, "Base", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 180));
+        var baseImage = Fill(stickBase, ButtonTint, ImageShape.Circle);
+        baseImage.Outline = 2f;
+        var knob = Rect(stick, "Knob", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76, 76));
+        Fill(knob, ButtonTint, ImageShape.Circle, raycast: false);
+        var joystick = stickBase.AddComponent<TouchJoystick>();
+        joystick.Knob = knob.GetComponent<ScreenRect>();
+        joystick.Radius = 62f;
+        joystick.JoystickColor = new Color(0.8f, 0.8f, 0.85f, 0.35f);
+
+        ui.shootButton = ControlButton(canvas, "ShootButton", "FIRE", InputNames.Fire, new Vector2(-70, -60), 104, "fire");
+        ui.reloadButton = ControlButton(canvas, "ReloadButton", "RELOAD", InputNames.Reload, new Vector2(-200, -40), 74, "reload");
+        ui.zoomButton = ControlButton(canvas, "ZoomButton", "ZOOM", InputNames.Zoom, new Vector2(-70, -190), 74, "zoom");
+        ui.shootButton.SetActive(false);
+        ui.reloadButton.SetActive(false);
+        ui.zoomButton.SetActive(false);
+        ControlButton(canvas, "JumpButton", "JUMP", InputNames.Jump, new Vector2(-190, -150), 78, "jump");
+        ControlButton(canvas, "CrouchButton", "CROUCH", InputNames.Crouch, new Vector2(-300, -60), 70, "crouch");
+        ControlButton(canvas, "SprintButton", "SPRINT", InputNames.Sprint, new Vector2(-270, -245), 70, "sprint");
+        ControlButton(canvas, "FlashlightButton", "LIGHT", InputNames.ToggleFlashlight, new Vector2(-120, -300), 62, "flashlight");
+        ui.interactButton = ControlButton(canvas, "InteractButton", "USE", InputNames.Use, new Vector2(-330, -170), 92, "hand");
+        ui.interactButton.SetActive(false);
+        var pause = ControlButton(canvas, "PauseButton", "II", InputNames.Pause, new Vector2(-18, 16), 56, "pause", anchor: new Vector2(1, 0));
+        pause.FindChild("Sprite")!.GetComponent<Image>()!.Shape = ImageShape.RoundedRectangle;
+    }
+
+    private static (Button Resume, Button Restart, Button Menu, Button TutorialClose) BuildPopups(SceneObject canvas, UIManager_Detective ui)
+    {
+        // Pause.
+        var pause = Stretch(canvas, "PausePopup");
+        Fill(pause, new Color(0f, 0f, 0f, 0.6f), ImageShape.Rectangle);
+        pause.AddComponent<UiModal>();
+        var box = Rect(pause, "PauseBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 330));
+        Fill(box, new Color(0.05f, 0.055f, 0.07f, 0.95f), ImageShape.RoundedRectangle).Outline = 2f;
+        var title = Rect(box, "Title", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(340, 50));
+        title.AddComponent(new Text { Value = "PAUSED", FontSize = 38, Bold = true, Color = TextColor });
+        var resume = MenuButton(box, "ResumeButton", "RESUME", 96);
+        var restart = MenuButton(box, "RestartButton", "RESTART", 168);
+        var menu = MenuButton(box, "MainMenuButton", "MAIN MENU", 240);
+        pause.SetActive(false);
+        ui.pausePopup = pause;
+
+        // Tutorial: how to play, shown once by the fire countdown.
+        var tutorial = Stretch(canvas, "TutorialPopup");
+        Fill(tutorial, new Color(0f, 0f, 0f, 0.55f), ImageShape.Rectangle);
+        tutorial.AddComponent<UiModal>();
+        var tbox = Rect(tutorial, "TutorialBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 320));
+        Fill(tbox, new Color(0.05f, 0.055f, 0.07f, 0.95f), ImageShape.RoundedRectangle).Outline = 2f;
+        var ttext = Rect(tbox, "TutorialText", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(560, 200));
+        ttext.AddComponent(new Text
+        {
+            Value = "YOUR CAR IS ON FIRE.\nFIND WATER BEFORE THE TIMER RUNS OUT.\n\nMOVE WITH THE STICK OR WASD, LOOK BY DRAGGING OR WITH THE MOUSE.\nAIM AT THINGS AND PRESS USE (E) TO TAKE THEM.",
+            FontSize = 22,
+            Color = TextColor,
+        });
+        var close = MenuButton(tbox, "TutorialCloseButton", "GOT IT", 236);
+        tutorial.SetActive(false);
+        ui.tutorialPopup = tutorial;
+
+        // Death panel: the fade, its story text and the reveal's title, message and buttons, all hidden.
+        var death = Stretch(canvas, "DeathFade");
+        Fill(death, new Color(0.02f, 0f, 0f, 0.88f), ImageShape.Rectangle);
+        death.AddComponent<UiModal>();
+        var story = Rect(death, "Text", new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(900, 80));
+        story.AddComponent(new Text { Value = "", FontSize = 24, Color = Dim });
+        story.SetActive(false);
+        var dtitle = Rect(death, "DeathTitle", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(700, 70));
+        dtitle.AddComponent(new Text { Value = "", FontSize = 54, Bold = true, Color = new Color(0.85f, 0.12f, 0.1f) });
+        dtitle.SetActive(false);
+        var ddesc = Rect(death, "DeathDescription", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(760, 60));
+        ddesc.AddComponent(new Text { Value = "", FontSize = 24, Color = TextColor });
+        ddesc.SetActive(false);
+        MenuButton(death, "DeathRestartButton", "RESTART", 0, centreOffset: 100).SetActive(false);
+        MenuButton(death, "NewGameButton", "NEW GAME", 0, centreOffset: 100).SetActive(false);
+        death.SetActive(false);
+        ui.deathFade = death;
+
+        // Loading cover.
+        var loading = Stretch(canvas, "LoadingScreen");
+        Fill(loading, new Color(0.01f, 0.01f, 0.015f, 1f), ImageShape.Rectangle);
+        var ltext = Rect(loading, "LoadingText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60));
+        ltext.AddComponent(new Text { Value = "LOADING...", FontSize = 32, Bold = true, Color = Dim });
+        loading.SetActive(false);
+        ui.loadingScreen = loading;
+
+        return (resume.GetComponent<Button>()!, restart.GetComponent<Button>()!, menu.GetComponent<Button>()!, close.GetComponent<Button>()!);
+    }
+
+    private static SceneObject CanvasObject(Scene scene, string name, int sortOrder)
+    {
+        var obj = scene.CreateObject(name);
+        obj.AddComponent(new Canvas { SortOrder = sortOrder });
+        return obj;
+    }
+
+    private static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var obj = parent.CreateChild(name);
+        obj.AddComponent<ScreenRect>().Place(anchor, offset, size);
+        return obj;
+    }
+
+    private static SceneObject Stretch(SceneObject parent, string name)
+    {
+        var obj = parent.CreateChild(name);
+        obj.AddComponent<ScreenRect>().Stretch();
+        return obj;
+    }
+
+    private static Image Fill(SceneObject obj, Color color, ImageShape shape, bool raycast = true)
+    {
+        var image = obj.AddComponent(new Image { Color = color, Shape = shape, RaycastTarget = raycast, OutlineColor = PanelEdge });
+        return image;
+    }
+
+    private static Text Label(SceneObject parent, string name, string value, float size, Color color, bool bold = false)
+    {
+        var obj = parent.CreateChild(name);
+        obj.AddComponent<ScreenRect>().Stretch();
+        return obj.AddComponent(new Text { Value = value, FontSize = size, Color = color, Bold = bold });
+    }
+
+    private static SceneObject Bar(SceneObject panel, string name, string label, int row, Color fill, bool withBackground)
+    {
+        var y = row * 26f;
+        var bar = Rect(panel, name, new Vector2(0, 0), new Vector2(24, y + 4), new Vector2(190, 16));
+        bar.AddComponent(new Slider { FillColor = fill, BackgroundColor = new Color(0f, 0f, 0f, 0.55f) });
+        if (withBackground)
+        {
+            // The status light left of the bar: green while the need is low, yellow as it grows.
+            var background = Rect(bar, "Background", new Vector2(0, 0.5f), new Vector2(-22, 0), new Vector2(14, 14));
+            background.GetComponent<ScreenRect>()!.Pivot = new Vector2(0, 0.5f);
+            Fill(background, UIManager_Detective.NeedGreen, ImageShape.Circle, raycast: false);
+        }
+
+        var text = Rect(panel, name + "Label", new Vector2(0, 0), new Vector2(222, y), new Vector2(90, 24));
+        text.AddComponent(new Text { Value = label, FontSize = 16, Color = Dim, Align = TextAlign.Left });
+        return bar;
+    }
+
+    private static SceneObject ControlButton(SceneObject canvas, string name, string label, string buttonName, Vector2 offset, float size, string icon, Vector2? anchor = null)
+    {
+        var root = Rect(canvas, name, anchor ?? new Vector2(1, 1), offset, new Vector2(size, size));
+        var sprite = Rect(root, "Sprite", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+        var image = Fill(sprite, ButtonTint, ImageShape.Circle);
+        image.Outline = 2f;
+        image.Icon = icon;
+        image.IconColor = new Color(1f, 1f, 1f, 0.35f);
+        var button = sprite.AddComponent<TouchButton>();
+        button.ButtonName = buttonName;
+        button.ButtonColor = new Color(0.75f, 0.75f, 0.8f, 0.38f);
+        Label(sprite, "Label", label, size > 80 ? 20 : 16, new Color(1f, 1f, 1f, 0.9f), bold: true);
+        return root;
+    }
+
+    private static SceneObject MenuButton(SceneObject box, string name, string label, float y, float centreOffset = float.NaN)
+    {
+        var obj = float.IsNaN(centreOffset)
+            ? Rect(box, name, new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(280, 56))
+            : Rect(box, name, new Vector2(0.5f, 0.5f), new Vector2(0, centreOffset), new Vector2(280, 56));
+        Fill(obj, new Color(0.16f, 0.15f, 0.13f, 0.95f), ImageShape.RoundedRectangle).Outline = 1.5f;
+        Label(obj, "Label", label, 24, TextColor, bold: true);
+        obj.AddComponent<Button>();
+        return obj;
+    }
+}
