@@ -218,6 +218,24 @@ public sealed class FpsPlayer : Behaviour
         }
     }
 
+    /// <summary>Turns the body and the view so the camera looks at <paramref name="point"/>.</summary>
+    public void LookAt(Vector3 point)
+    {
+        var eye = playerCamera?.Transform.Position ?? Transform.Position;
+        var d = point - eye;
+        var flat = new Vector2(d.X, d.Z);
+        if (flat.LengthSquared() > 1e-8f)
+        {
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-d.X, -d.Z));
+        }
+
+        pitch = Math.Clamp(MathF.Atan2(d.Y, flat.Length()) * (180f / MathF.PI), -pitchLimit, pitchLimit);
+        if (playerCamera is not null)
+        {
+            playerCamera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * (MathF.PI / 180f));
+        }
+    }
+
     /// <summary>Forgets the use button's history (after the kit's own use).</summary>
     public void ClearUseRecord()
     {
