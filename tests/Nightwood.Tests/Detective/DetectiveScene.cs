@@ -52,7 +52,9 @@ public sealed class DetectiveScene
         if (skipIntro)
         {
             scene.Scene.FindComponent<DetectiveIntro>()?.Skip();
-            game.Step();
+
+            // Let the weapon taken out at scene start come up, so the view ray is free.
+            game.Advance(0.3f);
         }
 
         return scene;
