@@ -90,7 +90,7 @@ public static class DetectiveStandInWorld
         door.AddComponent(new MeshRenderer { Mesh = new MeshBuilder().Box(new Vector3(0.08f, 1.0f, 1.1f), Matrix4x4.CreateTranslation(0, 0.5f, 0), new Color(0.6f, 0.1f, 0.08f)).Build("door"), Material = new Material { Name = "door" } });
 
         var slotNames = new[] { "CAR_PLUG", "CAR_BATTERY", "CAR_WHEEL" };
-        var slotPlaces = new[] { new Vector3(0.3f, 1.05f, -1.6f), new Vector3(-0.4f, 1.05f, -1.4f), new Vector3(0.95f, 0f, 1.3f) };
+        var slotPlaces = new[] { new Vector3(0.3f, 1.5f, -1.6f), new Vector3(-0.4f, 1.5f, -1.1f), new Vector3(1.05f, 0f, 1.3f) };
         var partPlaces = new[] { new Vector3(440f, Ground, 262f), new Vector3(386f, Ground, 228f), new Vector3(425f, Ground, 205f) };
         var slots = new SceneObject[slotNames.Length];
         var parts = new SceneObject[slotNames.Length];
