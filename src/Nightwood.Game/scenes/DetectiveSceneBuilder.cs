@@ -54,7 +54,6 @@ public static class DetectiveSceneBuilder
         var cameraObject = detective.CreateChild("PlayerCamera");
         cameraObject.Transform.LocalPosition = new Vector3(0f, 1.68f, 0f);
         var camera = cameraObject.AddComponent(new Camera { FieldOfView = 65f, Near = 0.05f, Far = 220f, IsMain = true, ClearColor = new Color(0.01f, 0.015f, 0.035f) });
-        cameraObject.AddComponent(new AudioSource { Clip = Sounds.Heartbeat, Loop = true, Volume = 0f });
 
         var flashObject = cameraObject.CreateChild("Flashlight");
         flashObject.Transform.LocalPosition = new Vector3(0.18f, -0.12f, 0f);
