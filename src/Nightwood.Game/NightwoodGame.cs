@@ -1,4 +1,7 @@
 using Nightwood.Engine;
+using Nightwood.Game.Ads;
+using Nightwood.Game.Frontend;
+using Nightwood.Game.Scenes;
 
 namespace Nightwood.Game;
 
@@ -32,6 +35,15 @@ public static class NightwoodGame
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(setup);
-        engine.Scenes.Register(Detective, Scenes.DetectiveSceneBuilder.Build);
+
+        // Read once at start-up: a broken links file is reported before anyone presses a button.
+        var links = OutsideLinks.Load(Path.Combine(setup.ConfigDirectory, OutsideLinks.FileName), engine.Log);
+
+        var networks = AdNetworkStartup.CreateNetworks(engine, setup);
+
+        engine.Scenes.Register(FirstScene, scene => FirstSceneBuilder.Build(scene, ads => ads.UseNetworks(networks)));
+        engine.Scenes.Register(MainMenu, scene => MainMenuBuilder.Build(scene, links));
+        engine.Scenes.Register(Hunt, HuntPlaceholderBuilder.Build);
+        engine.Scenes.Register(Detective, DetectiveSceneBuilder.Build);
     }
 }

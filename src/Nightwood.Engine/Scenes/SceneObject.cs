@@ -253,6 +253,9 @@ public sealed class SceneObject
         var wasActive = ActiveInHierarchy;
         if (wasActive)
         {
+            // Hidden before the behaviours are told, so they see it go away (OnDisable) instead of a still
+            // shown object (which would switch the ones a scene unload had just disabled back on).
+            activeSelf = false;
             Scene?.OnActivationChanged(this, active: false);
         }
 

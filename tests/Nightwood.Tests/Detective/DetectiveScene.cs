@@ -45,7 +45,7 @@ public sealed class DetectiveScene
         var game = new TestGame();
         prepare?.Invoke(game.Store);
         game.Engine.Scenes.Register(NightwoodGame.MainMenu, static s => s.CreateObject("Menu"));
-        NightwoodGame.Install(game.Engine, new GameSetup());
+        game.Engine.Scenes.Register(NightwoodGame.Detective, DetectiveSceneBuilder.Build);
         game.Engine.Scenes.LoadNow(NightwoodGame.Detective);
         game.Step();
         var scene = new DetectiveScene(game);

@@ -96,8 +96,9 @@ public class LifecycleTests
         Assert.True(probe.IsDestroyed);
         Assert.Null(game.Scene.Find("hidden"));
         Assert.False(Component.IsAlive(probe));
+        Assert.Equal("disable", probe.Calls[^1]);
         game.Step();
-        Assert.Equal("destroy", probe.Calls[^1]);
+        Assert.Equal(["disable", "destroy"], probe.Calls[^2..]);
         Assert.DoesNotContain(probe.Owner, game.Scene.Objects);
     }
 
@@ -228,6 +229,10 @@ public class LifecycleTests
         Assert.True(load.IsDone);
         Assert.Equal("next", game.Scene.Name);
         Assert.True(local!.IsDestroyed);
+
+        // Unloading disables each behaviour once and never switches it back on.
+        Assert.Equal(["disable", "destroy"], local.Calls[^2..]);
+        Assert.Single(local.Calls, "enable");
         Assert.False(survivor.IsDestroyed);
         Assert.NotNull(game.Engine.Scenes.Find("keeper"));
 

@@ -1,0 +1,96 @@
+using Nightwood.Engine.Storage;
+using Nightwood.Engine.UI;
+using Nightwood.Game;
+using Nightwood.Game.Ads;
+using Nightwood.Game.Frontend;
+using Nightwood.Game.Scenes;
+using Nightwood.Kits.AdNetworks;
+using Nightwood.Tests.AdNetworks;
+
+namespace Nightwood.Tests.Frontend;
+
+/// <summary>The menu reached through the first scene, with the ad manager serving instant simulated networks.</summary>
+public sealed class MenuAdsTests : IDisposable
+{
+    private readonly TestGame game;
+    private readonly AdNetworkSet networks;
+
+    public MenuAdsTests() : this(AdFillMode.Fill)
+    {
+    }
+
+    private MenuAdsTests(AdFillMode mode)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("isConsentYes", 1);
+        game = new TestGame(store);
+        networks = new AdNetworkSet(AdNetworkFixture.InstantSettings().WithMode(mode), game.Engine.MainThread, game.Log);
+        game.Engine.Scenes.Register(NightwoodGame.FirstScene, scene => FirstSceneBuilder.Build(scene, ads => ads.UseNetworks(networks)));
+        game.Engine.Scenes.Register(NightwoodGame.MainMenu, scene => MainMenuBuilder.Build(scene, MenuGame.TestLinks));
+        game.Engine.Scenes.Register(NightwoodGame.Hunt, scene => scene.CreateObject("HuntStandIn"));
+        game.Engine.Scenes.LoadNow(NightwoodGame.FirstScene);
+        game.Step();
+        Assert.Equal(NightwoodGame.MainMenu, game.Engine.Scenes.Active.Name);
+    }
+
+    private AdsManager Manager => AdsManager.Instance!;
+
+    public void Dispose()
+    {
+        foreach (var obj in game.Engine.Scenes.Persistent.Objects.ToArray())
+        {
+            obj.Destroy();
+        }
+
+        game.Step();
+    }
+
+    private void StepUntil(Func<bool> condition, string what) =>
+        Assert.True(SpinWait.SpinUntil(() => { game.Step(); return condition(); }, TimeSpan.FromSeconds(10)), "Timed out waiting for: " + what);
+
+    private void Click(string name) => game.Engine.Scenes.Find(name)!.GetComponent<Button>()!.Click();
+
+    [Fact]
+    public void A_play_button_shows_an_ad_and_the_scene_loads_behind_it()
+    {
+        StepUntil(() => Manager.interstitialAd is { IsLoaded: true } && networks.Video.IsReady(), "ads loaded");
+
+        Click(MainMenuBuilder.PlayHuntButton);
+        Assert.True(networks.Overlay.IsShowing);
+        game.Step(2);
+
+        Assert.Equal(NightwoodGame.Hunt, game.Engine.Scenes.Active.Name);
+        Assert.True(networks.Overlay.IsShowing);
+    }
+
+    [Fact]
+    public void Watching_the_menu_rewarded_ad_to_the_end_opens_the_success_popup()
+    {
+        StepUntil(() => networks.Video.IsReady(VideoNetwork.RewardedPlacement), "rewarded video ready");
+
+        Click(MainMenuBuilder.WatchAdButton);
+        Assert.True(networks.Overlay.TryGetCurrent(out var view));
+        game.Advance(view.DurationSeconds);
+        Assert.True(networks.Overlay.Close());
+        var success = game.Engine.Scenes.Find("SuccessPopup", includeHidden: true)!;
+        StepUntil(() => success.ActiveInHierarchy, "success popup");
+
+        Assert.Equal("Congratulations", success.FindPath("Panel/Heading")!.GetComponent<Text>()!.Value);
+        Assert.Equal("2000 Cash has been added", success.FindPath("Panel/Description")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void With_no_ad_to_watch_the_menu_offer_opens_the_fail_popup_and_it_stays()
+    {
+        using var empty = new MenuAdsTests(AdFillMode.None);
+        empty.game.Step();
+
+        empty.Click(MainMenuBuilder.WatchAdButton);
+        empty.game.Advance(5f);
+
+        var fail = empty.game.Engine.Scenes.Find("FailPopup")!;
+        Assert.True(fail.ActiveInHierarchy);
+        Assert.Equal("Sorry No Ad available at the moment", fail.FindPath("Panel/Description")!.GetComponent<Text>()!.Value);
+        Assert.Same(GenericPopup.instance, Nightwood.Game.Core.Constants.RewardPopups);
+    }
+}
