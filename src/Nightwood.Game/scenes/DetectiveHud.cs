@@ -32,9 +32,9 @@ public sealed record DetectiveHudObjects(
 public static class DetectiveHud
 {
     private static readonly Color Panel = new(0.03f, 0.035f, 0.05f, 0.62f);
-    private static readonly Color PanelEdge = new(0.85f, 0.8f, 0.65f, 0.25f);
-    private static readonly Color TextColor = new(0.93f, 0.9f, 0.82f);
-    private static readonly Color Dim = new(0.68f, 0.65f, 0.58f);
+    private static readonly Color PanelEdge = UiFactory.Blood.WithAlpha(0.6f);
+    private static readonly Color TextColor = UiFactory.Bone;
+    private static readonly Color Dim = UiFactory.BoneDim;
     private static readonly Color Ember = new(1f, 0.42f, 0.16f);
     private static readonly Color ButtonTint = new(1f, 1f, 1f, 0.5f);
 
@@ -165,7 +165,7 @@ public static class DetectiveHud
         ControlButton(canvas, "JumpButton", "JUMP", InputNames.Jump, new Vector2(-190, -150), 78, "jump");
         ControlButton(canvas, "CrouchButton", "CROUCH", InputNames.Crouch, new Vector2(-300, -60), 70, "crouch");
         ControlButton(canvas, "SprintButton", "SPRINT", InputNames.Sprint, new Vector2(-270, -245), 70, "sprint");
-        ControlButton(canvas, "FlashlightButton", "LIGHT", InputNames.ToggleFlashlight, new Vector2(-120, -300), 62, "flashlight");
+        ControlButton(canvas, "FlashlightButton", "LIGHT", InputNames.ToggleFlashlight, new Vector2(-120, -300), 62, "");
         ui.interactButton = ControlButton(canvas, "InteractButton", "USE", InputNames.Use, new Vector2(-330, -170), 92, "hand");
         ui.interactButton.SetActive(false);
         var pause = ControlButton(canvas, "PauseButton", "II", InputNames.Pause, new Vector2(-18, 16), 56, "pause", anchor: new Vector2(1, 0));
@@ -175,63 +175,51 @@ public static class DetectiveHud
     private static (Button Resume, Button Restart, Button Menu, Button TutorialClose) BuildPopups(SceneObject canvas, UIManager_Detective ui)
     {
         // Pause.
-        var pause = Stretch(canvas, "PausePopup");
-        Fill(pause, new Color(0f, 0f, 0f, 0.6f), ImageShape.Rectangle);
-        pause.AddComponent<UiModal>();
-        var box = Rect(pause, "PauseBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 330));
-        Fill(box, new Color(0.05f, 0.055f, 0.07f, 0.95f), ImageShape.RoundedRectangle).Outline = 2f;
-        var title = Rect(box, "Title", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(340, 50));
-        title.AddComponent(new Text { Value = "PAUSED", FontSize = 38, Bold = true, Color = TextColor });
-        var resume = MenuButton(box, "ResumeButton", "RESUME", 96);
-        var restart = MenuButton(box, "RestartButton", "RESTART", 168);
-        var menu = MenuButton(box, "MainMenuButton", "MAIN MENU", 240);
+        var pause = UiFactory.ModalPanel(canvas, "PausePopup", new Vector2(400, 340));
+        var box = pause.FindChild("Panel")!;
+        UiFactory.Title(box, "Title", "PAUSED", UiFactory.Top, new Vector2(0, 26), new Vector2(340, 56), 40f);
+        var resume = UiFactory.PrimaryButton(box, "ResumeButton", "RESUME", UiFactory.Top, new Vector2(0, 104), new Vector2(300, 58), "play");
+        var restart = UiFactory.SecondaryButton(box, "RestartButton", "RESTART", UiFactory.Top, new Vector2(0, 176), new Vector2(300, 58), "reload");
+        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Top, new Vector2(0, 248), new Vector2(300, 58), "back");
         pause.SetActive(false);
         ui.pausePopup = pause;
 
         // Tutorial: how to play, shown once by the fire countdown.
-        var tutorial = Stretch(canvas, "TutorialPopup");
-        Fill(tutorial, new Color(0f, 0f, 0f, 0.55f), ImageShape.Rectangle);
-        tutorial.AddComponent<UiModal>();
-        var tbox = Rect(tutorial, "TutorialBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 320));
-        Fill(tbox, new Color(0.05f, 0.055f, 0.07f, 0.95f), ImageShape.RoundedRectangle).Outline = 2f;
-        var ttext = Rect(tbox, "TutorialText", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(560, 200));
-        ttext.AddComponent(new Text
-        {
-            Value = "YOUR CAR IS ON FIRE.\nFIND WATER BEFORE THE TIMER RUNS OUT.\n\nMOVE WITH THE STICK OR WASD, LOOK BY DRAGGING OR WITH THE MOUSE.\nAIM AT THINGS AND PRESS USE (E) TO TAKE THEM.",
-            FontSize = 22,
-            Color = TextColor,
-        });
-        var close = MenuButton(tbox, "TutorialCloseButton", "GOT IT", 236);
+        var tutorial = UiFactory.ModalPanel(canvas, "TutorialPopup", new Vector2(660, 360));
+        var tbox = tutorial.FindChild("Panel")!;
+        UiFactory.Title(tbox, "TutorialTitle", "THE CAR IS ON FIRE", UiFactory.Top, new Vector2(0, 22), new Vector2(600, 50), 34f);
+        UiFactory.Body(
+            tbox,
+            "TutorialText",
+            "Find water before the countdown runs out.\nMove with the stick or W A S D; look by dragging or with the mouse.\nAim at things and press USE (E) to take them. F switches the flashlight.",
+            UiFactory.Top,
+            new Vector2(0, 88),
+            new Vector2(600, 150),
+            22f);
+        var close = UiFactory.PrimaryButton(tbox, "TutorialCloseButton", "GOT IT", UiFactory.Bottom, new Vector2(0, -24), new Vector2(240, 58));
         tutorial.SetActive(false);
         ui.tutorialPopup = tutorial;
 
         // Death panel: the fade, its story text and the reveal's title, message and buttons, all hidden.
-        var death = Stretch(canvas, "DeathFade");
-        Fill(death, new Color(0.02f, 0f, 0f, 0.88f), ImageShape.Rectangle);
+        var death = UiFactory.Group(canvas, "DeathFade");
+        death.AddComponent(new Image { Color = new Color(0.03f, 0f, 0f, 0.9f) });
         death.AddComponent<UiModal>();
-        var story = Rect(death, "Text", new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(900, 80));
-        story.AddComponent(new Text { Value = "", FontSize = 24, Color = Dim });
-        story.SetActive(false);
-        var dtitle = Rect(death, "DeathTitle", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(700, 70));
-        dtitle.AddComponent(new Text { Value = "", FontSize = 54, Bold = true, Color = new Color(0.85f, 0.12f, 0.1f) });
-        dtitle.SetActive(false);
-        var ddesc = Rect(death, "DeathDescription", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(760, 60));
-        ddesc.AddComponent(new Text { Value = "", FontSize = 24, Color = TextColor });
-        ddesc.SetActive(false);
-        MenuButton(death, "DeathRestartButton", "RESTART", 0, centreOffset: 100).SetActive(false);
-        MenuButton(death, "NewGameButton", "NEW GAME", 0, centreOffset: 100).SetActive(false);
+        UiFactory.Body(death, "Text", "", UiFactory.Center, new Vector2(0, -160), new Vector2(900, 90), 24f).Owner.SetActive(false);
+        var title = UiFactory.Title(death, "DeathTitle", "", UiFactory.Center, new Vector2(0, -60), new Vector2(760, 80), 60f);
+        title.Color = UiFactory.BloodBright;
+        title.Owner.SetActive(false);
+        UiFactory.Body(death, "DeathDescription", "", UiFactory.Center, new Vector2(0, 14), new Vector2(800, 60), 24f).Owner.SetActive(false);
+        UiFactory.PrimaryButton(death, "DeathRestartButton", "RESTART", UiFactory.Center, new Vector2(0, 110), new Vector2(300, 60), "reload").Owner.SetActive(false);
+        UiFactory.PrimaryButton(death, "NewGameButton", "NEW GAME", UiFactory.Center, new Vector2(0, 110), new Vector2(300, 60), "play").Owner.SetActive(false);
         death.SetActive(false);
         ui.deathFade = death;
 
         // Loading cover.
-        var loading = Stretch(canvas, "LoadingScreen");
-        Fill(loading, new Color(0.01f, 0.01f, 0.015f, 1f), ImageShape.Rectangle);
-        var ltext = Rect(loading, "LoadingText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 60));
-        ltext.AddComponent(new Text { Value = "LOADING...", FontSize = 32, Bold = true, Color = Dim });
+        var (loading, _) = UiFactory.LoadingScreen(canvas);
         loading.SetActive(false);
         ui.loadingScreen = loading;
 
-        return (resume.GetComponent<Button>()!, restart.GetComponent<Button>()!, menu.GetComponent<Button>()!, close.GetComponent<Button>()!);
+        return (resume, restart, menu, close);
     }
 
     private static SceneObject CanvasObject(Scene scene, string name, int sortOrder)
@@ -245,13 +233,6 @@ public static class DetectiveHud
     {
         var obj = parent.CreateChild(name);
         obj.AddComponent<ScreenRect>().Place(anchor, offset, size);
-        return obj;
-    }
-
-    private static SceneObject Stretch(SceneObject parent, string name)
-    {
-        var obj = parent.CreateChild(name);
-        obj.AddComponent<ScreenRect>().Stretch();
         return obj;
     }
 
@@ -299,16 +280,5 @@ public static class DetectiveHud
         button.ButtonColor = new Color(0.75f, 0.75f, 0.8f, 0.38f);
         Label(sprite, "Label", label, size > 80 ? 20 : 16, new Color(1f, 1f, 1f, 0.9f), bold: true);
         return root;
-    }
-
-    private static SceneObject MenuButton(SceneObject box, string name, string label, float y, float centreOffset = float.NaN)
-    {
-        var obj = float.IsNaN(centreOffset)
-            ? Rect(box, name, new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(280, 56))
-            : Rect(box, name, new Vector2(0.5f, 0.5f), new Vector2(0, centreOffset), new Vector2(280, 56));
-        Fill(obj, new Color(0.16f, 0.15f, 0.13f, 0.95f), ImageShape.RoundedRectangle).Outline = 1.5f;
-        Label(obj, "Label", label, 24, TextColor, bold: true);
-        obj.AddComponent<Button>();
-        return obj;
     }
 }

@@ -158,14 +158,14 @@ public static class DetectiveSceneBuilder
             slot.Tag = FpsPlayer.UsableTag;
             EnsureBox(slot, new Vector3(0.6f, 0.5f, 0.6f)).Enabled = false;
             slot.AddComponent<AnimationController>();
-            slot.AddComponent(new QuestItemPlaceholder { itemName = slot.Name, taskObject = task, itemPickupReticle = "wrench" });
+            slot.AddComponent(new QuestItemPlaceholder { itemName = slot.Name, taskObject = task, itemPickupReticle = "plug" });
             slot.AddComponent<CarPartMaterialChanger>();
             Marker(slot);
 
             var part = parts[i];
             MakeUsable(part, new Vector3(0.5f, 0.4f, 0.5f));
             var carriedPart = Carried(cameraObject, "Carried_" + slot.Name, new MeshBuilder().Box(new Vector3(0.14f, 0.1f, 0.14f), Matrix4x4.Identity, new Color(0.35f, 0.35f, 0.38f)).Build("carried-part"), Color.White);
-            part.AddComponent(new QuestItem { placementObject = slot, carPartModelToShow = carriedPart, partName = partName, taskObject = task, questPickupReticle = "gear" });
+            part.AddComponent(new QuestItem { placementObject = slot, carPartModelToShow = carriedPart, partName = partName, taskObject = task, questPickupReticle = "plug" });
             part.SetActive(false);
         }
 
@@ -186,7 +186,7 @@ public static class DetectiveSceneBuilder
         }
 
         door.AddComponent<AnimationController>();
-        door.AddComponent(new EnterCarPlaceholder { interactReticle = "door" });
+        door.AddComponent(new EnterCarPlaceholder { interactReticle = "" });
         door.AddComponent<CarPartMaterialChanger>();
         Marker(door);
 
@@ -235,13 +235,13 @@ public static class DetectiveSceneBuilder
         foreach (var ammo in world.AmmoPickups)
         {
             MakeUsable(ammo, new Vector3(0.4f, 0.3f, 0.3f));
-            ammo.AddComponent(new AmmoPickup { weaponNumber = -1, ammo = 12, reticle = "ammo", pickupSound = Sounds.Pickup });
+            ammo.AddComponent(new AmmoPickup { weaponNumber = -1, ammo = 12, pickupSound = Sounds.Pickup });
         }
 
         foreach (var health in world.HealthPickups)
         {
             MakeUsable(health, new Vector3(0.4f, 0.3f, 0.3f));
-            health.AddComponent(new HealthPickup { healthToAdd = 35f, reticle = "health", pickupSound = Sounds.Pickup });
+            health.AddComponent(new HealthPickup { healthToAdd = 35f, pickupSound = Sounds.Pickup });
         }
 
         // --- Sound of the night ------------------------------------------------------------------------
