@@ -22,9 +22,6 @@ public static class DetectiveSceneBuilder
     /// <summary>Physics layer of the detective's body.</summary>
     public const int PlayerLayer = 8;
 
-    /// <summary>The weapon number of each entry of the world's gun pickups, in the removal table's order.</summary>
-    public static readonly int[] GunPickupWeaponNumbers = { 1, 5, 3, 4, 6, 7, 8 };
-
     public static void Build(Scene scene)
     {
         var engine = scene.Manager?.Engine;
@@ -37,13 +34,13 @@ public static class DetectiveSceneBuilder
         var world = DetectiveStandInWorld.Build(scene);
         var guns = world.GunPickups.ToArray();
         var slots = world.CarPartSlots.ToArray();
-        var parts = MatchPartsToSlots(slots, world.CarParts.ToArray());
+        var parts = world.CarParts.ToArray();
 
         // --- The detective ---------------------------------------------------------------------------
         var detective = scene.CreateObject("Detective");
         detective.Tag = "Player";
         detective.Layer = PlayerLayer;
-        detective.Transform.Position = GameManager_Detective.StartPosition;
+        detective.Transform.Position = world.StartPoint;
         detective.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.15f);
         detective.AddComponent(new CharacterController { Radius = 0.35f, Height = 1.8f, StepOffset = 0.4f });
         var input = detective.AddComponent(new InputControl { isHuman = true, deadzone = 0.2f });
@@ -107,7 +104,7 @@ public static class DetectiveSceneBuilder
 
         game.environment = world.Environment;
         game.animals = world.Animals;
-        game.transparentMaterial = new Material { Name = "car-part-hint", Albedo = new Color(0.45f, 0.85f, 1f, 0.35f), Emission = new Color(0.1f, 0.3f, 0.4f), Transparent = true };
+        game.transparentMaterial = world.HintMaterial;
         game.detective = detective;
         game.detectiveWeapons = weaponsObject;
         game.cryptid_prefab = world.CreatureTemplate;
@@ -123,23 +120,22 @@ public static class DetectiveSceneBuilder
         deadzone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(40f, 10f, 40f) });
         quest1.SetActive(false);
 
-        var fire = world.CarFireSpot;
+        var fire = world.CarFlames;
         fire.AddComponent(new AudioSource { Clip = Sounds.FireCrackle, Loop = true, PlayOnShow = true, Spatial = 1f, MaxDistance = 40f, Volume = 0.9f });
         fire.SetActive(false);
 
-        var fireTarget = scene.CreateObject("CarFireTarget");
-        fireTarget.Transform.Position = fire.Transform.Position;
-        fireTarget.Tag = FpsPlayer.UsableTag;
-        fireTarget.AddComponent(new BoxCollider { Size = new Vector3(2.2f, 1.6f, 2.2f), Center = new Vector3(0f, 0.3f, 0f) });
-        var fireOut = scene.CreateObject("FireOutCutscene");
-        fireOut.Transform.Position = fire.Transform.Position + new Vector3(0f, 0.6f, 0f);
+        var fireOut = scene.CreateObject("FireOutCutscene", world.CarFireSpot);
+        fireOut.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         fireOut.AddComponent(new ParticleEmitter { Rate = 40f, Lifetime = 2.5f, StartVelocity = new Vector3(0, 1.6f, 0), StartSize = 0.6f, EndSize = 1.6f, StartColor = new Color(0.85f, 0.85f, 0.88f, 0.6f), EndColor = new Color(0.5f, 0.5f, 0.55f, 0f), Additive = false });
         fireOut.AddComponent(new AudioSource { Clip = Sounds.WaterSplash, PlayOnShow = true, Spatial = 1f });
         fireOut.SetActive(false);
+
+        var fireTarget = world.CarFireUseTarget;
+        MakeUsable(fireTarget, new Vector3(2.2f, 1.2f, 1.6f));
         fireTarget.AddComponent(new CarFirePlaceholder { FireParticles = fire, timelineObject = fireOut, pickReticle = "water" });
         fireTarget.SetActive(false);
 
-        var smoke = world.Car.FindChild("Smoke") ?? Smoke(scene, world.Car, fire.Transform.Position);
+        var smoke = world.CarSmoke;
 
         var taskWater = DetectiveHud.TaskLine(hud.QuestPanel, "Task_Water", "- FIND WATER AND PUT OUT THE FIRE", 0);
         var water = world.WaterBottle;
@@ -153,11 +149,11 @@ public static class DetectiveSceneBuilder
         for (var i = 0; i < slots.Length; i++)
         {
             var slot = slots[i];
-            var partName = DisplayName(slot.Name);
+            var partName = i < world.CarPartNames.Count ? world.CarPartNames[i] : slot.Name;
             var task = DetectiveHud.TaskLine(hud.QuestPanel, "Task_" + slot.Name, "- FIND " + partName, 1 + i);
             slot.Tag = FpsPlayer.UsableTag;
             EnsureBox(slot, new Vector3(0.6f, 0.5f, 0.6f)).Enabled = false;
-            slot.AddComponent<AnimationController>();
+            Ensure<AnimationController>(slot);
             slot.AddComponent(new QuestItemPlaceholder { itemName = slot.Name, taskObject = task, itemPickupReticle = "plug" });
             slot.AddComponent<CarPartMaterialChanger>();
             Marker(slot);
@@ -185,7 +181,7 @@ public static class DetectiveSceneBuilder
             doorRenderer.Enabled = false;
         }
 
-        door.AddComponent<AnimationController>();
+        Ensure<AnimationController>(door);
         door.AddComponent(new EnterCarPlaceholder { interactReticle = "" });
         door.AddComponent<CarPartMaterialChanger>();
         Marker(door);
@@ -213,7 +209,7 @@ public static class DetectiveSceneBuilder
         for (var i = 0; i < guns.Length; i++)
         {
             MakeUsable(guns[i], new Vector3(0.7f, 0.3f, 0.3f));
-            guns[i].AddComponent(new WeaponPickup { weaponNumber = i < GunPickupWeaponNumbers.Length ? GunPickupWeaponNumbers[i] : 0, ammo = 16, pickupSound = Sounds.Pickup });
+            guns[i].AddComponent(new WeaponPickup { weaponNumber = world.GunPickupWeaponNumbers[i], ammo = 16, pickupSound = Sounds.Pickup });
         }
 
         // Weapon 2 lies by the road; the removal table has no entry for it, so it is back on every visit.
@@ -380,48 +376,8 @@ public static class DetectiveSceneBuilder
         return root;
     }
 
-    /// <summary>Loose parts in the order of the slots, matched by name (a part carries its slot's item name).</summary>
-    private static SceneObject[] MatchPartsToSlots(SceneObject[] slots, SceneObject[] parts)
-    {
-        var ordered = new SceneObject[slots.Length];
-        var used = new bool[parts.Length];
-        for (var i = 0; i < slots.Length; i++)
-        {
-            for (var j = 0; j < parts.Length; j++)
-            {
-                if (!used[j] && parts[j].Name == slots[i].Name)
-                {
-                    ordered[i] = parts[j];
-                    used[j] = true;
-                    break;
-                }
-            }
-        }
-
-        for (var i = 0; i < slots.Length; i++)
-        {
-            if (ordered[i] is null)
-            {
-                var j = Array.IndexOf(used, false);
-                if (j < 0)
-                {
-                    throw new InvalidOperationException("The world has fewer loose car parts than slots.");
-                }
-
-                ordered[i] = parts[j];
-                used[j] = true;
-            }
-        }
-
-        return ordered;
-    }
-
-    /// <summary>"CAR_PLUG" becomes "SPARK PLUG"; other item names lose their prefix and underscores.</summary>
-    private static string DisplayName(string itemName) => itemName switch
-    {
-        "CAR_PLUG" => "SPARK PLUG",
-        _ => itemName.Replace("CAR_", "", StringComparison.Ordinal).Replace('_', ' '),
-    };
+    private static T Ensure<T>(SceneObject obj)
+        where T : Nightwood.Engine.Scenes.Component, new() => obj.GetComponent<T>() ?? obj.AddComponent<T>();
 
     private static void MakeUsable(SceneObject obj, Vector3 size)
     {
@@ -471,26 +427,6 @@ public static class DetectiveSceneBuilder
         .Cylinder(0.04f, 0.04f, 0.18f, 10, Matrix4x4.Identity, new Color(0.55f, 0.8f, 0.95f, 0.8f))
         .Cylinder(0.04f, 0.015f, 0.05f, 10, Matrix4x4.CreateTranslation(0f, 0.18f, 0f), new Color(0.55f, 0.8f, 0.95f, 0.8f))
         .Build("bottle");
-
-    private static SceneObject Smoke(Scene scene, SceneObject car, Vector3 at)
-    {
-        var smoke = scene.CreateObject("Smoke", car);
-        smoke.Transform.Position = at + new Vector3(0f, 1.2f, 0f);
-        smoke.AddComponent(new ParticleEmitter
-        {
-            Rate = 14f,
-            Lifetime = 5f,
-            StartVelocity = new Vector3(0.2f, 1.1f, 0f),
-            VelocitySpread = new Vector3(0.25f, 0.2f, 0.25f),
-            PositionSpread = new Vector3(0.4f, 0f, 0.4f),
-            StartSize = 0.7f,
-            EndSize = 2.6f,
-            StartColor = new Color(0.16f, 0.15f, 0.15f, 0.55f),
-            EndColor = new Color(0.1f, 0.1f, 0.11f, 0f),
-            Additive = false,
-        });
-        return smoke;
-    }
 
     private static SceneObject GunOnGround(Scene scene, string name, Vector3 at, Func<float, float, float> heightAt)
     {

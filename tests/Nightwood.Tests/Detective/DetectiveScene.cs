@@ -62,14 +62,45 @@ public sealed class DetectiveScene
 
     public SceneObject Find(string name) => Scene.Find(name, includeHidden: true) ?? throw new InvalidOperationException("No object " + name);
 
-    /// <summary>Stands the detective a little way from <paramref name="target"/> and looks at its middle.</summary>
+    /// <summary>The first object, shown or hidden, that carries a component of type <paramref name="type"/>.</summary>
+    public SceneObject FirstWith(Type type)
+    {
+        foreach (var obj in Scene.Objects)
+        {
+            foreach (var c in obj.Components)
+            {
+                if (!obj.IsDestroyed && type.IsInstanceOfType(c))
+                {
+                    return obj;
+                }
+            }
+        }
+
+        throw new InvalidOperationException("No object with a " + type.Name);
+    }
+
+    /// <summary>Stands the detective a little way from <paramref name="target"/>, on a side from which the view
+    /// ray reaches it, and looks at its middle.</summary>
     public void AimAt(SceneObject target, float distance = 1.3f)
     {
         var centre = target.GetComponent<Collider>()?.WorldBounds.Center ?? target.Transform.Position;
-        var standAt = centre + new Vector3(distance, 0f, 0.2f);
-        var ground = Game.Engine.Physics.GroundHeight(standAt with { Y = standAt.Y + 3f }, 20f, ~PhysicsWorld.LayerMask(DetectiveSceneBuilder.PlayerLayer)) ?? target.Transform.Position.Y;
-        Player.Transform.Position = standAt with { Y = ground };
-        Player.LookAt(centre);
+        var physics = Game.Engine.Physics;
+        var notPlayer = ~PhysicsWorld.LayerMask(DetectiveSceneBuilder.PlayerLayer);
+        for (var step = 0; step < 12; step++)
+        {
+            var angle = step * MathF.PI / 6f;
+            var standAt = centre + new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance);
+            var ground = physics.GroundHeight(standAt with { Y = standAt.Y + 3f }, 20f, notPlayer) ?? target.Transform.Position.Y;
+            Player.Transform.Position = standAt with { Y = ground };
+            Player.LookAt(centre);
+            var eye = Player.playerCamera!.Transform;
+            if (physics.Raycast(eye.Position, eye.Forward, Player.reachDistance, out var hit, Player.rayMask, false, Player.Owner) && hit.Object == target)
+            {
+                return;
+            }
+        }
+
+        throw new InvalidOperationException("No side of " + target.Name + " is in reach of the view ray.");
     }
 
     /// <summary>Points the view straight up, at the sky.</summary>

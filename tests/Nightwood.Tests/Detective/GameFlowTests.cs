@@ -109,8 +109,9 @@ public sealed class GameFlowTests
         Assert.True(d.Hud.shootButton!.ActiveSelf);
         Assert.False(d.Find("GunPickup_Revolver").ActiveSelf);
 
+        var oldScene = d.Scene;
         d.Manager.RestartGame();
-        Assert.True(d.Game.RunUntil(() => d.Manager.IsNewGame == false && d.Scene.Find("GunPickup0") is not null, 10));
+        Assert.True(d.Game.RunUntil(() => d.Scene != oldScene, 10));
         d.Game.Step();
         Assert.All(d.Manager.gunPickup, g => Assert.True(g.ActiveSelf));
         Assert.True(d.Find("GunPickup_Revolver").ActiveSelf);

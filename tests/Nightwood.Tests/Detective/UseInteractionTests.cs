@@ -1,5 +1,6 @@
 using Nightwood.Engine.UI;
 using Nightwood.Game.Detective;
+using Nightwood.Kits.FirstPerson;
 using Nightwood.Kits.Touch;
 
 namespace Nightwood.Tests.Detective;
@@ -10,7 +11,7 @@ public sealed class UseInteractionTests
     public void Tapping_use_on_the_water_bottle_picks_it_up_once_and_the_prompt_goes()
     {
         var d = DetectiveScene.Load();
-        var water = d.Find("WaterBottle");
+        var water = d.FirstWith(typeof(WaterItem));
         Assert.True(water.ActiveSelf);
         d.AimAt(water);
         d.Game.Step(2);
@@ -27,7 +28,7 @@ public sealed class UseInteractionTests
         d.Game.Step();
         Assert.False(water.ActiveSelf);
         Assert.Equal(1, d.Player.UsesFired);
-        Assert.True(d.Find("CarFireTarget").ActiveSelf);
+        Assert.True(water.GetComponent<WaterItem>()!.carFireColliderObj!.ActiveSelf);
         Assert.True(d.Find("CarriedWaterBottle").ActiveSelf);
         Assert.Equal("WATER BOTTLE FOUND", d.Hud.carPartPopup_Text!.GetComponent<Text>()!.Value);
         Assert.Equal("WATER FOUND, QUICKLY GO AND PUT OUT THE FIRE!", Banner());
@@ -44,7 +45,7 @@ public sealed class UseInteractionTests
     public void A_tap_of_four_tenths_or_more_does_nothing()
     {
         var d = DetectiveScene.Load();
-        var water = d.Find("WaterBottle");
+        var water = d.FirstWith(typeof(WaterItem));
         d.AimAt(water);
         d.Game.Step(2);
         d.TapUse(heldFrames: 24);
@@ -57,17 +58,17 @@ public sealed class UseInteractionTests
     public void A_release_on_another_object_than_the_press_does_nothing()
     {
         var d = DetectiveScene.Load();
-        var water = d.Find("WaterBottle");
+        var water = d.FirstWith(typeof(WaterItem));
         d.AimAt(water);
         d.Game.Step(2);
         d.Hold(InputNames.Use);
         d.Game.Step(2);
-        d.AimAt(d.Find("FoodPickup1"));
+        d.AimAt(d.FirstWith(typeof(FoodPickup)));
         d.Game.Step();
         d.Release(InputNames.Use);
         d.Game.Step(3);
         Assert.True(water.ActiveSelf);
-        Assert.True(d.Find("FoodPickup1").ActiveSelf);
+        Assert.True(d.FirstWith(typeof(FoodPickup)).ActiveSelf);
         Assert.Equal(0, d.Player.UsesFired);
     }
 
@@ -75,7 +76,7 @@ public sealed class UseInteractionTests
     public void A_second_press_soon_after_a_release_fires_at_once()
     {
         var d = DetectiveScene.Load();
-        var water = d.Find("WaterBottle");
+        var water = d.FirstWith(typeof(WaterItem));
         d.LookAtSky();
         d.Game.Step();
         d.TapUse(heldFrames: 2);
@@ -89,16 +90,16 @@ public sealed class UseInteractionTests
     }
 
     [Theory]
-    [InlineData("FoodPickup1", "`TAKE`")]
-    [InlineData("DrinkPickup1", "`TAKE`")]
-    [InlineData("HealthPickup1", "`TAKE`")]
-    [InlineData("AmmoPickup1", "`PICKUP`")]
-    [InlineData("GunPickup3", "`GRAB`")]
-    [InlineData("WaterBottle", "`PICKUP WATER`")]
-    public void Each_usable_thing_names_its_action(string objectName, string prompt)
+    [InlineData(typeof(FoodPickup), "`TAKE`")]
+    [InlineData(typeof(DrinkPickup), "`TAKE`")]
+    [InlineData(typeof(HealthPickup), "`TAKE`")]
+    [InlineData(typeof(AmmoPickup), "`PICKUP`")]
+    [InlineData(typeof(WeaponPickup), "`GRAB`")]
+    [InlineData(typeof(WaterItem), "`PICKUP WATER`")]
+    public void Each_usable_thing_names_its_action(Type kind, string prompt)
     {
         var d = DetectiveScene.Load();
-        d.AimAt(d.Find(objectName));
+        d.AimAt(d.FirstWith(kind));
         d.Game.Step(2);
         Assert.Equal(prompt, d.Prompt);
         Assert.True(d.Hud.interactButton!.ActiveSelf);
@@ -108,7 +109,7 @@ public sealed class UseInteractionTests
     public void Looking_at_the_sky_after_a_prompt_hides_it_and_leaves_pick()
     {
         var d = DetectiveScene.Load();
-        d.AimAt(d.Find("FoodPickup1"));
+        d.AimAt(d.FirstWith(typeof(FoodPickup)));
         d.Game.Step(2);
         Assert.True(d.Hud.interactButton!.ActiveSelf);
         d.LookAtSky();
@@ -123,11 +124,11 @@ public sealed class UseInteractionTests
     public void Holding_use_keeps_the_prompt_from_changing()
     {
         var d = DetectiveScene.Load();
-        d.AimAt(d.Find("FoodPickup1"));
+        d.AimAt(d.FirstWith(typeof(FoodPickup)));
         d.Game.Step(2);
         d.Hold(InputNames.Use);
         d.Game.Step(2);
-        d.AimAt(d.Find("AmmoPickup1"));
+        d.AimAt(d.FirstWith(typeof(AmmoPickup)));
         d.Game.Step(2);
         Assert.Equal("`TAKE`", d.Prompt);
         d.Release(InputNames.Use);
@@ -158,15 +159,15 @@ public sealed class UseInteractionTests
         var d = DetectiveScene.Load();
         d.Player.SetHunger(50f);
         d.Player.SetThirst(60f);
-        d.AimAt(d.Find("FoodPickup1"));
+        d.AimAt(d.FirstWith(typeof(FoodPickup)));
         d.Game.Step(2);
         d.TapUse();
-        d.AimAt(d.Find("DrinkPickup1"));
+        d.AimAt(d.FirstWith(typeof(DrinkPickup)));
         d.Game.Step(2);
         d.TapUse();
         Assert.True(d.Player.hungerPoints <= 50f - 35f + 1f);
         Assert.True(d.Player.thirstPoints <= 60f - 40f + 1f);
-        Assert.False(d.Find("FoodPickup1").ActiveSelf);
+        Assert.False(d.FirstWith(typeof(FoodPickup)).ActiveSelf);
     }
 
     [Fact]
@@ -221,10 +222,11 @@ public sealed class UseInteractionTests
     public void Putting_out_the_fire_stores_it_and_the_banner_follows_a_frame_later()
     {
         var d = DetectiveScene.Load();
-        d.AimAt(d.Find("WaterBottle"));
+        var water = d.FirstWith(typeof(WaterItem));
+        d.AimAt(water);
         d.Game.Step(2);
         d.TapUse();
-        var target = d.Find("CarFireTarget");
+        var target = water.GetComponent<WaterItem>()!.carFireColliderObj!;
         d.AimAt(target, 1.6f);
         d.Game.Step(2);
         Assert.Equal("`EXTINGUISH`", d.Prompt);
