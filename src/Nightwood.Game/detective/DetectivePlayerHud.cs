@@ -74,5 +74,17 @@ public sealed class DetectivePlayerHud : IPlayerHud
         return true;
     }
 
+    public bool ClearAmmo()
+    {
+        var text = UIManager_Detective.Instance?.detectiveAmmoText;
+        if (text is null)
+        {
+            return false;
+        }
+
+        text.Value = "";
+        return true;
+    }
+
     public static string AmmoText(int loaded, int carried, bool reloads) => reloads ? loaded + " / " + carried : carried.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

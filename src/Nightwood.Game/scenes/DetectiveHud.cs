@@ -22,7 +22,9 @@ public sealed record DetectiveHudObjects(
     Button ResumeButton,
     Button RestartButton,
     Button MainMenuButton,
-    Button TutorialCloseButton);
+    Button TutorialCloseButton,
+    DetectiveCompass Compass,
+    SceneObject MiniMapCanvas);
 
 /// <summary>
 /// Lays out the detective HUD: the bars and the day top left, the banner top centre, the countdown and pause
@@ -50,7 +52,7 @@ public static class DetectiveHud
         ui.miniMapCanvas = miniMap;
 
         // Bars, top left.
-        var bars = Rect(gameplay, "StatusBars", new Vector2(0, 0), new Vector2(18, 16), new Vector2(300, 104));
+        var bars = Rect(gameplay, "StatusBars", new Vector2(0, 0), new Vector2(18, 16), new Vector2(280, 104));
         ui.sliderHealth = Bar(bars, "HealthBar", "HEALTH", 0, new Color(0.78f, 0.12f, 0.1f), withBackground: false);
         ui.sliderHunger = Bar(bars, "HungerBar", "HUNGER", 1, new Color(0.84f, 0.55f, 0.16f), withBackground: true);
         ui.sliderThirst = Bar(bars, "ThirstBar", "THIRST", 2, new Color(0.2f, 0.6f, 0.9f), withBackground: true);
@@ -63,11 +65,11 @@ public static class DetectiveHud
         day.SetActive(false);
 
         // Objective banner, top centre; its text shows when a quest writes to it.
-        var bannerObject = Rect(gameplay, "ObjectiveBar", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(760, 48));
+        var bannerObject = Rect(gameplay, "ObjectiveBar", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(640, 48));
         var banner = bannerObject.AddComponent<ObjectiveBar>();
-        var bannerText = Rect(bannerObject, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 48));
+        var bannerText = Rect(bannerObject, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 48));
         Fill(bannerText, Panel, ImageShape.RoundedRectangle, raycast: false);
-        bannerText.AddComponent(new Text { Value = "", FontSize = 24, Bold = true, Color = TextColor });
+        bannerText.AddComponent(new Text { Value = "", FontSize = 22, Bold = true, Color = TextColor });
         bannerText.SetActive(false);
 
         // Countdown, top right, under the pause button.
@@ -122,12 +124,13 @@ public static class DetectiveHud
         ui.carPartPopup_Text = itemText;
 
         // Minimap canvas: a compass strip (no game logic reads it).
-        var compass = Rect(miniMap, "Compass", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(180, 18));
-        compass.AddComponent(new Text { Value = "N   ·   E   ·   S   ·   W", FontSize = 14, Color = Dim });
+        var compass = Rect(miniMap, "Compass", new Vector2(0.5f, 0), new Vector2(0, 72), new Vector2(120, 22));
+        compass.AddComponent(new Text { Value = "N", FontSize = 18, Bold = true, Color = Dim });
+        var compassHeading = miniMap.AddComponent(new DetectiveCompass { heading = compass.GetComponent<Text>() });
 
         BuildTouchControls(touchCanvas, ui);
         var (resume, restart, menu, tutorialClose) = BuildPopups(popups, ui);
-        return new DetectiveHudObjects(ui, gameplay, touchCanvas, popups, crosshair, banner, questBox, ammoText, questPanel, resume, restart, menu, tutorialClose);
+        return new DetectiveHudObjects(ui, gameplay, touchCanvas, popups, crosshair, banner, questBox, ammoText, questPanel, resume, restart, menu, tutorialClose, compassHeading, miniMap);
     }
 
     /// <summary>A task line in the quest panel (row 0 at the top).</summary>
@@ -156,19 +159,20 @@ public static class DetectiveHud
         joystick.Radius = 62f;
         joystick.JoystickColor = new Color(0.8f, 0.8f, 0.85f, 0.35f);
 
-        ui.shootButton = ControlButton(canvas, "ShootButton", "FIRE", InputNames.Fire, new Vector2(-70, -60), 104, "fire");
-        ui.reloadButton = ControlButton(canvas, "ReloadButton", "RELOAD", InputNames.Reload, new Vector2(-200, -40), 74, "reload");
-        ui.zoomButton = ControlButton(canvas, "ZoomButton", "ZOOM", InputNames.Zoom, new Vector2(-70, -190), 74, "zoom");
+        // The right thumb's cluster: fire in the corner, the weapon buttons beside it, movement buttons further in.
+        ui.shootButton = ControlButton(canvas, "ShootButton", "FIRE", InputNames.Fire, new Vector2(-50, -44), 112, "fire");
+        ui.reloadButton = ControlButton(canvas, "ReloadButton", "RELOAD", InputNames.Reload, new Vector2(-186, -40), 78, "reload");
+        ui.zoomButton = ControlButton(canvas, "ZoomButton", "ZOOM", InputNames.Zoom, new Vector2(-66, -180), 78, "zoom");
         ui.shootButton.SetActive(false);
         ui.reloadButton.SetActive(false);
         ui.zoomButton.SetActive(false);
-        ControlButton(canvas, "JumpButton", "JUMP", InputNames.Jump, new Vector2(-190, -150), 78, "jump");
-        ControlButton(canvas, "CrouchButton", "CROUCH", InputNames.Crouch, new Vector2(-300, -60), 70, "crouch");
-        ControlButton(canvas, "SprintButton", "SPRINT", InputNames.Sprint, new Vector2(-270, -245), 70, "sprint");
-        ControlButton(canvas, "FlashlightButton", "LIGHT", InputNames.ToggleFlashlight, new Vector2(-120, -300), 62, "");
-        ui.interactButton = ControlButton(canvas, "InteractButton", "USE", InputNames.Use, new Vector2(-330, -170), 92, "hand");
+        ControlButton(canvas, "JumpButton", "JUMP", InputNames.Jump, new Vector2(-190, -150), 84, "jump");
+        ControlButton(canvas, "CrouchButton", "CROUCH", InputNames.Crouch, new Vector2(-296, -44), 74, "crouch");
+        ControlButton(canvas, "SprintButton", "SPRINT", InputNames.Sprint, new Vector2(-310, -160), 74, "sprint");
+        ui.interactButton = ControlButton(canvas, "InteractButton", "USE", InputNames.Use, new Vector2(-56, -300), 100, "hand");
         ui.interactButton.SetActive(false);
-        var pause = ControlButton(canvas, "PauseButton", "II", InputNames.Pause, new Vector2(-18, 16), 56, "pause", anchor: new Vector2(1, 0));
+        ControlButton(canvas, "FlashlightButton", "LIGHT", InputNames.ToggleFlashlight, new Vector2(-24, 92), 62, "", anchor: new Vector2(1, 0));
+        var pause = ControlButton(canvas, "PauseButton", "", InputNames.Pause, new Vector2(-18, 16), 56, "pause", anchor: new Vector2(1, 0));
         pause.FindChild("Sprite")!.GetComponent<Image>()!.Shape = ImageShape.RoundedRectangle;
     }
 
@@ -252,8 +256,8 @@ public static class DetectiveHud
     private static SceneObject Bar(SceneObject panel, string name, string label, int row, Color fill, bool withBackground)
     {
         var y = row * 26f;
-        var bar = Rect(panel, name, new Vector2(0, 0), new Vector2(24, y + 4), new Vector2(190, 16));
-        bar.AddComponent(new Slider { FillColor = fill, BackgroundColor = new Color(0f, 0f, 0f, 0.55f) });
+        var bar = Rect(panel, name, new Vector2(0, 0), new Vector2(24, y + 4), new Vector2(170, 16));
+        bar.AddComponent(new Slider { FillColor = fill, BackgroundColor = new Color(0.2f, 0.18f, 0.2f, 0.85f) });
         if (withBackground)
         {
             // The status light left of the bar: green while the need is low, yellow as it grows.
@@ -262,7 +266,7 @@ public static class DetectiveHud
             Fill(background, UIManager_Detective.NeedGreen, ImageShape.Circle, raycast: false);
         }
 
-        var text = Rect(panel, name + "Label", new Vector2(0, 0), new Vector2(222, y), new Vector2(90, 24));
+        var text = Rect(panel, name + "Label", new Vector2(0, 0), new Vector2(202, y), new Vector2(80, 24));
         text.AddComponent(new Text { Value = label, FontSize = 16, Color = Dim, Align = TextAlign.Left });
         return bar;
     }

@@ -41,7 +41,6 @@ public static class DetectiveSceneBuilder
         detective.Tag = "Player";
         detective.Layer = PlayerLayer;
         detective.Transform.Position = world.StartPoint;
-        detective.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.15f);
         detective.AddComponent(new CharacterController { Radius = 0.35f, Height = 1.8f, StepOffset = 0.4f });
         var input = detective.AddComponent(new InputControl { isHuman = true, deadzone = 0.2f });
         var player = detective.AddComponent<FpsPlayer>();
@@ -94,6 +93,7 @@ public static class DetectiveSceneBuilder
         var hud = DetectiveHud.Build(scene);
         var ui = hud.Manager;
         player.crosshair = hud.Crosshair;
+        hud.Compass.viewer = cameraObject.Transform;
         player.ammoText = null;
 
         // --- The managers ------------------------------------------------------------------------------
@@ -343,11 +343,11 @@ public static class DetectiveSceneBuilder
             cutsceneCamera = camera,
             playerCamera = playerCamera,
             holdWhilePlaying = new Behaviour[] { input },
-            hideWhilePlaying = new[] { hud.GameplayCanvas.GetComponent<Canvas>()!, hud.TouchControlsCanvas.GetComponent<Canvas>()! },
+            hideWhilePlaying = new[] { hud.GameplayCanvas.GetComponent<Canvas>()!, hud.TouchControlsCanvas.GetComponent<Canvas>()!, hud.MiniMapCanvas.GetComponent<Canvas>()! },
             caption = caption,
-            from = car + new Vector3(-14f, 5.5f, 16f),
-            to = car + new Vector3(-3.5f, 1.9f, 5.5f),
-            lookAt = car + new Vector3(0f, 0.8f, 0f),
+            from = car + new Vector3(3.5f, 3.2f, 9f),
+            to = car + new Vector3(-1.6f, 1.7f, 4.2f),
+            lookAt = car + new Vector3(0f, 0.9f, 0f),
             captions = new[]
             {
                 "A FOREST ROAD, LONG AFTER MIDNIGHT.",

@@ -260,6 +260,19 @@ public sealed class FpsPlayer : Behaviour
         }
     }
 
+    internal void ClearAmmo()
+    {
+        if (hud is not null && hud.ClearAmmo())
+        {
+            return;
+        }
+
+        if (ammoText is not null)
+        {
+            ammoText.Value = "";
+        }
+    }
+
     protected override void OnStart()
     {
         if (crosshair is not null && crosshair.IsPickupForm)

@@ -24,6 +24,9 @@ public interface IPlayerHud
 
     /// <summary>The ammunition of the weapon in hand changed; false sends it to the kit's own display.</summary>
     bool ShowAmmo(int loaded, int carried, bool reloads);
+
+    /// <summary>The weapon in hand fires nothing (the bare hands): no ammunition to show.</summary>
+    bool ClearAmmo();
 }
 
 /// <summary>What the game may add to a use on an object tagged "Usable".</summary>

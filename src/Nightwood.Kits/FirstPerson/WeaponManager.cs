@@ -256,6 +256,17 @@ public sealed class WeaponManager : Behaviour
             return;
         }
 
+        if (!weapon.canShoot)
+        {
+            if (weapon != shownWeapon)
+            {
+                shownWeapon = weapon;
+                player.ClearAmmo();
+            }
+
+            return;
+        }
+
         var carried = weapon.ammo;
         var loaded = weapon.reloads ? weapon.bulletsLeft : 0;
         if (weapon == shownWeapon && loaded == shownLoaded && carried == shownCarried)

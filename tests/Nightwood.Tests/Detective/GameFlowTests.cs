@@ -29,6 +29,8 @@ public sealed class GameFlowTests
         Assert.False(d.Hud.shootButton!.ActiveSelf);
         Assert.False(d.Hud.reloadButton!.ActiveSelf);
         Assert.False(d.Hud.zoomButton!.ActiveSelf);
+        d.Game.Advance(0.3f);
+        Assert.Equal("", d.Hud.detectiveAmmoText!.Value);
     }
 
     [Fact]

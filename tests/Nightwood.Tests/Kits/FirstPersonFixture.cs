@@ -37,6 +37,12 @@ public sealed class RecordingHud : IPlayerHud
 
     public void CrosshairReset() => Resets++;
 
+    public bool ClearAmmo()
+    {
+        Ammo.Add("");
+        return true;
+    }
+
     public bool ShowAmmo(int loaded, int carried, bool reloads)
     {
         Ammo.Add(reloads ? loaded + " / " + carried : carried.ToString(System.Globalization.CultureInfo.InvariantCulture));
