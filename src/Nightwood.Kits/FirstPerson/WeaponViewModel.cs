@@ -27,12 +27,15 @@ public static class WeaponViewModel
     public static readonly GunShape MachinePistol = new(0.26f, 0.08f, 0.011f, false, false, false, true);
 
     /// <summary>Where the gun's grip sits relative to the camera.</summary>
-    public static readonly Vector3 HoldOffset = new(0.2f, -0.2f, -0.38f);
+    public static readonly Vector3 HoldOffset = new(0.15f, -0.15f, -0.3f);
+
+    /// <summary>The models are made at full size and shrunk, so they sit in the corner of the view, not across it.</summary>
+    public const float HoldScale = 0.7f;
 
     public static Mesh Build(string name, GunShape shape)
     {
         var b = new MeshBuilder();
-        var at = Matrix4x4.CreateTranslation(HoldOffset);
+        var at = Matrix4x4.CreateScale(HoldScale) * Matrix4x4.CreateTranslation(HoldOffset);
         var bodyHeight = 0.07f;
         var bodyCentre = new Vector3(0f, 0.02f, -shape.BodyLength * 0.5f);
         b.Box(new Vector3(0.045f, bodyHeight, shape.BodyLength), Matrix4x4.CreateTranslation(bodyCentre) * at, Steel);
@@ -88,5 +91,5 @@ public static class WeaponViewModel
     }
 
     /// <summary>Where the muzzle of <paramref name="shape"/> is, in camera space.</summary>
-    public static Vector3 MuzzleOf(GunShape shape) => HoldOffset + new Vector3(0f, 0.035f, -shape.BodyLength - shape.BarrelLength - 0.03f);
+    public static Vector3 MuzzleOf(GunShape shape) => HoldOffset + (new Vector3(0f, 0.035f, -shape.BodyLength - shape.BarrelLength - 0.03f) * HoldScale);
 }
