@@ -27,10 +27,10 @@ public static class WeaponViewModel
     public static readonly GunShape MachinePistol = new(0.26f, 0.08f, 0.011f, false, false, false, true);
 
     /// <summary>Where the gun's grip sits relative to the camera.</summary>
-    public static readonly Vector3 HoldOffset = new(0.15f, -0.15f, -0.3f);
+    public static readonly Vector3 HoldOffset = new(0.22f, -0.21f, -0.42f);
 
     /// <summary>The models are made at full size and shrunk, so they sit in the corner of the view, not across it.</summary>
-    public const float HoldScale = 0.7f;
+    public const float HoldScale = 0.65f;
 
     public static Mesh Build(string name, GunShape shape)
     {
