@@ -11,11 +11,11 @@ namespace Nightwood.Game.Detective;
 public sealed class DetectivePlayerHooks : Behaviour
 {
     /// <summary>The detective death routine; the death panel's own reveal follows from its activation.</summary>
-    public static void HandlePlayerDeath()
+    public void HandlePlayerDeath()
     {
-        var engine = Nightwood.Engine.GameEngine.Current;
+        var engine = Engine;
         var hud = UIManager_Detective.Instance;
-        if (hud is not null && engine is not null)
+        if (hud is not null)
         {
             var ads = AdsManager.Instance;
             if (ads is not null)

@@ -61,7 +61,7 @@ public sealed class GameManager_Detective : Behaviour
     /// was taken, so it stays gone, and bring up the weapon buttons.</summary>
     public static void RecordWeaponPickup(WeaponPickup pickup)
     {
-        var engine = Nightwood.Engine.GameEngine.Current;
+        var engine = pickup.Owner.Scene?.Manager?.Engine ?? Nightwood.Engine.GameEngine.Current;
         engine?.Store.SetInt("WeaponPickupNumber", pickup.weaponNumber);
         var hud = UIManager_Detective.Instance;
         hud?.shootButton?.SetActive(true);

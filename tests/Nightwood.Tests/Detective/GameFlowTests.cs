@@ -238,3 +238,21 @@ public sealed class GameFlowTests
 
     private static string BannerText(DetectiveScene d) => ObjectiveBar.Instance!.Owner.FindChild("Text")!.GetComponent<Text>()!.Value;
 }
+
+public sealed class DetectiveDeathTests
+{
+    [Fact]
+    public void A_death_counts_a_day_saves_the_weapon_and_opens_the_death_panel_once()
+    {
+        var d = DetectiveScene.Load(store => store.SetInt("Days", 2));
+        d.Player.ApplyDamage(60f);
+        Assert.False(d.Hud.deathFade!.ActiveSelf);
+        d.Player.ApplyDamage(60f);
+        d.Player.ApplyDamage(60f);
+        Assert.Equal(3, d.Game.Store.GetInt("Days"));
+        Assert.True(d.Hud.deathFade.ActiveSelf);
+        Assert.True(d.Game.Store.HasKey("CurrentWeaponNumber"));
+        d.Game.Step();
+        Assert.False(d.Game.Services.IsCursorLocked);
+    }
+}
