@@ -113,6 +113,9 @@ public sealed class InputState
 
     public void AddTyped(char c) => typed.Add(c);
 
+    /// <summary>Drops this frame's typed characters, for a layer over the game (an ad) that took them.</summary>
+    public void ClearTyped() => typed.Clear();
+
     public bool IsDown(Key key) => down[(int)key];
 
     public bool WasPressed(Key key) => down[(int)key] && !wasDown[(int)key];

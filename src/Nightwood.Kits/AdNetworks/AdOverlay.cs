@@ -33,6 +33,9 @@ public readonly record struct OverlayView(
 {
     /// <summary>The countdown has run out; closing now counts as watched to the end.</summary>
     public bool IsFinished => SecondsLeft <= 0f;
+
+    /// <summary>Seconds until the close button works; 0 once it does.</summary>
+    public float SecondsUntilClose { get; init; }
 }
 
 /// <summary>
@@ -83,7 +86,10 @@ public sealed class AdOverlay
                 current.Timing.Seconds - elapsed <= Tolerance ? 0f : current.Timing.Seconds - elapsed,
                 current.Timing.Seconds,
                 elapsed + Tolerance >= current.Timing.CloseAfterSeconds,
-                current.IsRewarded);
+                current.IsRewarded)
+            {
+                SecondsUntilClose = MathF.Max(0f, current.Timing.CloseAfterSeconds - elapsed - Tolerance),
+            };
             return true;
         }
     }

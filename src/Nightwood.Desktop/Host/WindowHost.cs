@@ -1,0 +1,219 @@
+using Nightwood.Desktop.Audio;
+using Nightwood.Desktop.Input;
+using Nightwood.Desktop.Platform;
+using Nightwood.Desktop.Rendering;
+using Nightwood.Desktop.Ui;
+using Nightwood.Engine.Rendering;
+using Raylib_cs;
+
+namespace Nightwood.Desktop.Host;
+
+/// <summary>The windowed host: raylib window, frame loop, devices, drawing, sound and screenshots.</summary>
+public static class WindowHost
+{
+    private const float FixedDelta = 1f / 60f;
+    private const string QualityKey = "QualitySetting";
+
+    /// <summary>raylib ends the process when it finds no display, so look first and say what to do.</summary>
+    public static bool HasDisplay(out string message)
+    {
+        message = "Nightwood needs a display to open its window, and DISPLAY is not set.\n" +
+            "Run it on a desktop, under a virtual display (xvfb-run -s \"-screen 0 1280x720x24\" dotnet Nightwood.dll), or with --headless.";
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    }
+
+    public static int Run(Session session)
+    {
+        var options = session.Options;
+        var log = session.Log;
+        RaylibLog.Install(log);
+        var storedQuality = session.Store.GetInt(QualityKey, GraphicsQuality.Default);
+        var quality = GraphicsQuality.IsValid(storedQuality) ? storedQuality : GraphicsQuality.Default;
+        var msaaQuality = OpenWindow(options, quality, log, session.Dispose);
+        if (msaaQuality < 0)
+        {
+            Console.Error.WriteLine("Nightwood could not open its window (see the raylib lines above). It needs OpenGL 3.3; on a machine without a GPU install Mesa (libgl1-mesa-dri), or run with --headless.");
+            return 1;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Unthrottled ? 0 : 60);
+
+        // Everything that holds GL or audio resources goes before the window closes, in reverse order.
+        var renderer = new SceneRenderer(log) { Quality = quality };
+        var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        SoundPlayer? sound = null;
+        try
+        {
+            if (!ui.HasFonts)
+            {
+                log.Warning("The font files are missing from assets/fonts; text uses raylib's small built-in font.");
+            }
+
+            sound = SoundPlayer.Start(log, static () => RaylibLog.AudioIsNullBackend);
+            var services = new DesktopAppServices(log, level => renderer.Quality = level, msaaQuality);
+            if (!session.Start(services, out var error))
+            {
+                Console.Error.WriteLine(error);
+                return 2;
+            }
+
+            services.Attach(session.Engine, sound);
+            var fullscreen = false;
+            if (options.Fullscreen || session.Engine.PlayerSettings.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                fullscreen = true;
+            }
+
+            return Loop(session, services, renderer, ui, sound, ref fullscreen);
+        }
+        finally
+        {
+            sound?.Dispose();
+            ui.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Set in the environment of a second start that must not ask for multisampling.</summary>
+    public const string NoMsaaVariable = "NIGHTWOOD_NO_MSAA";
+
+    /// <summary>
+    /// Opens the window, with multisampling where the quality asks for it. raylib cannot retry a failed window in
+    /// the same process, so when a multisampled window fails the host starts itself again without it and hands
+    /// on that run's exit code; any other failure is explained and ends the run with 1.
+    /// </summary>
+    private static int OpenWindow(Cli.HostOptions options, int quality, Engine.Platform.DebugLog log, Action releaseFiles)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Unthrottled)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        var msaa = WindowMsaa.WantsMsaa(quality) && Environment.GetEnvironmentVariable(NoMsaaVariable) is null;
+        RaylibLog.WindowFailed = reason =>
+        {
+            if (msaa)
+            {
+                log.Warning($"The window could not be made with 4x anti-aliasing ({reason}); starting again without it.");
+
+                // The second start needs the store and the log file that this one holds.
+                releaseFiles();
+                RaylibLog.ExitNow(Relaunch.WithoutMsaa(NoMsaaVariable));
+            }
+
+            Console.Error.WriteLine($"Nightwood could not open its window: {reason}");
+            Console.Error.WriteLine("It needs an X display and OpenGL 3.3. Check DISPLAY; on a machine without a GPU install Mesa (libgl1-mesa-dri); or run with --headless.");
+            RaylibLog.ExitNow(1);
+        };
+
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(options.Width, options.Height, "Nightwood");
+        RaylibLog.WindowFailed = null;
+        if (!Raylib.IsWindowReady())
+        {
+            return -1;
+        }
+
+        return msaa ? quality : 0;
+    }
+
+    private static int Loop(Session session, DesktopAppServices services, SceneRenderer renderer, UiRenderer ui, SoundPlayer sound, ref bool fullscreen)
+    {
+        var options = session.Options;
+        var engine = session.Engine;
+        var devices = new DeviceInput();
+        var stats = new FrameStats(options.Frames ?? 1000);
+        var frames = 0;
+        var screenshotFailed = false;
+        while (!Raylib.WindowShouldClose())
+        {
+            stats.BeginFrame();
+            var delta = options.FixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+            services.SuspendCursorLock(session.AdView.CoversScreen);
+            engine.Input.BeginFrame();
+            devices.Read(engine.Input, !services.IsMouseFree);
+            session.ApplyScript(delta, mouseIsPointer: services.IsMouseFree);
+
+            // Read from the input state, so a script's F11 toggles like the player's.
+            if (engine.Input.WasPressed(Engine.Input.Key.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                fullscreen = !fullscreen;
+                engine.PlayerSettings.Fullscreen = fullscreen;
+            }
+            session.Step(delta);
+            sound.Update(engine);
+
+            frames++;
+            var last = frames >= options.Frames || services.QuitRequested || session.Script?.QuitRequested == true;
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            renderer.Draw(engine, width, height);
+            Rlgl.DrawRenderBatchActive();
+            ui.Draw(engine);
+            session.AdView.Draw(engine, ui.Font(height * 56f / 720f, false), ui.Font(height * 56f / 720f, true), width, height);
+
+            if (session.Script?.ScreenshotRequest is { } scripted)
+            {
+                screenshotFailed |= !Screenshot(scripted, session.Log);
+            }
+
+            if (last && options.ScreenshotPath is { } path)
+            {
+                screenshotFailed |= !Screenshot(path, session.Log);
+            }
+
+            Raylib.EndDrawing();
+            stats.EndFrame();
+            if (last)
+            {
+                break;
+            }
+        }
+
+        if (options.Bench)
+        {
+            Console.Out.WriteLine(stats.Summary($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} {engine.Scenes.Active.Name}"));
+        }
+
+        var code = HeadlessHost.Finish(session);
+        return screenshotFailed ? 1 : code;
+    }
+
+    /// <summary>Writes what has been drawn so far this frame; the back buffer is read before the swap.</summary>
+    private static bool Screenshot(string path, Engine.Platform.DebugLog log)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full) ?? ".");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Screenshot {full}: the folder cannot be made ({e.Message}).");
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            log.Info($"Screenshot written to {full}");
+        }
+        else
+        {
+            log.Error($"Screenshot {full} could not be written.");
+        }
+
+        return ok;
+    }
+}

@@ -1,0 +1,72 @@
+using Nightwood.Engine.Platform;
+using Nightwood.Engine.Storage;
+
+namespace Nightwood.Desktop.Platform;
+
+/// <summary>Keeps <see cref="PlayerSettings"/> in the desktop settings file: loaded at start, saved on each change.</summary>
+public sealed class DesktopSettings
+{
+    private const string SensitivityKey = "mouseSensitivity";
+    private const string InvertYKey = "invertY";
+    private const string FullscreenKey = "fullscreen";
+
+    private static readonly TimeSpan MinSaveInterval = TimeSpan.FromSeconds(0.5);
+
+    private readonly SettingsFile file;
+    private readonly PlayerSettings settings;
+    private readonly System.Diagnostics.Stopwatch sinceSave = System.Diagnostics.Stopwatch.StartNew();
+    private bool pending;
+
+    private DesktopSettings(SettingsFile file, PlayerSettings settings)
+    {
+        this.file = file;
+        this.settings = settings;
+    }
+
+    public string FilePath => file.FilePath;
+
+    // A sensitivity slider dragged across changes the value every frame; one write per half second is plenty,
+    // and the last value is always written (next frame's flush, or at exit).
+    private void OnChanged()
+    {
+        if (sinceSave.Elapsed >= MinSaveInterval)
+        {
+            Save();
+        }
+        else
+        {
+            pending = true;
+        }
+    }
+
+    public static DesktopSettings Attach(string path, PlayerSettings settings, DebugLog log)
+    {
+        var file = new SettingsFile(path, log);
+        settings.Load(
+            file.GetFloat(SensitivityKey, 1f),
+            file.GetBool(InvertYKey, false),
+            file.GetBool(FullscreenKey, false));
+        var attached = new DesktopSettings(file, settings);
+        settings.Changed += attached.OnChanged;
+        return attached;
+    }
+
+    /// <summary>Writes a change that was held back; the host calls it each frame and at exit.</summary>
+    public void Flush(bool force = false)
+    {
+        if (pending && (force || sinceSave.Elapsed >= MinSaveInterval))
+        {
+            Save();
+        }
+    }
+
+    public void Save()
+    {
+        pending = false;
+        sinceSave.Restart();
+        file.SetFloat(SensitivityKey, settings.MouseSensitivity);
+        file.SetBool(InvertYKey, settings.InvertY);
+        file.SetBool(FullscreenKey, settings.Fullscreen);
+        file.Save();
+    }
+}

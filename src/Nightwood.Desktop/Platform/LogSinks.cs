@@ -1,0 +1,108 @@
+using System.Text;
+using Nightwood.Engine.Platform;
+
+namespace Nightwood.Desktop.Platform;
+
+/// <summary>Debug lines to the console: information to stdout, warnings and errors to stderr.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    private readonly object gate = new();
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (gate)
+        {
+            if (level == LogLevel.Info)
+            {
+                Console.Out.WriteLine(message);
+            }
+            else
+            {
+                Console.Error.WriteLine((level == LogLevel.Error ? "error: " : "warning: ") + message);
+            }
+        }
+    }
+}
+
+/// <summary>
+/// Debug lines to a file in the user's data folder. The previous run's file becomes nightwood.log.1 at start,
+/// so at most two runs are kept; a run that logs more than <see cref="MaxBytes"/> stops writing with one note.
+/// A file that cannot be opened or written is given up quietly: the log must never stop the game.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const long MaxBytes = 4 * 1024 * 1024;
+
+    private readonly object gate = new();
+    private StreamWriter? writer;
+    private long written;
+
+    private FileLogSink(StreamWriter writer, string path)
+    {
+        this.writer = writer;
+        FilePath = path;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Opens the log, rotating the old one; null (and a reason) when the folder cannot be written.</summary>
+    public static FileLogSink? Open(string path, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
+            if (File.Exists(path))
+            {
+                File.Move(path, path + ".1", overwrite: true);
+            }
+
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            return new FileLogSink(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (gate)
+        {
+            if (writer is null)
+            {
+                return;
+            }
+
+            try
+            {
+                var line = (level switch { LogLevel.Error => "E ", LogLevel.Warning => "W ", _ => "I " }) + message;
+                written += line.Length + 1;
+                if (written > MaxBytes)
+                {
+                    writer.WriteLine("I log file full; later lines go to the console only");
+                    writer.Dispose();
+                    writer = null;
+                    return;
+                }
+
+                writer.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                writer = null;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            writer?.Dispose();
+            writer = null;
+        }
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Nightwood.Engine;
+using Nightwood.Engine.Scenes;
+using Nightwood.Engine.UI;
+using Raylib_cs;
+using EngineColor = Nightwood.Engine.Rendering.Color;
+using RayColor = Raylib_cs.Color;
+using UiImage = Nightwood.Engine.UI.Image;
+
+namespace Nightwood.Desktop.Ui;
+
+/// <summary>
+/// Draws the canvases of the loaded scenes in the UI system's draw order, each shown object's widgets depth
+/// first (later siblings on top). Canvas units become pixels through <see cref="Canvas.PixelScale"/>.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private readonly FontSet fonts;
+    private readonly TextLayout layout = new();
+
+    public UiRenderer(string fontFolder) => fonts = new FontSet(fontFolder);
+
+    public bool HasFonts => fonts.HasFiles;
+
+    /// <summary>The shipped font rasterised at or above <paramref name="pixelSize"/>, for the host's own overlays.</summary>
+    public Font Font(float pixelSize, bool bold) => fonts.Pick(pixelSize, bold);
+
+    public void Draw(GameEngine engine)
+    {
+        var order = engine.Ui.DrawOrder;
+        for (var i = 0; i < order.Count; i++)
+        {
+            var canvas = order[i];
+            if (canvas.IsDrawing)
+            {
+                DrawObject(canvas.Owner, canvas.PixelScale);
+            }
+        }
+    }
+
+    public void Dispose() => fonts.Dispose();
+
+    /// <summary>Draws a text widget that lives outside any scene (the host's own overlays) in a pixel rectangle.</summary>
+    public void DrawText(Text text, Rectangle pixels, float scale)
+    {
+        var font = fonts.Pick(text.FontSize * scale, text.Bold);
+        var color = ToRay(text.Color);
+        layout.Draw(font, text, pixels, scale, color, new RayColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.7f)));
+    }
+
+    public static RayColor ToRay(EngineColor c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
+
+    private void DrawObject(SceneObject obj, float scale)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var rect = obj.GetComponent<ScreenRect>();
+        if (rect is not null)
+        {
+            var r = rect.CanvasRect;
+            var pixels = new Rectangle(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+            var components = obj.Components;
+            var tint = Tint(obj);
+            for (var i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case UiImage { IsDrawing: true } image:
+                        DrawImage(image, pixels, scale, tint);
+                        break;
+                    case Text { IsDrawing: true } text:
+                        var font = fonts.Pick(text.FontSize * scale, text.Bold);
+                        var color = ToRay(text.Color);
+                        var shadow = new RayColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.7f));
+                        layout.Draw(font, text, pixels, scale, color, shadow);
+                        break;
+                    case Slider slider when !slider.IsDestroyed:
+                        DrawSlider(slider, pixels);
+                        break;
+                    case Toggle toggle when !toggle.IsDestroyed:
+                        DrawToggle(toggle, pixels, scale);
+                        break;
+                }
+            }
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawObject(children[i].Owner, scale);
+        }
+    }
+
+    /// <summary>Buttons tint their own image: lighter under the pointer or focus, darker while held, grey when off.</summary>
+    private static float Tint(SceneObject obj)
+    {
+        var button = obj.GetComponent<Button>();
+        if (button is null || button.IsDestroyed)
+        {
+            return 1f;
+        }
+
+        if (!button.Interactable)
+        {
+            return 0.55f;
+        }
+
+        if (button.IsPressed)
+        {
+            return 0.72f;
+        }
+
+        return button.IsHighlighted ? 1.25f : 1f;
+    }
+
+    private static RayColor Apply(EngineColor c, float tint)
+    {
+        if (tint == 1f)
+        {
+            return ToRay(c);
+        }
+
+        var t = tint > 1f ? EngineColor.Lerp(c, EngineColor.White.WithAlpha(c.A), tint - 1f) : c * tint;
+        return ToRay(t);
+    }
+
+    private static void DrawImage(UiImage image, Rectangle r, float scale, float tint)
+    {
+        var color = Apply(image.Color, tint);
+        var fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        var center = new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f));
+        var radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        var outline = image.Outline * scale;
+        var outlineColor = ToRay(image.OutlineColor);
+        var filled = r with { Width = r.Width * fill };
+        if (color.A > 0 && fill > 0f)
+        {
+            switch (image.Shape)
+            {
+                case ImageShape.Rectangle:
+                    Raylib.DrawRectangleRec(filled, color);
+                    break;
+                case ImageShape.RoundedRectangle:
+                    Raylib.DrawRectangleRounded(filled, Math.Clamp(image.Roundness, 0f, 1f), 8, color);
+                    break;
+                case ImageShape.Circle:
+                    if (fill >= 1f)
+                    {
+                        Raylib.DrawCircleV(center, radius, color);
+                    }
+                    else
+                    {
+                        Raylib.DrawCircleSector(center, radius, -90f, -90f + (360f * fill), 36, color);
+                    }
+
+                    break;
+                case ImageShape.Ring:
+                    var thickness = outline > 0f ? outline : MathF.Max(2f, radius * 0.18f);
+                    Raylib.DrawRing(center, MathF.Max(0f, radius - thickness), radius, -90f, -90f + (360f * fill), 48, color);
+                    break;
+                case ImageShape.Gradient:
+                    Raylib.DrawRectangleGradientV((int)filled.X, (int)filled.Y, (int)MathF.Ceiling(filled.Width), (int)MathF.Ceiling(filled.Height), color, Apply(image.SecondColor, tint));
+                    break;
+            }
+        }
+
+        if (outline > 0f && outlineColor.A > 0 && image.Shape != ImageShape.Ring)
+        {
+            switch (image.Shape)
+            {
+                case ImageShape.Circle:
+                    Raylib.DrawRing(center, MathF.Max(0f, radius - outline), radius, 0f, 360f, 48, outlineColor);
+                    break;
+                case ImageShape.RoundedRectangle:
+                    Raylib.DrawRectangleRoundedLinesEx(r, Math.Clamp(image.Roundness, 0f, 1f), 8, outline, outlineColor);
+                    break;
+                default:
+                    Raylib.DrawRectangleLinesEx(r, outline, outlineColor);
+                    break;
+            }
+        }
+
+        if (image.Icon.Length > 0)
+        {
+            Icons.Draw(image.Icon, r, Apply(image.IconColor, tint));
+        }
+    }
+
+    private static void DrawSlider(Slider slider, Rectangle r)
+    {
+        var roundness = 0.5f;
+        Raylib.DrawRectangleRounded(r, roundness, 8, ToRay(slider.BackgroundColor));
+        var value = Math.Clamp(slider.Value, 0f, 1f);
+        if (value > 0f)
+        {
+            Raylib.DrawRectangleRounded(r with { Width = r.Width * value }, roundness, 8, ToRay(slider.FillColor));
+        }
+
+        if (slider.ShowHandle)
+        {
+            var handle = new Vector2(r.X + (r.Width * value), r.Y + (r.Height * 0.5f));
+            var radius = MathF.Max(r.Height * 0.9f, 6f);
+            Raylib.DrawCircleV(handle, radius, slider.IsPressed || slider.IsHighlighted ? RayColor.White : new RayColor(220, 220, 220, 255));
+            Raylib.DrawRing(handle, radius * 0.8f, radius, 0f, 360f, 32, ToRay(slider.FillColor));
+        }
+    }
+
+    private static void DrawToggle(Toggle toggle, Rectangle r, float scale)
+    {
+        var side = MathF.Min(r.Width, r.Height);
+        var box = new Rectangle(r.X, r.Y + ((r.Height - side) * 0.5f), side, side);
+        var light = toggle.IsHighlighted ? RayColor.White : new RayColor(210, 210, 210, 255);
+        Raylib.DrawRectangleRounded(box, 0.2f, 6, new RayColor(0, 0, 0, 140));
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 6, MathF.Max(1.5f, 2f * scale), light);
+        if (toggle.IsOn)
+        {
+            var t = MathF.Max(2f, side * 0.12f);
+            var a = new Vector2(box.X + (side * 0.22f), box.Y + (side * 0.52f));
+            var b = new Vector2(box.X + (side * 0.42f), box.Y + (side * 0.72f));
+            var c = new Vector2(box.X + (side * 0.78f), box.Y + (side * 0.28f));
+            Raylib.DrawLineEx(a, b, t, light);
+            Raylib.DrawLineEx(b, c, t, light);
+        }
+    }
+}

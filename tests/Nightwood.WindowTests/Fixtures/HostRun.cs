@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Text;
+using StbImageSharp;
+
+namespace Nightwood.WindowTests.Fixtures;
+
+/// <summary>What a run of the host left behind.</summary>
+public sealed record HostResult(int ExitCode, string Output, string Error, string Folder)
+{
+    public string AllOutput => Output + Error;
+
+    public string PathOf(string name) => Path.Combine(Folder, name);
+}
+
+/// <summary>
+/// Runs the built host (Nightwood.dll from the desktop project's output of the same configuration) as a child
+/// process, each run in a fresh folder that holds its store, settings, log and screenshots.
+/// </summary>
+public static class HostRun
+{
+    private static readonly Lazy<string?> HostPath = new(FindHost);
+
+    static HostRun() => AppDomain.CurrentDomain.ProcessExit += (_, _) => VirtualDisplay.StopAtExit();
+
+    /// <summary>Why the host cannot be run, or null.</summary>
+    public static string? HostProblem => HostPath.Value is null
+        ? "The host Nightwood.dll was not found beside the desktop project; build the solution first (dotnet build Nightwood.sln)."
+        : null;
+
+    public static string NewFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "nightwood-wt-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    /// <summary>
+    /// Runs the host with <paramref name="args"/>, a fresh --store and --config in <paramref name="folder"/>
+    /// unless the args give their own, and the working directory in that folder.
+    /// </summary>
+    public static HostResult Run(IEnumerable<string> args, bool window, string? folder = null, string? script = null, bool withDisplay = true, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null, bool fixedStep = true)
+    {
+        var host = HostPath.Value ?? throw new InvalidOperationException(HostProblem);
+        folder ??= NewFolder();
+        var list = args.ToList();
+        if (!list.Contains("--store"))
+        {
+            list.AddRange(["--store", Path.Combine(folder, "prefs.db")]);
+        }
+
+        if (!list.Contains("--config"))
+        {
+            list.AddRange(["--config", Path.Combine(folder, "settings.json")]);
+        }
+
+        if (script is not null)
+        {
+            var scriptPath = Path.Combine(folder, "input.txt");
+            File.WriteAllText(scriptPath, script);
+            list.AddRange(["--input-script", scriptPath]);
+        }
+
+        if (window && fixedStep)
+        {
+            list.Add("--fixed-step");
+        }
+
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = folder,
+        };
+        start.ArgumentList.Add(host);
+        foreach (var a in list)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        // Keep the log file and anything else the host writes inside the run's folder.
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "data");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        start.Environment.Remove("NIGHTWOOD_STORE");
+        start.Environment.Remove("NIGHTWOOD_CONFIG");
+        if (window && withDisplay)
+        {
+            start.Environment["DISPLAY"] = VirtualDisplay.Instance.Display ?? throw new InvalidOperationException(VirtualDisplay.Instance.Problem);
+        }
+        else
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
+        using var process = new Process { StartInfo = start };
+        var output = new StringBuilder();
+        var error = new StringBuilder();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (output)
+                {
+                    output.AppendLine(e.Data);
+                }
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (error)
+                {
+                    error.AppendLine(e.Data);
+                }
+            }
+        };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"The host did not finish: {string.Join(' ', list)}\n{output}\n{error}");
+        }
+
+        process.WaitForExit();
+        return new HostResult(process.ExitCode, output.ToString(), error.ToString(), folder);
+    }
+
+    /// <summary>Decodes a PNG the host wrote into RGBA bytes.</summary>
+    public static ImageResult LoadPng(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        var bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.Length > 8 && bytes[1] == (byte)'P' && bytes[2] == (byte)'N' && bytes[3] == (byte)'G', "the screenshot is not a PNG");
+        return ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+    }
+
+    /// <summary>Distinct colours in the image, counted on a 6-bit-per-channel grid so noise does not count.</summary>
+    public static int DistinctColours(ImageResult image)
+    {
+        var seen = new HashSet<int>();
+        var data = image.Data;
+        for (var i = 0; i < data.Length; i += 4)
+        {
+            seen.Add((data[i] >> 2) | ((data[i + 1] >> 2) << 6) | ((data[i + 2] >> 2) << 12));
+        }
+
+        return seen.Count;
+    }
+
+    public static (byte R, byte G, byte B) Pixel(ImageResult image, int x, int y)
+    {
+        var i = ((y * image.Width) + x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    private static string? FindHost()
+    {
+        // tests/Nightwood.WindowTests/bin/<Configuration>/<tfm>/ -> src/Nightwood.Desktop/bin/<Configuration>/<tfm>/
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var tfm = here.Name;
+        var configuration = here.Parent?.Name;
+        var repo = here.Parent?.Parent?.Parent?.Parent?.Parent;
+        if (configuration is null || repo is null)
+        {
+            return null;
+        }
+
+        var path = Path.Combine(repo.FullName, "src", "Nightwood.Desktop", "bin", configuration, tfm, "Nightwood.dll");
+        return File.Exists(path) ? path : null;
+    }
+}

@@ -1,0 +1,82 @@
+using Nightwood.Desktop.Cli;
+
+namespace Nightwood.WindowTests.Unit;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void EveryFlagIsRead()
+    {
+        var r = CommandLine.Parse([
+            "--store", "a/prefs.db", "--config", "c.json", "--width", "800", "--height", "600", "--fullscreen",
+            "--scene", "MAINMENU", "--frames", "120", "--screenshot", "out.png", "--fixed-step", "--input-script", "s.txt",
+            "--ads", "random", "--bench",
+        ]);
+        Assert.True(r.Ok, r.Error);
+        var o = r.Options!;
+        Assert.Equal(("a/prefs.db", "c.json", 800, 600, true), (o.StorePath, o.ConfigPath, o.Width, o.Height, o.Fullscreen));
+        Assert.Equal(("MAINMENU", 120, "out.png", true, "s.txt", "random", true), (o.Scene, o.Frames, o.ScreenshotPath, o.FixedStep, o.InputScriptPath, o.AdsMode, o.Bench));
+        Assert.False(o.Headless);
+        Assert.True(o.Unthrottled);
+    }
+
+    [Fact]
+    public void DefaultsAndInlineValues()
+    {
+        var empty = CommandLine.Parse([]).Options!;
+        Assert.Equal((1280, 720, null, null, false), (empty.Width, empty.Height, empty.Frames, empty.Scene, empty.Unthrottled));
+
+        var inline = CommandLine.Parse(["--frames=30", "--headless", "--scene=GAMEPLAY_CRYPTID"]).Options!;
+        Assert.Equal((30, true, "GAMEPLAY_CRYPTID"), (inline.Frames, inline.Headless, inline.Scene));
+
+        // --frames with --fixed-step runs as fast as it can; --frames alone keeps real time.
+        Assert.False(CommandLine.Parse(["--frames", "5"]).Options!.Unthrottled);
+        Assert.True(CommandLine.Parse(["--frames", "5", "--fixed-step"]).Options!.Unthrottled);
+    }
+
+    [Theory]
+    [InlineData("--nope", "Unknown option \"--nope\"")]
+    [InlineData("stray", "Unexpected argument \"stray\"")]
+    [InlineData("--store", "--store needs a value")]
+    [InlineData("--store --headless", "--store needs a value")]
+    [InlineData("--frames 0", "--frames needs a whole number from 1")]
+    [InlineData("--frames -5", "--frames needs a whole number")]
+    [InlineData("--frames 1.5", "--frames needs a whole number")]
+    [InlineData("--frames 99999999999", "--frames needs a whole number")]
+    [InlineData("--width 10 --height 600", "--width needs a whole number of pixels from 160")]
+    [InlineData("--width 800 --height huge", "--height needs a whole number of pixels")]
+    [InlineData("--height 600", "--width and --height go together")]
+    [InlineData("--ads FILL", "--ads needs one of fill, none or random")]
+    [InlineData("--headless --screenshot a.png", "screenshots cannot be taken with --headless")]
+    [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
+    [InlineData("--screenshot shot.jpg", "must end in .png")]
+    [InlineData("--fixed-step=yes", "--fixed-step takes no value")]
+    [InlineData("--scene=", "--scene needs a scene name")]
+    public void BadInputGivesOneClearMessage(string args, string message)
+    {
+        var r = CommandLine.Parse(args.Split(' '));
+        Assert.False(r.Ok);
+        Assert.Contains(message, r.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HelpNamesEveryFlagTheParserKnows()
+    {
+        Assert.True(CommandLine.Parse(["--help"]).Options!.ShowHelp);
+        foreach (var flag in new[] { "--store", "--config", "--width", "--height", "--fullscreen", "--scene", "--frames", "--screenshot", "--fixed-step", "--headless", "--input-script", "--ads", "--bench", "--help" })
+        {
+            Assert.Contains(flag, CommandLine.HelpText, StringComparison.Ordinal);
+            var args = flag switch
+            {
+                "--width" => new[] { "--width", "800", "--height", "600" },
+                "--height" => ["--height", "600", "--width", "800"],
+                "--frames" => [flag, "3"],
+                "--ads" => [flag, "none"],
+                "--screenshot" => [flag, "x.png"],
+                "--store" or "--config" or "--scene" or "--input-script" => [flag, "x"],
+                _ => [flag],
+            };
+            Assert.True(CommandLine.Parse(args).Ok, flag);
+        }
+    }
+}

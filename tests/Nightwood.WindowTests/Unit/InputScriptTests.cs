@@ -1,0 +1,142 @@
+using System.Numerics;
+using Nightwood.Desktop.Cli;
+using Nightwood.Desktop.Input;
+using Nightwood.Engine.Input;
+
+namespace Nightwood.WindowTests.Unit;
+
+public sealed class InputScriptTests
+{
+    private const string Sample =
+        """
+        # a comment line
+        at 1.5 click Accept          # trailing comment
+        at 1.0 click 120 40
+        at 2 key-down W
+        at 3.0 key-up w
+        at 2.5 mouse-move 120 -4
+        at 4 axis LeftX 0.8
+        at 4 axis RightTrigger 1
+        at 4.5 button-down FaceDown
+        at 5 screenshot out.png
+        at 5 type hello # world
+        at 6 click Main Menu/Play Button
+        at 7 key 1
+        at 8 quit
+        """;
+
+    [Fact]
+    public void ParsesEveryCommandInTimeOrder()
+    {
+        var result = InputScript.Parse(Sample);
+        Assert.Null(result.Error);
+        var e = result.Events!;
+        Assert.Equal([1.0, 1.5, 2, 2.5, 3, 4, 4, 4.5, 5, 5, 6, 7, 8], e.Select(x => x.Time));
+        Assert.Equal((ScriptAction.Click, 120f, 40f, true), (e[0].Action, e[0].X, e[0].Y, e[0].AtPosition));
+        Assert.Equal((ScriptAction.Click, "Accept", false, 2), (e[1].Action, e[1].Text, e[1].AtPosition, e[1].Line));
+        Assert.Equal((ScriptAction.KeyDown, Key.W), (e[2].Action, e[2].Key));
+        Assert.Equal((ScriptAction.KeyUp, Key.W), (e[4].Action, e[4].Key));
+        Assert.Equal((ScriptAction.MouseMove, 120f, -4f), (e[3].Action, e[3].X, e[3].Y));
+        Assert.Equal((ScriptAction.Axis, GamepadAxis.LeftX, 0.8f), (e[5].Action, e[5].Axis, e[5].X));
+        Assert.Equal(GamepadButton.FaceDown, e[7].GamepadButton);
+        Assert.Equal(("out.png", "hello # world"), (e[8].Text, e[9].Text));
+        Assert.Equal("Main Menu/Play Button", e[10].Text);
+        Assert.Equal(Key.Digit1, e[11].Key);
+        Assert.Equal(ScriptAction.Quit, e[12].Action);
+    }
+
+    [Theory]
+    [InlineData("click Play", 1, "expected \"at SECONDS COMMAND\"")]
+    [InlineData("# ok\n\nat 1 jump", 3, "unknown command \"jump\"")]
+    [InlineData("at -1 key W", 1, "is not a time")]
+    [InlineData("at NaN key W", 1, "is not a time")]
+    [InlineData("at 1", 1, "the command is missing")]
+    [InlineData("at 1 key Hyper", 1, "unknown key \"Hyper\"")]
+    [InlineData("at 1 key None", 1, "unknown key")]
+    [InlineData("at 1 key 12", 1, "unknown key")]
+    [InlineData("at 1 axis LeftX 2", 1, "from -1 to 1")]
+    [InlineData("at 1 axis LeftTrigger -0.5", 1, "from 0 to 1")]
+    [InlineData("at 1 axis Sideways 0.5", 1, "axis needs an axis name")]
+    [InlineData("at 1 button-down Turbo", 1, "needs a gamepad button")]
+    [InlineData("at 1 mouse-move 3", 1, "needs two numbers")]
+    [InlineData("at 1 mouse-down Thumb", 1, "unknown mouse button")]
+    [InlineData("at 1 screenshot out.bmp", 1, "ending in .png")]
+    [InlineData("at 1 click", 1, "click needs an object name")]
+    [InlineData("at 1 quit now", 1, "quit takes nothing")]
+    [InlineData("at 1 type", 1, "type needs the text")]
+    public void ErrorsNameTheLine(string text, int line, string message)
+    {
+        var result = InputScript.Parse(text);
+        Assert.Null(result.Events);
+        Assert.StartsWith($"line {line}: ", result.Error, StringComparison.Ordinal);
+        Assert.Contains(message, result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ClickIsDownOneFrameAndUpTheNextAtTheWidget()
+    {
+        var player = Player("at 0.1 click Accept\nat 0.1 click Other\n");
+        var input = new InputState();
+        var frames = new List<PointerContact?>();
+        for (var f = 1; f <= 8; f++)
+        {
+            input.BeginFrame();
+            input.Pointers.Clear();
+            player.Apply(f / 60.0, input, name => name == "Accept" ? new Vector2(100, 50) : new Vector2(300, 200));
+            frames.Add(input.Pointers.Count == 0 ? null : Assert.Single(input.Pointers));
+        }
+
+        // 0.1 s is frame 6: down there, up at frame 7, and the second click waits for the up frame.
+        // Until the script touches the pointer, the mouse is the player's: no scripted contact.
+        Assert.All(frames.Take(5), Assert.Null);
+        Assert.Equal(new PointerContact(PointerContact.MouseId, new Vector2(100, 50), true), frames[5]);
+        Assert.Equal(new PointerContact(PointerContact.MouseId, new Vector2(100, 50), false), frames[6]);
+        Assert.Equal(new PointerContact(PointerContact.MouseId, new Vector2(300, 200), true), frames[7]);
+        Assert.Empty(player.Failures);
+    }
+
+    [Fact]
+    public void KeysHoldAndTapAxesStayAndMissingWidgetsAreReported()
+    {
+        var player = Player("at 0 key-down W\nat 0 key Space\nat 0 axis LeftY -0.5\nat 0 click Gone\nat 0.05 key-up W\nat 0.05 mouse-move 10 -2\n");
+        var input = new InputState();
+        Step(player, input, 0);
+        Assert.True(input.IsDown(Key.W) && input.IsDown(Key.Space));
+        Assert.Equal(-0.5f, input.Axis(GamepadAxis.LeftY));
+        Assert.Contains("input script line 4", Assert.Single(player.Failures), StringComparison.Ordinal);
+
+        Step(player, input, 1 / 60.0);
+        Assert.True(input.IsDown(Key.W));
+        Assert.False(input.IsDown(Key.Space));
+
+        Step(player, input, 0.05);
+        Assert.False(input.IsDown(Key.W));
+        Assert.Equal(new Vector2(10, -2), input.MouseDelta);
+        Assert.Equal(-0.5f, input.Axis(GamepadAxis.LeftY));
+        Assert.True(player.Finished);
+    }
+
+    [Fact]
+    public void ScreenshotAndQuitAreHandedToTheHostOnTheirFrame()
+    {
+        var player = Player("at 0.5 screenshot a.png\nat 1 quit\n");
+        var input = new InputState();
+        Step(player, input, 0.4);
+        Assert.Null(player.ScreenshotRequest);
+        Step(player, input, 0.5);
+        Assert.Equal("a.png", player.ScreenshotRequest);
+        Step(player, input, 0.6);
+        Assert.Null(player.ScreenshotRequest);
+        Assert.False(player.QuitRequested);
+        Step(player, input, 1.0);
+        Assert.True(player.QuitRequested);
+    }
+
+    private static ScriptPlayer Player(string text) => new(InputScript.Parse(text).Events ?? throw new InvalidOperationException(InputScript.Parse(text).Error));
+
+    private static void Step(ScriptPlayer player, InputState input, double time)
+    {
+        input.BeginFrame();
+        player.Apply(time, input, _ => null);
+    }
+}
