@@ -152,6 +152,19 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void A_stored_weapon_number_outside_the_weapon_order_is_reported_and_leaves_the_bare_hands()
+    {
+        var d = DetectiveScene.Load(store =>
+        {
+            store.SetInt("NewGame", 0);
+            store.SetInt("CurrentWeaponNumber", 42);
+        });
+        Assert.Contains(d.Game.LogLines.Lines, l => l.Message.Contains("42", StringComparison.Ordinal));
+        Assert.Equal(0, d.Weapons.currentWeapon);
+        Assert.DoesNotContain(d.Game.LogLines.Lines, l => l.Level == Nightwood.Engine.Platform.LogLevel.Error);
+    }
+
+    [Fact]
     public void Save_game_stores_the_weapon_in_hand_and_its_ammunition()
     {
         var d = DetectiveScene.Load();
