@@ -66,19 +66,8 @@ public sealed class InputControl : FirstPersonInput
         return v / m * ((m - deadzone) / (1f - deadzone));
     }
 
-    private float SmoothDeltaTime
-    {
-        get
-        {
-            var dt = Time.DeltaTime;
-            if (smoothDeltaTime < 0f)
-            {
-                smoothDeltaTime = dt;
-            }
-
-            return smoothDeltaTime;
-        }
-    }
+    /// <summary>The frame time, smoothed over the last few frames so one slow frame does not jerk the view.</summary>
+    private float SmoothDeltaTime => smoothDeltaTime < 0f ? Time.DeltaTime : smoothDeltaTime;
 
     protected override void OnStart() => playerComponent = GetComponent<FpsPlayer>();
 

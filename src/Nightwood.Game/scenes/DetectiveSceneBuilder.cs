@@ -94,7 +94,6 @@ public static class DetectiveSceneBuilder
         var ui = hud.Manager;
         player.crosshair = hud.Crosshair;
         hud.Compass.viewer = cameraObject.Transform;
-        player.ammoText = null;
 
         // --- The managers ------------------------------------------------------------------------------
         var managers = scene.CreateObject("GameManager");
