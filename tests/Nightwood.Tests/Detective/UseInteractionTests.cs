@@ -243,5 +243,19 @@ public sealed class UseInteractionTests
         Assert.Equal(ObjectiveManager.CarQuestBanner, Banner());
     }
 
+    [Fact]
+    public void The_flashlight_key_switches_the_light_on_the_camera()
+    {
+        var d = DetectiveScene.Load();
+        var light = d.Player.flashlight!;
+        Assert.True(light.IsOn);
+        d.Hold(InputNames.ToggleFlashlight);
+        d.Game.Step(2);
+        d.Release(InputNames.ToggleFlashlight);
+        d.Game.Step(2);
+        Assert.False(light.IsOn);
+        Assert.Same(d.Player.playerCamera!.Owner, light.Owner.Parent);
+    }
+
     private static string Banner() => ObjectiveBar.Instance!.Owner.FindChild("Text")!.GetComponent<Text>()!.Value;
 }

@@ -142,4 +142,16 @@ public sealed class WeaponTests
         Assert.Equal(2, f.Weapons.totalWeapons);
         Assert.False(lying.ActiveSelf);
     }
+
+    [Fact]
+    public void Without_a_game_display_the_kit_shows_the_ammunition_itself()
+    {
+        var f = new FirstPersonFixture(tree: false, human: false);
+        var textObject = f.Game.Scene.CreateObject("AmmoText");
+        f.Player.ammoText = textObject.AddComponent<Nightwood.Engine.UI.Text>();
+        f.Player.hud = null;
+        f.Weapons.SelectWeapon(1);
+        f.Game.Step();
+        Assert.Equal("Ammo : 6 / 10", f.Player.ammoText.Value);
+    }
 }
