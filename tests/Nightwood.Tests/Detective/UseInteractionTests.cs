@@ -1,3 +1,4 @@
+using Nightwood.Engine.Input;
 using Nightwood.Engine.UI;
 using Nightwood.Game.Detective;
 using Nightwood.Kits.FirstPerson;
@@ -241,6 +242,29 @@ public sealed class UseInteractionTests
         Assert.Equal("FIRE EXTINGUISHED!", Banner());
         d.Game.Advance(12.6f);
         Assert.Equal(ObjectiveManager.CarQuestBanner, Banner());
+    }
+
+    [Fact]
+    public void Touching_the_interact_button_uses_what_the_crosshair_is_on()
+    {
+        var d = DetectiveScene.Load();
+        var water = d.FirstWith(typeof(WaterItem));
+        d.AimAt(water);
+        d.Game.Step(2);
+        var button = d.Hud.interactButton!;
+        Assert.True(button.ActiveSelf);
+        var at = d.Game.Engine.Ui.ScreenCenterOf(button)!.Value;
+        var pointers = d.Game.Engine.Input.Pointers;
+        pointers.Add(new PointerContact(0, at, true));
+        d.Game.Step(3);
+        pointers.Clear();
+        pointers.Add(new PointerContact(0, at, false));
+        d.Game.Step();
+        pointers.Clear();
+        d.Game.Step(3);
+        Assert.False(water.ActiveSelf);
+        Assert.False(button.ActiveSelf);
+        Assert.False(d.Touch.GetButton(InputNames.Use));
     }
 
     [Fact]
