@@ -44,8 +44,6 @@ public static class NightwoodGame
         engine.Scenes.Register(FirstScene, scene => FirstSceneBuilder.Build(scene, ads => ads.UseNetworks(networks)));
         engine.Scenes.Register(MainMenu, scene => MainMenuBuilder.Build(scene, links));
         engine.Scenes.Register(Hunt, HuntPlaceholderBuilder.Build);
-
-        // Until detective mode has its own builder, its buttons lead to the same clearing.
-        engine.Scenes.Register(Detective, scene => HuntPlaceholderBuilder.Build(scene, "Detective mode is on its way"));
+        engine.Scenes.Register(Detective, DetectiveSceneBuilder.Build);
     }
 }

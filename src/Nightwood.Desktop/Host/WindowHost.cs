@@ -133,9 +133,10 @@ public static class WindowHost
         {
             stats.BeginFrame();
             var delta = options.FixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+            services.SuspendCursorLock(session.AdView.CoversScreen);
             engine.Input.BeginFrame();
-            devices.Read(engine.Input, services.IsCursorLocked);
-            session.ApplyScript(delta, mouseIsPointer: !services.IsCursorLocked);
+            devices.Read(engine.Input, !services.IsMouseFree);
+            session.ApplyScript(delta, mouseIsPointer: services.IsMouseFree);
 
             // Read from the input state, so a script's F11 toggles like the player's.
             if (engine.Input.WasPressed(Engine.Input.Key.F11))

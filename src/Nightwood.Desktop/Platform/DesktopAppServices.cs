@@ -23,6 +23,8 @@ public sealed class DesktopAppServices : IAppServices
         WindowMsaaQuality = windowMsaaQuality;
     }
 
+    private bool lockSuspended;
+
     public bool IsCursorLocked { get; private set; }
 
     public bool QuitRequested { get; private set; }
@@ -48,7 +50,27 @@ public sealed class DesktopAppServices : IAppServices
         }
 
         IsCursorLocked = locked;
-        if (locked)
+        ApplyCursor();
+    }
+
+    /// <summary>True when the mouse moves a visible pointer (not locked, or the lock is set aside for an ad).</summary>
+    public bool IsMouseFree => !IsCursorLocked || lockSuspended;
+
+    /// <summary>Sets the game's cursor lock aside while a full-screen ad needs the pointer, and puts it back after.</summary>
+    public void SuspendCursorLock(bool suspend)
+    {
+        if (suspend == lockSuspended)
+        {
+            return;
+        }
+
+        lockSuspended = suspend;
+        ApplyCursor();
+    }
+
+    private void ApplyCursor()
+    {
+        if (IsCursorLocked && !lockSuspended)
         {
             Raylib.DisableCursor();
         }

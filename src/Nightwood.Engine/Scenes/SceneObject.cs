@@ -40,7 +40,8 @@ public sealed class SceneObject
     /// <summary>Marked to stay when another scene replaces this one (roots only).</summary>
     public bool SurvivesSceneLoad { get; private set; }
 
-    public IReadOnlyList<Component> Components => components;
+    /// <summary>The attached components, in the order they were added (allocation-free to loop over).</summary>
+    public ComponentList Components => new(components);
 
     /// <summary>The object's own shown flag.</summary>
     public bool ActiveSelf => activeSelf;
@@ -298,4 +299,14 @@ public sealed class SceneObject
     internal static SceneObject CreateDetached(string name) => new(name, null);
 
     internal void SetActiveSilently(bool active) => activeSelf = active;
+}
+
+/// <summary>A read-only view of an object's components whose loop allocates nothing.</summary>
+public readonly struct ComponentList(List<Component> items)
+{
+    public int Count => items.Count;
+
+    public Component this[int index] => items[index];
+
+    public List<Component>.Enumerator GetEnumerator() => items.GetEnumerator();
 }

@@ -22,7 +22,8 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => children;
+    /// <summary>Direct children in order (allocation-free to loop over).</summary>
+    public TransformList Children => new(children);
 
     public int ChildCount => children.Count;
 
@@ -265,4 +266,14 @@ public sealed class Transform
             child.MarkDirty();
         }
     }
+}
+
+/// <summary>A read-only view of a transform's children whose loop allocates nothing.</summary>
+public readonly struct TransformList(List<Transform> items)
+{
+    public int Count => items.Count;
+
+    public Transform this[int index] => items[index];
+
+    public List<Transform>.Enumerator GetEnumerator() => items.GetEnumerator();
 }

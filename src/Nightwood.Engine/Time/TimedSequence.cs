@@ -63,6 +63,12 @@ public sealed class TimedSequence
                 return;
             }
 
+            // The step itself may have ended the sequence (it hid its own object, say).
+            if (IsFinished)
+            {
+                return;
+            }
+
             if (!more)
             {
                 stack.Pop().Dispose();

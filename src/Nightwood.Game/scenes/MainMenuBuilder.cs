@@ -155,7 +155,8 @@ public static class MainMenuBuilder
         var x = -2.5f * spacing;
         Button Next(string name, string label, string icon)
         {
-            var button = UiFactory.SecondaryButton(root, name, label, UiFactory.Bottom, new Vector2(x, -34f), size, icon);
+            // Clear of the ad banner along the bottom edge.
+            var button = UiFactory.SecondaryButton(root, name, label, UiFactory.Bottom, new Vector2(x, -62f), size, icon);
             var text = button.Owner.FindChild("Text")!.GetComponent<Text>()!;
             text.FontSize = 17f;
             text.Wrap = false;

@@ -1,0 +1,66 @@
+using Nightwood.Engine.Scenes;
+using Nightwood.Game.Player;
+
+namespace Nightwood.Game.Detective;
+
+/// <summary>
+/// The pause key and button ("Pause": Esc, Start, the HUD's pause button) open the pause popup and close it
+/// again; and the cursor is locked only while the detective is actually playing.
+/// </summary>
+public sealed class DetectivePause : Behaviour
+{
+    public InputControl? input;
+
+    /// <summary>Objects that, while shown, mean the player is not playing (cutscenes, panels).</summary>
+    public SceneObject[] blockers = Array.Empty<SceneObject>();
+
+    private bool? locked;
+
+    protected override void OnUpdate()
+    {
+        var hud = UIManager_Detective.Instance;
+        var game = GameManager_Detective.Instance;
+        if (input is { pausePress: true } && game is not null && hud?.pausePopup is not null)
+        {
+            if (hud.pausePopup.ActiveSelf)
+            {
+                game.ResumeGame();
+            }
+            else if (Time.TimeScale > 0f && !Blocked(hud))
+            {
+                game.PauseGame();
+            }
+        }
+
+        var shouldLock = Time.TimeScale > 0f && (hud is null || !Blocked(hud)) && !(hud?.pausePopup?.ActiveSelf ?? false);
+        if (locked != shouldLock)
+        {
+            locked = shouldLock;
+            Engine.Services.SetCursorLocked(shouldLock);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        locked = null;
+        Engine.Services.SetCursorLocked(false);
+    }
+
+    private bool Blocked(UIManager_Detective hud)
+    {
+        if (hud.deathFade is { ActiveInHierarchy: true } || hud.loadingScreen is { ActiveInHierarchy: true } || hud.tutorialPopup is { ActiveInHierarchy: true })
+        {
+            return true;
+        }
+
+        foreach (var b in blockers)
+        {
+            if (b is { ActiveInHierarchy: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,311 @@
+using System.Numerics;
+using Nightwood.Engine.Physics;
+using Nightwood.Engine.Rendering;
+using Nightwood.Engine.Scenes;
+using Nightwood.Engine.UI;
+
+namespace Nightwood.Game.Detective;
+
+// The quest objects the use action reaches. Each hides its object or switches its collider off when used,
+// so one tap acts once; each stores its progress at once and reports to the ObjectiveManager.
+
+/// <summary>A loose car part lying in the forest.</summary>
+public sealed class QuestItem : Behaviour
+{
+    public bool pickedUp;
+    public string questPickupReticle = "";
+    public SceneObject? placementObject;
+    public SceneObject? carPartModelToShow;
+    public string partName = "";
+    public SceneObject? taskObject;
+
+    public static readonly Color TaskYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+
+    public void PickupQuestItem()
+    {
+        var slot = placementObject?.GetComponent<QuestItemPlaceholder>();
+        if (slot is { isFixed: true })
+        {
+            taskObject?.SetActive(false);
+            Owner.SetActive(false);
+            return;
+        }
+
+        var quests = ObjectiveManager.Instance;
+        if (quests is { isHoldingPart: true })
+        {
+            return;
+        }
+
+        if (quests is not null)
+        {
+            quests.isHoldingPart = true;
+        }
+
+        ObjectiveManager.Banner(partName + " PICKED UP");
+        pickedUp = true;
+        Owner.SetActive(false);
+        var collider = placementObject?.GetComponent<BoxCollider>();
+        if (collider is not null)
+        {
+            collider.Enabled = true;
+        }
+
+        carPartModelToShow?.SetActive(true);
+        UIManager_Detective.Instance?.DisplayCarPartPopup(partName + " FOUND");
+        var task = taskObject?.GetComponent<Text>();
+        if (task is not null)
+        {
+            task.Value = "- PLACE " + partName;
+            task.Color = TaskYellow;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (pickedUp)
+        {
+            PickupQuestItem();
+        }
+    }
+}
+
+/// <summary>The slot on the car where a part is fitted.</summary>
+public sealed class QuestItemPlaceholder : Behaviour
+{
+    public bool isFixed;
+    public string itemName = "";
+    public SceneObject? taskObject;
+    public SceneObject? TimelineObject;
+    public string itemPickupReticle = "";
+
+    public void AttachQuestItem()
+    {
+        ObjectiveManager.Banner(itemName + " FIXED");
+        GetComponent<CarPartMaterialChanger>()?.ToggleMaterial();
+        var collider = GetComponent<BoxCollider>();
+        if (collider is not null)
+        {
+            collider.Enabled = false;
+        }
+
+        isFixed = true;
+        ObjectiveManager.Instance?.CompleteCarQuestItem(Owner);
+        Owner.FindChild("HUDElement")?.SetActive(false);
+        var quests = ObjectiveManager.Instance;
+        if (quests is not null)
+        {
+            quests.isHoldingPart = false;
+        }
+
+        var task = taskObject?.GetComponent<Text>();
+        if (task is not null)
+        {
+            task.Color = new Color(0f, 1f, 0f, 1f);
+        }
+
+        TimelineObject?.SetActive(true);
+    }
+
+    public void SaveLastPosition()
+    {
+        var store = Engine.Store;
+        var p = Transform.Position;
+        store.SetFloat(itemName + "posX", p.X);
+        store.SetFloat(itemName + "posY", p.Y);
+        store.SetFloat(itemName + "posZ", p.Z);
+        var cap = Owner.FindChild("pllug cap");
+        if (cap is null)
+        {
+            Engine.Log.Warning("QuestItemPlaceholder " + itemName + " has no child \"pllug cap\"; only the slot's position is stored.");
+            return;
+        }
+
+        var c = cap.Transform.Position;
+        store.SetFloat("plug_capposX", c.X);
+        store.SetFloat("plug_capposY", c.Y);
+        store.SetFloat("plug_capposZ", c.Z);
+        var r = cap.Transform.LocalEulerAngles;
+        store.SetFloat("plug_caprotX", r.X);
+        store.SetFloat("plug_caprotY", r.Y);
+        store.SetFloat("plug_caprotZ", r.Z);
+    }
+
+    public void LoadLastPosition()
+    {
+        if (itemName != "CAR_PLUG")
+        {
+            return;
+        }
+
+        var store = Engine.Store;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(store.GetFloat(itemName + "posX", p.X), store.GetFloat(itemName + "posY", p.Y), store.GetFloat(itemName + "posZ", p.Z));
+        var cap = Owner.FindChild("pllug cap");
+        if (cap is null)
+        {
+            return;
+        }
+
+        var c = cap.Transform.Position;
+        cap.Transform.Position = new Vector3(store.GetFloat("plug_capposX", c.X), store.GetFloat("plug_capposY", c.Y), store.GetFloat("plug_capposZ", c.Z));
+        var r = cap.Transform.LocalEulerAngles;
+        cap.Transform.LocalEulerAngles = new Vector3(store.GetFloat("plug_caprotX", r.X), store.GetFloat("plug_caprotY", r.Y), store.GetFloat("plug_caprotZ", r.Z));
+    }
+
+    protected override void OnStart()
+    {
+        if (isFixed)
+        {
+            ObjectiveManager.Instance?.CompleteCarQuestItem(Owner);
+        }
+    }
+}
+
+/// <summary>Puts the see-through hint material on a waiting slot (or the car door) and takes it off again.</summary>
+public sealed class CarPartMaterialChanger : Behaviour
+{
+    public Material? tempMaterial;
+    public bool toggle;
+
+    public void ToggleMaterial()
+    {
+        var renderer = GetComponent<MeshRenderer>();
+        var animator = GetComponent<AnimationController>();
+        if (toggle)
+        {
+            if (renderer is not null && tempMaterial is not null)
+            {
+                renderer.Material = tempMaterial;
+            }
+
+            animator?.SetTrigger("StopFade");
+            return;
+        }
+
+        var hint = GameManager_Detective.Instance?.transparentMaterial;
+        if (renderer is not null)
+        {
+            tempMaterial = renderer.Material;
+            if (hint is not null)
+            {
+                renderer.Material = hint;
+            }
+        }
+
+        toggle = true;
+        animator?.SetTrigger("PlayFade");
+    }
+}
+
+/// <summary>The water bottle of the fire quest.</summary>
+public sealed class WaterItem : Behaviour
+{
+    public SceneObject? carFireColliderObj;
+    public string pickReticle = "";
+    public SceneObject? waterBottleModel;
+    public SceneObject? taskObject;
+
+    public void PickupItem()
+    {
+        carFireColliderObj?.SetActive(true);
+        Owner.SetActive(false);
+        ObjectiveManager.Banner("WATER FOUND, QUICKLY GO AND PUT OUT THE FIRE!");
+        waterBottleModel?.SetActive(true);
+        UIManager_Detective.Instance?.DisplayCarPartPopup("WATER BOTTLE FOUND");
+        taskObject?.SetActive(false);
+    }
+}
+
+/// <summary>The burning car as a use target; shown once the water is found.</summary>
+public sealed class CarFirePlaceholder : Behaviour
+{
+    public SceneObject? FireParticles;
+    public string pickReticle = "";
+    public SceneObject? timelineObject;
+
+    public void ExtinguishFire()
+    {
+        timelineObject?.SetActive(true);
+        FireParticles?.SetActive(false);
+        UIManager_Detective.Instance?.fireTimer?.SetActive(false);
+        var quests = ObjectiveManager.Instance;
+        if (quests is not null)
+        {
+            quests.isFireExtinguished = true;
+        }
+
+        Engine.Store.SetInt("FireExtinguished", 1);
+        Owner.SetActive(false);
+        quests?.CheckFireQuestCompletetion();
+    }
+}
+
+/// <summary>The petrol can of the last quest.</summary>
+public sealed class PetrolQuestItem : Behaviour
+{
+    public string interactReticle = "";
+    public SceneObject? CarDoorObject;
+    public SceneObject? petrolcanModel;
+    public SceneObject? taskObject;
+
+    public void PickupPetrol()
+    {
+        var door = CarDoorObject;
+        if (door is not null)
+        {
+            var collider = door.GetComponent<BoxCollider>();
+            if (collider is not null)
+            {
+                collider.Enabled = true;
+            }
+
+            var renderer = door.GetComponent<MeshRenderer>();
+            if (renderer is not null)
+            {
+                renderer.Enabled = true;
+            }
+
+            door.FindChild("HUDElement")?.SetActive(true);
+            door.GetComponent<CarPartMaterialChanger>()?.ToggleMaterial();
+        }
+
+        ObjectiveManager.Banner("FUEL FOUND! GO BACK TO THE CAR!");
+        petrolcanModel?.SetActive(true);
+        UIManager_Detective.Instance?.DisplayCarPartPopup("PETROL FOUND");
+        var task = taskObject?.GetComponent<Text>();
+        if (task is not null)
+        {
+            task.Value = "PETROL FOUND! GO BACK AND EXIT THIS NIGHTMARE FOREST";
+        }
+
+        Owner.SetActive(false);
+    }
+}
+
+/// <summary>The car door: getting in ends the story.</summary>
+public sealed class EnterCarPlaceholder : Behaviour
+{
+    public string interactReticle = "";
+
+    public void EnterCar()
+    {
+        var quests = ObjectiveManager.Instance;
+        if (quests is not null)
+        {
+            quests.isPetrolQuestComplete = true;
+        }
+
+        GetComponent<CarPartMaterialChanger>()?.ToggleMaterial();
+        var collider = GetComponent<BoxCollider>();
+        if (collider is not null)
+        {
+            collider.Enabled = false;
+        }
+
+        Engine.Store.SetInt("PetrolQuestComplete", 1);
+        ObjectiveManager.Banner("GAME OVER");
+        Owner.SetActive(false);
+        quests?.CheckPetrolQuestCompletion();
+    }
+}
