@@ -31,7 +31,7 @@ public static class DetectiveSceneBuilder
             TouchInput.Of(engine).ReleaseScreenControls();
         }
 
-        var world = DetectiveStandInWorld.Build(scene);
+        var world = Detective.DetectiveWorld.Build(scene);
         var guns = world.GunPickups.ToArray();
         var slots = world.CarPartSlots.ToArray();
         var parts = world.CarParts.ToArray();

@@ -6,6 +6,8 @@ using Nightwood.Engine.UI;
 using Nightwood.Game.Core;
 using Nightwood.Game.Frontend;
 
+using Nightwood.Game.Scenes.Frontend;
+
 namespace Nightwood.Game.Scenes;
 
 /// <summary>
@@ -45,15 +47,8 @@ public static class MainMenuBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(links);
-        scene.Environment.Ambient = new Color(0.03f, 0.035f, 0.06f);
-        scene.Environment.SkyTop = UiFactory.BackgroundDeep;
-        scene.Environment.SkyHorizon = new Color(0.05f, 0.06f, 0.1f);
-        scene.Environment.ShowMoonAndStars = true;
-
-        var cameraObj = scene.CreateObject("Main Camera");
-        var camera = cameraObj.AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.ClearColor = UiFactory.BackgroundDeep;
+        // A moonlit glade with a slowly drifting camera behind the menu.
+        MenuBackdrop.Build(scene);
 
         var ambience = scene.CreateObject("MenuAmbience").AddComponent<AudioSource>();
         ambience.Clip = Sounds.AmbienceMenu;
@@ -67,8 +62,8 @@ public static class MainMenuBuilder
 
         var canvas = UiFactory.Canvas(scene, "MenuCanvas");
 
-        // A night sky that fades into black at the ground line, behind everything.
-        UiFactory.Backdrop(canvas, "Backdrop", new Color(0.04f, 0.05f, 0.1f, 0.92f), new Color(0.005f, 0.005f, 0.01f, 0.98f));
+        // A veil over the forest, thin at the top and dark at the bottom, so the text stays readable.
+        UiFactory.Backdrop(canvas, "Backdrop", new Color(0.02f, 0.03f, 0.06f, 0.35f), new Color(0.005f, 0.005f, 0.01f, 0.88f));
 
         var menuRoot = UiFactory.Group(canvas, "MenuObject");
         menu.MenuObject = menuRoot;
