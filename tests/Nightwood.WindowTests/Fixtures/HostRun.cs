@@ -20,7 +20,27 @@ public static class HostRun
 {
     private static readonly Lazy<string?> HostPath = new(FindHost);
 
-    static HostRun() => AppDomain.CurrentDomain.ProcessExit += (_, _) => VirtualDisplay.StopAtExit();
+    // Every run's folder lives under one root per test process, removed at exit unless
+    // NIGHTWOOD_KEEP_TEST_OUTPUT is set (to look at the screenshots of a failed run).
+    private static readonly string Root = Path.Combine(Path.GetTempPath(), "nightwood-wt-" + Environment.ProcessId);
+
+    static HostRun() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+    {
+        VirtualDisplay.StopAtExit();
+        if (Environment.GetEnvironmentVariable("NIGHTWOOD_KEEP_TEST_OUTPUT") is null)
+        {
+            try
+            {
+                Directory.Delete(Root, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    };
 
     /// <summary>Why the host cannot be run, or null.</summary>
     public static string? HostProblem => HostPath.Value is null
@@ -29,7 +49,7 @@ public static class HostRun
 
     public static string NewFolder()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "nightwood-wt-" + Guid.NewGuid().ToString("N")[..12]);
+        var folder = Path.Combine(Root, Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(folder);
         return folder;
     }
