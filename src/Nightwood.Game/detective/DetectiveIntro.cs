@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Engine.Input;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.Time;
@@ -8,7 +9,7 @@ namespace Nightwood.Game.Detective;
 
 /// <summary>
 /// The opening cutscene: plays when its object is shown. A camera glides from the road towards the burning
-/// car while captions tell the setting; the skip button ends it at once. The player's view and controls
+/// car while captions tell the setting; the skip button, Esc, Enter or the gamepad's Start end it at once. The player's view and controls
 /// come back when it ends, and the object hides itself.
 /// </summary>
 public sealed class DetectiveIntro : Behaviour
@@ -54,7 +55,20 @@ public sealed class DetectiveIntro : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!IsPlaying || cutsceneCamera is null)
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        // The player's input is held while the cutscene plays, so the skip keys are read here.
+        var keys = Engine.Input;
+        if (keys.WasPressed(Key.Escape) || keys.WasPressed(Key.Enter) || keys.WasPressed(GamepadButton.Start))
+        {
+            Finish();
+            return;
+        }
+
+        if (cutsceneCamera is null)
         {
             return;
         }

@@ -16,17 +16,28 @@ public sealed class DetectivePause : Behaviour
 
     private bool? locked;
 
+    /// <summary>The last frame in which a cutscene or panel blocked play.</summary>
+    private long blockedFrame = long.MinValue / 2;
+
     protected override void OnUpdate()
     {
         var hud = UIManager_Detective.Instance;
         var game = GameManager_Detective.Instance;
+        if (hud is not null && Blocked(hud))
+        {
+            blockedFrame = Time.FrameCount;
+        }
+
+        // The Esc that skipped the intro (or closed a panel) in this frame or the one before must not pause too:
+        // which of the two behaviours sees the key first depends on their update order.
+        var justUnblocked = Time.FrameCount - blockedFrame <= 1;
         if (input is { pausePress: true } && game is not null && hud?.pausePopup is not null)
         {
             if (hud.pausePopup.ActiveSelf)
             {
                 game.ResumeGame();
             }
-            else if (Time.TimeScale > 0f && !Blocked(hud))
+            else if (Time.TimeScale > 0f && !justUnblocked)
             {
                 game.PauseGame();
             }

@@ -40,6 +40,9 @@ public static class DetectiveHud
     private static readonly Color Ember = new(1f, 0.42f, 0.16f);
     private static readonly Color ButtonTint = new(1f, 1f, 1f, 0.5f);
 
+    /// <summary>Canvas units kept free along the bottom edge: the banner ad's 50 and a small gap above it.</summary>
+    public const float BottomClearance = 62f;
+
     public static DetectiveHudObjects Build(Scene scene)
     {
         var touchCanvas = CanvasObject(scene, "TouchControlsCanvas", 5);
@@ -109,8 +112,8 @@ public static class DetectiveHud
         prompt.SetActive(false);
         ui.interactText = prompt;
 
-        // Ammunition, bottom centre-right above the fire button.
-        var ammo = Rect(gameplay, "AmmoText", new Vector2(1, 1), new Vector2(-300, -24), new Vector2(160, 36));
+        // Ammunition, bottom right, left of the crouch button and clear of the banner ad.
+        var ammo = Rect(gameplay, "AmmoText", new Vector2(1, 1), new Vector2(-384, -BottomClearance - 24), new Vector2(160, 36));
         var ammoText = ammo.AddComponent(new Text { Value = "", FontSize = 26, Bold = true, Color = TextColor, Align = TextAlign.Right });
         ui.detectiveAmmoText = ammoText;
 
@@ -144,11 +147,11 @@ public static class DetectiveHud
     private static void BuildTouchControls(SceneObject canvas, UIManager_Detective ui)
     {
         // The look area goes first, so every control drawn after it sits on top and catches its own touches.
-        var look = Rect(canvas, "LookArea", new Vector2(1, 1), Vector2.Zero, new Vector2(760, 560));
+        var look = Rect(canvas, "LookArea", new Vector2(1, 1), new Vector2(0, -BottomClearance), new Vector2(760, 560));
         Fill(look, new Color(0, 0, 0, 0), ImageShape.Rectangle);
         look.AddComponent<TouchLookArea>();
 
-        var stick = Rect(canvas, "MoveJoystick", new Vector2(0, 1), new Vector2(60, -50), new Vector2(180, 180));
+        var stick = Rect(canvas, "MoveJoystick", new Vector2(0, 1), new Vector2(60, -BottomClearance - 10), new Vector2(180, 180));
         var stickBase = Rect(stick, "Base", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 180));
         var baseImage = Fill(stickBase, ButtonTint, ImageShape.Circle);
         baseImage.Outline = 2f;
@@ -160,16 +163,16 @@ public static class DetectiveHud
         joystick.JoystickColor = new Color(0.8f, 0.8f, 0.85f, 0.35f);
 
         // The right thumb's cluster: fire in the corner, the weapon buttons beside it, movement buttons further in.
-        ui.shootButton = ControlButton(canvas, "ShootButton", "FIRE", InputNames.Fire, new Vector2(-50, -44), 112, "fire");
-        ui.reloadButton = ControlButton(canvas, "ReloadButton", "RELOAD", InputNames.Reload, new Vector2(-186, -40), 78, "reload");
-        ui.zoomButton = ControlButton(canvas, "ZoomButton", "ZOOM", InputNames.Zoom, new Vector2(-66, -180), 78, "zoom");
+        ui.shootButton = ControlButton(canvas, "ShootButton", "FIRE", InputNames.Fire, new Vector2(-50, -BottomClearance - 14), 112, "fire");
+        ui.reloadButton = ControlButton(canvas, "ReloadButton", "RELOAD", InputNames.Reload, new Vector2(-186, -BottomClearance - 10), 78, "reload");
+        ui.zoomButton = ControlButton(canvas, "ZoomButton", "ZOOM", InputNames.Zoom, new Vector2(-66, -BottomClearance - 150), 78, "zoom");
         ui.shootButton.SetActive(false);
         ui.reloadButton.SetActive(false);
         ui.zoomButton.SetActive(false);
-        ControlButton(canvas, "JumpButton", "JUMP", InputNames.Jump, new Vector2(-190, -150), 84, "jump");
-        ControlButton(canvas, "CrouchButton", "CROUCH", InputNames.Crouch, new Vector2(-296, -44), 74, "crouch");
-        ControlButton(canvas, "SprintButton", "SPRINT", InputNames.Sprint, new Vector2(-310, -160), 74, "sprint");
-        ui.interactButton = ControlButton(canvas, "InteractButton", "USE", InputNames.Use, new Vector2(-56, -300), 100, "hand");
+        ControlButton(canvas, "JumpButton", "JUMP", InputNames.Jump, new Vector2(-190, -BottomClearance - 120), 84, "jump");
+        ControlButton(canvas, "CrouchButton", "CROUCH", InputNames.Crouch, new Vector2(-296, -BottomClearance - 14), 74, "crouch");
+        ControlButton(canvas, "SprintButton", "SPRINT", InputNames.Sprint, new Vector2(-310, -BottomClearance - 130), 74, "sprint");
+        ui.interactButton = ControlButton(canvas, "InteractButton", "USE", InputNames.Use, new Vector2(-56, -BottomClearance - 270), 100, "hand");
         ui.interactButton.SetActive(false);
         ControlButton(canvas, "FlashlightButton", "LIGHT", InputNames.ToggleFlashlight, new Vector2(-24, 92), 62, "", anchor: new Vector2(1, 0));
         var pause = ControlButton(canvas, "PauseButton", "", InputNames.Pause, new Vector2(-18, 16), 56, "pause", anchor: new Vector2(1, 0));

@@ -53,7 +53,11 @@ public static class DetectiveSceneBuilder
 
         var flashObject = cameraObject.CreateChild("Flashlight");
         flashObject.Transform.LocalPosition = new Vector3(0.18f, -0.12f, 0f);
-        var spot = flashObject.AddComponent(new Light { Kind = LightKind.Spot, Color = new Color(1f, 0.95f, 0.82f), Intensity = 1.7f, Range = 30f, SpotAngle = 36f });
+
+        // Held a little low, as a torch is: looking ahead, the beam lands on the path and the trunks in front
+        // instead of vanishing into the dark past the horizon. On from the start; F switches it.
+        flashObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -9f * MathF.PI / 180f);
+        var spot = flashObject.AddComponent(new Light { Kind = LightKind.Spot, Color = new Color(1f, 0.95f, 0.82f), Intensity = 2.4f, Range = 42f, SpotAngle = 50f, Enabled = true });
         var flashlight = flashObject.AddComponent(new Flashlight { spot = spot, toggleSound = Sounds.UiClick });
 
         var weaponsObject = cameraObject.CreateChild("FPS Weapons");
