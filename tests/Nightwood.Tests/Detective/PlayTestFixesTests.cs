@@ -141,6 +141,20 @@ public sealed class PlayTestFixesTests
         }
     }
 
+    [Fact]
+    public void Every_weapon_pickup_in_the_forest_can_be_aimed_at_and_grabbed()
+    {
+        var d = DetectiveScene.Load();
+        var pickups = new List<SceneObject>(d.Manager.gunPickup) { d.Find("GunPickup_Revolver") };
+        foreach (var gun in pickups)
+        {
+            // Throws when no side of it is in reach of the view ray (buried in its crate, under a rock).
+            d.AimAt(gun);
+            d.Game.Step(2);
+            Assert.True(d.Prompt == "`GRAB`", $"{gun.Name} shows {d.Prompt}");
+        }
+    }
+
     /// <summary>Frames as the host runs them: after each, the input keeps its state as the previous frame's,
     /// so a key set before this call counts as pressed in the first frame only.</summary>
     private static void Frames(DetectiveScene d, int count)
