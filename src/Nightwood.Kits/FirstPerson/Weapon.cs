@@ -68,6 +68,11 @@ public sealed class Weapon : Behaviour
     /// <summary>The flash at the muzzle (an emissive mesh and a light), shown for one frame per shot.</summary>
     public SceneObject? muzzleFlash;
 
+    /// <summary>How long the muzzle flash shows after a shot, in seconds of game time.</summary>
+    public const float MuzzleFlashSeconds = 0.05f;
+
+    private double flashUntil;
+
     public bool IsReloading { get; private set; }
 
     /// <summary>Shots fired since the scene started; for tests and effects.</summary>
@@ -119,6 +124,7 @@ public sealed class Weapon : Behaviour
         {
             muzzleFlash.SetActive(true);
             flashFrame = Time.FrameCount;
+            flashUntil = Time.Time + MuzzleFlashSeconds;
         }
 
         Strike();
@@ -159,8 +165,8 @@ public sealed class Weapon : Behaviour
 
     protected override void OnLateUpdate()
     {
-        // The flash lives for the frame of the shot only.
-        if (muzzleFlash is not null && flashFrame >= 0 && Time.FrameCount > flashFrame)
+        // A single frame of flash is too short to see; it stays a few frames, whatever the frame rate.
+        if (muzzleFlash is not null && flashFrame >= 0 && Time.FrameCount > flashFrame && Time.Time >= flashUntil)
         {
             muzzleFlash.SetActive(false);
             flashFrame = -1;

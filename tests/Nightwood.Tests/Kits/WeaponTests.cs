@@ -63,6 +63,8 @@ public sealed class WeaponTests
         Assert.Contains(f.Game.Engine.Audio.History, r => r.Clip.Id == "shot");
         Assert.True(f.Pistol.muzzleFlash!.ActiveSelf);
         f.Game.Step();
+        Assert.True(f.Pistol.muzzleFlash.ActiveSelf);
+        f.Game.Advance(Weapon.MuzzleFlashSeconds);
         Assert.False(f.Pistol.muzzleFlash.ActiveSelf);
     }
 
