@@ -24,6 +24,11 @@ public enum ScriptAction
     ButtonDown,
     ButtonUp,
     Axis,
+
+    /// <summary>A finger (touch contact ID, 0 and up) goes down at, moves to, or lifts from a window position.</summary>
+    TouchDown,
+    TouchMove,
+    TouchUp,
     Type,
     Screenshot,
     Quit,
@@ -47,6 +52,9 @@ public sealed record ScriptEvent(double Time, int Line, ScriptAction Action)
 
     public GamepadAxis Axis { get; init; }
 
+    /// <summary>Touch contact number of a touch event.</summary>
+    public int TouchId { get; init; }
+
     /// <summary>True when a click goes to a position rather than to a named object.</summary>
     public bool AtPosition { get; init; }
 }
@@ -68,6 +76,7 @@ public static class InputScript
         at T key-down NAME / key-up NAME
         at T button-down NAME / button-up NAME     gamepad buttons (FaceDown, Start, DpadUp, ...)
         at T axis NAME VALUE            gamepad axis (LeftX, LeftY, RightX, RightY: -1..1; triggers 0..1)
+        at T touch-down ID X Y / touch-move ID X Y / touch-up ID     a finger (ID 0..9) on the screen
         at T type TEXT                  typed characters (rest of the line)
         at T screenshot FILE.png
         at T quit
@@ -216,6 +225,21 @@ public static class InputScript
                 }
 
                 return (ev with { Action = ScriptAction.Axis, Axis = axis, X = value }, null);
+            case "touch-down":
+            case "touch-move":
+                if (args.Length != 3 || !TryTouchId(args[0], out var downId) || !TryPoint(args[1..], out var tx, out var ty))
+                {
+                    return (null, $"{command} needs a touch ID from 0 to 9 and X Y in window pixels");
+                }
+
+                return (ev with { Action = command == "touch-down" ? ScriptAction.TouchDown : ScriptAction.TouchMove, TouchId = downId, X = tx, Y = ty }, null);
+            case "touch-up":
+                if (args.Length != 1 || !TryTouchId(args[0], out var upId))
+                {
+                    return (null, "touch-up needs a touch ID from 0 to 9");
+                }
+
+                return (ev with { Action = ScriptAction.TouchUp, TouchId = upId }, null);
             case "type":
                 var typed = RestAfter(line, "type");
                 if (typed.Length == 0)
@@ -239,7 +263,7 @@ public static class InputScript
 
                 return (ev, null);
             default:
-                return (null, $"unknown command \"{command}\" (click, mouse-down, mouse-up, mouse-to, mouse-move, wheel, key, key-down, key-up, button-down, button-up, axis, type, screenshot, quit)");
+                return (null, $"unknown command \"{command}\" (click, mouse-down, mouse-up, mouse-to, mouse-move, wheel, key, key-down, key-up, button-down, button-up, axis, touch-down, touch-move, touch-up, type, screenshot, quit)");
         }
     }
 
@@ -291,4 +315,7 @@ public static class InputScript
 
         return Enum.TryParse(name, ignoreCase: true, out key) && Enum.IsDefined(key) && key != Key.None && !int.TryParse(name, out _);
     }
+
+    private static bool TryTouchId(string text, out int id) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out id) && id is >= 0 and <= 9;
 }

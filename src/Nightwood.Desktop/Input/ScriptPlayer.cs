@@ -18,6 +18,9 @@ public sealed class ScriptPlayer
     private readonly bool[] heldMouse = new bool[3];
     private readonly float?[] axes = new float?[(int)GamepadAxis.RightTrigger + 1];
     private readonly List<string> failures = new();
+    private readonly Dictionary<int, Vector2> touches = new();
+    private readonly List<int> lifting = new();
+    private bool padUsed;
     private int next;
     private bool ownsPointer;
     private Vector2 pointer;
@@ -138,6 +141,7 @@ public sealed class ScriptPlayer
                 break;
             case ScriptAction.ButtonDown:
                 heldPad.Add(e.GamepadButton);
+                padUsed = true;
                 break;
             case ScriptAction.ButtonUp:
                 heldPad.Remove(e.GamepadButton);
@@ -146,6 +150,18 @@ public sealed class ScriptPlayer
             case ScriptAction.Axis:
                 axes[(int)e.Axis] = e.X;
                 input.GamepadConnected = true;
+                break;
+            case ScriptAction.TouchDown:
+            case ScriptAction.TouchMove:
+                touches[e.TouchId] = new Vector2(e.X, e.Y);
+                lifting.Remove(e.TouchId);
+                break;
+            case ScriptAction.TouchUp:
+                if (touches.ContainsKey(e.TouchId) && !lifting.Contains(e.TouchId))
+                {
+                    lifting.Add(e.TouchId);
+                }
+
                 break;
             case ScriptAction.Type:
                 foreach (var c in e.Text!)
@@ -179,6 +195,24 @@ public sealed class ScriptPlayer
         {
             input.SetGamepadButton(b, true);
         }
+
+        if (padUsed)
+        {
+            input.GamepadConnected = true;
+        }
+
+        // A lifted finger shows up once more as released, then it is gone.
+        foreach (var (id, at) in touches)
+        {
+            input.Pointers.Add(new PointerContact(id, at, !lifting.Contains(id)));
+        }
+
+        foreach (var id in lifting)
+        {
+            touches.Remove(id);
+        }
+
+        lifting.Clear();
 
         for (var i = 0; i < axes.Length; i++)
         {

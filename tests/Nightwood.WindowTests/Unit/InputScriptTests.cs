@@ -64,6 +64,9 @@ public sealed class InputScriptTests
     [InlineData("at 1 click", 1, "click needs an object name")]
     [InlineData("at 1 quit now", 1, "quit takes nothing")]
     [InlineData("at 1 type", 1, "type needs the text")]
+    [InlineData("at 1 touch-down 10 5 5", 1, "touch ID from 0 to 9")]
+    [InlineData("at 1 touch-down 0 5", 1, "touch ID from 0 to 9 and X Y")]
+    [InlineData("at 1 touch-up", 1, "touch-up needs a touch ID")]
     public void ErrorsNameTheLine(string text, int line, string message)
     {
         var result = InputScript.Parse(text);
@@ -117,6 +120,27 @@ public sealed class InputScriptTests
     }
 
     [Fact]
+    public void TouchesAreContactsOfTheirOwnAndAPadButtonAloneConnectsTheGamepad()
+    {
+        var player = Player("at 0 touch-down 1 100 600\nat 0 button-down Start\nat 0.05 touch-move 1 140 580\nat 0.1 touch-up 1\nat 0.1 button-up Start\n");
+        var input = new InputState();
+        Step(player, input, 0);
+        Assert.Equal(new PointerContact(1, new Vector2(100, 600), true), Assert.Single(input.Pointers));
+        Assert.True(input.GamepadConnected && input.IsDown(GamepadButton.Start));
+
+        Step(player, input, 0.05);
+        Assert.Equal(new PointerContact(1, new Vector2(140, 580), true), Assert.Single(input.Pointers));
+
+        Step(player, input, 0.1);
+        Assert.Equal(new PointerContact(1, new Vector2(140, 580), false), Assert.Single(input.Pointers));
+        Assert.True(input.GamepadConnected);
+        Assert.False(input.IsDown(GamepadButton.Start));
+
+        Step(player, input, 0.12);
+        Assert.Empty(input.Pointers);
+    }
+
+    [Fact]
     public void ScreenshotAndQuitAreHandedToTheHostOnTheirFrame()
     {
         var player = Player("at 0.5 screenshot a.png\nat 1 quit\n");
@@ -136,7 +160,9 @@ public sealed class InputScriptTests
 
     private static void Step(ScriptPlayer player, InputState input, double time)
     {
+        // As the host does: a new frame, and the devices' contacts read afresh (none here).
         input.BeginFrame();
+        input.Pointers.Clear();
         player.Apply(time, input, _ => null);
     }
 }
