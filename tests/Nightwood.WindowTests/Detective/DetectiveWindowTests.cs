@@ -60,6 +60,29 @@ public sealed class DetectiveWindowTests
     }
 
     [WindowFact]
+    public void Fingers_on_the_on_screen_joystick_and_look_area_walk_and_turn()
+    {
+        // The joystick's centre is at (150, 558); the look area covers the right of the screen. Two fingers at
+        // once: one pushes the stick forward, the other drags across the look area.
+        var script = """
+            at 0.3 click IntroSkipButton
+            at 0.8 screenshot before.png
+            at 0.9 touch-down 0 150 558
+            at 1.0 touch-move 0 150 478
+            at 1.0 touch-down 1 900 400
+            at 1.1 touch-move 1 960 400
+            at 1.2 touch-move 1 1020 400
+            at 1.3 touch-move 1 1080 400
+            at 1.4 touch-up 1
+            at 2.2 touch-up 0
+            at 2.4 screenshot after.png
+            """;
+        var result = Play(script, frames: 160);
+        var changed = ChangedShare(HostRun.LoadPng(result.PathOf("before.png")), HostRun.LoadPng(result.PathOf("after.png")));
+        Assert.True(changed > 0.35, $"only {changed:P0} of the pixels changed after walking and turning by touch\n" + result.AllOutput);
+    }
+
+    [WindowFact]
     public void Esc_skips_the_intro_then_pauses_and_resume_brings_the_view_back()
     {
         var script = """
