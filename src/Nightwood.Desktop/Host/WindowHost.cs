@@ -180,7 +180,8 @@ public static class WindowHost
 
         if (options.Bench)
         {
-            Console.Out.WriteLine(stats.Summary($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} {engine.Scenes.Active.Name}"));
+            Console.Out.WriteLine(stats.Summary($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} {engine.Scenes.Active.Name} quality {GraphicsQuality.Names[renderer.Quality]}"));
+            Console.Out.WriteLine($"bench last frame: {renderer.LastDrawCalls} draws, {renderer.LastVertices} vertices");
         }
 
         var code = HeadlessHost.Finish(session);

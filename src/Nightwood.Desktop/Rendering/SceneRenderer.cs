@@ -508,13 +508,10 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var t = r.Transform;
-            var centre = t.Position;
-            var scale = t.LossyScale;
-            var radius = r.Mesh!.BoundingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             var glows = r.Material.Unlit || r.Material.Emission.R + r.Material.Emission.G + r.Material.Emission.B > 0.3f;
-            var small = radius < 0.6f && !glows;
+            var small = StaticBatches.Chunk.RadiusOf(r) < 0.6f && !glows;
             var reach = MathF.Min(small ? detailDistance : drawDistance, camera.CullDistanceFor(r.Owner.Layer));
+            var (centre, radius) = CullSphere.Of(r);
             var distance = Vector3.Distance(centre, position);
             if (distance - radius > reach || !frustum.Sees(centre, radius))
             {
