@@ -516,11 +516,10 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            // The box, not its sphere: a 24 m cell of tall trees has a sphere reaching far past its corners.
             var reach = MathF.Min(chunk.IsDetail ? detailDistance : drawDistance, camera.CullDistanceFor(chunk.Layer));
-            var centre = chunk.Centre;
-            var radius = chunk.Radius;
-            var distance = Vector3.Distance(centre, position) - radius;
-            if (distance > reach || !frustum.Sees(centre, radius))
+            var distance = chunk.DistanceTo(position);
+            if (distance > reach || !frustum.SeesBox(chunk.Min, chunk.Max))
             {
                 continue;
             }

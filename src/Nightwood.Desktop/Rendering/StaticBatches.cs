@@ -118,6 +118,13 @@ internal sealed class StaticBatches : IDisposable
 
         public Raylib_cs.Mesh[] Parts { get; private set; } = [];
 
+        public Vector3 Min => min;
+
+        public Vector3 Max => max;
+
+        /// <summary>How far the nearest point of the chunk's box is from <paramref name="point"/>; 0 inside.</summary>
+        public float DistanceTo(Vector3 point) => Vector3.Distance(point, Vector3.Clamp(point, min, max));
+
         public Vector3 Centre => (min + max) * 0.5f;
 
         public float Radius => (max - min).Length() * 0.5f;
