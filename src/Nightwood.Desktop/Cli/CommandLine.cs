@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nightwood.Engine.Rendering;
 
 namespace Nightwood.Desktop.Cli;
 
@@ -36,6 +37,8 @@ public static class CommandLine
           --input-script FILE   play timed input from FILE (see README.md)
           --ads MODE            ad fill: fill, none or random
           --bench               print frame-time figures at exit; no frame limiter
+          --quality N           graphics quality for this run: 0 low, 1 medium, 2 high
+                                (the stored setting is left as it is)
           --help                show this text
 
         Exit codes: 0 done, 1 could not start or a scripted step failed, 2 bad command line.
@@ -119,6 +122,20 @@ public static class CommandLine
                     }
 
                     o = o with { Frames = frames };
+                    break;
+                case "--quality":
+                    var qualityText = Value();
+                    if (error is not null)
+                    {
+                        return Fail(error);
+                    }
+
+                    if (!int.TryParse(qualityText, NumberStyles.None, CultureInfo.InvariantCulture, out var quality) || !GraphicsQuality.IsValid(quality))
+                    {
+                        return Fail($"--quality needs a level from 0 to {GraphicsQuality.Count - 1} (0 low, 1 medium, 2 high), got \"{qualityText}\".");
+                    }
+
+                    o = o with { Quality = quality };
                     break;
                 case "--ads":
                     var mode = Value();

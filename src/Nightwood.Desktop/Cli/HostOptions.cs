@@ -35,6 +35,9 @@ public sealed record HostOptions
     /// <summary>Print frame-time figures at exit, and run unthrottled.</summary>
     public bool Bench { get; init; }
 
+    /// <summary>Graphics quality level for this run only; null uses the stored level. Never written back.</summary>
+    public int? Quality { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>No frame limiter: a scripted or benchmark run goes as fast as the machine allows.</summary>

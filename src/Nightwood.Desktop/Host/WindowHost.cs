@@ -28,7 +28,7 @@ public static class WindowHost
         var log = session.Log;
         RaylibLog.Install(log);
         var storedQuality = session.Store.GetInt(QualityKey, GraphicsQuality.Default);
-        var quality = GraphicsQuality.IsValid(storedQuality) ? storedQuality : GraphicsQuality.Default;
+        var quality = options.Quality ?? (GraphicsQuality.IsValid(storedQuality) ? storedQuality : GraphicsQuality.Default);
         var msaaQuality = OpenWindow(options, quality, log, session.Dispose);
         if (msaaQuality < 0)
         {
@@ -51,7 +51,7 @@ public static class WindowHost
             }
 
             sound = SoundPlayer.Start(log, static () => RaylibLog.AudioIsNullBackend);
-            var services = new DesktopAppServices(log, level => renderer.Quality = level, msaaQuality);
+            var services = new DesktopAppServices(log, level => renderer.Quality = level, msaaQuality, options.Quality);
             if (!session.Start(services, out var error))
             {
                 Console.Error.WriteLine(error);
@@ -180,7 +180,8 @@ public static class WindowHost
 
         if (options.Bench)
         {
-            Console.Out.WriteLine(stats.Summary($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} {engine.Scenes.Active.Name}"));
+            Console.Out.WriteLine(stats.Summary($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} {engine.Scenes.Active.Name} quality {GraphicsQuality.Names[renderer.Quality]}"));
+            Console.Out.WriteLine($"bench last frame: {renderer.LastDrawCalls} draws, {renderer.LastVertices} vertices");
         }
 
         var code = HeadlessHost.Finish(session);

@@ -16,12 +16,21 @@ public sealed class DesktopAppServices : IAppServices
     private bool keepAwakeLogged;
 
     /// <param name="applyQuality">Sets the renderer's level; returns the MSAA level the window was made with.</param>
-    public DesktopAppServices(DebugLog log, Func<int, int> applyQuality, int windowMsaaQuality)
+    /// <param name="pinnedQuality">A level the command line fixed for this run; the game's own choices then wait for the next start.</param>
+    public DesktopAppServices(DebugLog log, Func<int, int> applyQuality, int windowMsaaQuality, int? pinnedQuality = null)
     {
         this.log = log;
         this.applyQuality = applyQuality;
         WindowMsaaQuality = windowMsaaQuality;
+        this.pinnedQuality = pinnedQuality;
+        if (pinnedQuality is { } pinned)
+        {
+            QualityLevel = pinned;
+        }
     }
+
+    private readonly int? pinnedQuality;
+    private bool pinnedLogged;
 
     private bool lockSuspended;
 
@@ -100,6 +109,18 @@ public sealed class DesktopAppServices : IAppServices
         if (!GraphicsQuality.IsValid(level))
         {
             log.Warning($"Quality level {level} does not exist (0 to {GraphicsQuality.Count - 1}); kept {QualityLevel}.");
+            return;
+        }
+
+        if (pinnedQuality is { } pinned)
+        {
+            // The menu applies the stored level whenever it opens; a benchmark or a check run must keep the one it asked for.
+            if (level != pinned && !pinnedLogged)
+            {
+                pinnedLogged = true;
+                log.Info($"Quality stays {GraphicsQuality.Names[pinned]} for this run (--quality); {GraphicsQuality.Names[level]} applies from the next start if the game keeps it.");
+            }
+
             return;
         }
 

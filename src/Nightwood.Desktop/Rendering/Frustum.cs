@@ -32,6 +32,17 @@ internal struct Frustum
             && Vector4.Dot(near, p) > -radius && Vector4.Dot(far, p) > -radius;
     }
 
+    /// <summary>Box test: for each plane, the box corner furthest along its normal must be inside.</summary>
+    public readonly bool SeesBox(Vector3 min, Vector3 max) =>
+        Inside(left, min, max) && Inside(right, min, max) && Inside(bottom, min, max)
+        && Inside(top, min, max) && Inside(near, min, max) && Inside(far, min, max);
+
+    private static bool Inside(Vector4 plane, Vector3 min, Vector3 max)
+    {
+        var corner = new Vector4(plane.X >= 0f ? max.X : min.X, plane.Y >= 0f ? max.Y : min.Y, plane.Z >= 0f ? max.Z : min.Z, 1f);
+        return Vector4.Dot(plane, corner) >= 0f;
+    }
+
     private static Vector4 Normalize(Vector4 plane)
     {
         var length = new Vector3(plane.X, plane.Y, plane.Z).Length();

@@ -35,6 +35,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly Vector4[] spotPos = new Vector4[ShaderSources.MaxSpotLights];
     private readonly Vector4[] spotDir = new Vector4[ShaderSources.MaxSpotLights];
     private readonly Vector3[] spotColor = new Vector3[ShaderSources.MaxSpotLights];
+    private readonly Vector4[] drawPointPos = new Vector4[ShaderSources.MaxPointLights];
+    private readonly Vector3[] drawPointColor = new Vector3[ShaderSources.MaxPointLights];
+    private readonly Vector4[] drawSpotPos = new Vector4[ShaderSources.MaxSpotLights];
+    private readonly Vector4[] drawSpotDir = new Vector4[ShaderSources.MaxSpotLights];
+    private readonly Vector3[] drawSpotColor = new Vector3[ShaderSources.MaxSpotLights];
     private readonly List<(float Score, Light Light)> lightCandidates = new();
     private readonly Scene[] sceneFrame = new Scene[2];
 
@@ -54,6 +59,9 @@ public sealed class SceneRenderer : IDisposable
     private EngineMaterial? boundMaterial;
     private int boundMode = -1;
     private Vector4 glowPos;
+    private int framePoints;
+    private int frameSpots;
+    private int boundLights = -1;
     private Vector3 glowColor;
 
     public SceneRenderer(DebugLog log) => Log = log;
@@ -418,19 +426,81 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
+        framePoints = points;
+        frameSpots = spots;
+        boundLights = -1;
+    }
+
+    /// <summary>
+    /// Hands the shader only the lights that can reach a draw's bounding sphere. Every pixel loops over the
+    /// lights it is given, and software GL pays for each loop even where the light adds nothing: the far
+    /// forest is lit by the moon alone. The set is uploaded only when it differs from the last draw's.
+    /// </summary>
+    private void UseLightsFor(Vector3 centre, float radius)
+    {
+        // Swaying foliage leaves its rest bounds a little.
+        const float Margin = 1f;
+        var mask = 0;
+        for (var i = 0; i < framePoints; i++)
+        {
+            var reach = pointPos[i].W + radius + Margin;
+            if (Vector3.DistanceSquared(new Vector3(pointPos[i].X, pointPos[i].Y, pointPos[i].Z), centre) < reach * reach)
+            {
+                mask |= 1 << i;
+            }
+        }
+
+        for (var i = 0; i < frameSpots; i++)
+        {
+            var reach = spotPos[i].W + radius + Margin;
+            if (Vector3.DistanceSquared(new Vector3(spotPos[i].X, spotPos[i].Y, spotPos[i].Z), centre) < reach * reach)
+            {
+                mask |= 1 << (ShaderSources.MaxPointLights + i);
+            }
+        }
+
+        if (mask == boundLights)
+        {
+            return;
+        }
+
+        boundLights = mask;
+        var points = 0;
+        for (var i = 0; i < framePoints; i++)
+        {
+            if ((mask & (1 << i)) != 0)
+            {
+                drawPointPos[points] = pointPos[i];
+                drawPointColor[points] = pointColor[i];
+                points++;
+            }
+        }
+
+        var spots = 0;
+        for (var i = 0; i < frameSpots; i++)
+        {
+            if ((mask & (1 << (ShaderSources.MaxPointLights + i))) != 0)
+            {
+                drawSpotPos[spots] = spotPos[i];
+                drawSpotDir[spots] = spotDir[i];
+                drawSpotColor[spots] = spotColor[i];
+                spots++;
+            }
+        }
+
         Raylib.SetShaderValue(lit, litLoc.PointCount, points, ShaderUniformDataType.Int);
         if (points > 0)
         {
-            Raylib.SetShaderValueV(lit, litLoc.PointPos, pointPos, ShaderUniformDataType.Vec4, points);
-            Raylib.SetShaderValueV(lit, litLoc.PointColor, pointColor, ShaderUniformDataType.Vec3, points);
+            Raylib.SetShaderValueV(lit, litLoc.PointPos, drawPointPos, ShaderUniformDataType.Vec4, points);
+            Raylib.SetShaderValueV(lit, litLoc.PointColor, drawPointColor, ShaderUniformDataType.Vec3, points);
         }
 
         Raylib.SetShaderValue(lit, litLoc.SpotCount, spots, ShaderUniformDataType.Int);
         if (spots > 0)
         {
-            Raylib.SetShaderValueV(lit, litLoc.SpotPos, spotPos, ShaderUniformDataType.Vec4, spots);
-            Raylib.SetShaderValueV(lit, litLoc.SpotDir, spotDir, ShaderUniformDataType.Vec4, spots);
-            Raylib.SetShaderValueV(lit, litLoc.SpotColor, spotColor, ShaderUniformDataType.Vec3, spots);
+            Raylib.SetShaderValueV(lit, litLoc.SpotPos, drawSpotPos, ShaderUniformDataType.Vec4, spots);
+            Raylib.SetShaderValueV(lit, litLoc.SpotDir, drawSpotDir, ShaderUniformDataType.Vec4, spots);
+            Raylib.SetShaderValueV(lit, litLoc.SpotColor, drawSpotColor, ShaderUniformDataType.Vec3, spots);
         }
     }
 
@@ -446,11 +516,10 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            // The box, not its sphere: a 24 m cell of tall trees has a sphere reaching far past its corners.
             var reach = MathF.Min(chunk.IsDetail ? detailDistance : drawDistance, camera.CullDistanceFor(chunk.Layer));
-            var centre = chunk.Centre;
-            var radius = chunk.Radius;
-            var distance = Vector3.Distance(centre, position) - radius;
-            if (distance > reach || !frustum.Sees(centre, radius))
+            var distance = chunk.DistanceTo(position);
+            if (distance > reach || !frustum.SeesBox(chunk.Min, chunk.Max))
             {
                 continue;
             }
@@ -488,6 +557,7 @@ public sealed class SceneRenderer : IDisposable
             }
 
             Bind(chunk.Material, mode);
+            UseLightsFor(chunk.Centre, chunk.Radius);
             foreach (var part in chunk.Parts)
             {
                 Raylib.DrawMesh(part, surface, Matrix4x4.Identity);
@@ -508,13 +578,10 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var t = r.Transform;
-            var centre = t.Position;
-            var scale = t.LossyScale;
-            var radius = r.Mesh!.BoundingRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             var glows = r.Material.Unlit || r.Material.Emission.R + r.Material.Emission.G + r.Material.Emission.B > 0.3f;
-            var small = radius < 0.6f && !glows;
+            var small = StaticBatches.Chunk.RadiusOf(r) < 0.6f && !glows;
             var reach = MathF.Min(small ? detailDistance : drawDistance, camera.CullDistanceFor(r.Owner.Layer));
+            var (centre, radius) = CullSphere.Of(r);
             var distance = Vector3.Distance(centre, position);
             if (distance - radius > reach || !frustum.Sees(centre, radius))
             {
@@ -572,6 +639,8 @@ public sealed class SceneRenderer : IDisposable
     {
         var parts = meshes.Get(r.Mesh!, frame);
         Bind(r.Material, mode);
+        var (centre, radius) = CullSphere.Of(r);
+        UseLightsFor(centre, radius);
         var world = Matrix4x4.Transpose(r.Transform.WorldMatrix);
         foreach (var part in parts)
         {

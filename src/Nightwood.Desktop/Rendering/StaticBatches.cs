@@ -46,7 +46,7 @@ internal sealed class StaticBatches : IDisposable
                 continue;
             }
 
-            var p = r.Transform.Position;
+            var p = CullSphere.Of(r).Centre;
             var small = Chunk.RadiusOf(r) < DetailRadius;
             var key = new ChunkKey(r.Material, r.MinQuality, r.Owner.Layer & 31, small, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
             if (!byKey.TryGetValue(key, out var chunk))
@@ -103,6 +103,7 @@ internal sealed class StaticBatches : IDisposable
         /// <summary>Distance from the camera in the current frame, for near-to-far drawing.</summary>
         public float SortDistance { get; set; }
 
+        /// <summary>The reach of a mesh from its origin: what sorts undergrowth and props from the rest.</summary>
         public static float RadiusOf(MeshRenderer r)
         {
             var scale = r.Transform.LossyScale;
@@ -117,6 +118,13 @@ internal sealed class StaticBatches : IDisposable
 
         public Raylib_cs.Mesh[] Parts { get; private set; } = [];
 
+        public Vector3 Min => min;
+
+        public Vector3 Max => max;
+
+        /// <summary>How far the nearest point of the chunk's box is from <paramref name="point"/>; 0 inside.</summary>
+        public float DistanceTo(Vector3 point) => Vector3.Distance(point, Vector3.Clamp(point, min, max));
+
         public Vector3 Centre => (min + max) * 0.5f;
 
         public float Radius => (max - min).Length() * 0.5f;
@@ -129,8 +137,7 @@ internal sealed class StaticBatches : IDisposable
             meshes.Add(renderer.Mesh!);
             versions.Add(renderer.Mesh!.Version);
             included.Add(false);
-            var centre = renderer.Transform.Position;
-            var radius = RadiusOf(renderer);
+            var (centre, radius) = CullSphere.Of(renderer);
             min = Vector3.Min(min, centre - new Vector3(radius));
             max = Vector3.Max(max, centre + new Vector3(radius));
             dirty = true;

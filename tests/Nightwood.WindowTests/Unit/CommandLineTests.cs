@@ -10,7 +10,7 @@ public sealed class CommandLineTests
         var r = CommandLine.Parse([
             "--store", "a/prefs.db", "--config", "c.json", "--width", "800", "--height", "600", "--fullscreen",
             "--scene", "MAINMENU", "--frames", "120", "--screenshot", "out.png", "--fixed-step", "--input-script", "s.txt",
-            "--ads", "random", "--bench",
+            "--ads", "random", "--bench", "--quality", "2",
         ]);
         Assert.True(r.Ok, r.Error);
         var o = r.Options!;
@@ -18,6 +18,7 @@ public sealed class CommandLineTests
         Assert.Equal(("MAINMENU", 120, "out.png", true, "s.txt", "random", true), (o.Scene, o.Frames, o.ScreenshotPath, o.FixedStep, o.InputScriptPath, o.AdsMode, o.Bench));
         Assert.False(o.Headless);
         Assert.True(o.Unthrottled);
+        Assert.Equal(2, o.Quality);
     }
 
     [Fact]
@@ -25,9 +26,10 @@ public sealed class CommandLineTests
     {
         var empty = CommandLine.Parse([]).Options!;
         Assert.Equal((1280, 720, null, null, false), (empty.Width, empty.Height, empty.Frames, empty.Scene, empty.Unthrottled));
+        Assert.Null(empty.Quality);
 
-        var inline = CommandLine.Parse(["--frames=30", "--headless", "--scene=GAMEPLAY_CRYPTID"]).Options!;
-        Assert.Equal((30, true, "GAMEPLAY_CRYPTID"), (inline.Frames, inline.Headless, inline.Scene));
+        var inline = CommandLine.Parse(["--frames=30", "--headless", "--scene=GAMEPLAY_CRYPTID", "--quality=0"]).Options!;
+        Assert.Equal((30, true, "GAMEPLAY_CRYPTID", 0), (inline.Frames, inline.Headless, inline.Scene, inline.Quality));
 
         // --frames with --fixed-step runs as fast as it can; --frames alone keeps real time.
         Assert.False(CommandLine.Parse(["--frames", "5"]).Options!.Unthrottled);
@@ -52,6 +54,12 @@ public sealed class CommandLineTests
     [InlineData("--screenshot shot.jpg", "must end in .png")]
     [InlineData("--fixed-step=yes", "--fixed-step takes no value")]
     [InlineData("--scene=", "--scene needs a scene name")]
+    [InlineData("--quality 3", "--quality needs a level from 0 to 2")]
+    [InlineData("--quality -1", "--quality needs a level from 0 to 2")]
+    [InlineData("--quality high", "--quality needs a level")]
+    [InlineData("--quality 1.0", "--quality needs a level")]
+    [InlineData("--quality= ", "--quality needs a level")]
+    [InlineData("--quality", "--quality needs a value")]
     public void BadInputGivesOneClearMessage(string args, string message)
     {
         var r = CommandLine.Parse(args.Split(' '));
@@ -63,14 +71,14 @@ public sealed class CommandLineTests
     public void HelpNamesEveryFlagTheParserKnows()
     {
         Assert.True(CommandLine.Parse(["--help"]).Options!.ShowHelp);
-        foreach (var flag in new[] { "--store", "--config", "--width", "--height", "--fullscreen", "--scene", "--frames", "--screenshot", "--fixed-step", "--headless", "--input-script", "--ads", "--bench", "--help" })
+        foreach (var flag in new[] { "--store", "--config", "--width", "--height", "--fullscreen", "--scene", "--frames", "--screenshot", "--fixed-step", "--headless", "--input-script", "--ads", "--bench", "--quality", "--help" })
         {
             Assert.Contains(flag, CommandLine.HelpText, StringComparison.Ordinal);
             var args = flag switch
             {
                 "--width" => new[] { "--width", "800", "--height", "600" },
                 "--height" => ["--height", "600", "--width", "800"],
-                "--frames" => [flag, "3"],
+                "--frames" or "--quality" => [flag, "1"],
                 "--ads" => [flag, "none"],
                 "--screenshot" => [flag, "x.png"],
                 "--store" or "--config" or "--scene" or "--input-script" => [flag, "x"],
