@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
-using Nightwood.Engine.UI;
 
 namespace Nightwood.Engine.Scenes;
 
@@ -140,8 +139,8 @@ public sealed class Template
                 case Component component when components.TryGetValue(component, out var mappedComponent):
                     field.SetValue(copy, mappedComponent);
                     break;
-                case UiEvent uiEvent:
-                    field.SetValue(copy, uiEvent.Copy());
+                case BroadcastEvent broadcast:
+                    field.SetValue(copy, broadcast.Copy());
                     break;
                 case Array array when IsReferenceList(array.GetType().GetElementType()):
                     var newArray = (Array)array.Clone();
@@ -162,9 +161,9 @@ public sealed class Template
                     field.SetValue(copy, newList);
                     break;
                 default:
-                    if (value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(UiEvent<>))
+                    if (IsGenericBroadcast(value.GetType()) is { } eventType)
                     {
-                        var method = value.GetType().GetMethod("Copy", BindingFlags.Instance | BindingFlags.NonPublic)!;
+                        var method = eventType.GetMethod("Copy", BindingFlags.Instance | BindingFlags.NonPublic)!;
                         field.SetValue(copy, method.Invoke(value, null));
                     }
 
@@ -179,6 +178,20 @@ public sealed class Template
         Component c when components.TryGetValue(c, out var m) => m,
         _ => item,
     };
+
+    /// <summary>The BroadcastEvent&lt;T&gt; a type is or derives from, if any.</summary>
+    private static Type? IsGenericBroadcast(Type type)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(BroadcastEvent<>))
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
 
     private static bool IsReferenceList(Type? element) =>
         element is not null && (typeof(SceneObject).IsAssignableFrom(element) || typeof(Component).IsAssignableFrom(element));
@@ -197,7 +210,7 @@ public sealed class Template
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (!f.IsInitOnly || f.FieldType == typeof(UiEvent) || f.FieldType.IsGenericType)
+                    if (!f.IsInitOnly || typeof(BroadcastEvent).IsAssignableFrom(f.FieldType) || f.FieldType.IsGenericType)
                     {
                         fields.Add(f);
                     }

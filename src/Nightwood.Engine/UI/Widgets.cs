@@ -186,64 +186,16 @@ public abstract class Selectable : Component
     internal virtual bool Step(int direction) => false;
 }
 
-/// <summary>A listener list: add, remove, and fire calls each listener once, in the order added.</summary>
-public sealed class UiEvent
+/// <summary>A button's or a control's listener list (see <see cref="BroadcastEvent"/>).</summary>
+public sealed class UiEvent : BroadcastEvent
 {
-    private readonly List<Action> listeners = new();
-
-    public int Count => listeners.Count;
-
-    public void Add(Action listener) => listeners.Add(listener);
-
-    public void Remove(Action listener) => listeners.Remove(listener);
-
-    public void Clear() => listeners.Clear();
-
-    internal UiEvent Copy()
-    {
-        var copy = new UiEvent();
-        copy.listeners.AddRange(listeners);
-        return copy;
-    }
-
-    public void Invoke()
-    {
-        var snapshot = listeners.ToArray();
-        foreach (var listener in snapshot)
-        {
-            listener();
-        }
-    }
+    internal override BroadcastEvent NewEmpty() => new UiEvent();
 }
 
-/// <summary>A listener list whose listeners take a value.</summary>
-public sealed class UiEvent<T>
+/// <summary>A control's listener list whose listeners take its new value.</summary>
+public sealed class UiEvent<T> : BroadcastEvent<T>
 {
-    private readonly List<Action<T>> listeners = new();
-
-    public int Count => listeners.Count;
-
-    public void Add(Action<T> listener) => listeners.Add(listener);
-
-    public void Remove(Action<T> listener) => listeners.Remove(listener);
-
-    public void Clear() => listeners.Clear();
-
-    internal UiEvent<T> Copy()
-    {
-        var copy = new UiEvent<T>();
-        copy.listeners.AddRange(listeners);
-        return copy;
-    }
-
-    public void Invoke(T value)
-    {
-        var snapshot = listeners.ToArray();
-        foreach (var listener in snapshot)
-        {
-            listener(value);
-        }
-    }
+    internal override BroadcastEvent<T> NewEmpty() => new UiEvent<T>();
 }
 
 public sealed class Button : Selectable, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
