@@ -100,6 +100,24 @@ public sealed class AudioSource : Component
 
     public void Stop() => IsPlaying = false;
 
+    /// <summary>Called by the scene when the object becomes shown: a looping bed starts, anything else plays once.</summary>
+    internal void OnShown()
+    {
+        if (!PlayOnShow || Clip is null || !Enabled)
+        {
+            return;
+        }
+
+        if (Loop)
+        {
+            Play();
+        }
+        else
+        {
+            PlayOneShot(Clip);
+        }
+    }
+
     public void PlayOneShot(SoundClip clip, float volume = 1f)
     {
         var mixer = Owner.Scene?.Manager?.Engine.Audio;

@@ -267,6 +267,10 @@ public sealed class Scene
                 {
                     RefreshBehaviour(b);
                 }
+                else if (nowActive && component is AudioSource source)
+                {
+                    source.OnShown();
+                }
             }
 
             foreach (var child in obj.Transform.Children)

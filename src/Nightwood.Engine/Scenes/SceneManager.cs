@@ -217,6 +217,15 @@ public sealed class SceneManager
             Activate(b);
         }
 
+        // Sounds of objects the builder left shown start with the scene.
+        foreach (var source in scene.AudioSources.ToArray())
+        {
+            if (source.Owner.ActiveInHierarchy)
+            {
+                source.OnShown();
+            }
+        }
+
         SceneLoaded?.Invoke(scene);
         return true;
     }
