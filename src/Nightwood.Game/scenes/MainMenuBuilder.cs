@@ -241,31 +241,34 @@ public static class MainMenuBuilder
 
     private static SceneObject BuildQuitPopup(SceneObject canvas, MenuManager menu)
     {
-        var popup = UiFactory.ModalPanel(canvas, "QuitPopup", new Vector2(560f, 280f));
-        var panel = popup.FindChild("Panel")!;
-        UiFactory.Title(panel, "Heading", "LEAVE THE WOODS?", UiFactory.Top, new Vector2(0f, 28f), new Vector2(500f, 50f), 34f);
-        UiFactory.Body(panel, "Description", "The night will still be here when you come back.", UiFactory.Center, new Vector2(0f, -14f), new Vector2(500f, 40f), 21f);
-        var yes = UiFactory.PrimaryButton(panel, QuitYesButton, "QUIT", UiFactory.Bottom, new Vector2(-120f, -30f), new Vector2(200f, 58f));
+        var (popup, yes) = ChoicePopup(canvas, "QuitPopup", 280f, "LEAVE THE WOODS?", 34f,
+            "The night will still be here when you come back.", QuitYesButton, "QUIT", "", QuitNoButton, "STAY");
         yes.OnClick.Add(menu.QuitGame);
-        var no = UiFactory.SecondaryButton(panel, QuitNoButton, "STAY", UiFactory.Bottom, new Vector2(120f, -30f), new Vector2(200f, 58f));
-        no.OnClick.Add(() => popup.SetActive(false));
-        popup.SetActive(false);
         return popup;
     }
 
     private static SceneObject BuildRateUsPopup(SceneObject canvas, MenuManager menu)
     {
-        var popup = UiFactory.ModalPanel(canvas, "RateUsPopup", new Vector2(560f, 290f));
-        var panel = popup.FindChild("Panel")!;
-        UiFactory.Title(panel, "Heading", "MADE IT THROUGH THE NIGHT?", UiFactory.Top, new Vector2(0f, 28f), new Vector2(520f, 50f), 30f);
-        UiFactory.Body(panel, "Description", "A rating helps other players find their way into Nightwood.", UiFactory.Center, new Vector2(0f, -12f), new Vector2(500f, 50f), 21f);
-        var rate = UiFactory.PrimaryButton(panel, RateNowButton, "RATE NOW", UiFactory.Bottom, new Vector2(-120f, -30f), new Vector2(200f, 58f), "star");
+        var (popup, rate) = ChoicePopup(canvas, "RateUsPopup", 290f, "MADE IT THROUGH THE NIGHT?", 30f,
+            "A rating helps other players find their way into Nightwood.", RateNowButton, "RATE NOW", "star", RateLaterButton, "LATER");
         rate.OnClick.Add(menu.OnRateUs);
         rate.OnClick.Add(() => popup.SetActive(false));
-        var later = UiFactory.SecondaryButton(panel, RateLaterButton, "LATER", UiFactory.Bottom, new Vector2(120f, -30f), new Vector2(200f, 58f));
-        later.OnClick.Add(() => popup.SetActive(false));
-        popup.SetActive(false);
         return popup;
+    }
+
+    /// <summary>A hidden modal with a heading, a line of text, an action button and a button that closes it.</summary>
+    private static (SceneObject Popup, Button Yes) ChoicePopup(SceneObject canvas, string name, float height, string heading, float headingSize,
+        string description, string yesName, string yesLabel, string yesIcon, string noName, string noLabel)
+    {
+        var popup = UiFactory.ModalPanel(canvas, name, new Vector2(560f, height));
+        var panel = popup.FindChild("Panel")!;
+        UiFactory.Title(panel, "Heading", heading, UiFactory.Top, new Vector2(0f, 28f), new Vector2(520f, 50f), headingSize);
+        UiFactory.Body(panel, "Description", description, UiFactory.Center, new Vector2(0f, -12f), new Vector2(500f, 50f), 21f);
+        var yes = UiFactory.PrimaryButton(panel, yesName, yesLabel, UiFactory.Bottom, new Vector2(-120f, -30f), new Vector2(200f, 58f), yesIcon);
+        var no = UiFactory.SecondaryButton(panel, noName, noLabel, UiFactory.Bottom, new Vector2(120f, -30f), new Vector2(200f, 58f));
+        no.OnClick.Add(() => popup.SetActive(false));
+        popup.SetActive(false);
+        return (popup, yes);
     }
 
     private static void Hint(SceneObject card, string text)
