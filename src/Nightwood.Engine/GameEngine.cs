@@ -118,7 +118,7 @@ public sealed class GameEngine
         RunUpdate(Scenes.Active.LateUpdaters, static b => b.RunLateUpdate());
         Rendering.FrameAnimation.Advance(Scenes.Active, Clock);
         Rendering.FrameAnimation.Advance(Scenes.Persistent, Clock);
-        Audio.Advance(Clock.UnscaledDeltaTime);
+        Audio.EndFrame();
 
         Scenes.EndFrame();
     }

@@ -53,7 +53,7 @@ public sealed class AudioMixer
         queued.Clear();
     }
 
-    internal void Advance(float unscaledDelta)
+    internal void EndFrame()
     {
         // Nobody drained last frame (no host): drop the backlog so it never grows without bound.
         if (queued.Count >= MaxQueued)

@@ -16,9 +16,6 @@ public sealed class SceneLoad
 
     public bool IsDone { get; internal set; }
 
-    /// <summary>0 while waiting, 1 once the new scene replaced the old one.</summary>
-    public float Progress => IsDone ? 1f : 0.5f;
-
     internal long RequestFrame { get; }
 
     internal bool IsAsync { get; }

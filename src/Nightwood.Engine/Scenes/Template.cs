@@ -39,17 +39,6 @@ public sealed class Template
         return copy;
     }
 
-    /// <summary>Copies a live object (and its children) the same way, as a root of its scene.</summary>
-    public static SceneObject Duplicate(SceneObject original, Vector3 position, Quaternion rotation)
-    {
-        var scene = original.Scene ?? throw new InvalidOperationException("The object is not in a scene.");
-        var copy = Copy(original, scene, null);
-        copy.Transform.Position = position;
-        copy.Transform.Rotation = rotation;
-        Activate(scene, copy);
-        return copy;
-    }
-
     private static SceneObject Copy(SceneObject source, Scene scene, SceneObject? parent)
     {
         var objectMap = new Dictionary<SceneObject, SceneObject>();

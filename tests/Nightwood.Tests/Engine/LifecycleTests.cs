@@ -151,6 +151,38 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_nested_sequence_runs_to_its_end_first_and_real_time_waits_run_while_paused()
+    {
+        var game = new TestGame();
+        Counter? counter = null;
+        game.Load("s", scene => counter = scene.CreateObject("c").AddComponent<Counter>());
+        var steps = new List<string>();
+        var sequence = counter!.StartSequence(Outer());
+        game.Engine.Clock.TimeScale = 0f;
+        game.Advance(0.6f);
+        Assert.Equal(["outer", "inner"], steps);
+        game.Engine.Clock.TimeScale = 1f;
+        game.Advance(0.6f);
+        Assert.Equal(["outer", "inner", "inner done", "outer done"], steps);
+        Assert.True(sequence.IsFinished);
+
+        IEnumerator<Wait> Outer()
+        {
+            steps.Add("outer");
+            yield return Wait.For(Inner());
+            steps.Add("outer done");
+        }
+
+        IEnumerator<Wait> Inner()
+        {
+            steps.Add("inner");
+            yield return Wait.RealSeconds(0.5f);
+            yield return Wait.Seconds(0.5f);
+            steps.Add("inner done");
+        }
+    }
+
+    [Fact]
     public void A_zero_second_wait_never_ends_in_the_frame_that_started_it()
     {
         var game = new TestGame();
