@@ -9,7 +9,7 @@ namespace Nightwood.Bench;
 /// the game pays; the burst stands for a control layout saved in one frame.
 /// </summary>
 [MemoryDiagnoser]
-public class PreferenceStoreBenchmarks
+public sealed class PreferenceStoreBenchmarks : IDisposable
 {
     private const int BurstSize = 60;
 
@@ -40,6 +40,8 @@ public class PreferenceStoreBenchmarks
             burstKeys[i] = "Controls" + (i / 6) + (i % 6 < 3 ? "position" : "scale") + (char)('X' + (i % 3));
         }
     }
+
+    public void Dispose() => store.Dispose();
 
     [GlobalCleanup]
     public void Cleanup()

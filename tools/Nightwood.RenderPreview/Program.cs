@@ -151,7 +151,6 @@ internal static class Program
             renderer.Quality = q;
             var times = new List<double>();
             var watch = new Stopwatch();
-            var split = new Stopwatch();
             double stepMs = 0, drawMs = 0, presentMs = 0;
             for (var f = -frames; f < frames; f++)
             {

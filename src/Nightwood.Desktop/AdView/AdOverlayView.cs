@@ -72,7 +72,7 @@ public sealed class AdOverlayView : IDisposable
     }
 
     /// <summary>Draws the banner, then the full-screen ad over it and everything else.</summary>
-    public void Draw(GameEngine engine, Font regular, Font bold, int screenWidth, int screenHeight)
+    public void Draw(Font regular, Font bold, int screenWidth, int screenHeight)
     {
         var overlay = Overlay;
         if (overlay == null || screenWidth <= 0 || screenHeight <= 0)

@@ -13,7 +13,7 @@ public static unsafe partial class AlsaMessages
     {
         try
         {
-            SetErrorHandler(&Ignore);
+            _ = SetErrorHandler(&Ignore);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -3,7 +3,6 @@ using Nightwood.Engine;
 using Nightwood.Engine.Audio;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Rendering;
-using Nightwood.Engine.Scenes;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.Audio;

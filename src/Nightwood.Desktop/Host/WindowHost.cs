@@ -158,7 +158,7 @@ public static class WindowHost
             renderer.Draw(engine, width, height);
             Rlgl.DrawRenderBatchActive();
             ui.Draw(engine);
-            session.AdView.Draw(engine, ui.Font(height * 56f / 720f, false), ui.Font(height * 56f / 720f, true), width, height);
+            session.AdView.Draw(ui.Font(height * 56f / 720f, false), ui.Font(height * 56f / 720f, true), width, height);
 
             if (session.Script?.ScreenshotRequest is { } scripted)
             {

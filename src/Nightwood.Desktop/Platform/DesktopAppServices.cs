@@ -15,7 +15,9 @@ public sealed class DesktopAppServices : IAppServices
     private SoundPlayer? sound;
     private bool keepAwakeLogged;
 
+    /// <param name="log">Where the services write their lines.</param>
     /// <param name="applyQuality">Sets the renderer's level; returns the MSAA level the window was made with.</param>
+    /// <param name="windowMsaaQuality">The quality level whose MSAA the window was created with.</param>
     /// <param name="pinnedQuality">A level the command line fixed for this run; the game's own choices then wait for the next start.</param>
     public DesktopAppServices(DebugLog log, Func<int, int> applyQuality, int windowMsaaQuality, int? pinnedQuality = null)
     {

@@ -95,7 +95,7 @@ public enum ImageShape
     Circle,
     Ring,
 
-    /// <summary>A vertical gradient from <see cref="Image.Color"/> to <see cref="Image.SecondColor"/>.</summary>
+    /// <summary>A vertical gradient from <c>Color</c> to <see cref="Image.SecondColor"/>.</summary>
     Gradient,
 }
 

@@ -10,7 +10,9 @@ public static partial class Constants
     public static IRewardPopupPresenter? RewardPopups { get; set; }
 
     /// <summary>Pays out a watched rewarded ad by its reward type and resumes a game paused for it.</summary>
+#pragma warning disable IDE0060 // the networks report an amount, but the payout table goes by type alone
     public static void RewardedAd(string? rewardType, int reward)
+#pragma warning restore IDE0060
     {
         var engine = GameEngine.Current;
         switch (rewardType)

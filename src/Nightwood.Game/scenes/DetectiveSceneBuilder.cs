@@ -351,18 +351,20 @@ public static class DetectiveSceneBuilder
             from = car + new Vector3(3.5f, 3.2f, 9f),
             to = car + new Vector3(-1.6f, 1.7f, 4.2f),
             lookAt = car + new Vector3(0f, 0.9f, 0f),
-            captions = new[]
-            {
-                "A FOREST ROAD, LONG AFTER MIDNIGHT.",
-                "THE ENGINE DIED. THEN IT CAUGHT FIRE.",
-                "NO SIGNAL. NO ONE FOR MILES.",
-                "AND SOMETHING OUT THERE IS AWAKE.",
-            },
+            captions = IntroCaptions,
         });
         skip.OnClick.Add(intro.Skip);
         root.SetActive(false);
         return intro;
     }
+
+    private static readonly string[] IntroCaptions =
+    [
+        "A FOREST ROAD, LONG AFTER MIDNIGHT.",
+        "THE ENGINE DIED. THEN IT CAUGHT FIRE.",
+        "NO SIGNAL. NO ONE FOR MILES.",
+        "AND SOMETHING OUT THERE IS AWAKE.",
+    ];
 
     private static SceneObject BuildOutro(Scene scene)
     {

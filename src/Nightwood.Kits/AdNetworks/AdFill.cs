@@ -8,6 +8,7 @@ internal sealed class AdFill
     private readonly Random random;
     private readonly object gate = new();
 
+    /// <param name="settings">The fill and delay settings shared by the networks.</param>
     /// <param name="salt">Keeps each network's random sequence its own while one seed drives them all.</param>
     public AdFill(AdNetworkSettings settings, int salt)
     {

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Nightwood.Engine.Audio;
 using Nightwood.Engine.Physics;
-using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 
 namespace Nightwood.Kits.FirstPerson;

@@ -83,7 +83,7 @@ public class AdInputGateTests
 
     private static readonly AdScreenAreas FullScreen = new(true, AdLayout.CloseButtonHitArea(Width, Height), false, default);
     private static readonly AdScreenAreas BannerOnly = new(false, default, true, AdLayout.Banner(BannerSize.Smart, BannerPosition.Bottom, Width, Height));
-    private static readonly AdScreenAreas Nothing = default;
+    private static readonly AdScreenAreas Nothing = new(false, default, false, default);
 
     private static readonly Vector2 OnClose = AdLayout.CloseButton(Width, Height).Center;
     private static readonly Vector2 OnBanner = new(640, 700);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
 using Nightwood.Game;
 using Nightwood.Game.Detective;
@@ -16,7 +15,7 @@ public sealed class GameFlowTests
         Assert.True(d.Manager.IsNewGame);
         Assert.True(d.Find("IntroCutscene").ActiveSelf);
         Assert.Equal(0, d.Game.Store.GetInt("NewGame", 1));
-        Assert.Equal(ObjectiveManager.FireQuestBanner, BannerText(d));
+        Assert.Equal(ObjectiveManager.FireQuestBanner, BannerText());
         Assert.True(d.Hud.fireTimer!.ActiveSelf);
 
         var p = d.Player.Transform.Position;
@@ -249,7 +248,7 @@ public sealed class GameFlowTests
         Assert.True(d.Manager.barghest_reference!.ActiveInHierarchy);
     }
 
-    private static string BannerText(DetectiveScene d) => ObjectiveBar.Instance!.Owner.FindChild("Text")!.GetComponent<Text>()!.Value;
+    private static string BannerText() => ObjectiveBar.Instance!.Owner.FindChild("Text")!.GetComponent<Text>()!.Value;
 }
 
 public sealed class DetectiveDeathTests

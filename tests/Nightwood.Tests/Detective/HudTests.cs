@@ -108,7 +108,7 @@ public sealed class HudTests
     [Fact]
     public void The_banner_shows_whatever_it_is_given_even_empty()
     {
-        var d = DetectiveScene.Load();
+        DetectiveScene.Load();
         var banner = ObjectiveBar.Instance!;
         var text = banner.Owner.FindChild("Text")!;
         text.SetActive(false);

@@ -1,8 +1,6 @@
 using Nightwood.Engine.Input;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
-using Nightwood.Game.Detective;
-using Nightwood.Game.Scenes;
 using Nightwood.Kits.FirstPerson;
 
 namespace Nightwood.Tests.Detective;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Nightwood.Kits.FirstPerson;
 
 namespace Nightwood.Tests.Kits;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
-using Nightwood.Engine.Scenes;
 using Nightwood.Game.Scenes.Detective;
 
 namespace Nightwood.Tests.Scenes;
