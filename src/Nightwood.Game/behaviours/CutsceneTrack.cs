@@ -13,7 +13,7 @@ public sealed class CutsceneTrack
 
     public Vector3[] path = Array.Empty<Vector3>();
 
-    /// <summary>Optional facing along the path: the object turns to look where it goes.</summary>
+    /// <summary>The object turns so that its forward (-Z) points where it goes.</summary>
     public bool faceAlongPath;
 
     public float start;
@@ -75,7 +75,7 @@ public sealed class CutsceneTrack
             heading.Y = 0f;
             if (heading.LengthSquared() > 1e-8f)
             {
-                target.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(heading.X, heading.Z));
+                target.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-heading.X, -heading.Z));
             }
         }
 
