@@ -61,6 +61,24 @@ public sealed class TimedBehavioursTests
     }
 
     [Fact]
+    public void An_effect_shown_with_its_scene_goes_after_its_seconds_and_not_a_frame_sooner()
+    {
+        var game = new TestGame();
+        SceneObject? smoke = null;
+        game.Load("fx", scene =>
+        {
+            smoke = scene.CreateObject("Smoke");
+            smoke.AddComponent(new DisableObject { seconds = 0.5f });
+        });
+
+        game.Advance(0.5f - Frame);
+        Assert.True(smoke!.ActiveSelf);
+        game.Step(2);
+        Assert.False(smoke.ActiveSelf);
+        Assert.Empty(game.LogLines.Lines);
+    }
+
+    [Fact]
     public void By_default_an_object_is_gone_4_seconds_after_its_first_frame()
     {
         var game = new TestGame();
