@@ -1,5 +1,6 @@
 using Nightwood.Engine;
 using Nightwood.Engine.Scenes;
+using Nightwood.Game.Core;
 using Nightwood.Kits.AdNetworks;
 
 namespace Nightwood.Game.Ads;
@@ -14,7 +15,8 @@ public sealed partial class AdsManager : Behaviour
 {
     private const string ConsentKey = "isConsentYes";
 
-    private static AdsManager? instance;
+    // Registers nothing when created: the first ask finds it and keeps it for that engine.
+    private static readonly ClassInstance<AdsManager> Found = new(InstanceRule.Newest);
 
     /// <summary>Setting: whether the manager writes its diagnostic lines.</summary>
     public bool ShowDebugLogs = true;
@@ -31,13 +33,14 @@ public sealed partial class AdsManager : Behaviour
         get
         {
             var engine = GameEngine.Current;
-            if (IsAlive(instance) && instance!.Owner.Scene?.Manager?.Engine == engine)
+            var found = Found.Of(engine);
+            if (found is null && engine?.Scenes.FindComponent<AdsManager>(includeHidden: true) is { } manager)
             {
-                return instance;
+                Found.Register(manager);
+                found = manager;
             }
 
-            instance = engine?.Scenes.FindComponent<AdsManager>(includeHidden: true);
-            return instance;
+            return found;
         }
     }
 

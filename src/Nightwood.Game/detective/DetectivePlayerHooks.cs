@@ -14,7 +14,7 @@ public sealed class DetectivePlayerHooks : Behaviour
     public void HandlePlayerDeath()
     {
         var engine = Engine;
-        var hud = UIManager_Detective.Instance;
+        var hud = UIManager_Detective.instance;
         if (hud is not null)
         {
             var ads = AdsManager.Instance;
@@ -27,7 +27,7 @@ public sealed class DetectivePlayerHooks : Behaviour
             hud.deathFade?.SetActive(true);
         }
 
-        GameManager_Detective.Instance?.SaveGame();
+        GameManager_Detective.instance?.SaveGame();
     }
 
     protected override void OnCreate()

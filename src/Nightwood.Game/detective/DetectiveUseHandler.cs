@@ -78,7 +78,7 @@ public sealed class DetectiveUseHandler : IUseHandler
         var questItem = target.GetComponent<QuestItem>();
         if (questItem is not null)
         {
-            return ObjectiveManager.Instance is { isHoldingPart: true }
+            return ObjectiveManager.instance is { isHoldingPart: true }
                 ? Show(questItem.questPickupReticle, "`CAN'T HOLD ANYMORE`", showButton: false)
                 : Show(questItem.questPickupReticle, "`TAKE`", showButton: true);
         }
@@ -113,7 +113,7 @@ public sealed class DetectiveUseHandler : IUseHandler
 
     private static string? Show(string? reticle, string prompt, bool showButton)
     {
-        var hud = UIManager_Detective.Instance;
+        var hud = UIManager_Detective.instance;
         if (hud is not null)
         {
             if (showButton)

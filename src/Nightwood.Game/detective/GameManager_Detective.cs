@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Game.Ads;
+using Nightwood.Game.Core;
 using Nightwood.Kits.FirstPerson;
 
 namespace Nightwood.Game.Detective;
@@ -12,8 +13,7 @@ namespace Nightwood.Game.Detective;
 /// </summary>
 public sealed class GameManager_Detective : Behaviour
 {
-    /// <summary>The first live controller; the controller of a reloaded scene takes over once the old one is gone.</summary>
-    public static GameManager_Detective? instance;
+    private static readonly ClassInstance<GameManager_Detective> Registered = new(InstanceRule.FirstLive);
 
     /// <summary>Layers that never collide with each other (the creatures' bodies and the safe zones' blockers).</summary>
     public const int IgnoredLayerA = 11;
@@ -40,7 +40,8 @@ public sealed class GameManager_Detective : Behaviour
 
     public static readonly Vector3 StartPosition = new(413.48f, 14.52f, 246.26f);
 
-    public static GameManager_Detective? Instance => LiveInstance.Holds(instance) ? instance : null;
+    /// <summary>The first live controller; the controller of a reloaded scene takes over once the old one is gone.</summary>
+    public static GameManager_Detective? instance => Registered.Current;
 
     private WeaponManager? Weapons => detectiveWeapons?.GetComponent<WeaponManager>();
 
@@ -63,7 +64,7 @@ public sealed class GameManager_Detective : Behaviour
     {
         var engine = pickup.Owner.Scene?.Manager?.Engine ?? Nightwood.Engine.GameEngine.Current;
         engine?.Store.SetInt("WeaponPickupNumber", pickup.weaponNumber);
-        var hud = UIManager_Detective.Instance;
+        var hud = UIManager_Detective.instance;
         hud?.shootButton?.SetActive(true);
         hud?.reloadButton?.SetActive(true);
         hud?.zoomButton?.SetActive(true);
@@ -162,19 +163,19 @@ public sealed class GameManager_Detective : Behaviour
     public void PauseGame()
     {
         Time.TimeScale = 0f;
-        UIManager_Detective.Instance?.pausePopup?.SetActive(true);
+        UIManager_Detective.instance?.pausePopup?.SetActive(true);
     }
 
     public void ResumeGame()
     {
         Time.TimeScale = 1f;
-        UIManager_Detective.Instance?.pausePopup?.SetActive(false);
+        UIManager_Detective.instance?.pausePopup?.SetActive(false);
     }
 
     public void GoToMainMenu()
     {
         Time.TimeScale = 1f;
-        UIManager_Detective.Instance?.loadingScreen?.SetActive(true);
+        UIManager_Detective.instance?.loadingScreen?.SetActive(true);
         SaveGame();
         AdsManager.Instance?.ShowAdds();
         Engine.Scenes.LoadSceneAsync(NightwoodGame.MainMenu);
@@ -183,7 +184,7 @@ public sealed class GameManager_Detective : Behaviour
     public void RestartGame()
     {
         SaveGame();
-        UIManager_Detective.Instance?.loadingScreen?.SetActive(true);
+        UIManager_Detective.instance?.loadingScreen?.SetActive(true);
         AdsManager.Instance?.ShowAdds();
         Engine.Scenes.LoadSceneAsync(NightwoodGame.Detective);
     }
@@ -194,10 +195,7 @@ public sealed class GameManager_Detective : Behaviour
         environment?.SetActive(true);
         animals?.SetActive(true);
         Engine.Physics.IgnoreLayerCollision(IgnoredLayerA, IgnoredLayerB);
-        if (!LiveInstance.Holds(instance))
-        {
-            instance = this;
-        }
+        Registered.Register(this);
     }
 
     protected override void OnStart()
@@ -230,7 +228,7 @@ public sealed class GameManager_Detective : Behaviour
 
     private void StartQuests()
     {
-        var quests = ObjectiveManager.Instance;
+        var quests = ObjectiveManager.instance;
         if (quests is null)
         {
             Engine.Log.Warning("GameManager_Detective: no ObjectiveManager; no quest starts.");
@@ -242,7 +240,7 @@ public sealed class GameManager_Detective : Behaviour
 
     private void ShowWeaponButtons()
     {
-        var hud = UIManager_Detective.Instance;
+        var hud = UIManager_Detective.instance;
         hud?.shootButton?.SetActive(true);
         hud?.reloadButton?.SetActive(true);
         hud?.zoomButton?.SetActive(true);

@@ -3,6 +3,7 @@ using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.Time;
 using Nightwood.Game.Ads;
+using Nightwood.Game.Core;
 
 namespace Nightwood.Game.Detective;
 
@@ -17,8 +18,7 @@ public sealed class ObjectiveManager : Behaviour
     public const string CarQuestBanner = "FIND PARTS TO FIX YOUR RIDE";
     public const string PetrolQuestBanner = "FIND FUEL AND EXIT THE FOREST";
 
-    /// <summary>The first live manager.</summary>
-    public static ObjectiveManager? instance;
+    private static readonly ClassInstance<ObjectiveManager> Registered = new(InstanceRule.FirstLive);
 
     public SceneObject[] MissingCarPart = Array.Empty<SceneObject>();
     public SceneObject[] CarPart = Array.Empty<SceneObject>();
@@ -35,7 +35,8 @@ public sealed class ObjectiveManager : Behaviour
     public SceneObject? quest2Object;
     public SceneObject? quest3Object;
 
-    public static ObjectiveManager? Instance => LiveInstance.Holds(instance) ? instance : null;
+    /// <summary>The first live manager.</summary>
+    public static ObjectiveManager? instance => Registered.Current;
 
     public void StartQuests()
     {
@@ -68,7 +69,7 @@ public sealed class ObjectiveManager : Behaviour
         quest1Object?.SetActive(true);
         fireParticles?.SetActive(true);
         waterSource?.SetActive(true);
-        UIManager_Detective.Instance?.fireTimer?.SetActive(true);
+        UIManager_Detective.instance?.fireTimer?.SetActive(true);
         Banner(FireQuestBanner);
     }
 
@@ -118,12 +119,12 @@ public sealed class ObjectiveManager : Behaviour
             slotObject.FindChild("HUDElement")?.SetActive(true);
         }
 
-        GameManager_Detective.Instance?.SpawnCryptid();
+        GameManager_Detective.instance?.SpawnCryptid();
     }
 
     public void StartPetrolQuest()
     {
-        var game = GameManager_Detective.Instance;
+        var game = GameManager_Detective.instance;
         if (game is not null && SceneObject.IsAlive(game.cryptid_reference))
         {
             game.cryptid_reference!.SetActive(false);
@@ -205,7 +206,7 @@ public sealed class ObjectiveManager : Behaviour
     public IEnumerator<Wait> CarQuestCompletion()
     {
         yield return Wait.Seconds(5f);
-        GameManager_Detective.Instance?.carhoodTimelineObject?.SetActive(true);
+        GameManager_Detective.instance?.carhoodTimelineObject?.SetActive(true);
         StartPetrolQuest();
     }
 
@@ -214,7 +215,7 @@ public sealed class ObjectiveManager : Behaviour
         yield return Wait.Frame;
         AdsManager.Instance?.LogEvent("GAME_COMPLETE_DETECTIVE");
         Banner("PETROL TANK FILLED");
-        var game = GameManager_Detective.Instance;
+        var game = GameManager_Detective.instance;
         game?.animals?.SetActive(false);
         if (game is not null && SceneObject.IsAlive(game.cryptid_reference))
         {
@@ -237,13 +238,7 @@ public sealed class ObjectiveManager : Behaviour
         game?.GoToMainMenu();
     }
 
-    protected override void OnCreate()
-    {
-        if (!LiveInstance.Holds(instance))
-        {
-            instance = this;
-        }
-    }
+    protected override void OnCreate() => Registered.Register(this);
 
-    internal static void Banner(string text) => ObjectiveBar.Instance?.UpdateObjectiveBar(text);
+    internal static void Banner(string text) => ObjectiveBar.instance?.UpdateObjectiveBar(text);
 }

@@ -31,7 +31,7 @@ public sealed class QuestItem : Behaviour
             return;
         }
 
-        var quests = ObjectiveManager.Instance;
+        var quests = ObjectiveManager.instance;
         if (quests is { isHoldingPart: true })
         {
             return;
@@ -52,7 +52,7 @@ public sealed class QuestItem : Behaviour
         }
 
         carPartModelToShow?.SetActive(true);
-        UIManager_Detective.Instance?.DisplayCarPartPopup(partName + " FOUND");
+        UIManager_Detective.instance?.DisplayCarPartPopup(partName + " FOUND");
         var task = taskObject?.GetComponent<Text>();
         if (task is not null)
         {
@@ -90,9 +90,9 @@ public sealed class QuestItemPlaceholder : Behaviour
         }
 
         isFixed = true;
-        ObjectiveManager.Instance?.CompleteCarQuestItem(Owner);
+        ObjectiveManager.instance?.CompleteCarQuestItem(Owner);
         Owner.FindChild("HUDElement")?.SetActive(false);
-        var quests = ObjectiveManager.Instance;
+        var quests = ObjectiveManager.instance;
         if (quests is not null)
         {
             quests.isHoldingPart = false;
@@ -157,7 +157,7 @@ public sealed class QuestItemPlaceholder : Behaviour
     {
         if (isFixed)
         {
-            ObjectiveManager.Instance?.CompleteCarQuestItem(Owner);
+            ObjectiveManager.instance?.CompleteCarQuestItem(Owner);
         }
     }
 }
@@ -183,7 +183,7 @@ public sealed class CarPartMaterialChanger : Behaviour
             return;
         }
 
-        var hint = GameManager_Detective.Instance?.transparentMaterial;
+        var hint = GameManager_Detective.instance?.transparentMaterial;
         if (renderer is not null)
         {
             tempMaterial = renderer.Material;
@@ -212,7 +212,7 @@ public sealed class WaterItem : Behaviour
         Owner.SetActive(false);
         ObjectiveManager.Banner("WATER FOUND, QUICKLY GO AND PUT OUT THE FIRE!");
         waterBottleModel?.SetActive(true);
-        UIManager_Detective.Instance?.DisplayCarPartPopup("WATER BOTTLE FOUND");
+        UIManager_Detective.instance?.DisplayCarPartPopup("WATER BOTTLE FOUND");
         taskObject?.SetActive(false);
     }
 }
@@ -228,8 +228,8 @@ public sealed class CarFirePlaceholder : Behaviour
     {
         timelineObject?.SetActive(true);
         FireParticles?.SetActive(false);
-        UIManager_Detective.Instance?.fireTimer?.SetActive(false);
-        var quests = ObjectiveManager.Instance;
+        UIManager_Detective.instance?.fireTimer?.SetActive(false);
+        var quests = ObjectiveManager.instance;
         if (quests is not null)
         {
             quests.isFireExtinguished = true;
@@ -272,7 +272,7 @@ public sealed class PetrolQuestItem : Behaviour
 
         ObjectiveManager.Banner("FUEL FOUND! GO BACK TO THE CAR!");
         petrolcanModel?.SetActive(true);
-        UIManager_Detective.Instance?.DisplayCarPartPopup("PETROL FOUND");
+        UIManager_Detective.instance?.DisplayCarPartPopup("PETROL FOUND");
         var task = taskObject?.GetComponent<Text>();
         if (task is not null)
         {
@@ -290,7 +290,7 @@ public sealed class EnterCarPlaceholder : Behaviour
 
     public void EnterCar()
     {
-        var quests = ObjectiveManager.Instance;
+        var quests = ObjectiveManager.instance;
         if (quests is not null)
         {
             quests.isPetrolQuestComplete = true;

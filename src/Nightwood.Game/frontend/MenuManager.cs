@@ -12,8 +12,7 @@ namespace Nightwood.Game.Frontend;
 /// </summary>
 public sealed class MenuManager : Behaviour
 {
-    /// <summary>The menu registered last; none once it is destroyed.</summary>
-    private static MenuManager? current;
+    private static readonly ClassInstance<MenuManager> Registered = new(InstanceRule.Newest);
 
     public SceneObject? MenuObject;
 
@@ -66,11 +65,12 @@ public sealed class MenuManager : Behaviour
     /// <summary>The outside pages; a setting of the build, not of the scene.</summary>
     public OutsideLinks Links { get; set; } = OutsideLinks.None;
 
-    public static MenuManager? instance => IsAlive(current) ? current : null;
+    /// <summary>The menu registered last; none once it is destroyed.</summary>
+    public static MenuManager? instance => Registered.Current;
 
     protected override void OnCreate()
     {
-        current = this;
+        Registered.Register(this);
         Time.TimeScale = 1f;
         Engine.Services.SetCursorLocked(false);
         Engine.Services.KeepAwake(true);

@@ -179,7 +179,7 @@ public sealed class UseInteractionTests
             store.SetInt("NewGame", 0);
             store.SetInt("FireExtinguished", 1);
         });
-        var quests = ObjectiveManager.Instance!;
+        var quests = ObjectiveManager.instance!;
         Assert.Equal(ObjectiveManager.CarQuestBanner, Banner());
         quests.isHoldingPart = true;
         var part = quests.MissingCarPart[1];
@@ -201,7 +201,7 @@ public sealed class UseInteractionTests
             store.SetInt("NewGame", 0);
             store.SetInt("FireExtinguished", 1);
         });
-        var quests = ObjectiveManager.Instance!;
+        var quests = ObjectiveManager.instance!;
         var part = quests.MissingCarPart[0];
         var slot = quests.CarPart[0];
         d.AimAt(part);
@@ -281,5 +281,5 @@ public sealed class UseInteractionTests
         Assert.Same(d.Player.playerCamera!.Owner, light.Owner.Parent);
     }
 
-    private static string Banner() => ObjectiveBar.Instance!.Owner.FindChild("Text")!.GetComponent<Text>()!.Value;
+    private static string Banner() => ObjectiveBar.instance!.Owner.FindChild("Text")!.GetComponent<Text>()!.Value;
 }
