@@ -215,4 +215,23 @@ public class RewardedAdTests
 
         Assert.Null(ads.Manager.rewardedInterstitialAd);
     }
+
+    [Fact]
+    public void The_offer_and_the_payout_popups_belong_to_the_game_that_made_them()
+    {
+        var first = new AdsGame(storedConsent: 1);
+        first.StepUntilServing();
+        Assert.True(first.Manager.ShowRewardedAd("Levels", 2000));
+
+        var second = new AdsGame(storedConsent: 1);
+        Assert.Null(AdsManager.rewardType);
+        Assert.Same(second.Popups, Constants.RewardPopups);
+        Constants.RewardedAd("Levels", 0);
+        Assert.Single(second.Popups.Shown);
+
+        first.Game.Step();
+        Assert.Equal("Levels", AdsManager.rewardType);
+        Assert.Same(first.Popups, Constants.RewardPopups);
+        Assert.Empty(first.Popups.Shown);
+    }
 }
