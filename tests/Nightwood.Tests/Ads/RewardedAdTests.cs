@@ -149,6 +149,7 @@ public class RewardedAdTests
     public void A_failed_video_result_is_an_error_line_and_pays_nothing()
     {
         var ads = new AdsGame(storedConsent: 1);
+        ads.Game.ExpectError("The ad failed to be shown.");
         ads.Game.Engine.Clock.TimeScale = 0f;
 
         ads.Manager.HandleShowResult(ShowResult.Failed);
