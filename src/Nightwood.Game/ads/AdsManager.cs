@@ -13,8 +13,6 @@ namespace Nightwood.Game.Ads;
 /// </summary>
 public sealed partial class AdsManager : Behaviour
 {
-    private const string ConsentKey = "isConsentYes";
-
     // Registers nothing when created: the first ask finds it and keeps it for that engine.
     private static readonly ClassInstance<AdsManager> Found = new(InstanceRule.Newest);
 
@@ -69,7 +67,7 @@ public sealed partial class AdsManager : Behaviour
     /// <summary>Passes the stored consent answer to the video and cache networks.</summary>
     public void SetConsentYes()
     {
-        var consented = Engine.Store.GetInt(ConsentKey, 0) == 1;
+        var consented = Engine.Store.GetInt(StoredKeys.IsConsentYes, 0) == 1;
         videoNetwork?.SetMetaData(new VideoMetaData("gdpr").Set("consent", consented ? "true" : "false"));
         cacheNetwork?.SetPersonalDataConsent(consented);
     }
@@ -81,7 +79,7 @@ public sealed partial class AdsManager : Behaviour
             Engine.Log.Info("AdsManager: started on " + Engine.Services.PlatformDescription);
         }
 
-        if (Engine.Store.HasKey(ConsentKey))
+        if (Engine.Store.HasKey(StoredKeys.IsConsentYes))
         {
             LoadNextScene();
         }
@@ -104,7 +102,7 @@ public sealed partial class AdsManager : Behaviour
 
     private void RecordConsent(int answer)
     {
-        Engine.Store.SetInt(ConsentKey, answer);
+        Engine.Store.SetInt(StoredKeys.IsConsentYes, answer);
         Owner.SetActive(true);
 
         // A second tap within the second would load the next scene twice; one pending load is enough.

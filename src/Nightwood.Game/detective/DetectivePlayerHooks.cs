@@ -1,5 +1,6 @@
 using Nightwood.Engine.Scenes;
 using Nightwood.Game.Ads;
+using Nightwood.Game.Core;
 using Nightwood.Kits.FirstPerson;
 
 namespace Nightwood.Game.Detective;
@@ -20,10 +21,10 @@ public sealed class DetectivePlayerHooks : Behaviour
             var ads = AdsManager.Instance;
             if (ads is not null)
             {
-                ads.LogEvent("GAME_FAILED_DETECTIVE_DIED");
+                ads.LogEvent(EventNames.DetectiveDied);
             }
 
-            engine.Store.SetInt("Days", Math.Max(0, engine.Store.GetInt("Days", 0) + 1));
+            engine.Store.SetInt(StoredKeys.Days, Math.Max(0, engine.Store.GetInt(StoredKeys.Days, 0) + 1));
             hud.deathFade?.SetActive(true);
         }
 

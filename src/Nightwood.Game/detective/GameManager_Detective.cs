@@ -63,7 +63,7 @@ public sealed class GameManager_Detective : Behaviour
     public static void RecordWeaponPickup(WeaponPickup pickup)
     {
         var engine = pickup.Owner.Scene?.Manager?.Engine ?? Nightwood.Engine.GameEngine.Current;
-        engine?.Store.SetInt("WeaponPickupNumber", pickup.weaponNumber);
+        engine?.Store.SetInt(StoredKeys.WeaponPickupNumber, pickup.weaponNumber);
         var hud = UIManager_Detective.instance;
         hud?.shootButton?.SetActive(true);
         hud?.reloadButton?.SetActive(true);
@@ -78,9 +78,9 @@ public sealed class GameManager_Detective : Behaviour
         }
 
         var store = Engine.Store;
-        var w = store.GetInt("CurrentWeaponNumber", 0);
-        var maxAmmo = store.GetInt("MaxAmmo");
-        var currentAmmo = store.GetInt("CurrentAmmo");
+        var w = store.GetInt(StoredKeys.CurrentWeaponNumber, 0);
+        var maxAmmo = store.GetInt(StoredKeys.MaxAmmo);
+        var currentAmmo = store.GetInt(StoredKeys.CurrentAmmo);
         var weapons = Weapons;
         if (w != 0)
         {
@@ -123,7 +123,7 @@ public sealed class GameManager_Detective : Behaviour
 
     public void RemoveWeaponPickup()
     {
-        var entry = PickupEntryOf(Engine.Store.GetInt("WeaponPickupNumber", 0));
+        var entry = PickupEntryOf(Engine.Store.GetInt(StoredKeys.WeaponPickupNumber, 0));
         if (entry >= 0 && entry < gunPickup.Length)
         {
             gunPickup[entry]?.SetActive(false);
@@ -147,9 +147,9 @@ public sealed class GameManager_Detective : Behaviour
         }
 
         var store = Engine.Store;
-        store.SetInt("CurrentWeaponNumber", w);
-        store.SetInt("MaxAmmo", weapon.maxAmmo);
-        store.SetInt("CurrentAmmo", weapon.ammo);
+        store.SetInt(StoredKeys.CurrentWeaponNumber, w);
+        store.SetInt(StoredKeys.MaxAmmo, weapon.maxAmmo);
+        store.SetInt(StoredKeys.CurrentAmmo, weapon.ammo);
     }
 
     public void SpawnCryptid() => SpawnCryptid(cryptidSpawnPoint);
@@ -203,20 +203,20 @@ public sealed class GameManager_Detective : Behaviour
         var ads = AdsManager.Instance;
         if (ads is not null)
         {
-            ads.LogEvent("GAMEPLAY_DETECTIVE_MODE");
+            ads.LogEvent(EventNames.DetectiveMode);
         }
         else
         {
-            Engine.Log.Warning("GameManager_Detective: no ad manager; the event GAMEPLAY_DETECTIVE_MODE is not logged.");
+            Engine.Log.Warning("GameManager_Detective: no ad manager; the event " + EventNames.DetectiveMode + " is not logged.");
         }
 
-        IsNewGame = Engine.Store.GetInt("NewGame", 1) != 0;
+        IsNewGame = Engine.Store.GetInt(StoredKeys.NewGame, 1) != 0;
         detective_initalPos = StartPosition;
         if (IsNewGame)
         {
             IntroCutscene?.SetActive(true);
             StartQuests();
-            Engine.Store.SetInt("NewGame", 0);
+            Engine.Store.SetInt(StoredKeys.NewGame, 0);
         }
         else
         {

@@ -41,21 +41,21 @@ public sealed class ObjectiveManager : Behaviour
     public void StartQuests()
     {
         var store = Engine.Store;
-        if (store.GetInt("FireExtinguished", 0) != 1)
+        if (store.GetInt(StoredKeys.FireExtinguished, 0) != 1)
         {
             StartFireQuest();
             return;
         }
 
         isFireExtinguished = true;
-        if (store.GetInt("CarQuestComplete", 0) != 1)
+        if (store.GetInt(StoredKeys.CarQuestComplete, 0) != 1)
         {
             StartCarQuest();
             return;
         }
 
         isCarQuestComplete = true;
-        if (store.GetInt("PetrolQuestComplete", 0) != 1)
+        if (store.GetInt(StoredKeys.PetrolQuestComplete, 0) != 1)
         {
             StartPetrolQuest();
             return;
@@ -177,7 +177,7 @@ public sealed class ObjectiveManager : Behaviour
         }
 
         Banner("CAR PARTS FIXED!");
-        store.SetInt("CarQuestComplete", 1);
+        store.SetInt(StoredKeys.CarQuestComplete, 1);
         isCarQuestComplete = true;
         StartSequence(CarQuestCompletion());
     }
@@ -213,7 +213,7 @@ public sealed class ObjectiveManager : Behaviour
     public IEnumerator<Wait> PetrolQuestComplete()
     {
         yield return Wait.Frame;
-        AdsManager.Instance?.LogEvent("GAME_COMPLETE_DETECTIVE");
+        AdsManager.Instance?.LogEvent(EventNames.DetectiveComplete);
         Banner("PETROL TANK FILLED");
         var game = GameManager_Detective.instance;
         game?.animals?.SetActive(false);
@@ -234,7 +234,7 @@ public sealed class ObjectiveManager : Behaviour
             game.IsGameEnd = true;
         }
 
-        Engine.Store.SetInt("GameEnd", 1);
+        Engine.Store.SetInt(StoredKeys.GameEnd, 1);
         game?.GoToMainMenu();
     }
 

@@ -1,8 +1,8 @@
-using System.Numerics;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
+using Nightwood.Game.Core;
 
 namespace Nightwood.Game.Detective;
 
@@ -110,10 +110,7 @@ public sealed class QuestItemPlaceholder : Behaviour
     public void SaveLastPosition()
     {
         var store = Engine.Store;
-        var p = Transform.Position;
-        store.SetFloat(itemName + "posX", p.X);
-        store.SetFloat(itemName + "posY", p.Y);
-        store.SetFloat(itemName + "posZ", p.Z);
+        PoseKeys.Of(itemName).WritePosition(store, Transform.Position);
         var cap = Owner.FindChild("pllug cap");
         if (cap is null)
         {
@@ -121,36 +118,27 @@ public sealed class QuestItemPlaceholder : Behaviour
             return;
         }
 
-        var c = cap.Transform.Position;
-        store.SetFloat("plug_capposX", c.X);
-        store.SetFloat("plug_capposY", c.Y);
-        store.SetFloat("plug_capposZ", c.Z);
-        var r = cap.Transform.LocalEulerAngles;
-        store.SetFloat("plug_caprotX", r.X);
-        store.SetFloat("plug_caprotY", r.Y);
-        store.SetFloat("plug_caprotZ", r.Z);
+        StoredKeys.PlugCapPose.WritePosition(store, cap.Transform.Position);
+        StoredKeys.PlugCapPose.WriteRotation(store, cap.Transform.LocalEulerAngles);
     }
 
     public void LoadLastPosition()
     {
-        if (itemName != "CAR_PLUG")
+        if (itemName != StoredKeys.CarPlug)
         {
             return;
         }
 
         var store = Engine.Store;
-        var p = Transform.Position;
-        Transform.Position = new Vector3(store.GetFloat(itemName + "posX", p.X), store.GetFloat(itemName + "posY", p.Y), store.GetFloat(itemName + "posZ", p.Z));
+        Transform.Position = PoseKeys.Of(itemName).ReadPosition(store, Transform.Position);
         var cap = Owner.FindChild("pllug cap");
         if (cap is null)
         {
             return;
         }
 
-        var c = cap.Transform.Position;
-        cap.Transform.Position = new Vector3(store.GetFloat("plug_capposX", c.X), store.GetFloat("plug_capposY", c.Y), store.GetFloat("plug_capposZ", c.Z));
-        var r = cap.Transform.LocalEulerAngles;
-        cap.Transform.LocalEulerAngles = new Vector3(store.GetFloat("plug_caprotX", r.X), store.GetFloat("plug_caprotY", r.Y), store.GetFloat("plug_caprotZ", r.Z));
+        cap.Transform.Position = StoredKeys.PlugCapPose.ReadPosition(store, cap.Transform.Position);
+        cap.Transform.LocalEulerAngles = StoredKeys.PlugCapPose.ReadRotation(store, cap.Transform.LocalEulerAngles);
     }
 
     protected override void OnStart()
@@ -235,7 +223,7 @@ public sealed class CarFirePlaceholder : Behaviour
             quests.isFireExtinguished = true;
         }
 
-        Engine.Store.SetInt("FireExtinguished", 1);
+        Engine.Store.SetInt(StoredKeys.FireExtinguished, 1);
         Owner.SetActive(false);
         quests?.CheckFireQuestCompletetion();
     }
@@ -303,7 +291,7 @@ public sealed class EnterCarPlaceholder : Behaviour
             collider.Enabled = false;
         }
 
-        Engine.Store.SetInt("PetrolQuestComplete", 1);
+        Engine.Store.SetInt(StoredKeys.PetrolQuestComplete, 1);
         ObjectiveManager.Banner("GAME OVER");
         Owner.SetActive(false);
         quests?.CheckPetrolQuestCompletion();

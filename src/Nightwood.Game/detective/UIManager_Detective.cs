@@ -102,7 +102,7 @@ public sealed class UIManager_Detective : Behaviour
         DayPanel?.SetActive(true);
         if (dayCount is not null)
         {
-            dayCount.Value = "DAY : " + (Engine.Store.GetInt("Days", 0) + 1);
+            dayCount.Value = "DAY : " + (Engine.Store.GetInt(StoredKeys.Days, 0) + 1);
         }
     }
 

@@ -87,11 +87,11 @@ public sealed class MenuManager : Behaviour
         var ads = AdsManager.Instance;
         if (ads is not null)
         {
-            ads.LogEvent("MAIN_MENU");
+            ads.LogEvent(EventNames.MainMenu);
         }
         else
         {
-            Engine.Log.Info("MenuManager: no ad manager (the menu was opened without the first scene); MAIN_MENU is not logged.");
+            Engine.Log.Info("MenuManager: no ad manager (the menu was opened without the first scene); " + EventNames.MainMenu + " is not logged.");
         }
 
         PlayButtonSetup();
