@@ -10,7 +10,7 @@ namespace Nightwood.Game.Detective;
 // so one tap acts once; each stores its progress at once and reports to the ObjectiveManager.
 
 /// <summary>A loose car part lying in the forest.</summary>
-public sealed class QuestItem : Behaviour
+public sealed class QuestItem : Behaviour, IUsable
 {
     public bool pickedUp;
     public string questPickupReticle = "";
@@ -20,6 +20,13 @@ public sealed class QuestItem : Behaviour
     public SceneObject? taskObject;
 
     public static readonly Color TaskYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+
+    /// <summary>One part at a time: while one is carried, the others only say so.</summary>
+    public UsePrompt Prompt => ObjectiveManager.instance is { isHoldingPart: true }
+        ? new UsePrompt("`CAN'T HOLD ANYMORE`", questPickupReticle, ShowsButton: false)
+        : new UsePrompt("`TAKE`", questPickupReticle);
+
+    public void Use() => PickupQuestItem();
 
     public void PickupQuestItem()
     {
@@ -71,13 +78,17 @@ public sealed class QuestItem : Behaviour
 }
 
 /// <summary>The slot on the car where a part is fitted.</summary>
-public sealed class QuestItemPlaceholder : Behaviour
+public sealed class QuestItemPlaceholder : Behaviour, IUsable
 {
     public bool isFixed;
     public string itemName = "";
     public SceneObject? taskObject;
     public SceneObject? TimelineObject;
     public string itemPickupReticle = "";
+
+    public UsePrompt Prompt => new("`PLACE`", itemPickupReticle);
+
+    public void Use() => AttachQuestItem();
 
     public void AttachQuestItem()
     {
@@ -187,12 +198,16 @@ public sealed class CarPartMaterialChanger : Behaviour
 }
 
 /// <summary>The water bottle of the fire quest.</summary>
-public sealed class WaterItem : Behaviour
+public sealed class WaterItem : Behaviour, IUsable
 {
     public SceneObject? carFireColliderObj;
     public string pickReticle = "";
     public SceneObject? waterBottleModel;
     public SceneObject? taskObject;
+
+    public UsePrompt Prompt => new("`PICKUP WATER`", pickReticle);
+
+    public void Use() => PickupItem();
 
     public void PickupItem()
     {
@@ -206,11 +221,15 @@ public sealed class WaterItem : Behaviour
 }
 
 /// <summary>The burning car as a use target; shown once the water is found.</summary>
-public sealed class CarFirePlaceholder : Behaviour
+public sealed class CarFirePlaceholder : Behaviour, IUsable
 {
     public SceneObject? FireParticles;
     public string pickReticle = "";
     public SceneObject? timelineObject;
+
+    public UsePrompt Prompt => new("`EXTINGUISH`", pickReticle);
+
+    public void Use() => ExtinguishFire();
 
     public void ExtinguishFire()
     {
@@ -230,12 +249,16 @@ public sealed class CarFirePlaceholder : Behaviour
 }
 
 /// <summary>The petrol can of the last quest.</summary>
-public sealed class PetrolQuestItem : Behaviour
+public sealed class PetrolQuestItem : Behaviour, IUsable
 {
     public string interactReticle = "";
     public SceneObject? CarDoorObject;
     public SceneObject? petrolcanModel;
     public SceneObject? taskObject;
+
+    public UsePrompt Prompt => new("`PICK UP`", interactReticle);
+
+    public void Use() => PickupPetrol();
 
     public void PickupPetrol()
     {
@@ -272,9 +295,13 @@ public sealed class PetrolQuestItem : Behaviour
 }
 
 /// <summary>The car door: getting in ends the story.</summary>
-public sealed class EnterCarPlaceholder : Behaviour
+public sealed class EnterCarPlaceholder : Behaviour, IUsable
 {
     public string interactReticle = "";
+
+    public UsePrompt Prompt => new("`ENTER`", interactReticle);
+
+    public void Use() => EnterCar();
 
     public void EnterCar()
     {
