@@ -46,6 +46,7 @@ public static class DetectiveSceneBuilder
         var player = detective.AddComponent<FpsPlayer>();
         var movement = detective.AddComponent<FpsMovement>();
         detective.AddComponent<DetectivePlayerHooks>();
+        detective.AddComponent<PlayerDeath>().AddMode(new DetectiveDeath());
 
         var cameraObject = detective.CreateChild("PlayerCamera");
         cameraObject.Transform.LocalPosition = new Vector3(0f, 1.68f, 0f);
