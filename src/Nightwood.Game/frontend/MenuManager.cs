@@ -209,7 +209,14 @@ public sealed class MenuManager : Behaviour
 
     public void OnPrivacyPolicy() => Open(Links.PrivacyPolicy, "privacy-policy");
 
-    /// <summary>The menu's rewarded offer ("WATCH AD"): a rewarded ad worth 2000 of the "Levels" reward.</summary>
+    /// <summary>
+    /// The reward type of the menu's offer. The game has no cash or anything else to pay, so the offer is only an
+    /// ad to watch: a type outside the payout table, which resumes the game and claims nothing. The "Levels" type
+    /// would announce "2000 Cash has been added" with nothing added anywhere.
+    /// </summary>
+    public const string WatchAdRewardType = "WatchAd";
+
+    /// <summary>The menu's rewarded offer ("WATCH AD"): an ad to watch that promises nothing it does not give.</summary>
     public void WatchRewardedAd()
     {
         var ads = AdsManager.Instance;
@@ -219,7 +226,7 @@ public sealed class MenuManager : Behaviour
             return;
         }
 
-        ads.ShowRewardedAd("Levels", 2000);
+        ads.ShowRewardedAd(WatchAdRewardType, 0);
     }
 
     private static void ShowInterstitial() => AdsManager.Instance?.ShowAdds();
