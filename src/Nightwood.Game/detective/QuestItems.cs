@@ -227,6 +227,9 @@ public sealed class CarFirePlaceholder : Behaviour, IUsable
     public string pickReticle = "";
     public SceneObject? timelineObject;
 
+    /// <summary>The bottle in the detective's hand; the water is poured out on the fire, so it goes.</summary>
+    public SceneObject? waterBottleModel;
+
     public UsePrompt Prompt => new("`EXTINGUISH`", pickReticle);
 
     public void Use() => ExtinguishFire();
@@ -235,6 +238,7 @@ public sealed class CarFirePlaceholder : Behaviour, IUsable
     {
         timelineObject?.SetActive(true);
         FireParticles?.SetActive(false);
+        waterBottleModel?.SetActive(false);
         UIManager_Detective.instance?.fireTimer?.SetActive(false);
         var quests = ObjectiveManager.instance;
         if (quests is not null)

@@ -232,6 +232,7 @@ public sealed class UseInteractionTests
         d.Game.Step(2);
         d.TapUse();
         var target = water.GetComponent<WaterItem>()!.carFireColliderObj!;
+        Assert.True(d.Find("CarriedWaterBottle").ActiveSelf);
         d.AimAt(target, 1.6f);
         d.Game.Step(2);
         Assert.Equal("`EXTINGUISH`", d.Prompt);
@@ -241,6 +242,7 @@ public sealed class UseInteractionTests
         d.Game.Step(2);
         Assert.Equal(1, d.Game.Store.GetInt("FireExtinguished"));
         Assert.False(target.ActiveSelf);
+        Assert.False(d.Find("CarriedWaterBottle").ActiveSelf);
         Assert.False(d.Hud.fireTimer!.ActiveSelf);
         d.Game.Step();
         Assert.Equal("FIRE EXTINGUISHED!", Banner());
