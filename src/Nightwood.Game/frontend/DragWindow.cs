@@ -38,7 +38,7 @@ public sealed class DragWindow : Behaviour, IPointerDownHandler, IBeginDragHandl
         }
 
         BringToFront(target.Owner);
-        UICustomization.Instance?.Select(index, target);
+        UICustomization.instance?.Select(index, target);
     }
 
     public void OnBeginDrag(PointerEvent e) => SetHighlight(true);

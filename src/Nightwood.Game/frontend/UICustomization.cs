@@ -4,7 +4,6 @@ using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
 using Nightwood.Game.Core;
-using Nightwood.Game.Detective;
 using Nightwood.Kits.Touch;
 
 namespace Nightwood.Game.Frontend;
@@ -17,7 +16,7 @@ namespace Nightwood.Game.Frontend;
 /// </summary>
 public sealed class UICustomization : Behaviour
 {
-    private static UICustomization? instance;
+    private static readonly ClassInstance<UICustomization> Registered = new(InstanceRule.Newest);
 
     /// <summary>The editable controls; a control's index here is its number in the stored keys.</summary>
     public UIButtons[] uiButtons = [];
@@ -42,11 +41,7 @@ public sealed class UICustomization : Behaviour
     public Color color = Color.White;
 
     /// <summary>The editor of the current scene (the newest live one).</summary>
-    public static UICustomization? Instance
-    {
-        get => LiveInstance.Holds(instance) ? instance : null;
-        private set => instance = value;
-    }
+    public static UICustomization? instance => Registered.Current;
 
     /// <summary>True between <see cref="CustomizeControll"/> and <see cref="SaveData"/> or <see cref="Exit"/>.</summary>
     public bool IsOpen { get; private set; }
@@ -209,7 +204,7 @@ public sealed class UICustomization : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Registered.Register(this);
         if (Engine.Store.GetInt(prefix + StoredKeys.IsPositionChanged) == 1)
         {
             LoadDataFromPrefs();

@@ -29,7 +29,7 @@ public sealed class UICustomizationTests
         }
 
         Assert.False(game.Store.HasKey(P + StoredKeys.IsPositionChanged));
-        Assert.Same(s.Editor, UICustomization.Instance);
+        Assert.Same(s.Editor, UICustomization.instance);
         Assert.False(s.Objects.Canvas.ActiveSelf);
     }
 
