@@ -26,6 +26,11 @@ namespace Nightwood.Engine;
 public sealed class GameEngine
 {
     private const int MaxFixedStepsPerFrame = 8;
+
+    // One per thread: tests run engines side by side on their own threads, and each must see only its own.
+    [ThreadStatic]
+    private static GameEngine? current;
+
     private double fixedAccumulator;
 
     public GameEngine(PreferenceStore? store = null, IAppServices? services = null, DebugLog? log = null)
@@ -39,11 +44,16 @@ public sealed class GameEngine
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Audio = new AudioMixer();
-        Current = this;
+        current = this;
     }
 
-    /// <summary>The engine created last; for the game's class-wide helpers that have no object to ask.</summary>
-    public static GameEngine? Current { get; private set; }
+    /// <summary>
+    /// The engine that was last created or stepped on the calling thread, for the game's class-wide helpers that
+    /// have no object to ask. Everything an engine runs (scene builds, callbacks, sequences, posted main-thread
+    /// work) runs inside its <see cref="Step"/> or a call made on the thread that created it, so there this is
+    /// that engine. On a thread that never created or stepped an engine it is null.
+    /// </summary>
+    public static GameEngine? Current => current;
 
     public DebugLog Log { get; }
 
@@ -85,6 +95,7 @@ public sealed class GameEngine
     public void Step(float unscaledDelta)
     {
         MainThreadId = Environment.CurrentManagedThreadId;
+        current = this;
         Clock.Advance(unscaledDelta);
 
         InputStep?.Invoke(this);

@@ -1,2 +1,3 @@
-// Game tests share class-wide manager instances and one running engine, so they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test game has its own engine and the game keeps its class-wide state per engine, so test classes run
+// side by side. A test fails on an error line it did not expect.
+[assembly: Nightwood.Tests.UnexpectedErrorCheck]

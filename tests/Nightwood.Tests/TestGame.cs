@@ -5,15 +5,21 @@ using Nightwood.Engine.Storage;
 
 namespace Nightwood.Tests;
 
-/// <summary>A fresh headless engine with an in-memory store, stepped at 60 frames a second.</summary>
+/// <summary>
+/// A fresh headless engine with an in-memory store, stepped at 60 frames a second. Any error line it logs fails
+/// the test, unless the test declared it with <see cref="ExpectError"/>.
+/// </summary>
 public sealed class TestGame
 {
     public const float Frame = 1f / 60f;
+
+    private readonly List<string> expectedErrors = [];
 
     public TestGame(PreferenceStore? store = null)
     {
         Log.AddSink(LogLines);
         Engine = new GameEngine(store ?? new MemoryPreferenceStore(), Services, Log);
+        UnexpectedErrorCheckAttribute.Enlist(this);
     }
 
     public GameEngine Engine { get; }
@@ -61,5 +67,41 @@ public sealed class TestGame
         }
 
         return condition();
+    }
+
+    /// <summary>Declares that this test provokes an error line containing <paramref name="substring"/>.</summary>
+    public TestGame ExpectError(string substring)
+    {
+        lock (expectedErrors)
+        {
+            expectedErrors.Add(substring);
+        }
+
+        return this;
+    }
+
+    /// <summary>The error lines no <see cref="ExpectError"/> covers.</summary>
+    public IReadOnlyList<string> UnexpectedErrors()
+    {
+        var found = new List<string>();
+        lock (expectedErrors)
+        {
+            foreach (var (level, message) in LogLines.Lines)
+            {
+                if (level == LogLevel.Error && !expectedErrors.Exists(e => message.Contains(e, StringComparison.Ordinal)))
+                {
+                    found.Add(message);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Fails with every error line that no <see cref="ExpectError"/> covers.</summary>
+    public void AssertNoUnexpectedErrors()
+    {
+        var unexpected = UnexpectedErrors();
+        Assert.True(unexpected.Count == 0, "The game logged errors the test did not expect:\n  " + string.Join("\n  ", unexpected));
     }
 }

@@ -4,6 +4,7 @@ using Nightwood.Desktop.Platform;
 using Nightwood.Desktop.Rendering;
 using Nightwood.Desktop.Ui;
 using Nightwood.Engine.Rendering;
+using Nightwood.Game.Core;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.Host;
@@ -12,7 +13,6 @@ namespace Nightwood.Desktop.Host;
 public static class WindowHost
 {
     private const float FixedDelta = 1f / 60f;
-    private const string QualityKey = "QualitySetting";
 
     /// <summary>raylib ends the process when it finds no display, so look first and say what to do.</summary>
     public static bool HasDisplay(out string message)
@@ -27,7 +27,7 @@ public static class WindowHost
         var options = session.Options;
         var log = session.Log;
         RaylibLog.Install(log);
-        var storedQuality = session.Store.GetInt(QualityKey, GraphicsQuality.Default);
+        var storedQuality = session.Store.GetInt(StoredKeys.QualitySetting, GraphicsQuality.Default);
         var quality = options.Quality ?? (GraphicsQuality.IsValid(storedQuality) ? storedQuality : GraphicsQuality.Default);
         var msaaQuality = OpenWindow(options, quality, log, session.Dispose);
         if (msaaQuality < 0)

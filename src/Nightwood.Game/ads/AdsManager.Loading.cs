@@ -1,3 +1,4 @@
+using Nightwood.Game.Core;
 using Nightwood.Kits.AdNetworks;
 
 namespace Nightwood.Game.Ads;
@@ -86,7 +87,7 @@ public sealed partial class AdsManager
 
         RequestAndLoadInterstitialAd();
         Engine.Log.Info("Interstitial is not ready yet.");
-        LogEvent("Add_Miss_ShowAdd");
+        LogEvent(EventNames.AdMissed);
     }
 
     public AdRequest CreateAdRequest() => new AdRequest.Builder().AddKeyword(RequestKeyword).Build();
@@ -211,7 +212,7 @@ public sealed partial class AdsManager
         RequestAndLoadInterstitialAd();
         RequestAndLoadRewardedAd();
         SetConsentYes();
-        LogEvent("Splash_Scene");
+        LogEvent(EventNames.SplashScene);
     }
 
     private bool HasBannerNetwork()

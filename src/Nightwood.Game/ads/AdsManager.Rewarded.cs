@@ -6,11 +6,33 @@ namespace Nightwood.Game.Ads;
 /// <summary>Rewarded offers, the video network's show result, payouts and the rewarded interstitial.</summary>
 public sealed partial class AdsManager
 {
-    /// <summary>The reward type of the last rewarded offer that named one.</summary>
-    public static string? rewardType;
+    private static readonly EngineLocal<RewardOffer> Offers = new();
+
+    /// <summary>The reward type of the last rewarded offer that named one, in the running game.</summary>
+    public static string? rewardType
+    {
+        get => Offers.Current?.Type;
+        set
+        {
+            if (Offers.Current is { } offer)
+            {
+                offer.Type = value;
+            }
+        }
+    }
 
     /// <summary>The amount of that offer; the payout does not use it.</summary>
-    public static int reward;
+    public static int reward
+    {
+        get => Offers.Current?.Amount ?? 0;
+        set
+        {
+            if (Offers.Current is { } offer)
+            {
+                offer.Amount = value;
+            }
+        }
+    }
 
     public RewardedInterstitialAd? rewardedInterstitialAd;
 
@@ -149,5 +171,13 @@ public sealed partial class AdsManager
         {
             rewardedInterstitialAd = null;
         }
+    }
+
+    /// <summary>The last rewarded offer that named a reward.</summary>
+    private sealed class RewardOffer
+    {
+        public string? Type { get; set; }
+
+        public int Amount { get; set; }
     }
 }

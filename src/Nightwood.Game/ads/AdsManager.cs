@@ -1,5 +1,6 @@
 using Nightwood.Engine;
 using Nightwood.Engine.Scenes;
+using Nightwood.Game.Core;
 using Nightwood.Kits.AdNetworks;
 
 namespace Nightwood.Game.Ads;
@@ -12,9 +13,8 @@ namespace Nightwood.Game.Ads;
 /// </summary>
 public sealed partial class AdsManager : Behaviour
 {
-    private const string ConsentKey = "isConsentYes";
-
-    private static AdsManager? instance;
+    // Registers nothing when created: the first ask finds it and keeps it for that engine.
+    private static readonly ClassInstance<AdsManager> Found = new(InstanceRule.Newest);
 
     /// <summary>Setting: whether the manager writes its diagnostic lines.</summary>
     public bool ShowDebugLogs = true;
@@ -31,13 +31,14 @@ public sealed partial class AdsManager : Behaviour
         get
         {
             var engine = GameEngine.Current;
-            if (IsAlive(instance) && instance!.Owner.Scene?.Manager?.Engine == engine)
+            var found = Found.Of(engine);
+            if (found is null && engine?.Scenes.FindComponent<AdsManager>(includeHidden: true) is { } manager)
             {
-                return instance;
+                Found.Register(manager);
+                found = manager;
             }
 
-            instance = engine?.Scenes.FindComponent<AdsManager>(includeHidden: true);
-            return instance;
+            return found;
         }
     }
 
@@ -66,7 +67,7 @@ public sealed partial class AdsManager : Behaviour
     /// <summary>Passes the stored consent answer to the video and cache networks.</summary>
     public void SetConsentYes()
     {
-        var consented = Engine.Store.GetInt(ConsentKey, 0) == 1;
+        var consented = Engine.Store.GetInt(StoredKeys.IsConsentYes, 0) == 1;
         videoNetwork?.SetMetaData(new VideoMetaData("gdpr").Set("consent", consented ? "true" : "false"));
         cacheNetwork?.SetPersonalDataConsent(consented);
     }
@@ -78,7 +79,7 @@ public sealed partial class AdsManager : Behaviour
             Engine.Log.Info("AdsManager: started on " + Engine.Services.PlatformDescription);
         }
 
-        if (Engine.Store.HasKey(ConsentKey))
+        if (Engine.Store.HasKey(StoredKeys.IsConsentYes))
         {
             LoadNextScene();
         }
@@ -101,7 +102,7 @@ public sealed partial class AdsManager : Behaviour
 
     private void RecordConsent(int answer)
     {
-        Engine.Store.SetInt(ConsentKey, answer);
+        Engine.Store.SetInt(StoredKeys.IsConsentYes, answer);
         Owner.SetActive(true);
 
         // A second tap within the second would load the next scene twice; one pending load is enough.

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Nightwood.Engine;
 using Nightwood.Game.Ads;
 
@@ -6,8 +7,20 @@ namespace Nightwood.Game.Core;
 /// <summary>The rewarded payout.</summary>
 public static partial class Constants
 {
-    /// <summary>Where payout popups are shown; none skips the popup.</summary>
-    public static IRewardPopupPresenter? RewardPopups { get; set; }
+    private static readonly EngineLocal<StrongBox<IRewardPopupPresenter?>> Presenters = new();
+
+    /// <summary>Where the running game shows payout popups; none skips the popup.</summary>
+    public static IRewardPopupPresenter? RewardPopups
+    {
+        get => Presenters.Current?.Value;
+        set
+        {
+            if (Presenters.Current is { } slot)
+            {
+                slot.Value = value;
+            }
+        }
+    }
 
     /// <summary>Pays out a watched rewarded ad by its reward type and resumes a game paused for it.</summary>
 #pragma warning disable IDE0060 // the networks report an amount, but the payout table goes by type alone

@@ -3,6 +3,7 @@ namespace Nightwood.Game.Core;
 /// <summary>
 /// Every key the game keeps in the preference store, spelt once. Composite keys are a scene-given name
 /// followed (after an optional index) by one of the suffixes, with no separator.
+/// Build composite keys with <see cref="PoseKeys"/> rather than by hand.
 /// </summary>
 public static class StoredKeys
 {
@@ -42,6 +43,9 @@ public static class StoredKeys
 
     /// <summary>Prefix of the plug cap's keys ("plug_capposX", "plug_caprotY", ...).</summary>
     public const string PlugCap = "plug_cap";
+
+    /// <summary>The plug cap's pose keys.</summary>
+    public static readonly PoseKeys PlugCapPose = PoseKeys.Of(PlugCap);
 
     /// <summary>Suffix after a building name: the HUD element it reveals has been revealed.</summary>
     public const string Hud = "HUD";

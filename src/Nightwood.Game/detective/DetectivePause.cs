@@ -21,8 +21,8 @@ public sealed class DetectivePause : Behaviour
 
     protected override void OnUpdate()
     {
-        var hud = UIManager_Detective.Instance;
-        var game = GameManager_Detective.Instance;
+        var hud = UIManager_Detective.instance;
+        var game = GameManager_Detective.instance;
         if (hud is not null && Blocked(hud))
         {
             blockedFrame = Time.FrameCount;

@@ -1,35 +1,15 @@
 using Nightwood.Engine.Scenes;
-using Nightwood.Game.Ads;
 using Nightwood.Kits.FirstPerson;
 
 namespace Nightwood.Game.Detective;
 
 /// <summary>
 /// Registers detective mode's hooks on the kit's player when it is created: the HUD, the use dispatch and
-/// prompt, the weapon pick-up addition and the death routine.
+/// prompt and the weapon pick-up addition. The death routine is the shared <see cref="Player.PlayerDeath"/>
+/// with <see cref="DetectiveDeath"/> plugged in.
 /// </summary>
 public sealed class DetectivePlayerHooks : Behaviour
 {
-    /// <summary>The detective death routine; the death panel's own reveal follows from its activation.</summary>
-    public void HandlePlayerDeath()
-    {
-        var engine = Engine;
-        var hud = UIManager_Detective.Instance;
-        if (hud is not null)
-        {
-            var ads = AdsManager.Instance;
-            if (ads is not null)
-            {
-                ads.LogEvent("GAME_FAILED_DETECTIVE_DIED");
-            }
-
-            engine.Store.SetInt("Days", Math.Max(0, engine.Store.GetInt("Days", 0) + 1));
-            hud.deathFade?.SetActive(true);
-        }
-
-        GameManager_Detective.Instance?.SaveGame();
-    }
-
     protected override void OnCreate()
     {
         var player = GetComponent<FpsPlayer>();
@@ -42,6 +22,5 @@ public sealed class DetectivePlayerHooks : Behaviour
         player.hud = new DetectivePlayerHud();
         player.useHandler = new DetectiveUseHandler();
         player.weaponPickupHook = GameManager_Detective.RecordWeaponPickup;
-        player.deathHook ??= HandlePlayerDeath;
     }
 }

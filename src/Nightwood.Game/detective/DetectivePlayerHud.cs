@@ -9,7 +9,7 @@ public sealed class DetectivePlayerHud : IPlayerHud
 {
     public void HealthChanged(float health, float maximum)
     {
-        var hud = UIManager_Detective.Instance;
+        var hud = UIManager_Detective.instance;
         if (hud is not null && maximum > 0f)
         {
             UIManager_Detective.SetBar(hud.sliderHealth, health / maximum);
@@ -18,7 +18,7 @@ public sealed class DetectivePlayerHud : IPlayerHud
 
     public void HungerChanged(float points, float maximum)
     {
-        var hud = UIManager_Detective.Instance;
+        var hud = UIManager_Detective.instance;
         if (hud is not null && maximum > 0f)
         {
             UIManager_Detective.SetBar(hud.sliderHunger, points / maximum);
@@ -28,7 +28,7 @@ public sealed class DetectivePlayerHud : IPlayerHud
 
     public void ThirstChanged(float points, float maximum)
     {
-        var hud = UIManager_Detective.Instance;
+        var hud = UIManager_Detective.instance;
         if (hud is not null && maximum > 0f)
         {
             UIManager_Detective.SetBar(hud.sliderThirst, points / maximum);
@@ -38,7 +38,7 @@ public sealed class DetectivePlayerHud : IPlayerHud
 
     public void StaminaChanged(float stamina, float maximum)
     {
-        var hud = UIManager_Detective.Instance;
+        var hud = UIManager_Detective.instance;
         if (hud is not null && maximum > 0f)
         {
             UIManager_Detective.SetBar(hud.sliderStamina, stamina / maximum);
@@ -47,7 +47,7 @@ public sealed class DetectivePlayerHud : IPlayerHud
 
     public void CrosshairReset()
     {
-        var hud = UIManager_Detective.Instance;
+        var hud = UIManager_Detective.instance;
         if (hud is null)
         {
             return;
@@ -64,7 +64,7 @@ public sealed class DetectivePlayerHud : IPlayerHud
 
     public bool ShowAmmo(int loaded, int carried, bool reloads)
     {
-        var text = UIManager_Detective.Instance?.detectiveAmmoText;
+        var text = UIManager_Detective.instance?.detectiveAmmoText;
         if (text is null)
         {
             return false;
@@ -76,7 +76,7 @@ public sealed class DetectivePlayerHud : IPlayerHud
 
     public bool ClearAmmo()
     {
-        var text = UIManager_Detective.Instance?.detectiveAmmoText;
+        var text = UIManager_Detective.instance?.detectiveAmmoText;
         if (text is null)
         {
             return false;

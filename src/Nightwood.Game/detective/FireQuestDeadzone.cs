@@ -33,6 +33,6 @@ public sealed class FireQuestDeadzone : Behaviour
         yield return Wait.Seconds(1f);
         FireTimer.TypeFailure(fade);
         yield return Wait.Seconds(5f);
-        GameManager_Detective.Instance?.RestartGame();
+        GameManager_Detective.instance?.RestartGame();
     }
 }

@@ -54,7 +54,7 @@ public sealed class FireTimer : Behaviour
             if (count == TutorialAt && Engine.Store.GetInt(StoredKeys.DetectiveTutorialShown, 0) == 0)
             {
                 Engine.Store.SetInt(StoredKeys.DetectiveTutorialShown, 1);
-                UIManager_Detective.Instance?.tutorialPopup?.SetActive(true);
+                UIManager_Detective.instance?.tutorialPopup?.SetActive(true);
                 Time.TimeScale = 0f;
             }
 
@@ -67,7 +67,7 @@ public sealed class FireTimer : Behaviour
         AdsManager.Instance?.LogEvent("GAME_FAILED_DETECTIVE_FIRE_TIMEOUT");
         TypeFailure(fade);
         yield return Wait.Seconds(5f);
-        var game = GameManager_Detective.Instance;
+        var game = GameManager_Detective.instance;
         game?.SaveGame();
         game?.RestartGame();
     }

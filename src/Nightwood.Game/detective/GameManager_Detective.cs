@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Game.Ads;
+using Nightwood.Game.Core;
 using Nightwood.Kits.FirstPerson;
 
 namespace Nightwood.Game.Detective;
@@ -12,8 +13,7 @@ namespace Nightwood.Game.Detective;
 /// </summary>
 public sealed class GameManager_Detective : Behaviour
 {
-    /// <summary>The first live controller; the controller of a reloaded scene takes over once the old one is gone.</summary>
-    public static GameManager_Detective? instance;
+    private static readonly ClassInstance<GameManager_Detective> Registered = new(InstanceRule.FirstLive);
 
     /// <summary>Layers that never collide with each other (the creatures' bodies and the safe zones' blockers).</summary>
     public const int IgnoredLayerA = 11;
@@ -40,7 +40,8 @@ public sealed class GameManager_Detective : Behaviour
 
     public static readonly Vector3 StartPosition = new(413.48f, 14.52f, 246.26f);
 
-    public static GameManager_Detective? Instance => LiveInstance.Holds(instance) ? instance : null;
+    /// <summary>The first live controller; the controller of a reloaded scene takes over once the old one is gone.</summary>
+    public static GameManager_Detective? instance => Registered.Current;
 
     private WeaponManager? Weapons => detectiveWeapons?.GetComponent<WeaponManager>();
 
@@ -62,8 +63,8 @@ public sealed class GameManager_Detective : Behaviour
     public static void RecordWeaponPickup(WeaponPickup pickup)
     {
         var engine = pickup.Owner.Scene?.Manager?.Engine ?? Nightwood.Engine.GameEngine.Current;
-        engine?.Store.SetInt("WeaponPickupNumber", pickup.weaponNumber);
-        var hud = UIManager_Detective.Instance;
+        engine?.Store.SetInt(StoredKeys.WeaponPickupNumber, pickup.weaponNumber);
+        var hud = UIManager_Detective.instance;
         hud?.shootButton?.SetActive(true);
         hud?.reloadButton?.SetActive(true);
         hud?.zoomButton?.SetActive(true);
@@ -77,9 +78,9 @@ public sealed class GameManager_Detective : Behaviour
         }
 
         var store = Engine.Store;
-        var w = store.GetInt("CurrentWeaponNumber", 0);
-        var maxAmmo = store.GetInt("MaxAmmo");
-        var currentAmmo = store.GetInt("CurrentAmmo");
+        var w = store.GetInt(StoredKeys.CurrentWeaponNumber, 0);
+        var maxAmmo = store.GetInt(StoredKeys.MaxAmmo);
+        var currentAmmo = store.GetInt(StoredKeys.CurrentAmmo);
         var weapons = Weapons;
         if (w != 0)
         {
@@ -122,7 +123,7 @@ public sealed class GameManager_Detective : Behaviour
 
     public void RemoveWeaponPickup()
     {
-        var entry = PickupEntryOf(Engine.Store.GetInt("WeaponPickupNumber", 0));
+        var entry = PickupEntryOf(Engine.Store.GetInt(StoredKeys.WeaponPickupNumber, 0));
         if (entry >= 0 && entry < gunPickup.Length)
         {
             gunPickup[entry]?.SetActive(false);
@@ -146,9 +147,9 @@ public sealed class GameManager_Detective : Behaviour
         }
 
         var store = Engine.Store;
-        store.SetInt("CurrentWeaponNumber", w);
-        store.SetInt("MaxAmmo", weapon.maxAmmo);
-        store.SetInt("CurrentAmmo", weapon.ammo);
+        store.SetInt(StoredKeys.CurrentWeaponNumber, w);
+        store.SetInt(StoredKeys.MaxAmmo, weapon.maxAmmo);
+        store.SetInt(StoredKeys.CurrentAmmo, weapon.ammo);
     }
 
     public void SpawnCryptid() => SpawnCryptid(cryptidSpawnPoint);
@@ -162,19 +163,19 @@ public sealed class GameManager_Detective : Behaviour
     public void PauseGame()
     {
         Time.TimeScale = 0f;
-        UIManager_Detective.Instance?.pausePopup?.SetActive(true);
+        UIManager_Detective.instance?.pausePopup?.SetActive(true);
     }
 
     public void ResumeGame()
     {
         Time.TimeScale = 1f;
-        UIManager_Detective.Instance?.pausePopup?.SetActive(false);
+        UIManager_Detective.instance?.pausePopup?.SetActive(false);
     }
 
     public void GoToMainMenu()
     {
         Time.TimeScale = 1f;
-        UIManager_Detective.Instance?.loadingScreen?.SetActive(true);
+        UIManager_Detective.instance?.loadingScreen?.SetActive(true);
         SaveGame();
         AdsManager.Instance?.ShowAdds();
         Engine.Scenes.LoadSceneAsync(NightwoodGame.MainMenu);
@@ -183,7 +184,7 @@ public sealed class GameManager_Detective : Behaviour
     public void RestartGame()
     {
         SaveGame();
-        UIManager_Detective.Instance?.loadingScreen?.SetActive(true);
+        UIManager_Detective.instance?.loadingScreen?.SetActive(true);
         AdsManager.Instance?.ShowAdds();
         Engine.Scenes.LoadSceneAsync(NightwoodGame.Detective);
     }
@@ -194,10 +195,7 @@ public sealed class GameManager_Detective : Behaviour
         environment?.SetActive(true);
         animals?.SetActive(true);
         Engine.Physics.IgnoreLayerCollision(IgnoredLayerA, IgnoredLayerB);
-        if (!LiveInstance.Holds(instance))
-        {
-            instance = this;
-        }
+        Registered.Register(this);
     }
 
     protected override void OnStart()
@@ -205,20 +203,20 @@ public sealed class GameManager_Detective : Behaviour
         var ads = AdsManager.Instance;
         if (ads is not null)
         {
-            ads.LogEvent("GAMEPLAY_DETECTIVE_MODE");
+            ads.LogEvent(EventNames.DetectiveMode);
         }
         else
         {
-            Engine.Log.Warning("GameManager_Detective: no ad manager; the event GAMEPLAY_DETECTIVE_MODE is not logged.");
+            Engine.Log.Warning("GameManager_Detective: no ad manager; the event " + EventNames.DetectiveMode + " is not logged.");
         }
 
-        IsNewGame = Engine.Store.GetInt("NewGame", 1) != 0;
+        IsNewGame = Engine.Store.GetInt(StoredKeys.NewGame, 1) != 0;
         detective_initalPos = StartPosition;
         if (IsNewGame)
         {
             IntroCutscene?.SetActive(true);
             StartQuests();
-            Engine.Store.SetInt("NewGame", 0);
+            Engine.Store.SetInt(StoredKeys.NewGame, 0);
         }
         else
         {
@@ -230,7 +228,7 @@ public sealed class GameManager_Detective : Behaviour
 
     private void StartQuests()
     {
-        var quests = ObjectiveManager.Instance;
+        var quests = ObjectiveManager.instance;
         if (quests is null)
         {
             Engine.Log.Warning("GameManager_Detective: no ObjectiveManager; no quest starts.");
@@ -242,7 +240,7 @@ public sealed class GameManager_Detective : Behaviour
 
     private void ShowWeaponButtons()
     {
-        var hud = UIManager_Detective.Instance;
+        var hud = UIManager_Detective.instance;
         hud?.shootButton?.SetActive(true);
         hud?.reloadButton?.SetActive(true);
         hud?.zoomButton?.SetActive(true);

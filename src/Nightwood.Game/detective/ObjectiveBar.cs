@@ -1,15 +1,16 @@
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
+using Nightwood.Game.Core;
 
 namespace Nightwood.Game.Detective;
 
 /// <summary>The objective banner. Quest steps write the current objective into its "Text" child.</summary>
 public sealed class ObjectiveBar : Behaviour
 {
-    /// <summary>The first live banner; a reloaded scene's banner takes over once the old one is gone.</summary>
-    public static ObjectiveBar? instance;
+    private static readonly ClassInstance<ObjectiveBar> Registered = new(InstanceRule.FirstLive);
 
-    public static ObjectiveBar? Instance => LiveInstance.Holds(instance) ? instance : null;
+    /// <summary>The first live banner; a reloaded scene's banner takes over once the old one is gone.</summary>
+    public static ObjectiveBar? instance => Registered.Current;
 
     /// <summary>Replaces the banner's text at once and shows it; it stays up until something hides it.</summary>
     public void UpdateObjectiveBar(string var)
@@ -33,11 +34,5 @@ public sealed class ObjectiveBar : Behaviour
     /// <summary>Shows the last objective again.</summary>
     public void RevealRecentObjective() => Owner.FindChild("Text")?.SetActive(true);
 
-    protected override void OnCreate()
-    {
-        if (!LiveInstance.Holds(instance))
-        {
-            instance = this;
-        }
-    }
+    protected override void OnCreate() => Registered.Register(this);
 }

@@ -3,6 +3,7 @@ using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.Time;
 using Nightwood.Game.Ads;
+using Nightwood.Game.Core;
 
 namespace Nightwood.Game.Detective;
 
@@ -17,8 +18,7 @@ public sealed class ObjectiveManager : Behaviour
     public const string CarQuestBanner = "FIND PARTS TO FIX YOUR RIDE";
     public const string PetrolQuestBanner = "FIND FUEL AND EXIT THE FOREST";
 
-    /// <summary>The first live manager.</summary>
-    public static ObjectiveManager? instance;
+    private static readonly ClassInstance<ObjectiveManager> Registered = new(InstanceRule.FirstLive);
 
     public SceneObject[] MissingCarPart = Array.Empty<SceneObject>();
     public SceneObject[] CarPart = Array.Empty<SceneObject>();
@@ -35,26 +35,27 @@ public sealed class ObjectiveManager : Behaviour
     public SceneObject? quest2Object;
     public SceneObject? quest3Object;
 
-    public static ObjectiveManager? Instance => LiveInstance.Holds(instance) ? instance : null;
+    /// <summary>The first live manager.</summary>
+    public static ObjectiveManager? instance => Registered.Current;
 
     public void StartQuests()
     {
         var store = Engine.Store;
-        if (store.GetInt("FireExtinguished", 0) != 1)
+        if (store.GetInt(StoredKeys.FireExtinguished, 0) != 1)
         {
             StartFireQuest();
             return;
         }
 
         isFireExtinguished = true;
-        if (store.GetInt("CarQuestComplete", 0) != 1)
+        if (store.GetInt(StoredKeys.CarQuestComplete, 0) != 1)
         {
             StartCarQuest();
             return;
         }
 
         isCarQuestComplete = true;
-        if (store.GetInt("PetrolQuestComplete", 0) != 1)
+        if (store.GetInt(StoredKeys.PetrolQuestComplete, 0) != 1)
         {
             StartPetrolQuest();
             return;
@@ -68,7 +69,7 @@ public sealed class ObjectiveManager : Behaviour
         quest1Object?.SetActive(true);
         fireParticles?.SetActive(true);
         waterSource?.SetActive(true);
-        UIManager_Detective.Instance?.fireTimer?.SetActive(true);
+        UIManager_Detective.instance?.fireTimer?.SetActive(true);
         Banner(FireQuestBanner);
     }
 
@@ -118,12 +119,12 @@ public sealed class ObjectiveManager : Behaviour
             slotObject.FindChild("HUDElement")?.SetActive(true);
         }
 
-        GameManager_Detective.Instance?.SpawnCryptid();
+        GameManager_Detective.instance?.SpawnCryptid();
     }
 
     public void StartPetrolQuest()
     {
-        var game = GameManager_Detective.Instance;
+        var game = GameManager_Detective.instance;
         if (game is not null && SceneObject.IsAlive(game.cryptid_reference))
         {
             game.cryptid_reference!.SetActive(false);
@@ -176,7 +177,7 @@ public sealed class ObjectiveManager : Behaviour
         }
 
         Banner("CAR PARTS FIXED!");
-        store.SetInt("CarQuestComplete", 1);
+        store.SetInt(StoredKeys.CarQuestComplete, 1);
         isCarQuestComplete = true;
         StartSequence(CarQuestCompletion());
     }
@@ -205,16 +206,16 @@ public sealed class ObjectiveManager : Behaviour
     public IEnumerator<Wait> CarQuestCompletion()
     {
         yield return Wait.Seconds(5f);
-        GameManager_Detective.Instance?.carhoodTimelineObject?.SetActive(true);
+        GameManager_Detective.instance?.carhoodTimelineObject?.SetActive(true);
         StartPetrolQuest();
     }
 
     public IEnumerator<Wait> PetrolQuestComplete()
     {
         yield return Wait.Frame;
-        AdsManager.Instance?.LogEvent("GAME_COMPLETE_DETECTIVE");
+        AdsManager.Instance?.LogEvent(EventNames.DetectiveComplete);
         Banner("PETROL TANK FILLED");
-        var game = GameManager_Detective.Instance;
+        var game = GameManager_Detective.instance;
         game?.animals?.SetActive(false);
         if (game is not null && SceneObject.IsAlive(game.cryptid_reference))
         {
@@ -233,17 +234,11 @@ public sealed class ObjectiveManager : Behaviour
             game.IsGameEnd = true;
         }
 
-        Engine.Store.SetInt("GameEnd", 1);
+        Engine.Store.SetInt(StoredKeys.GameEnd, 1);
         game?.GoToMainMenu();
     }
 
-    protected override void OnCreate()
-    {
-        if (!LiveInstance.Holds(instance))
-        {
-            instance = this;
-        }
-    }
+    protected override void OnCreate() => Registered.Register(this);
 
-    internal static void Banner(string text) => ObjectiveBar.Instance?.UpdateObjectiveBar(text);
+    internal static void Banner(string text) => ObjectiveBar.instance?.UpdateObjectiveBar(text);
 }

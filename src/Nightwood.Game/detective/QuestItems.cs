@@ -1,8 +1,8 @@
-using System.Numerics;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
+using Nightwood.Game.Core;
 
 namespace Nightwood.Game.Detective;
 
@@ -10,7 +10,7 @@ namespace Nightwood.Game.Detective;
 // so one tap acts once; each stores its progress at once and reports to the ObjectiveManager.
 
 /// <summary>A loose car part lying in the forest.</summary>
-public sealed class QuestItem : Behaviour
+public sealed class QuestItem : Behaviour, IUsable
 {
     public bool pickedUp;
     public string questPickupReticle = "";
@@ -20,6 +20,13 @@ public sealed class QuestItem : Behaviour
     public SceneObject? taskObject;
 
     public static readonly Color TaskYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+
+    /// <summary>One part at a time: while one is carried, the others only say so.</summary>
+    public UsePrompt Prompt => ObjectiveManager.instance is { isHoldingPart: true }
+        ? new UsePrompt("`CAN'T HOLD ANYMORE`", questPickupReticle, ShowsButton: false)
+        : new UsePrompt("`TAKE`", questPickupReticle);
+
+    public void Use() => PickupQuestItem();
 
     public void PickupQuestItem()
     {
@@ -31,7 +38,7 @@ public sealed class QuestItem : Behaviour
             return;
         }
 
-        var quests = ObjectiveManager.Instance;
+        var quests = ObjectiveManager.instance;
         if (quests is { isHoldingPart: true })
         {
             return;
@@ -52,7 +59,7 @@ public sealed class QuestItem : Behaviour
         }
 
         carPartModelToShow?.SetActive(true);
-        UIManager_Detective.Instance?.DisplayCarPartPopup(partName + " FOUND");
+        UIManager_Detective.instance?.DisplayCarPartPopup(partName + " FOUND");
         var task = taskObject?.GetComponent<Text>();
         if (task is not null)
         {
@@ -71,13 +78,17 @@ public sealed class QuestItem : Behaviour
 }
 
 /// <summary>The slot on the car where a part is fitted.</summary>
-public sealed class QuestItemPlaceholder : Behaviour
+public sealed class QuestItemPlaceholder : Behaviour, IUsable
 {
     public bool isFixed;
     public string itemName = "";
     public SceneObject? taskObject;
     public SceneObject? TimelineObject;
     public string itemPickupReticle = "";
+
+    public UsePrompt Prompt => new("`PLACE`", itemPickupReticle);
+
+    public void Use() => AttachQuestItem();
 
     public void AttachQuestItem()
     {
@@ -90,9 +101,9 @@ public sealed class QuestItemPlaceholder : Behaviour
         }
 
         isFixed = true;
-        ObjectiveManager.Instance?.CompleteCarQuestItem(Owner);
+        ObjectiveManager.instance?.CompleteCarQuestItem(Owner);
         Owner.FindChild("HUDElement")?.SetActive(false);
-        var quests = ObjectiveManager.Instance;
+        var quests = ObjectiveManager.instance;
         if (quests is not null)
         {
             quests.isHoldingPart = false;
@@ -110,10 +121,7 @@ public sealed class QuestItemPlaceholder : Behaviour
     public void SaveLastPosition()
     {
         var store = Engine.Store;
-        var p = Transform.Position;
-        store.SetFloat(itemName + "posX", p.X);
-        store.SetFloat(itemName + "posY", p.Y);
-        store.SetFloat(itemName + "posZ", p.Z);
+        PoseKeys.Of(itemName).WritePosition(store, Transform.Position);
         var cap = Owner.FindChild("pllug cap");
         if (cap is null)
         {
@@ -121,43 +129,34 @@ public sealed class QuestItemPlaceholder : Behaviour
             return;
         }
 
-        var c = cap.Transform.Position;
-        store.SetFloat("plug_capposX", c.X);
-        store.SetFloat("plug_capposY", c.Y);
-        store.SetFloat("plug_capposZ", c.Z);
-        var r = cap.Transform.LocalEulerAngles;
-        store.SetFloat("plug_caprotX", r.X);
-        store.SetFloat("plug_caprotY", r.Y);
-        store.SetFloat("plug_caprotZ", r.Z);
+        StoredKeys.PlugCapPose.WritePosition(store, cap.Transform.Position);
+        StoredKeys.PlugCapPose.WriteRotation(store, cap.Transform.LocalEulerAngles);
     }
 
     public void LoadLastPosition()
     {
-        if (itemName != "CAR_PLUG")
+        if (itemName != StoredKeys.CarPlug)
         {
             return;
         }
 
         var store = Engine.Store;
-        var p = Transform.Position;
-        Transform.Position = new Vector3(store.GetFloat(itemName + "posX", p.X), store.GetFloat(itemName + "posY", p.Y), store.GetFloat(itemName + "posZ", p.Z));
+        Transform.Position = PoseKeys.Of(itemName).ReadPosition(store, Transform.Position);
         var cap = Owner.FindChild("pllug cap");
         if (cap is null)
         {
             return;
         }
 
-        var c = cap.Transform.Position;
-        cap.Transform.Position = new Vector3(store.GetFloat("plug_capposX", c.X), store.GetFloat("plug_capposY", c.Y), store.GetFloat("plug_capposZ", c.Z));
-        var r = cap.Transform.LocalEulerAngles;
-        cap.Transform.LocalEulerAngles = new Vector3(store.GetFloat("plug_caprotX", r.X), store.GetFloat("plug_caprotY", r.Y), store.GetFloat("plug_caprotZ", r.Z));
+        cap.Transform.Position = StoredKeys.PlugCapPose.ReadPosition(store, cap.Transform.Position);
+        cap.Transform.LocalEulerAngles = StoredKeys.PlugCapPose.ReadRotation(store, cap.Transform.LocalEulerAngles);
     }
 
     protected override void OnStart()
     {
         if (isFixed)
         {
-            ObjectiveManager.Instance?.CompleteCarQuestItem(Owner);
+            ObjectiveManager.instance?.CompleteCarQuestItem(Owner);
         }
     }
 }
@@ -183,7 +182,7 @@ public sealed class CarPartMaterialChanger : Behaviour
             return;
         }
 
-        var hint = GameManager_Detective.Instance?.transparentMaterial;
+        var hint = GameManager_Detective.instance?.transparentMaterial;
         if (renderer is not null)
         {
             tempMaterial = renderer.Material;
@@ -199,12 +198,16 @@ public sealed class CarPartMaterialChanger : Behaviour
 }
 
 /// <summary>The water bottle of the fire quest.</summary>
-public sealed class WaterItem : Behaviour
+public sealed class WaterItem : Behaviour, IUsable
 {
     public SceneObject? carFireColliderObj;
     public string pickReticle = "";
     public SceneObject? waterBottleModel;
     public SceneObject? taskObject;
+
+    public UsePrompt Prompt => new("`PICKUP WATER`", pickReticle);
+
+    public void Use() => PickupItem();
 
     public void PickupItem()
     {
@@ -212,42 +215,54 @@ public sealed class WaterItem : Behaviour
         Owner.SetActive(false);
         ObjectiveManager.Banner("WATER FOUND, QUICKLY GO AND PUT OUT THE FIRE!");
         waterBottleModel?.SetActive(true);
-        UIManager_Detective.Instance?.DisplayCarPartPopup("WATER BOTTLE FOUND");
+        UIManager_Detective.instance?.DisplayCarPartPopup("WATER BOTTLE FOUND");
         taskObject?.SetActive(false);
     }
 }
 
 /// <summary>The burning car as a use target; shown once the water is found.</summary>
-public sealed class CarFirePlaceholder : Behaviour
+public sealed class CarFirePlaceholder : Behaviour, IUsable
 {
     public SceneObject? FireParticles;
     public string pickReticle = "";
     public SceneObject? timelineObject;
 
+    /// <summary>The bottle in the detective's hand; the water is poured out on the fire, so it goes.</summary>
+    public SceneObject? waterBottleModel;
+
+    public UsePrompt Prompt => new("`EXTINGUISH`", pickReticle);
+
+    public void Use() => ExtinguishFire();
+
     public void ExtinguishFire()
     {
         timelineObject?.SetActive(true);
         FireParticles?.SetActive(false);
-        UIManager_Detective.Instance?.fireTimer?.SetActive(false);
-        var quests = ObjectiveManager.Instance;
+        waterBottleModel?.SetActive(false);
+        UIManager_Detective.instance?.fireTimer?.SetActive(false);
+        var quests = ObjectiveManager.instance;
         if (quests is not null)
         {
             quests.isFireExtinguished = true;
         }
 
-        Engine.Store.SetInt("FireExtinguished", 1);
+        Engine.Store.SetInt(StoredKeys.FireExtinguished, 1);
         Owner.SetActive(false);
         quests?.CheckFireQuestCompletetion();
     }
 }
 
 /// <summary>The petrol can of the last quest.</summary>
-public sealed class PetrolQuestItem : Behaviour
+public sealed class PetrolQuestItem : Behaviour, IUsable
 {
     public string interactReticle = "";
     public SceneObject? CarDoorObject;
     public SceneObject? petrolcanModel;
     public SceneObject? taskObject;
+
+    public UsePrompt Prompt => new("`PICK UP`", interactReticle);
+
+    public void Use() => PickupPetrol();
 
     public void PickupPetrol()
     {
@@ -272,7 +287,7 @@ public sealed class PetrolQuestItem : Behaviour
 
         ObjectiveManager.Banner("FUEL FOUND! GO BACK TO THE CAR!");
         petrolcanModel?.SetActive(true);
-        UIManager_Detective.Instance?.DisplayCarPartPopup("PETROL FOUND");
+        UIManager_Detective.instance?.DisplayCarPartPopup("PETROL FOUND");
         var task = taskObject?.GetComponent<Text>();
         if (task is not null)
         {
@@ -284,13 +299,17 @@ public sealed class PetrolQuestItem : Behaviour
 }
 
 /// <summary>The car door: getting in ends the story.</summary>
-public sealed class EnterCarPlaceholder : Behaviour
+public sealed class EnterCarPlaceholder : Behaviour, IUsable
 {
     public string interactReticle = "";
 
+    public UsePrompt Prompt => new("`ENTER`", interactReticle);
+
+    public void Use() => EnterCar();
+
     public void EnterCar()
     {
-        var quests = ObjectiveManager.Instance;
+        var quests = ObjectiveManager.instance;
         if (quests is not null)
         {
             quests.isPetrolQuestComplete = true;
@@ -303,7 +322,7 @@ public sealed class EnterCarPlaceholder : Behaviour
             collider.Enabled = false;
         }
 
-        Engine.Store.SetInt("PetrolQuestComplete", 1);
+        Engine.Store.SetInt(StoredKeys.PetrolQuestComplete, 1);
         ObjectiveManager.Banner("GAME OVER");
         Owner.SetActive(false);
         quests?.CheckPetrolQuestCompletion();

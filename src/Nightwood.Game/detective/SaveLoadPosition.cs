@@ -1,5 +1,5 @@
-using System.Numerics;
 using Nightwood.Engine.Scenes;
+using Nightwood.Game.Core;
 
 namespace Nightwood.Game.Detective;
 
@@ -11,32 +11,16 @@ public sealed class SaveLoadPosition : Behaviour
 {
     public void LoadLastPosition()
     {
-        var store = Engine.Store;
-        var name = Name;
-        var p = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(
-            store.GetFloat(name + "posX", p.X),
-            store.GetFloat(name + "posY", p.Y),
-            store.GetFloat(name + "posZ", p.Z));
-        var r = Transform.LocalEulerAngles;
-        Transform.LocalEulerAngles = new Vector3(
-            store.GetFloat(name + "rotX", r.X),
-            store.GetFloat(name + "rotY", r.Y),
-            store.GetFloat(name + "rotZ", r.Z));
+        var keys = PoseKeys.Of(Name);
+        Transform.LocalPosition = keys.ReadPosition(Engine.Store, Transform.LocalPosition);
+        Transform.LocalEulerAngles = keys.ReadRotation(Engine.Store, Transform.LocalEulerAngles);
     }
 
     public void SaveLastPosition()
     {
-        var store = Engine.Store;
-        var name = Name;
-        var p = Transform.LocalPosition;
-        store.SetFloat(name + "posX", p.X);
-        store.SetFloat(name + "posY", p.Y);
-        store.SetFloat(name + "posZ", p.Z);
-        var r = Transform.LocalEulerAngles;
-        store.SetFloat(name + "rotX", r.X);
-        store.SetFloat(name + "rotY", r.Y);
-        store.SetFloat(name + "rotZ", r.Z);
+        var keys = PoseKeys.Of(Name);
+        keys.WritePosition(Engine.Store, Transform.LocalPosition);
+        keys.WriteRotation(Engine.Store, Transform.LocalEulerAngles);
     }
 
     protected override void OnStart() => LoadLastPosition();

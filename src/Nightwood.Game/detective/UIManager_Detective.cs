@@ -2,6 +2,7 @@ using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.Time;
 using Nightwood.Engine.UI;
+using Nightwood.Game.Core;
 
 namespace Nightwood.Game.Detective;
 
@@ -12,8 +13,7 @@ namespace Nightwood.Game.Detective;
 /// </summary>
 public sealed class UIManager_Detective : Behaviour
 {
-    /// <summary>The newest HUD; a destroyed one counts as none.</summary>
-    public static UIManager_Detective? instance;
+    private static readonly ClassInstance<UIManager_Detective> Registered = new(InstanceRule.Newest);
 
     public SceneObject? sliderHealth;
     public SceneObject? sliderHunger;
@@ -40,7 +40,8 @@ public sealed class UIManager_Detective : Behaviour
     public SceneObject[] carParts = Array.Empty<SceneObject>();
     public SceneObject? tutorialPopup;
 
-    public static UIManager_Detective? Instance => LiveInstance.Holds(instance) ? instance : null;
+    /// <summary>The newest HUD; a destroyed one counts as none.</summary>
+    public static UIManager_Detective? instance => Registered.Current;
 
     public void DisplayCarPartPopup(string name) => StartSequence(ShowCarPartPopup(name));
 
@@ -75,7 +76,7 @@ public sealed class UIManager_Detective : Behaviour
         }
 
         yield return Wait.Seconds(5f);
-        GameManager_Detective.Instance?.RestartGame();
+        GameManager_Detective.instance?.RestartGame();
     }
 
     /// <summary>Switches on the typewriter behaviour of a panel's text so it types its story.</summary>
@@ -90,7 +91,7 @@ public sealed class UIManager_Detective : Behaviour
         }
     }
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Registered.Register(this);
 
     protected override void OnStart()
     {
@@ -101,7 +102,7 @@ public sealed class UIManager_Detective : Behaviour
         DayPanel?.SetActive(true);
         if (dayCount is not null)
         {
-            dayCount.Value = "DAY : " + (Engine.Store.GetInt("Days", 0) + 1);
+            dayCount.Value = "DAY : " + (Engine.Store.GetInt(StoredKeys.Days, 0) + 1);
         }
     }
 

@@ -17,14 +17,14 @@ public sealed class GenericPopup : Behaviour, IRewardPopupPresenter
     /// <summary>The name of a record nobody named; it marks a missing popup, so it is never shown.</summary>
     public const string MissingName = "null";
 
-    private static GenericPopup? current;
+    private static readonly ClassInstance<GenericPopup> Registered = new(InstanceRule.Newest);
 
     private AudioSource? startAudioSource;
 
     private Popup[] popups = [];
 
     /// <summary>The presenter that registered last; none once it is destroyed.</summary>
-    public static GenericPopup? instance => IsAlive(current) ? current : null;
+    public static GenericPopup? instance => Registered.Current;
 
     /// <summary>For the scene that holds the presenter: the sound source and the records, in search order.</summary>
     public void UseScene(AudioSource? audioSource, params Popup[] records)
@@ -38,7 +38,7 @@ public sealed class GenericPopup : Behaviour, IRewardPopupPresenter
 
     protected override void OnCreate()
     {
-        current = this;
+        Registered.Register(this);
         Constants.RewardPopups = this;
         Owner.SurviveSceneLoads();
         foreach (var record in popups)

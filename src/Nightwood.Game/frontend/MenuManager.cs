@@ -12,8 +12,7 @@ namespace Nightwood.Game.Frontend;
 /// </summary>
 public sealed class MenuManager : Behaviour
 {
-    /// <summary>The menu registered last; none once it is destroyed.</summary>
-    private static MenuManager? current;
+    private static readonly ClassInstance<MenuManager> Registered = new(InstanceRule.Newest);
 
     public SceneObject? MenuObject;
 
@@ -66,11 +65,12 @@ public sealed class MenuManager : Behaviour
     /// <summary>The outside pages; a setting of the build, not of the scene.</summary>
     public OutsideLinks Links { get; set; } = OutsideLinks.None;
 
-    public static MenuManager? instance => IsAlive(current) ? current : null;
+    /// <summary>The menu registered last; none once it is destroyed.</summary>
+    public static MenuManager? instance => Registered.Current;
 
     protected override void OnCreate()
     {
-        current = this;
+        Registered.Register(this);
         Time.TimeScale = 1f;
         Engine.Services.SetCursorLocked(false);
         Engine.Services.KeepAwake(true);
@@ -87,11 +87,11 @@ public sealed class MenuManager : Behaviour
         var ads = AdsManager.Instance;
         if (ads is not null)
         {
-            ads.LogEvent("MAIN_MENU");
+            ads.LogEvent(EventNames.MainMenu);
         }
         else
         {
-            Engine.Log.Info("MenuManager: no ad manager (the menu was opened without the first scene); MAIN_MENU is not logged.");
+            Engine.Log.Info("MenuManager: no ad manager (the menu was opened without the first scene); " + EventNames.MainMenu + " is not logged.");
         }
 
         PlayButtonSetup();
@@ -209,7 +209,14 @@ public sealed class MenuManager : Behaviour
 
     public void OnPrivacyPolicy() => Open(Links.PrivacyPolicy, "privacy-policy");
 
-    /// <summary>The menu's rewarded offer ("WATCH AD"): a rewarded ad worth 2000 of the "Levels" reward.</summary>
+    /// <summary>
+    /// The reward type of the menu's offer. The game has no cash or anything else to pay, so the offer is only an
+    /// ad to watch: a type outside the payout table, which resumes the game and claims nothing. The "Levels" type
+    /// would announce "2000 Cash has been added" with nothing added anywhere.
+    /// </summary>
+    public const string WatchAdRewardType = "WatchAd";
+
+    /// <summary>The menu's rewarded offer ("WATCH AD"): an ad to watch that promises nothing it does not give.</summary>
     public void WatchRewardedAd()
     {
         var ads = AdsManager.Instance;
@@ -219,7 +226,7 @@ public sealed class MenuManager : Behaviour
             return;
         }
 
-        ads.ShowRewardedAd("Levels", 2000);
+        ads.ShowRewardedAd(WatchAdRewardType, 0);
     }
 
     private static void ShowInterstitial() => AdsManager.Instance?.ShowAdds();

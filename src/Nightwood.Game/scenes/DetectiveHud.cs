@@ -215,9 +215,15 @@ public static class DetectiveHud
         var title = UiFactory.Title(death, "DeathTitle", "", UiFactory.Center, new Vector2(0, -60), new Vector2(760, 80), 60f);
         title.Color = UiFactory.BloodBright;
         title.Owner.SetActive(false);
-        UiFactory.Body(death, "DeathDescription", "", UiFactory.Center, new Vector2(0, 14), new Vector2(800, 60), 24f).Owner.SetActive(false);
-        UiFactory.PrimaryButton(death, "DeathRestartButton", "RESTART", UiFactory.Center, new Vector2(0, 110), new Vector2(300, 60), "reload").Owner.SetActive(false);
-        UiFactory.PrimaryButton(death, "NewGameButton", "NEW GAME", UiFactory.Center, new Vector2(0, 110), new Vector2(300, 60), "play").Owner.SetActive(false);
+        var description = UiFactory.Body(death, "DeathDescription", "", UiFactory.Center, new Vector2(0, 14), new Vector2(800, 60), 24f);
+        description.Owner.SetActive(false);
+        var deathRestart = UiFactory.PrimaryButton(death, "DeathRestartButton", "RESTART", UiFactory.Center, new Vector2(0, 110), new Vector2(300, 60), "reload");
+        deathRestart.Owner.SetActive(false);
+        var newGame = UiFactory.PrimaryButton(death, "NewGameButton", "NEW GAME", UiFactory.Center, new Vector2(0, 110), new Vector2(300, 60), "play");
+        newGame.Owner.SetActive(false);
+        var fade = death.AddComponent(new DeathFadeScript { title = title, description = description, restartButton = deathRestart.Owner, newgameButton = newGame.Owner });
+        deathRestart.OnClick.Add(fade.RestartGame);
+        newGame.OnClick.Add(fade.StartNewGame);
         death.SetActive(false);
         ui.deathFade = death;
 

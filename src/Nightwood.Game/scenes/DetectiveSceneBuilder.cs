@@ -46,6 +46,7 @@ public static class DetectiveSceneBuilder
         var player = detective.AddComponent<FpsPlayer>();
         var movement = detective.AddComponent<FpsMovement>();
         detective.AddComponent<DetectivePlayerHooks>();
+        detective.AddComponent<PlayerDeath>().AddMode(new DetectiveDeath());
 
         var cameraObject = detective.CreateChild("PlayerCamera");
         cameraObject.Transform.LocalPosition = new Vector3(0f, 1.68f, 0f);
@@ -135,7 +136,7 @@ public static class DetectiveSceneBuilder
 
         var fireTarget = world.CarFireUseTarget;
         MakeUsable(fireTarget, new Vector3(2.2f, 1.2f, 1.6f));
-        fireTarget.AddComponent(new CarFirePlaceholder { FireParticles = fire, timelineObject = fireOut, pickReticle = "water" });
+        fireTarget.AddComponent(new CarFirePlaceholder { FireParticles = fire, timelineObject = fireOut, pickReticle = "water", waterBottleModel = carriedWater });
         fireTarget.SetActive(false);
 
         var smoke = world.CarSmoke;

@@ -13,7 +13,7 @@ public abstract class Pickup : Behaviour
 
     public SoundClip? pickupSound;
 
-    /// <summary>Whether <see cref="KitHooks.ConsumableTaken"/> hears of it (food, drink, health, ammunition).</summary>
+    /// <summary>Whether the engine's <see cref="KitHooks.ConsumableTaken"/> hears of it (food, drink, health, ammunition).</summary>
     public virtual bool IsConsumable => true;
 
     /// <summary>The kit's pick-up handler: applies the pickup to the player and hides it.</summary>
@@ -32,7 +32,7 @@ public abstract class Pickup : Behaviour
         Owner.SetActive(false);
         if (IsConsumable)
         {
-            KitHooks.ConsumableTaken?.Invoke(this);
+            KitHooks.Of(Engine).ConsumableTaken?.Invoke(this);
         }
     }
 

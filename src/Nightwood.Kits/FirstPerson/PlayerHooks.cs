@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Nightwood.Engine;
 using Nightwood.Engine.Scenes;
 
 namespace Nightwood.Kits.FirstPerson;
@@ -40,14 +42,30 @@ public interface IUseHandler
     string? Prompt(SceneObject target);
 }
 
-/// <summary>Class-wide hooks of the kit that later game parts fill.</summary>
-public static class KitHooks
+/// <summary>
+/// The kit's hooks that the game fills, one set per engine (as the touch input is), so a hook set by one running
+/// game never fires in another and dies with its engine.
+/// </summary>
+public sealed class KitHooks
 {
+    private static readonly ConditionalWeakTable<GameEngine, KitHooks> ByEngine = new();
+
+    private KitHooks()
+    {
+    }
+
     /// <summary>An intruder died; its object is passed (the hunt counts deaths per base).</summary>
-    public static Action<SceneObject>? IntruderDied { get; set; }
+    public Action<SceneObject>? IntruderDied { get; set; }
 
     /// <summary>A consumable pickup (food, drink, health, ammunition) was taken and hidden.</summary>
-    public static Action<Pickup>? ConsumableTaken { get; set; }
+    public Action<Pickup>? ConsumableTaken { get; set; }
+
+    /// <summary>The hooks of <paramref name="engine"/>, made empty on first use.</summary>
+    public static KitHooks Of(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return ByEngine.GetValue(engine, static _ => new KitHooks());
+    }
 }
 
 /// <summary>Something a weapon's shot can hurt.</summary>

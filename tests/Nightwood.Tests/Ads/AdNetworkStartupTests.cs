@@ -18,6 +18,10 @@ public class AdNetworkStartupTests
         {
             File.WriteAllText(Path.Combine(dir.FullName, "ads.json"), "{ \"mode\": \"random\", \"bannerId\": \"from-file\" }");
             var game = new TestGame();
+            if (logsError)
+            {
+                game.ExpectError("is not fill, none or random");
+            }
 
             var networks = AdNetworkStartup.CreateNetworks(game.Engine, new GameSetup { ConfigDirectory = dir.FullName, AdsMode = flag });
 
@@ -34,7 +38,7 @@ public class AdNetworkStartupTests
     [Fact]
     public void The_networks_post_main_thread_work_to_the_engine()
     {
-        var game = new TestGame();
+        var game = new TestGame().ExpectError("Ad settings: cannot read");
         var networks = AdNetworkStartup.CreateNetworks(game.Engine, new GameSetup { ConfigDirectory = Path.Combine(Path.GetTempPath(), "nightwood-missing") });
         var ran = false;
 

@@ -156,6 +156,7 @@ public class ConsentGateTests
             m.videoNetwork = null;
             m.cacheNetwork = null;
         });
+        ads.Game.ExpectError("no ad networks");
         ads.Game.Step(3);
 
         Assert.Contains(ads.Game.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("no ad networks", StringComparison.Ordinal));

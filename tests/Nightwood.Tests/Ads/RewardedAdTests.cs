@@ -149,6 +149,7 @@ public class RewardedAdTests
     public void A_failed_video_result_is_an_error_line_and_pays_nothing()
     {
         var ads = new AdsGame(storedConsent: 1);
+        ads.Game.ExpectError("The ad failed to be shown.");
         ads.Game.Engine.Clock.TimeScale = 0f;
 
         ads.Manager.HandleShowResult(ShowResult.Failed);
@@ -214,5 +215,24 @@ public class RewardedAdTests
         ads.Game.Step(30);
 
         Assert.Null(ads.Manager.rewardedInterstitialAd);
+    }
+
+    [Fact]
+    public void The_offer_and_the_payout_popups_belong_to_the_game_that_made_them()
+    {
+        var first = new AdsGame(storedConsent: 1);
+        first.StepUntilServing();
+        Assert.True(first.Manager.ShowRewardedAd("Levels", 2000));
+
+        var second = new AdsGame(storedConsent: 1);
+        Assert.Null(AdsManager.rewardType);
+        Assert.Same(second.Popups, Constants.RewardPopups);
+        Constants.RewardedAd("Levels", 0);
+        Assert.Single(second.Popups.Shown);
+
+        first.Game.Step();
+        Assert.Equal("Levels", AdsManager.rewardType);
+        Assert.Same(first.Popups, Constants.RewardPopups);
+        Assert.Empty(first.Popups.Shown);
     }
 }

@@ -30,9 +30,9 @@ public sealed class DetectiveScene
 
     public WeaponManager Weapons => Scene.FindComponent<WeaponManager>(includeHidden: true)!;
 
-    public GameManager_Detective Manager => GameManager_Detective.Instance!;
+    public GameManager_Detective Manager => GameManager_Detective.instance!;
 
-    public UIManager_Detective Hud => UIManager_Detective.Instance!;
+    public UIManager_Detective Hud => UIManager_Detective.instance!;
 
     public TouchInput Touch => TouchInput.Of(Game.Engine);
 

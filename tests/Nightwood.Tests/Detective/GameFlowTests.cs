@@ -192,8 +192,8 @@ public sealed class GameFlowTests
         d.Game.Step();
         Assert.Equal(1f, d.Game.Engine.Clock.TimeScale);
         Assert.False(d.Hud.pausePopup!.ActiveSelf);
-        Assert.NotNull(GameManager_Detective.Instance);
-        Assert.Same(d.Scene, GameManager_Detective.Instance!.Owner.Scene);
+        Assert.NotNull(GameManager_Detective.instance);
+        Assert.Same(d.Scene, GameManager_Detective.instance!.Owner.Scene);
     }
 
     [Fact]
@@ -248,7 +248,7 @@ public sealed class GameFlowTests
         Assert.True(d.Manager.barghest_reference!.ActiveInHierarchy);
     }
 
-    private static string BannerText() => ObjectiveBar.Instance!.Owner.FindChild("Text")!.GetComponent<Text>()!.Value;
+    private static string BannerText() => ObjectiveBar.instance!.Owner.FindChild("Text")!.GetComponent<Text>()!.Value;
 }
 
 public sealed class DetectiveDeathTests

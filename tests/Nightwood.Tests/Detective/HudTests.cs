@@ -109,7 +109,7 @@ public sealed class HudTests
     public void The_banner_shows_whatever_it_is_given_even_empty()
     {
         DetectiveScene.Load();
-        var banner = ObjectiveBar.Instance!;
+        var banner = ObjectiveBar.instance!;
         var text = banner.Owner.FindChild("Text")!;
         text.SetActive(false);
         banner.UpdateObjectiveBar("");

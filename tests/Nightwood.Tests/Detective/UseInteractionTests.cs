@@ -1,5 +1,9 @@
+using System.Numerics;
 using Nightwood.Engine.Input;
+using Nightwood.Engine.Physics;
+using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
+using Nightwood.Game.Core;
 using Nightwood.Game.Detective;
 using Nightwood.Kits.FirstPerson;
 using Nightwood.Kits.Touch;
@@ -179,7 +183,7 @@ public sealed class UseInteractionTests
             store.SetInt("NewGame", 0);
             store.SetInt("FireExtinguished", 1);
         });
-        var quests = ObjectiveManager.Instance!;
+        var quests = ObjectiveManager.instance!;
         Assert.Equal(ObjectiveManager.CarQuestBanner, Banner());
         quests.isHoldingPart = true;
         var part = quests.MissingCarPart[1];
@@ -201,7 +205,7 @@ public sealed class UseInteractionTests
             store.SetInt("NewGame", 0);
             store.SetInt("FireExtinguished", 1);
         });
-        var quests = ObjectiveManager.Instance!;
+        var quests = ObjectiveManager.instance!;
         var part = quests.MissingCarPart[0];
         var slot = quests.CarPart[0];
         d.AimAt(part);
@@ -228,6 +232,7 @@ public sealed class UseInteractionTests
         d.Game.Step(2);
         d.TapUse();
         var target = water.GetComponent<WaterItem>()!.carFireColliderObj!;
+        Assert.True(d.Find("CarriedWaterBottle").ActiveSelf);
         d.AimAt(target, 1.6f);
         d.Game.Step(2);
         Assert.Equal("`EXTINGUISH`", d.Prompt);
@@ -237,6 +242,7 @@ public sealed class UseInteractionTests
         d.Game.Step(2);
         Assert.Equal(1, d.Game.Store.GetInt("FireExtinguished"));
         Assert.False(target.ActiveSelf);
+        Assert.False(d.Find("CarriedWaterBottle").ActiveSelf);
         Assert.False(d.Hud.fireTimer!.ActiveSelf);
         d.Game.Step();
         Assert.Equal("FIRE EXTINGUISHED!", Banner());
@@ -281,5 +287,35 @@ public sealed class UseInteractionTests
         Assert.Same(d.Player.playerCamera!.Owner, light.Owner.Parent);
     }
 
-    private static string Banner() => ObjectiveBar.Instance!.Owner.FindChild("Text")!.GetComponent<Text>()!.Value;
+    // A usable object the game does not have: it must need nothing but itself and its place in the scene.
+    private sealed class Lantern : Behaviour, IUsable
+    {
+        public int Uses { get; private set; }
+
+        public UsePrompt Prompt => new("`LIGHT`", "lantern-reticle");
+
+        public void Use() => Uses++;
+    }
+
+    [Fact]
+    public void A_new_usable_object_answers_the_use_and_its_prompt_itself()
+    {
+        var d = DetectiveScene.Load();
+        var near = d.Player.Transform.Position + new Vector3(2f, 0f, 2f);
+        var obj = d.Scene.CreateObject("Lantern");
+        obj.Tag = FpsPlayer.UsableTag;
+        obj.Transform.Position = near with { Y = near.Y + 1f };
+        obj.AddComponent(new BoxCollider { Size = new Vector3(0.4f, 0.6f, 0.4f) });
+        var lantern = obj.AddComponent<Lantern>();
+        d.Game.Step();
+
+        d.AimAt(obj);
+        d.Game.Step(2);
+        Assert.Equal("`LIGHT`", d.Prompt);
+        Assert.True(d.Hud.interactButton!.ActiveSelf);
+        d.TapUse();
+        Assert.Equal(1, lantern.Uses);
+    }
+
+    private static string Banner() => ObjectiveBar.instance!.Owner.FindChild("Text")!.GetComponent<Text>()!.Value;
 }

@@ -217,6 +217,7 @@ public class LifecycleTests
         game.Advance(2f);
         Assert.Equal(3, counter.Fired);
 
+        game.ExpectError("has no operation NoSuchOperation");
         counter.Invoke("NoSuchOperation", 0f);
         Assert.Contains(game.LogLines.Lines, l => l.Message.Contains("NoSuchOperation", StringComparison.Ordinal));
     }
@@ -227,6 +228,7 @@ public class LifecycleTests
         var game = new TestGame();
         Counter? counter = null;
         game.Load("s", scene => counter = scene.CreateObject("c").AddComponent<Counter>());
+        game.ExpectError("which is not a wait");
         var sequence = counter!.StartSequence(Bad());
         Assert.True(sequence.IsFinished);
         Assert.Contains(game.LogLines.Lines, l => l.Message.Contains("not a wait", StringComparison.Ordinal));
@@ -268,6 +270,7 @@ public class LifecycleTests
         Assert.False(survivor.IsDestroyed);
         Assert.NotNull(game.Engine.Scenes.Find("keeper"));
 
+        game.ExpectError("Scene missing does not exist");
         Assert.Null(game.Engine.Scenes.LoadScene("missing"));
         Assert.Contains(game.LogLines.Lines, l => l.Message.Contains("missing", StringComparison.Ordinal));
     }

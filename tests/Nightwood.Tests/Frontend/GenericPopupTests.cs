@@ -111,6 +111,7 @@ public class GenericPopupTests
     public void A_name_no_record_has_returns_false_with_one_error_line_and_shows_nothing(string name)
     {
         var f = new Fixture(sound: 1);
+        f.Game.ExpectError("popup " + name + " not available.");
 
         Assert.False(f.Presenter.ShowPopup(name, "h", "d", true));
 
@@ -205,7 +206,7 @@ public class GenericPopupTests
     [Fact]
     public void A_record_without_a_panel_is_reported_rather_than_claimed_as_shown()
     {
-        var game = new TestGame();
+        var game = new TestGame().ExpectError("popup Fail has no panel to show.");
         GenericPopup? presenter = null;
         game.Load("FIRST", scene =>
         {

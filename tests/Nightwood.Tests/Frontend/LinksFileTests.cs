@@ -64,6 +64,7 @@ public sealed class LinksFileTests : IDisposable
     {
         var (links, lines) = Load("{ \"rateUs\": \"https://nightwood.example/store\", \"moreGames\": " + System.Text.Json.JsonSerializer.Serialize(bad) + ", \"privacyPolicy\": \"http://nightwood.example/privacy\" }");
         var menu = new MenuGame(links: links);
+        menu.Game.ExpectError("link is not set to an http or https page");
 
         menu.Click(MainMenuBuilder.RateUsButton);
         menu.Click(MainMenuBuilder.RateNowButton);
@@ -84,6 +85,7 @@ public sealed class LinksFileTests : IDisposable
     {
         var (links, lines) = Load(content);
         var menu = new MenuGame(links: links);
+        menu.Game.ExpectError("link is not set to an http or https page");
 
         menu.Click(MainMenuBuilder.RateUsButton);
         menu.Click(MainMenuBuilder.RateNowButton);

@@ -64,19 +64,22 @@ public sealed class MenuAdsTests : IDisposable
     }
 
     [Fact]
-    public void Watching_the_menu_rewarded_ad_to_the_end_opens_the_success_popup()
+    public void Watching_the_menu_rewarded_ad_to_the_end_claims_no_cash_the_game_does_not_have()
     {
         StepUntil(() => networks.Video.IsReady(VideoNetwork.RewardedPlacement), "rewarded video ready");
+        game.Engine.Clock.TimeScale = 0f;
 
         Click(MainMenuBuilder.WatchAdButton);
         Assert.True(networks.Overlay.TryGetCurrent(out var view));
+        Assert.True(view.IsRewarded);
         game.Advance(view.DurationSeconds);
         Assert.True(networks.Overlay.Close());
-        var success = game.Engine.Scenes.Find("SuccessPopup", includeHidden: true)!;
-        StepUntil(() => success.ActiveInHierarchy, "success popup");
+        StepUntil(() => game.Engine.Clock.TimeScale == 1f, "payout");
+        game.Step(30);
 
-        Assert.Equal("Congratulations", success.FindPath("Panel/Heading")!.GetComponent<Text>()!.Value);
-        Assert.Equal("2000 Cash has been added", success.FindPath("Panel/Description")!.GetComponent<Text>()!.Value);
+        var success = game.Engine.Scenes.Find("SuccessPopup", includeHidden: true)!;
+        Assert.False(success.ActiveInHierarchy);
+        Assert.DoesNotContain(game.LogLines.Lines, l => l.Message.Contains("Cash", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -52,6 +52,7 @@ public class MenuManagerTests
     public void A_quality_level_without_a_highlight_is_refused_with_one_line_and_never_reaches_the_host()
     {
         var menu = new MenuGame(s => s.SetInt("QualitySetting", 7));
+        menu.Game.ExpectError("does not exist (levels 0 to 2)");
 
         Assert.Equal(-1, menu.Game.Services.QualityLevel);
         Assert.Equal(7, menu.Store.GetInt("QualitySetting"));

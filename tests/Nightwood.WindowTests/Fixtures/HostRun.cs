@@ -18,6 +18,9 @@ public sealed record HostResult(int ExitCode, string Output, string Error, strin
 /// </summary>
 public static class HostRun
 {
+    /// <summary>How the host's console marks a line the game logged as an error.</summary>
+    public const string ErrorPrefix = "error: ";
+
     private static readonly Lazy<string?> HostPath = new(FindHost);
 
     // Every run's folder lives under one root per test process, removed at exit unless
@@ -56,9 +59,11 @@ public static class HostRun
 
     /// <summary>
     /// Runs the host with <paramref name="args"/>, a fresh --store and --config in <paramref name="folder"/>
-    /// unless the args give their own, and the working directory in that folder.
+    /// unless the args give their own, and the working directory in that folder. The test fails if the game logged
+    /// an error line that contains none of <paramref name="expectErrors"/>: the game only logs a fault and goes
+    /// on, so a run can look fine while something throws on every frame.
     /// </summary>
-    public static HostResult Run(IEnumerable<string> args, bool window, string? folder = null, string? script = null, bool withDisplay = true, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null, bool fixedStep = true)
+    public static HostResult Run(IEnumerable<string> args, bool window, string? folder = null, string? script = null, bool withDisplay = true, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null, bool fixedStep = true, IReadOnlyList<string>? expectErrors = null)
     {
         var host = HostPath.Value ?? throw new InvalidOperationException(HostProblem);
         folder ??= NewFolder();
@@ -151,7 +156,25 @@ public static class HostRun
         }
 
         process.WaitForExit();
-        return new HostResult(process.ExitCode, output.ToString(), error.ToString(), folder);
+        var result = new HostResult(process.ExitCode, output.ToString(), error.ToString(), folder);
+        var unexpected = UnexpectedErrors(result.Error, expectErrors ?? []);
+        Assert.True(unexpected.Count == 0, $"The game logged errors the test did not expect ({string.Join(' ', list)}):\n  {string.Join("\n  ", unexpected)}\n{result.AllOutput}");
+        return result;
+    }
+
+    /// <summary>The game's error lines (the host writes them to stderr as "error: ...") that contain none of <paramref name="expected"/>.</summary>
+    public static List<string> UnexpectedErrors(string stderr, IReadOnlyList<string> expected)
+    {
+        var found = new List<string>();
+        foreach (var line in stderr.Split('\n'))
+        {
+            if (line.StartsWith(ErrorPrefix, StringComparison.Ordinal) && !expected.Any(e => line.Contains(e, StringComparison.Ordinal)))
+            {
+                found.Add(line.TrimEnd('\r'));
+            }
+        }
+
+        return found;
     }
 
     /// <summary>Decodes a PNG the host wrote into RGBA bytes.</summary>

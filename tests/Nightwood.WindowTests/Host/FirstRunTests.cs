@@ -81,7 +81,10 @@ public sealed class FirstRunTests
     /// <summary>Path ("Root/Child/Button") of the consent popup's accept button, found the way a player reads it.</summary>
     private static string? FindAcceptButton()
     {
-        var engine = new GameEngine(new MemoryPreferenceStore());
+        var log = new DebugLog();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        var engine = new GameEngine(new MemoryPreferenceStore(), log: log);
         NightwoodGame.Install(engine, new GameSetup { ConfigDirectory = ConfigFolder, AdsMode = "none" });
         engine.Input.ScreenSize = new Vector2(1280, 720);
         engine.Scenes.LoadNow(NightwoodGame.FirstScene);
@@ -89,6 +92,9 @@ public sealed class FirstRunTests
         {
             engine.Step(1f / 60f);
         }
+
+        // A fault in the first scene is only logged; it must still fail the test.
+        Assert.DoesNotContain(lines.Lines, l => l.Level == LogLevel.Error);
 
         foreach (var scene in new[] { engine.Scenes.Active, engine.Scenes.Persistent })
         {

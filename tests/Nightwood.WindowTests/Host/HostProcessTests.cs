@@ -83,7 +83,7 @@ public sealed class HostProcessTests
     public void ScriptedClickOnAMissingObjectFailsTheRun()
     {
         SkipWithoutHost();
-        var result = HostRun.Run(["--headless", "--frames", "20", "--scene", "TESTCARD"], window: false, script: "at 0.1 click NoSuchButton\n");
+        var result = HostRun.Run(["--headless", "--frames", "20", "--scene", "TESTCARD"], window: false, script: "at 0.1 click NoSuchButton\n", expectErrors: ["no shown UI object named \"NoSuchButton\""]);
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("input script line 1", result.Error, StringComparison.Ordinal);
     }
