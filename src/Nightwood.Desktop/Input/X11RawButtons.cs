@@ -53,7 +53,19 @@ public sealed unsafe partial class X11RawButtons : IDisposable
     public static X11RawButtons? TryOpen(DebugLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var reason = Open(out var listener);
+        string reason;
+        X11RawButtons? listener;
+        try
+        {
+            reason = Open(out listener);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // An old or odd libX11/libXi without the calls used here.
+            reason = $"the X libraries lack what raw button events need ({e.Message})";
+            listener = null;
+        }
+
         if (listener is null)
         {
             log.Info($"Mouse: {reason}; buttons are read once a frame, so a click shorter than a frame can be missed.");
