@@ -39,6 +39,9 @@ public static class CommandLine
           --bench               print frame-time figures at exit; no frame limiter
           --quality N           graphics quality for this run: 0 low, 1 medium, 2 high
                                 (the stored setting is left as it is)
+          --touch-controls M    on-screen controls for this run: auto (while touch
+                                is used), always or never (the settings file keeps
+                                the choice as "touchControls")
           --help                show this text
 
         Exit codes: 0 done, 1 could not start or a scripted step failed, 2 bad command line.
@@ -145,6 +148,20 @@ public static class CommandLine
                     }
 
                     o = o with { AdsMode = mode };
+                    break;
+                case "--touch-controls":
+                    var touchText = Value();
+                    if (error is not null)
+                    {
+                        return Fail(error);
+                    }
+
+                    if (!Kits.Touch.ScreenControlsModeNames.TryParse(touchText, out var touchMode))
+                    {
+                        return Fail($"--touch-controls needs auto, always or never, got \"{touchText}\".");
+                    }
+
+                    o = o with { TouchControls = touchMode };
                     break;
                 default:
                     return Fail(arg.StartsWith('-')

@@ -38,6 +38,9 @@ public sealed record HostOptions
     /// <summary>Graphics quality level for this run only; null uses the stored level. Never written back.</summary>
     public int? Quality { get; init; }
 
+    /// <summary>When the on-screen controls show, for this run only; null uses the desktop settings file's choice.</summary>
+    public Kits.Touch.ScreenControlsMode? TouchControls { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>No frame limiter: a scripted or benchmark run goes as fast as the machine allows.</summary>

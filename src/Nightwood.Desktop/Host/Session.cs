@@ -135,6 +135,7 @@ public sealed class Session : IDisposable
             AdsMode = Options.AdsMode,
             DesktopSettingsPath = Settings.FilePath,
         });
+        Kits.Touch.TouchInput.Of(Engine).ScreenControls = Options.TouchControls ?? Settings.TouchControls;
         RegisterHostScene(HostScenes.Empty, HostScenes.BuildEmpty);
         RegisterHostScene(HostScenes.TestCard, HostScenes.BuildTestCard);
 

@@ -125,7 +125,7 @@ public static class WindowHost
     {
         var options = session.Options;
         var engine = session.Engine;
-        var devices = new DeviceInput();
+        using var devices = new DeviceInput(session.Log);
         var stats = new FrameStats(options.Frames ?? 1000);
         var frames = 0;
         var screenshotFailed = false;
@@ -170,6 +170,7 @@ public static class WindowHost
                 screenshotFailed |= !Screenshot(path, session.Log);
             }
 
+            devices.TakeRawPresses();
             Raylib.EndDrawing();
             stats.EndFrame();
             if (last)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Nightwood.Engine.Input;
+using Nightwood.Engine.Platform;
+using Nightwood.Kits.Touch;
 using Raylib_cs;
 using EngineKey = Nightwood.Engine.Input.Key;
 using EngineMouse = Nightwood.Engine.Input.MouseButton;
@@ -8,12 +10,19 @@ using EnginePadButton = Nightwood.Engine.Input.GamepadButton;
 
 namespace Nightwood.Desktop.Input;
 
-/// <summary>Reads keyboard, mouse, touch and the first gamepad from raylib into <see cref="InputState"/>.</summary>
-public sealed class DeviceInput
+/// <summary>
+/// Reads keyboard, mouse, touch and the first gamepad from raylib into <see cref="InputState"/>. raylib polls
+/// keys and buttons once a frame, so a tap that goes down and up between two polls would be lost: keys come
+/// back through raylib's queue of pressed keys, mouse buttons through <see cref="X11RawButtons"/> where the X
+/// server offers them, and a <see cref="PressLatch"/> holds such a tap for one frame.
+/// </summary>
+public sealed class DeviceInput : IDisposable
 {
     private const int Pad = 0;
+    private const int KeyCount = (int)EngineKey.F12 + 1;
 
     private static readonly (EngineKey Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private static readonly Dictionary<KeyboardKey, EngineKey> KeyByRaylib = BuildKeyLookup();
 
     private static readonly (EnginePadButton Button, Raylib_cs.GamepadButton Raylib)[] PadButtons =
     [
@@ -33,7 +42,22 @@ public sealed class DeviceInput
         (EnginePadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
     ];
 
+    private readonly PressLatch keyLatch = new(KeyCount);
+    private readonly PressLatch mouseLatch = new(3);
+    private readonly X11RawButtons? rawButtons;
     private bool wasFocused = true;
+    private bool keepRawPresses;
+
+    /// <summary>Opens the raw button listener where there is one; <paramref name="log"/> hears which it is.</summary>
+    public DeviceInput(DebugLog log) => rawButtons = X11RawButtons.TryOpen(log);
+
+    /// <summary>
+    /// Takes the raw button presses heard so far. Call just before <c>EndDrawing</c>, which polls raylib's
+    /// events: a press heard here has then been seen by raylib's poll too, so the next <see cref="Read"/>
+    /// compares the two views of the same moment (and the cursor position already includes the motion that
+    /// came before the press).
+    /// </summary>
+    public void TakeRawPresses() => rawButtons?.Drain(mouseLatch, keepRawPresses);
 
     /// <summary>Fills this frame's device state. Call after <see cref="InputState.BeginFrame"/>.</summary>
     public void Read(InputState input, bool cursorLocked)
@@ -42,12 +66,18 @@ public sealed class DeviceInput
         input.Pointers.Clear();
 
         var focused = Raylib.IsWindowFocused();
+
+        // The raw events come from the whole screen: they count only while the game has the focus and the
+        // press was on its window (the locked cursor is always on it).
+        keepRawPresses = focused && (cursorLocked || Raylib.IsCursorOnScreen());
         if (!focused)
         {
             // Keys held while the window lost focus would never see their release.
             if (wasFocused)
             {
                 input.ReleaseAll();
+                keyLatch.Reset();
+                mouseLatch.Reset();
             }
 
             wasFocused = false;
@@ -55,18 +85,26 @@ public sealed class DeviceInput
         }
 
         wasFocused = true;
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (KeyByRaylib.TryGetValue(k, out var pressed))
+            {
+                keyLatch.NotePress((int)pressed);
+            }
+        }
+
         foreach (var (key, raylibKey) in Keys)
         {
-            input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+            input.SetKey(key, keyLatch.Resolve((int)key, Raylib.IsKeyDown(raylibKey)));
         }
 
         var mouse = Raylib.GetMousePosition();
         input.PointerPosition = mouse;
         input.MouseDelta = Raylib.GetMouseDelta();
         input.Wheel = Raylib.GetMouseWheelMove();
-        input.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        input.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        input.SetMouseButton(EngineMouse.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        input.SetMouseButton(EngineMouse.Left, mouseLatch.Resolve((int)EngineMouse.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left)));
+        input.SetMouseButton(EngineMouse.Right, mouseLatch.Resolve((int)EngineMouse.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right)));
+        input.SetMouseButton(EngineMouse.Middle, mouseLatch.Resolve((int)EngineMouse.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle)));
 
         // GLFW reports the mouse as touch point 0 on desktop; real touch screens give more than one point or none.
         var touches = Raylib.GetTouchPointCount();
@@ -107,8 +145,21 @@ public sealed class DeviceInput
         }
     }
 
+    public void Dispose() => rawButtons?.Dispose();
+
     /// <summary>raylib's triggers rest at -1 and read 1 fully pressed; the game wants 0 to 1.</summary>
     public static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
+
+    private static Dictionary<KeyboardKey, EngineKey> BuildKeyLookup()
+    {
+        var lookup = new Dictionary<KeyboardKey, EngineKey>();
+        foreach (var (key, raylibKey) in Keys)
+        {
+            lookup[raylibKey] = key;
+        }
+
+        return lookup;
+    }
 
     private static (EngineKey, KeyboardKey)[] BuildKeys()
     {

@@ -1,5 +1,6 @@
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Storage;
+using Nightwood.Kits.Touch;
 
 namespace Nightwood.Desktop.Platform;
 
@@ -9,6 +10,7 @@ public sealed class DesktopSettings
     private const string SensitivityKey = "mouseSensitivity";
     private const string InvertYKey = "invertY";
     private const string FullscreenKey = "fullscreen";
+    private const string TouchControlsKey = "touchControls";
 
     private static readonly TimeSpan MinSaveInterval = TimeSpan.FromSeconds(0.5);
 
@@ -24,6 +26,10 @@ public sealed class DesktopSettings
     }
 
     public string FilePath => file.FilePath;
+
+    /// <summary>When the on-screen controls show ("touchControls": "auto", "always" or "never"; auto by default).
+    /// Read only: the game has no menu for it, so the file keeps whatever the player wrote.</summary>
+    public ScreenControlsMode TouchControls { get; private set; }
 
     // A sensitivity slider dragged across changes the value every frame; one write per half second is plenty,
     // and the last value is always written (next frame's flush, or at exit).
@@ -46,9 +52,26 @@ public sealed class DesktopSettings
             file.GetFloat(SensitivityKey, 1f),
             file.GetBool(InvertYKey, false),
             file.GetBool(FullscreenKey, false));
-        var attached = new DesktopSettings(file, settings);
+        var attached = new DesktopSettings(file, settings) { TouchControls = ReadTouchControls(file, log) };
         settings.Changed += attached.OnChanged;
         return attached;
+    }
+
+    private static ScreenControlsMode ReadTouchControls(SettingsFile file, DebugLog log)
+    {
+        if (!file.HasKey(TouchControlsKey))
+        {
+            return ScreenControlsMode.Automatic;
+        }
+
+        var text = file.GetString(TouchControlsKey, "");
+        if (ScreenControlsModeNames.TryParse(text, out var mode))
+        {
+            return mode;
+        }
+
+        log.Warning($"Settings file {file.FilePath}: \"{TouchControlsKey}\" must be \"{ScreenControlsModeNames.Automatic}\", \"{ScreenControlsModeNames.Always}\" or \"{ScreenControlsModeNames.Never}\"; using \"{ScreenControlsModeNames.Automatic}\".");
+        return ScreenControlsMode.Automatic;
     }
 
     /// <summary>Writes a change that was held back; the host calls it each frame and at exit.</summary>

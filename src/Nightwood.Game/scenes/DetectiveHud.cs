@@ -46,6 +46,7 @@ public static class DetectiveHud
     public static DetectiveHudObjects Build(Scene scene)
     {
         var touchCanvas = CanvasObject(scene, "TouchControlsCanvas", 5);
+        touchCanvas.AddComponent<ScreenControlsVisibility>();
         var gameplay = CanvasObject(scene, "GameplayCanvas", 10);
         var miniMap = CanvasObject(scene, "MiniMapCanvas", 11);
         var popups = CanvasObject(scene, "PopupCanvas", 30);

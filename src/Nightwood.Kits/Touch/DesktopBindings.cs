@@ -17,7 +17,7 @@ internal sealed class DesktopBindings
         (Key.D, InputNames.Right), (Key.Right, InputNames.Right),
         (Key.E, InputNames.Use), (Key.R, InputNames.Reload), (Key.Space, InputNames.Jump),
         (Key.LeftShift, InputNames.Sprint), (Key.RightShift, InputNames.Sprint), (Key.C, InputNames.Crouch),
-        (Key.F, InputNames.ToggleFlashlight), (Key.Escape, InputNames.Pause),
+        (Key.F, InputNames.ToggleFlashlight), (Key.Escape, InputNames.Pause), (Key.T, InputNames.Tasks),
         (Key.Digit1, "Select Weapon 1"), (Key.Digit2, "Select Weapon 2"), (Key.Digit3, "Select Weapon 3"),
         (Key.Digit4, "Select Weapon 4"), (Key.Digit5, "Select Weapon 5"), (Key.Digit6, "Select Weapon 6"),
         (Key.Digit7, "Select Weapon 7"), (Key.Digit8, "Select Weapon 8"), (Key.Digit9, "Select Weapon 9"),
@@ -30,6 +30,7 @@ internal sealed class DesktopBindings
         (GamepadButton.FaceRight, InputNames.Crouch), (GamepadButton.FaceUp, InputNames.Reload),
         (GamepadButton.LeftStick, InputNames.Sprint), (GamepadButton.LeftBumper, InputNames.Sprint),
         (GamepadButton.RightBumper, InputNames.ToggleFlashlight), (GamepadButton.Start, InputNames.Pause),
+        (GamepadButton.Back, InputNames.Tasks),
     };
 
     private readonly TouchInput touch;

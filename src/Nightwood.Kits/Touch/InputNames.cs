@@ -17,6 +17,9 @@ public static class InputNames
     public const string ToggleFlashlight = "Toggle Flashlight";
     public const string Pause = "Pause";
 
+    /// <summary>Shows or hides the task list (the HUD's TASKS button does the same by touch).</summary>
+    public const string Tasks = "Tasks";
+
     public const string MouseX = "Mouse X";
     public const string MouseY = "Mouse Y";
     public const string MouseScrollWheel = "Mouse Scroll Wheel";
@@ -36,7 +39,7 @@ public static class InputNames
         "Holster Weapon", "Drop Weapon", "Bullet Time", "Toggle Deadzone Aiming", "Help", "Main Menu", Pause,
         "Select Next Weapon", "Select Previous Weapon", "Select Next Grenade",
         "Select Weapon 1", "Select Weapon 2", "Select Weapon 3", "Select Weapon 4", "Select Weapon 5",
-        "Select Weapon 6", "Select Weapon 7", "Select Weapon 8", "Select Weapon 9", "Select Weapon 0",
+        "Select Weapon 6", "Select Weapon 7", "Select Weapon 8", "Select Weapon 9", "Select Weapon 0", Tasks,
     };
 
     public static readonly string[] Axes =

@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Nightwood.Engine;
+using Nightwood.Engine.Input;
 
 namespace Nightwood.Kits.Touch;
 
@@ -28,6 +30,8 @@ public sealed class TouchInput
     private readonly float[] screenAxisDeltas;
     private readonly GameEngine engine;
     private readonly DesktopBindings desktop;
+    private readonly List<ScreenControlsVisibility> screenControls = new();
+    private bool touchInUse;
 
     private TouchInput(GameEngine engine)
     {
@@ -62,6 +66,26 @@ public sealed class TouchInput
 
     /// <summary>Whether the keyboard, mouse and gamepad feed the names (the on-screen controls always do).</summary>
     public bool DesktopBindingsEnabled { get; set; } = true;
+
+    /// <summary>
+    /// When the on-screen controls show. A touch device keeps the default; the desktop host sets the player's
+    /// choice, automatic unless they chose otherwise.
+    /// </summary>
+    public ScreenControlsMode ScreenControls { get; set; } = ScreenControlsMode.Always;
+
+    /// <summary>Whether the on-screen controls are shown this frame, settled in the input step.</summary>
+    public bool ScreenControlsShown => ScreenControls switch
+    {
+        ScreenControlsMode.Always => true,
+        ScreenControlsMode.Never => false,
+        _ => touchInUse,
+    };
+
+    /// <summary>Mouse movement in a frame, in pixels, that counts as using the mouse; less is a jitter.</summary>
+    public const float MouseUseDistance = 3f;
+
+    /// <summary>How far a stick or trigger must move to count as using the gamepad.</summary>
+    public const float PadUseDeflection = 0.5f;
 
     /// <summary>The controls of <paramref name="engine"/>, created (and hooked to its input step) on first use.</summary>
     public static TouchInput Of(GameEngine engine)
@@ -149,6 +173,18 @@ public sealed class TouchInput
         Array.Clear(screenAxisDeltas);
     }
 
+    internal void AddScreenControls(ScreenControlsVisibility controls)
+    {
+        if (!screenControls.Contains(controls))
+        {
+            screenControls.Add(controls);
+        }
+
+        controls.Owner.SetActive(ScreenControlsShown);
+    }
+
+    internal void RemoveScreenControls(ScreenControlsVisibility controls) => screenControls.Remove(controls);
+
     internal void SetDesktopButton(int index, bool down)
     {
         if (down)
@@ -165,6 +201,7 @@ public sealed class TouchInput
 
     private void Settle(GameEngine e)
     {
+        ShowOrHideScreenControls(e.Input);
         Array.Copy(held, wasHeld, held.Length);
         for (var i = 0; i < held.Length; i++)
         {
@@ -195,6 +232,87 @@ public sealed class TouchInput
         }
 
         ClampSticks();
+    }
+
+    /// <summary>
+    /// Follows what the player last used: a finger on the screen shows the controls, a key, mouse button, wheel,
+    /// mouse movement or gamepad input hides them, but never while a finger is still down.
+    /// </summary>
+    private void ShowOrHideScreenControls(InputState input)
+    {
+        if (ScreenControls == ScreenControlsMode.Automatic)
+        {
+            if (AnyTouchDown(input))
+            {
+                touchInUse = true;
+            }
+            else if (touchInUse && DesktopInputUsed(input))
+            {
+                touchInUse = false;
+            }
+        }
+
+        var shown = ScreenControlsShown;
+        for (var i = screenControls.Count - 1; i >= 0; i--)
+        {
+            var controls = screenControls[i];
+            if (controls.IsDestroyed || controls.Owner.IsDestroyed)
+            {
+                screenControls.RemoveAt(i);
+            }
+            else if (controls.Owner.ActiveSelf != shown)
+            {
+                controls.Owner.SetActive(shown);
+            }
+        }
+    }
+
+    private static bool AnyTouchDown(InputState input)
+    {
+        foreach (var contact in input.Pointers)
+        {
+            if (contact.Id != PointerContact.MouseId && contact.Down)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool DesktopInputUsed(InputState input)
+    {
+        for (var key = Key.A; key <= Key.F12; key++)
+        {
+            if (input.WasPressed(key))
+            {
+                return true;
+            }
+        }
+
+        if (input.WasPressed(MouseButton.Left) || input.WasPressed(MouseButton.Right) || input.WasPressed(MouseButton.Middle)
+            || input.Wheel != 0f || input.MouseDelta.LengthSquared() >= MouseUseDistance * MouseUseDistance)
+        {
+            return true;
+        }
+
+        if (!input.GamepadConnected)
+        {
+            return false;
+        }
+
+        for (var button = GamepadButton.FaceDown; button <= GamepadButton.DpadRight; button++)
+        {
+            if (input.WasPressed(button))
+            {
+                return true;
+            }
+        }
+
+        var left = new Vector2(input.Axis(GamepadAxis.LeftX), input.Axis(GamepadAxis.LeftY));
+        var right = new Vector2(input.Axis(GamepadAxis.RightX), input.Axis(GamepadAxis.RightY));
+        return left.Length() >= PadUseDeflection || right.Length() >= PadUseDeflection
+            || input.Axis(GamepadAxis.LeftTrigger) >= PadUseDeflection || input.Axis(GamepadAxis.RightTrigger) >= PadUseDeflection;
     }
 
     private void ClampSticks()

@@ -227,4 +227,192 @@ public sealed class TouchInputTests
         Assert.Equal(colour, game.Scene.Find("J")!.GetComponent<Image>()!.Color);
         Assert.Equal(0.2f, game.Scene.Find("K")!.GetComponent<Image>()!.Color.R);
     }
+
+    /// <summary>A canvas of on-screen controls with one Use button, shown by <see cref="ScreenControlsVisibility"/>.</summary>
+    private (SceneObject Canvas, Vector2 Button) ScreenControlsScene(ScreenControlsMode mode)
+    {
+        Touch.ScreenControls = mode;
+        game.Load("controls", scene =>
+        {
+            var canvas = scene.CreateObject("Controls");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<ScreenControlsVisibility>();
+            var buttonObject = canvas.CreateChild("UseButton");
+            buttonObject.AddComponent<ScreenRect>().Place(new Vector2(0, 0), new Vector2(100, 100), new Vector2(80, 80));
+            buttonObject.AddComponent<Image>();
+            buttonObject.AddComponent<TouchButton>().ButtonName = "Use";
+        });
+        var canvasObject = game.Scene.Find("Controls", includeHidden: true)!;
+        return (canvasObject, new Vector2(140, 140));
+    }
+
+    private void Finger(Vector2 at, bool down)
+    {
+        Input.Pointers.Clear();
+        Input.Pointers.Add(new PointerContact(0, at, down));
+    }
+
+    [Fact]
+    public void Automatic_controls_start_hidden_and_the_first_finger_shows_them_and_works_the_control_it_lands_on()
+    {
+        var (canvas, button) = ScreenControlsScene(ScreenControlsMode.Automatic);
+        game.Step();
+        Assert.False(canvas.ActiveSelf);
+
+        Finger(button, true);
+        game.Step();
+        Assert.True(canvas.ActiveSelf);
+        game.Step();
+        Assert.True(Touch.GetButton("Use"));
+        Finger(button, false);
+        game.Step(2);
+        Input.Pointers.Clear();
+        game.Step();
+        Assert.False(Touch.GetButton("Use"));
+        Assert.True(canvas.ActiveSelf);
+    }
+
+    public static TheoryData<string> DesktopUses => new() { "key", "mouse button", "wheel", "mouse motion", "pad button", "pad stick", "pad trigger" };
+
+    private void Use(string what)
+    {
+        switch (what)
+        {
+            case "key":
+                Input.SetKey(Key.W, true);
+                break;
+            case "mouse button":
+                Input.SetMouseButton(MouseButton.Left, true);
+                break;
+            case "wheel":
+                Input.Wheel = 1f;
+                break;
+            case "mouse motion":
+                Input.MouseDelta = new Vector2(TouchInput.MouseUseDistance, 0f);
+                break;
+            case "pad button":
+                Input.GamepadConnected = true;
+                Input.SetGamepadButton(GamepadButton.FaceDown, true);
+                break;
+            case "pad stick":
+                Input.GamepadConnected = true;
+                Input.SetGamepadAxis(GamepadAxis.RightX, TouchInput.PadUseDeflection);
+                break;
+            case "pad trigger":
+                Input.GamepadConnected = true;
+                Input.SetGamepadAxis(GamepadAxis.RightTrigger, TouchInput.PadUseDeflection);
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(DesktopUses))]
+    public void Automatic_controls_hide_when_the_keyboard_mouse_or_gamepad_is_used_but_not_under_a_finger(string what)
+    {
+        var (canvas, button) = ScreenControlsScene(ScreenControlsMode.Automatic);
+        Finger(button, true);
+        game.Step(2);
+        Assert.True(Touch.GetButton("Use"));
+
+        // Still a finger on the screen: the controls stay.
+        Use(what);
+        game.Step();
+        Assert.True(canvas.ActiveSelf);
+        Input.ReleaseAll();
+        Input.MouseDelta = Vector2.Zero;
+        Input.Wheel = 0f;
+        Input.GamepadConnected = false;
+        Finger(button, false);
+        game.Step();
+        Input.Pointers.Clear();
+        game.Step();
+        Assert.True(canvas.ActiveSelf);
+
+        Use(what);
+        game.Step();
+        Assert.False(canvas.ActiveSelf);
+        Assert.False(Touch.GetButton("Use"));
+    }
+
+    [Fact]
+    public void Automatic_controls_stay_put_for_mouse_jitter_and_a_resting_stick()
+    {
+        var (canvas, button) = ScreenControlsScene(ScreenControlsMode.Automatic);
+        Finger(button, true);
+        game.Step();
+        Input.Pointers.Clear();
+        game.Step();
+        Assert.True(canvas.ActiveSelf);
+
+        Input.MouseDelta = new Vector2(TouchInput.MouseUseDistance * 0.6f, 0f);
+        Input.GamepadConnected = true;
+        Input.SetGamepadAxis(GamepadAxis.LeftX, TouchInput.PadUseDeflection * 0.5f);
+        Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 0.1f);
+        game.Step();
+        Assert.True(canvas.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_held_control_lets_go_when_the_controls_hide()
+    {
+        var (canvas, button) = ScreenControlsScene(ScreenControlsMode.Automatic);
+        Finger(button, true);
+        game.Step(2);
+        Assert.True(Touch.GetButton("Use"));
+
+        // The finger lifted outside the screen's view of it (no up event), then a key was pressed.
+        Input.Pointers.Clear();
+        Input.SetKey(Key.Q, true);
+        game.Step(2);
+        Assert.False(canvas.ActiveSelf);
+        Assert.False(Touch.GetButton("Use"));
+    }
+
+    [Theory]
+    [InlineData(ScreenControlsMode.Always, true)]
+    [InlineData(ScreenControlsMode.Never, false)]
+    public void Always_and_never_ignore_what_is_used(ScreenControlsMode mode, bool shown)
+    {
+        var (canvas, button) = ScreenControlsScene(mode);
+        game.Step();
+        Assert.Equal(shown, canvas.ActiveSelf);
+        Finger(button, true);
+        game.Step();
+        Assert.Equal(shown, canvas.ActiveSelf);
+        Input.Pointers.Clear();
+        Input.SetKey(Key.W, true);
+        Input.MouseDelta = new Vector2(50f, 0f);
+        game.Step();
+        Assert.Equal(shown, canvas.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_the_controls_always_shown_the_free_mouse_clicks_them()
+    {
+        var (_, button) = ScreenControlsScene(ScreenControlsMode.Always);
+        Input.Pointers.Add(new PointerContact(PointerContact.MouseId, button, true));
+        Input.SetMouseButton(MouseButton.Left, true);
+        game.Step(2);
+        Assert.True(Touch.GetButton("Use"));
+    }
+
+    [Fact]
+    public void T_and_the_gamepad_back_button_press_tasks()
+    {
+        _ = Touch;
+        Input.SetKey(Key.T, true);
+        game.Step();
+        Assert.True(Touch.GetButtonDown(InputNames.Tasks));
+        Input.SetKey(Key.T, false);
+        Input.GamepadConnected = true;
+        Input.SetGamepadButton(GamepadButton.Back, true);
+        game.Step();
+        Assert.False(Touch.GetButtonDown(InputNames.Tasks));
+        Assert.True(Touch.GetButton(InputNames.Tasks));
+        Input.SetGamepadButton(GamepadButton.Back, false);
+        game.Step();
+        Input.SetGamepadButton(GamepadButton.Back, true);
+        game.Step();
+        Assert.True(Touch.GetButtonDown(InputNames.Tasks));
+    }
 }

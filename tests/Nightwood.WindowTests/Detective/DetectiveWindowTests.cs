@@ -135,7 +135,8 @@ public sealed class DetectiveWindowTests
             at 4.7 click ContinueDetectiveButton
             at 7.3 screenshot continued.png
             """;
-        var result = Play(script, frames: 450);
+        // Played with the keyboard and mouse, which hide the on-screen controls unless they are always shown.
+        var result = Play(script, frames: 450, "--touch-controls", "always");
         using (var store = new SqlitePreferenceStore(result.PathOf("prefs.db"), new DebugLog()))
         {
             Assert.True(store.GetInt("CurrentWeaponNumber", 0) == 2, "the revolver was not taken up or not saved on the way to the menu\n" + result.AllOutput);
@@ -159,9 +160,9 @@ public sealed class DetectiveWindowTests
         Assert.True(Share(continued, HealthBar, static p => p.R > 150 && p.G < 80 && p.B < 80) > 0.8, "continue did not bring the detective scene back");
     }
 
-    private static HostResult Play(string script, int frames)
+    private static HostResult Play(string script, int frames, params string[] extra)
     {
-        var result = HostRun.Run(["--scene", Scene, "--ads", "none", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)], window: true, script: script + "\n");
+        var result = HostRun.Run(["--scene", Scene, "--ads", "none", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), .. extra], window: true, script: script + "\n");
         Assert.True(result.ExitCode == 0, result.AllOutput);
         return result;
     }

@@ -60,11 +60,24 @@ public sealed class CommandLineTests
     [InlineData("--quality 1.0", "--quality needs a level")]
     [InlineData("--quality= ", "--quality needs a level")]
     [InlineData("--quality", "--quality needs a value")]
+    [InlineData("--touch-controls sometimes", "--touch-controls needs auto, always or never")]
+    [InlineData("--touch-controls", "--touch-controls needs a value")]
     public void BadInputGivesOneClearMessage(string args, string message)
     {
         var r = CommandLine.Parse(args.Split(' '));
         Assert.False(r.Ok);
         Assert.Contains(message, r.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("auto", Nightwood.Kits.Touch.ScreenControlsMode.Automatic)]
+    [InlineData("ALWAYS", Nightwood.Kits.Touch.ScreenControlsMode.Always)]
+    [InlineData("never", Nightwood.Kits.Touch.ScreenControlsMode.Never)]
+    public void TouchControlsTakeTheirThreeWords(string word, Nightwood.Kits.Touch.ScreenControlsMode mode)
+    {
+        Assert.Equal(mode, CommandLine.Parse(["--touch-controls", word]).Options!.TouchControls);
+        Assert.Null(CommandLine.Parse([]).Options!.TouchControls);
+        Assert.Contains("--touch-controls", CommandLine.HelpText, StringComparison.Ordinal);
     }
 
     [Fact]

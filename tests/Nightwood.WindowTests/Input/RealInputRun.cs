@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Nightwood.Engine;
+using Nightwood.Engine.Storage;
+using Nightwood.Game;
+using Nightwood.WindowTests.Fixtures;
+
+namespace Nightwood.WindowTests.Input;
+
+/// <summary>
+/// One run of the real host in real time (not --fixed-step), played by xdotool through the X server as a
+/// player's mouse and keyboard would: the host runs on a worker while the test finds its window, focuses it
+/// and sends events, timed against the lines the host writes to its log file.
+/// </summary>
+public sealed class RealInputRun
+{
+    public const string XdotoolMissing = "Real-input window tests need xdotool: run `sudo apt-get install -y xdotool` (.ci/run installs it).";
+
+    private static readonly Lazy<string?> XdotoolPath = new(() => FindOnPath("xdotool"));
+
+    private readonly Task<HostResult> run;
+    private readonly string logPath;
+
+    private RealInputRun(IReadOnlyList<string> args, string script)
+    {
+        Folder = HostRun.NewFolder();
+        logPath = Path.Combine(Folder, "data", "nightwood", "nightwood.log");
+        var folder = Folder;
+        run = Task.Run(() => HostRun.Run(args, window: true, folder: folder, script: script, fixedStep: false, timeout: TimeSpan.FromSeconds(120)));
+    }
+
+    public static string? Xdotool => XdotoolPath.Value;
+
+    public string Folder { get; }
+
+    /// <summary>The X window id of the host's window, once it has one.</summary>
+    public string Window { get; private set; } = "";
+
+    /// <summary>Starts the host, waits for its window and gives it the keyboard focus.</summary>
+    public static RealInputRun Start(IReadOnlyList<string> args, string script)
+    {
+        Assert.True(Xdotool is not null, XdotoolMissing);
+        var started = new RealInputRun(args, script);
+        var found = started.Xdo(TimeSpan.FromSeconds(60), "search", "--sync", "--onlyvisible", "--name", "^Nightwood$");
+        started.Window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
+        Assert.True(started.Window.Length > 0, "xdotool found no window named Nightwood");
+        started.Xdo("windowfocus", "--sync", started.Window);
+        return started;
+    }
+
+    /// <summary>Runs xdotool with <paramref name="args"/> on the test display; returns what it printed.</summary>
+    public string Xdo(params string[] args) => Xdo(TimeSpan.FromSeconds(20), args);
+
+    /// <summary>Waits until the host's log has a line containing <paramref name="text"/>.</summary>
+    public void WaitForLog(string text, double seconds = 60)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
+        {
+            if (ReadLog().Contains(text, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            Assert.False(run.IsCompleted, $"the host ended before its log said \"{text}\"\n{(run.IsCompletedSuccessfully ? run.Result.AllOutput : "")}");
+            Thread.Sleep(20);
+        }
+
+        Assert.Fail($"the host's log did not say \"{text}\" within {seconds} s\n{ReadLog()}");
+    }
+
+    /// <summary>Waits for the host to end by itself (its script quits) and checks that it ended well.</summary>
+    public HostResult Finish()
+    {
+        Assert.True(run.Wait(TimeSpan.FromSeconds(150)), "the host did not end");
+        var result = run.Result;
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+        return result;
+    }
+
+    /// <summary>The window-pixel centre of <paramref name="name"/> in the main menu at 1280x720, found in the
+    /// game's own layout; <paramref name="shown"/> are panels to open first.</summary>
+    public static (int X, int Y) MenuPoint(string name, params string[] shown)
+    {
+        var engine = new GameEngine(new MemoryPreferenceStore());
+        NightwoodGame.Install(engine, new GameSetup { ConfigDirectory = Host.FirstRunTests.ConfigFolder, AdsMode = "none" });
+        engine.Input.ScreenSize = new Vector2(1280, 720);
+        engine.Scenes.LoadNow(NightwoodGame.MainMenu);
+        foreach (var panel in shown)
+        {
+            engine.Scenes.Find(panel, includeHidden: true)!.SetActive(true);
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            engine.Step(1f / 60f);
+        }
+
+        var obj = engine.Scenes.Find(name);
+        Assert.True(obj is { ActiveInHierarchy: true }, $"the main menu shows no {name}");
+        var centre = engine.Ui.ScreenCenterOf(obj!);
+        Assert.NotNull(centre);
+        return ((int)MathF.Round(centre.Value.X), (int)MathF.Round(centre.Value.Y));
+    }
+
+    public static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private string Xdo(TimeSpan timeout, params string[] args)
+    {
+        var start = new ProcessStartInfo(Xdotool!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DISPLAY"] = VirtualDisplay.Instance.Display ?? throw new InvalidOperationException(VirtualDisplay.Instance.Problem);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"xdotool {string.Join(' ', args)} did not finish in {timeout.TotalSeconds} s");
+        }
+
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed ({process.ExitCode}): {error.Result}");
+        return output.Result;
+    }
+
+    private string ReadLog()
+    {
+        try
+        {
+            using var stream = new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (IOException)
+        {
+            return "";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var path = Path.Combine(dir, name);
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
+}
