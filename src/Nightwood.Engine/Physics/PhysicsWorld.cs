@@ -264,7 +264,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void Notify(Collider trigger, Collider other, bool enter)
+    private void Notify(Collider trigger, Collider other, bool enter)
     {
         Dispatch(trigger.Owner, other, enter);
         Dispatch(other.Owner, trigger, enter);
@@ -275,7 +275,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void Dispatch(SceneObject target, Collider other, bool enter)
+    private void Dispatch(SceneObject target, Collider other, bool enter)
     {
         foreach (var component in target.Components)
         {
@@ -283,11 +283,11 @@ public sealed class PhysicsWorld
             {
                 if (enter)
                 {
-                    SceneManager.SafeCall(b, x => x.RunTriggerEnter(other), null);
+                    SceneManager.SafeCall(b, other, static (x, c) => x.RunTriggerEnter(c), engine.Log);
                 }
                 else
                 {
-                    SceneManager.SafeCall(b, x => x.RunTriggerExit(other), null);
+                    SceneManager.SafeCall(b, other, static (x, c) => x.RunTriggerExit(c), engine.Log);
                 }
             }
         }

@@ -165,9 +165,26 @@ public sealed class SceneManager
         catch (Exception e)
         {
             // The game throws nothing by design; a fault in one behaviour must not stop the frame.
-            log?.Error(b.GetType().Name + " on " + (b.IsDestroyed ? "(destroyed)" : b.Owner.Name) + " failed: " + e);
+            LogFault(b, e, log);
         }
     }
+
+    /// <summary>As <see cref="SafeCall(Behaviour, Action{Behaviour}, DebugLog?)"/>, with an argument passed
+    /// through so the call can be a static lambda (a trigger's other collider) and allocate nothing.</summary>
+    internal static void SafeCall<TArg>(Behaviour b, TArg arg, Action<Behaviour, TArg> call, DebugLog? log)
+    {
+        try
+        {
+            call(b, arg);
+        }
+        catch (Exception e)
+        {
+            LogFault(b, e, log);
+        }
+    }
+
+    private static void LogFault(Behaviour b, Exception e, DebugLog? log) =>
+        log?.Error(b.GetType().Name + " on " + (b.IsDestroyed ? "(destroyed)" : b.Owner.Name) + " failed: " + e);
 
     private SceneLoad? Request(string name, bool async)
     {
