@@ -420,15 +420,15 @@ public sealed class PhysicsWorld
     private ColliderListPair ColliderLists() => new(engine.Scenes.Active.Colliders, engine.Scenes.Persistent.Colliders);
 
     /// <summary>The two collider lists without an allocating iterator.</summary>
-    private readonly struct ColliderListPair(List<Collider> first, List<Collider> second)
+    private readonly struct ColliderListPair(TrackedComponents<Collider> first, TrackedComponents<Collider> second)
     {
         public Enumerator GetEnumerator() => new(first, second);
 
-        public struct Enumerator(List<Collider> first, List<Collider> second)
+        public struct Enumerator(TrackedComponents<Collider> first, TrackedComponents<Collider> second)
         {
             private int index = -1;
 
-            public readonly List<Collider> Current => index == 0 ? first : second;
+            public readonly TrackedComponents<Collider> Current => index == 0 ? first : second;
 
             public bool MoveNext() => ++index < 2;
         }

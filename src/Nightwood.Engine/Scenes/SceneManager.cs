@@ -32,15 +32,19 @@ public sealed class SceneManager
     private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     private readonly List<Behaviour> startQueue = new();
     private SceneLoad? pending;
+    private Scene? building;
 
     internal SceneManager(GameEngine engine)
     {
         Engine = engine;
+        Kinds = new ComponentKinds();
         Persistent = new Scene("(persistent)", this) { IsLive = true };
         Active = new Scene("(empty)", this) { IsLive = true };
     }
 
     public GameEngine Engine { get; }
+
+    internal ComponentKinds Kinds { get; }
 
     /// <summary>The scene that was loaded last.</summary>
     public Scene Active { get; private set; }
@@ -56,6 +60,20 @@ public sealed class SceneManager
     public bool HasScene(string name) => builders.ContainsKey(name);
 
     public SceneLoad? PendingLoad => pending;
+
+    /// <summary>
+    /// Makes every scene of this engine keep a list of the components of kind <typeparamref name="T"/> (a
+    /// class or an interface), read with <see cref="Scene.Tracked{T}"/>. A layer calls it once when it is
+    /// installed; scenes that already exist list what they hold. Asking again for the same kind does nothing.
+    /// </summary>
+    public void Track<T>()
+        where T : class
+    {
+        Kinds.Add<T>();
+        Active.CatchUpKinds();
+        Persistent.CatchUpKinds();
+        building?.CatchUpKinds();
+    }
 
     /// <summary>Makes <paramref name="name"/> loadable; <paramref name="build"/> lays the scene out.</summary>
     public void Register(string name, Action<Scene> build) => builders[name] = build;
@@ -207,6 +225,7 @@ public sealed class SceneManager
         }
 
         var scene = new Scene(name, this);
+        building = scene;
         try
         {
             build(scene);
@@ -215,6 +234,10 @@ public sealed class SceneManager
         {
             Engine.Log.Error("Scene " + name + " could not be built, the current scene stays: " + e);
             return false;
+        }
+        finally
+        {
+            building = null;
         }
 
         var old = Active;
