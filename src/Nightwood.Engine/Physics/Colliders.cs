@@ -31,6 +31,8 @@ public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vecto
 /// </summary>
 public abstract class Collider : Component
 {
+    private Vector3 center;
+
     public bool Enabled { get; set; } = true;
 
     public bool IsTrigger { get; set; }
@@ -39,7 +41,15 @@ public abstract class Collider : Component
     public bool IsActive => Enabled && !IsDestroyed && Owner.ActiveInHierarchy;
 
     /// <summary>Offset of the shape's centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            BoundsChanged();
+        }
+    }
 
     public abstract Bounds WorldBounds { get; }
 
@@ -54,13 +64,55 @@ public abstract class Collider : Component
 
     internal bool IsMover => Owner.GetComponentInParent<RigidBody>() is not null || Owner.GetComponentInParent<CharacterController>() is not null;
 
+    // The scene's broad phase keeps these; a template copy gets fresh ones when it joins a scene.
+    internal ColliderGrid? Grid { get; set; }
+
+    internal long Order { get; set; }
+
+    internal int Stamp { get; set; }
+
+    internal bool Stale { get; set; }
+
+    internal bool Pinned { get; set; }
+
+    internal bool InCells { get; set; }
+
+    internal bool InEverywhere { get; set; }
+
+    internal int CellMinX { get; set; }
+
+    internal int CellMinZ { get; set; }
+
+    internal int CellMaxX { get; set; }
+
+    internal int CellMaxZ { get; set; }
+
+    /// <summary>True for shapes whose world box changes only through their transform and their own setters,
+    /// which report it; the broad phase may then keep them in its cells.</summary>
+    internal virtual bool BoundsAreTracked => false;
+
     protected Vector3 WorldCenter => Transform.TransformPoint(Center);
+
+    /// <summary>Tells the broad phase that the world box may have moved.</summary>
+    private protected void BoundsChanged() => Grid?.MarkStale(this);
 }
 
 /// <summary>An oriented box.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            BoundsChanged();
+        }
+    }
+
+    internal override bool BoundsAreTracked => true;
 
     public override Bounds WorldBounds
     {
@@ -186,7 +238,19 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            BoundsChanged();
+        }
+    }
+
+    internal override bool BoundsAreTracked => true;
 
     private float WorldRadius
     {
@@ -222,10 +286,31 @@ public sealed class SphereCollider : Collider
 /// <summary>An upright capsule (along the object's Y axis): trees, posts, characters.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+    private float height = 2f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            BoundsChanged();
+        }
+    }
 
     /// <summary>Total height, ends included.</summary>
-    public float Height { get; set; } = 2f;
+    public float Height
+    {
+        get => height;
+        set
+        {
+            height = value;
+            BoundsChanged();
+        }
+    }
+
+    internal override bool BoundsAreTracked => true;
 
     internal float WorldRadius
     {

@@ -57,9 +57,30 @@ public sealed class RigidBody : Component
 /// </summary>
 public sealed class CharacterController : Collider
 {
-    public float Radius { get; set; } = 0.4f;
+    private float radius = 0.4f;
+    private float height = 1.8f;
 
-    public float Height { get; set; } = 1.8f;
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            BoundsChanged();
+        }
+    }
+
+    public float Height
+    {
+        get => height;
+        set
+        {
+            height = value;
+            BoundsChanged();
+        }
+    }
+
+    internal override bool BoundsAreTracked => true;
 
     /// <summary>Height of a ledge the character walks up without jumping.</summary>
     public float StepOffset { get; set; } = 0.35f;

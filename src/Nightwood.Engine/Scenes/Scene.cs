@@ -23,6 +23,7 @@ public sealed class Scene
         Name = name;
         Manager = manager;
         kinds = manager?.Kinds ?? new ComponentKinds();
+        Grid = new ColliderGrid(this);
         lists = new TrackedComponents[kinds.Count];
         for (var i = 0; i < lists.Length; i++)
         {
@@ -43,6 +44,9 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Objects => objects;
 
     internal List<Behaviour> Behaviours { get; } = new();
+
+    /// <summary>The broad phase over this scene's colliders.</summary>
+    internal ColliderGrid Grid { get; }
 
     internal List<Behaviour> Updaters { get; } = new();
 
@@ -180,6 +184,7 @@ public sealed class Scene
             lists[index].Add(component);
         }
 
+        NotePhysics(component, joined: true);
         if (component is Behaviour b)
         {
             Behaviours.Add(b);
@@ -220,6 +225,29 @@ public sealed class Scene
         foreach (var index in kinds.KindsOf(component.GetType()))
         {
             lists[index].Remove(component);
+        }
+
+        NotePhysics(component, joined: false);
+    }
+
+    /// <summary>Keeps the broad phase and the record of what moves in step with the scene's components.</summary>
+    private void NotePhysics(Component component, bool joined)
+    {
+        if (component is Collider c)
+        {
+            if (joined)
+            {
+                Grid.Add(c);
+            }
+            else
+            {
+                Grid.Remove(c);
+            }
+        }
+
+        if (component is RigidBody or CharacterController)
+        {
+            Manager?.HierarchyChanged();
         }
     }
 

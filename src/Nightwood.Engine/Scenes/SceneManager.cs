@@ -46,6 +46,9 @@ public sealed class SceneManager
 
     internal ComponentKinds Kinds { get; }
 
+    /// <summary>Goes up when a parent changes or a body joins or leaves: what moves must be worked out again.</summary>
+    internal int HierarchyVersion { get; private set; }
+
     /// <summary>The scene that was loaded last.</summary>
     public Scene Active { get; private set; }
 
@@ -96,6 +99,8 @@ public sealed class SceneManager
         pending = null;
         return Replace(name);
     }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
 
     internal void MoveToPersistent(SceneObject root)
     {

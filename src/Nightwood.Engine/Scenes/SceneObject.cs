@@ -266,12 +266,56 @@ public sealed class SceneObject
 
     public override string ToString() => Name;
 
+    /// <summary>How many of this object's colliders sit in a scene's broad phase.</summary>
+    internal int GridColliders { get; set; }
+
     internal void OnParentChanged()
     {
         if (Parent is not null && Parent.Scene != Scene)
         {
             Scene?.MoveSubtree(this, Parent.Scene);
         }
+
+        // A body above a collider makes it move; a new parent may bring one or take one away.
+        if (HasCollidersBelow())
+        {
+            Scene?.Manager?.HierarchyChanged();
+        }
+    }
+
+    /// <summary>The transform moved: the broad phase places this object's colliders again.</summary>
+    internal void OnPoseChanged()
+    {
+        if (GridColliders == 0)
+        {
+            return;
+        }
+
+        foreach (var c in components)
+        {
+            if (c is Physics.Collider { Grid: { } grid } collider)
+            {
+                grid.MarkStale(collider);
+            }
+        }
+    }
+
+    private bool HasCollidersBelow()
+    {
+        if (GridColliders > 0)
+        {
+            return true;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            if (child.Owner.HasCollidersBelow())
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal void RemoveComponent(Component component) => components.Remove(component);

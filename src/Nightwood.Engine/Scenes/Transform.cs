@@ -261,6 +261,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         dirty = true;
+        Owner.OnPoseChanged();
         foreach (var child in children)
         {
             child.MarkDirty();
