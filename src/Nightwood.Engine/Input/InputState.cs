@@ -2,61 +2,6 @@ using System.Numerics;
 
 namespace Nightwood.Engine.Input;
 
-/// <summary>Physical keys the game can bind, named after the US layout.</summary>
-public enum Key
-{
-    None,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-    Up, Down, Left, Right, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-}
-
-public enum MouseButton
-{
-    Left,
-    Right,
-    Middle,
-}
-
-public enum GamepadButton
-{
-    FaceDown,
-    FaceRight,
-    FaceLeft,
-    FaceUp,
-    LeftBumper,
-    RightBumper,
-    Back,
-    Start,
-    LeftStick,
-    RightStick,
-    DpadUp,
-    DpadDown,
-    DpadLeft,
-    DpadRight,
-}
-
-public enum GamepadAxis
-{
-    LeftX,
-    LeftY,
-    RightX,
-    RightY,
-
-    /// <summary>0 at rest, 1 fully pressed.</summary>
-    LeftTrigger,
-
-    /// <summary>0 at rest, 1 fully pressed.</summary>
-    RightTrigger,
-}
-
-/// <summary>One finger or the mouse on the screen. The mouse is <see cref="MouseId"/>; touches count from 0.</summary>
-public readonly record struct PointerContact(int Id, Vector2 Position, bool Down)
-{
-    public const int MouseId = -1;
-}
-
 /// <summary>
 /// The raw state of every input device for the current frame, written by the host (or an input script)
 /// before the frame runs, read by the UI and the game's input layer. Positions are in window pixels.

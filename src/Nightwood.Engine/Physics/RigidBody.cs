@@ -3,18 +3,6 @@ using Nightwood.Engine.Scenes;
 
 namespace Nightwood.Engine.Physics;
 
-public enum ForceMode
-{
-    /// <summary>Continuous force, scaled by the fixed step and the mass.</summary>
-    Force,
-
-    /// <summary>Instant change of momentum.</summary>
-    Impulse,
-
-    /// <summary>Instant change of velocity, whatever the mass.</summary>
-    VelocityChange,
-}
-
 /// <summary>
 /// A simple dynamic body: velocity, gravity and drag, stopped by the ground below it. Kinematic bodies are
 /// moved by the game and only make their colliders count as moving for triggers.
@@ -47,82 +35,5 @@ public sealed class RigidBody : Component
             ForceMode.VelocityChange => force,
             _ => force * fixedDelta / mass,
         };
-    }
-}
-
-/// <summary>
-/// Moves an upright capsule (a player or a creature) through the world, sliding along what it touches and
-/// standing on the ground. Feet are at the object's position. It is a collider too: triggers see it and rays
-/// hit it (pass the character as the ray's ignore object to look out of it).
-/// </summary>
-public sealed class CharacterController : Collider
-{
-    private float radius = 0.4f;
-    private float height = 1.8f;
-
-    public float Radius
-    {
-        get => radius;
-        set
-        {
-            radius = value;
-            BoundsChanged();
-        }
-    }
-
-    public float Height
-    {
-        get => height;
-        set
-        {
-            height = value;
-            BoundsChanged();
-        }
-    }
-
-    internal override bool BoundsAreTracked => true;
-
-    /// <summary>Height of a ledge the character walks up without jumping.</summary>
-    public float StepOffset { get; set; } = 0.35f;
-
-    public bool IsGrounded { get; internal set; }
-
-    private (Vector3 Bottom, Vector3 Top) Segment
-    {
-        get
-        {
-            var p = Transform.Position;
-            return (p + new Vector3(0, Radius, 0), p + new Vector3(0, MathF.Max(Radius, Height - Radius), 0));
-        }
-    }
-
-    public override Bounds WorldBounds
-    {
-        get
-        {
-            var (a, b) = Segment;
-            var r = new Vector3(Radius);
-            return new Bounds(a - r, b + r);
-        }
-    }
-
-    public override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
-        => Shapes.RayCapsule(origin, direction, Segment.Bottom, Segment.Top, Radius, maxDistance, out distance, out normal);
-
-    public override Vector3 ClosestPoint(Vector3 point) => Shapes.ClosestOnCapsule(Segment.Bottom, Segment.Top, Radius, point);
-
-    /// <summary>Moves by <paramref name="motion"/> (world units), resolving collisions; returns the motion made.</summary>
-    public Vector3 Move(Vector3 motion)
-    {
-        var world = Owner.Scene?.Manager?.Engine.Physics;
-        if (world is null || !Enabled)
-        {
-            Transform.Position += motion;
-            return motion;
-        }
-
-        var before = Transform.Position;
-        Transform.Position = world.MoveCharacter(this, before, motion);
-        return Transform.Position - before;
     }
 }

@@ -2,25 +2,6 @@ using Nightwood.Engine.Platform;
 
 namespace Nightwood.Engine.Scenes;
 
-/// <summary>An asynchronous scene load in progress. The current scene keeps running until it is done.</summary>
-public sealed class SceneLoad
-{
-    internal SceneLoad(string name, long requestFrame, bool async)
-    {
-        Name = name;
-        RequestFrame = requestFrame;
-        IsAsync = async;
-    }
-
-    public string Name { get; }
-
-    public bool IsDone { get; internal set; }
-
-    internal long RequestFrame { get; }
-
-    internal bool IsAsync { get; }
-}
-
 /// <summary>
 /// Loads scenes by name from registered builders. Every load replaces the current scene at the end of a
 /// frame; objects marked to survive loads live on in a persistent scene. A synchronous load happens at

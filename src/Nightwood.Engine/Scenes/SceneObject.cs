@@ -344,13 +344,3 @@ public sealed class SceneObject
 
     internal void SetActiveSilently(bool active) => activeSelf = active;
 }
-
-/// <summary>A read-only view of an object's components whose loop allocates nothing.</summary>
-public readonly struct ComponentList(List<Component> items)
-{
-    public int Count => items.Count;
-
-    public Component this[int index] => items[index];
-
-    public List<Component>.Enumerator GetEnumerator() => items.GetEnumerator();
-}

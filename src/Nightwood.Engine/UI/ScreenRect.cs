@@ -3,22 +3,6 @@ using Nightwood.Engine.Scenes;
 
 namespace Nightwood.Engine.UI;
 
-/// <summary>A rectangle in canvas units: origin top-left, y down.</summary>
-public readonly record struct RectF(float X, float Y, float Width, float Height)
-{
-    public Vector2 Position => new(X, Y);
-
-    public Vector2 Size => new(Width, Height);
-
-    public Vector2 Center => new(X + (Width * 0.5f), Y + (Height * 0.5f));
-
-    public float Right => X + Width;
-
-    public float Bottom => Y + Height;
-
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-}
-
 /// <summary>
 /// The 2D place of a UI object inside its parent's rectangle: anchors (fractions of the parent), a pivot,
 /// an offset of the pivot from the anchor point, a size and a scale. Units are the canvas's reference

@@ -1,0 +1,8 @@
+namespace Nightwood.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

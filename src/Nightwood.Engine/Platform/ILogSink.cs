@@ -1,0 +1,7 @@
+namespace Nightwood.Engine.Platform;
+
+/// <summary>Where debug lines go. Hosts write to the console and a log file; tests capture them.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}

@@ -1,0 +1,8 @@
+namespace Nightwood.Engine.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace Nightwood.Engine.Rendering;
+
+public enum LightKind
+{
+    Directional,
+    Point,
+    Spot,
+}

@@ -1,0 +1,20 @@
+namespace Nightwood.Engine.Scenes;
+
+/// <summary>An asynchronous scene load in progress. The current scene keeps running until it is done.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string name, long requestFrame, bool async)
+    {
+        Name = name;
+        RequestFrame = requestFrame;
+        IsAsync = async;
+    }
+
+    public string Name { get; }
+
+    public bool IsDone { get; internal set; }
+
+    internal long RequestFrame { get; }
+
+    internal bool IsAsync { get; }
+}

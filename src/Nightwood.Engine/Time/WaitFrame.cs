@@ -1,0 +1,8 @@
+namespace Nightwood.Engine.Time;
+
+public sealed class WaitFrame : Wait
+{
+    internal WaitFrame()
+    {
+    }
+}

@@ -1,0 +1,6 @@
+namespace Nightwood.Engine.UI;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEvent e);
+}

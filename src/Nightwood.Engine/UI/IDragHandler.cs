@@ -1,0 +1,6 @@
+namespace Nightwood.Engine.UI;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEvent e);
+}

@@ -1,0 +1,6 @@
+namespace Nightwood.Engine.UI;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEvent e);
+}

@@ -1,0 +1,6 @@
+namespace Nightwood.Engine.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEvent e);
+}

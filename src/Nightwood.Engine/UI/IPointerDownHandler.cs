@@ -1,0 +1,6 @@
+namespace Nightwood.Engine.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEvent e);
+}

@@ -1,0 +1,6 @@
+namespace Nightwood.Engine.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEvent e);
+}

@@ -1,0 +1,26 @@
+using Nightwood.Engine.Rendering;
+
+namespace Nightwood.Engine.UI;
+
+public sealed class Image : Graphic
+{
+    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+
+    /// <summary>Name of a procedural icon the host draws inside the rectangle ("gear", "pause", "hand", ...).</summary>
+    public string Icon { get; set; } = "";
+
+    public Color IconColor { get; set; } = Color.White;
+
+    public Color SecondColor { get; set; } = Color.Black;
+
+    /// <summary>Outline thickness in canvas units, 0 for none.</summary>
+    public float Outline { get; set; }
+
+    public Color OutlineColor { get; set; } = new(1, 1, 1, 0.6f);
+
+    /// <summary>Corner roundness for rounded rectangles, 0 to 1.</summary>
+    public float Roundness { get; set; } = 0.3f;
+
+    /// <summary>How much is drawn, left to right (bars), 0 to 1.</summary>
+    public float FillAmount { get; set; } = 1f;
+}

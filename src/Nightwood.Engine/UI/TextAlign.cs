@@ -1,0 +1,8 @@
+namespace Nightwood.Engine.UI;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,8 @@
+namespace Nightwood.Engine.UI;
+
+public enum TextVAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}
