@@ -15,11 +15,13 @@ public sealed class AudioMixer
     /// <summary>Master volume of all game audio, 0 to 1.</summary>
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>One-shot sounds asked for this frame, for the host to play after the frame; emptied at the end of the frame.</summary>
     public IReadOnlyList<SoundRequest> Queued => queued;
 
     /// <summary>Every request since the start, capped; tests read it.</summary>
     public IReadOnlyList<SoundRequest> History => history;
 
+    /// <summary>Queues a one-shot sound for the host to play after this frame, at a world position when given (positional) or flat.</summary>
     public void PlayOneShot(SoundClip clip, float volume = 1f, Vector3? position = null, AudioSource? source = null)
     {
         var request = new SoundRequest(clip, volume, position, source);

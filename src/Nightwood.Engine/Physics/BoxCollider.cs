@@ -8,6 +8,7 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 size = Vector3.One;
 
+    /// <summary>Edge lengths in the object's local space (scaled with it).</summary>
     public Vector3 Size
     {
         get => size;
@@ -20,6 +21,7 @@ public sealed class BoxCollider : Collider
 
     internal override bool BoundsAreTracked => true;
 
+    /// <summary>The axis-aligned world box around the rotated, scaled box.</summary>
     public override Bounds WorldBounds
     {
         get
@@ -37,6 +39,7 @@ public sealed class BoxCollider : Collider
 
     private Vector3 HalfExtents => Size * 0.5f * Vector3.Abs(Transform.LossyScale);
 
+    /// <summary>Where the ray enters the box (0 when it starts inside), with the normal of the side it crosses.</summary>
     public override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
         var inverse = Quaternion.Inverse(Transform.Rotation);
@@ -101,6 +104,7 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
+    /// <summary>The point of the box nearest to the given one; the point itself when inside.</summary>
     public override Vector3 ClosestPoint(Vector3 point)
     {
         var rotation = Transform.Rotation;

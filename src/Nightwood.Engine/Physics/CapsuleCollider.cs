@@ -9,6 +9,7 @@ public sealed class CapsuleCollider : Collider
     private float radius = 0.5f;
     private float height = 2f;
 
+    /// <summary>Radius of the capsule, scaled by the larger of the object's X and Z scale.</summary>
     public float Radius
     {
         get => radius;
@@ -52,6 +53,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>The axis-aligned world box around the capsule.</summary>
     public override Bounds WorldBounds
     {
         get
@@ -62,8 +64,10 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>Where the ray meets the capsule, with the surface normal there.</summary>
     public override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
         => Shapes.RayCapsule(origin, direction, Segment.Bottom, Segment.Top, WorldRadius, maxDistance, out distance, out normal);
 
+    /// <summary>The point of the capsule nearest to the given one; the point itself when inside.</summary>
     public override Vector3 ClosestPoint(Vector3 point) => Shapes.ClosestOnCapsule(Segment.Bottom, Segment.Top, WorldRadius, point);
 }

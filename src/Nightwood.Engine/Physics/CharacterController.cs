@@ -13,6 +13,7 @@ public sealed class CharacterController : Collider
     private float radius = 0.4f;
     private float height = 1.8f;
 
+    /// <summary>Radius of the character's capsule in world units.</summary>
     public float Radius
     {
         get => radius;
@@ -23,6 +24,7 @@ public sealed class CharacterController : Collider
         }
     }
 
+    /// <summary>Height of the character's capsule from the feet, ends included.</summary>
     public float Height
     {
         get => height;
@@ -38,6 +40,7 @@ public sealed class CharacterController : Collider
     /// <summary>Height of a ledge the character walks up without jumping.</summary>
     public float StepOffset { get; set; } = 0.35f;
 
+    /// <summary>Standing on something after the last Move.</summary>
     public bool IsGrounded { get; internal set; }
 
     private (Vector3 Bottom, Vector3 Top) Segment
@@ -49,6 +52,7 @@ public sealed class CharacterController : Collider
         }
     }
 
+    /// <summary>The axis-aligned world box around the character's capsule.</summary>
     public override Bounds WorldBounds
     {
         get
@@ -59,9 +63,11 @@ public sealed class CharacterController : Collider
         }
     }
 
+    /// <summary>Where the ray meets the character's capsule, with the surface normal there.</summary>
     public override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
         => Shapes.RayCapsule(origin, direction, Segment.Bottom, Segment.Top, Radius, maxDistance, out distance, out normal);
 
+    /// <summary>The point of the character's capsule nearest to the given one; the point itself when inside.</summary>
     public override Vector3 ClosestPoint(Vector3 point) => Shapes.ClosestOnCapsule(Segment.Bottom, Segment.Top, Radius, point);
 
     /// <summary>Moves by <paramref name="motion"/> (world units), resolving collisions; returns the motion made.</summary>

@@ -11,8 +11,10 @@ public abstract class Collider : Component
 {
     private Vector3 center;
 
+    /// <summary>Switched off, the shape blocks, hits and triggers nothing.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>A trigger blocks nothing and reports moving colliders that enter and leave it, after each fixed step.</summary>
     public bool IsTrigger { get; set; }
 
     /// <summary>Enabled and its object shown.</summary>
@@ -29,6 +31,7 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>The axis-aligned box around the shape in world space, as it stands now.</summary>
     public abstract Bounds WorldBounds { get; }
 
     /// <summary>Nearest hit of the ray within <paramref name="maxDistance"/>, if any.</summary>
@@ -69,6 +72,7 @@ public abstract class Collider : Component
     /// which report it; the broad phase may then keep them in its cells.</summary>
     internal virtual bool BoundsAreTracked => false;
 
+    /// <summary>The shape's centre in world space.</summary>
     protected Vector3 WorldCenter => Transform.TransformPoint(Center);
 
     /// <summary>Tells the broad phase that the world box may have moved.</summary>

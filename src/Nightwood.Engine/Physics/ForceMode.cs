@@ -1,5 +1,6 @@
 namespace Nightwood.Engine.Physics;
 
+/// <summary>How RigidBody.AddForce applies its vector.</summary>
 public enum ForceMode
 {
     /// <summary>Continuous force, scaled by the fixed step and the mass.</summary>

@@ -9,6 +9,7 @@ namespace Nightwood.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
+    /// <summary>A layer mask that takes every layer.</summary>
     public const int AllLayers = ~0;
 
     private readonly GameEngine engine;
@@ -21,20 +22,24 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(GameEngine engine) => this.engine = engine;
 
+    /// <summary>Acceleration of rigid bodies that use gravity, in world units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
     /// <summary>Off, every query walks every collider and what moves is worked out afresh each step, as
     /// before the broad phase: tests compare the two.</summary>
     internal bool UseBroadPhase { get; set; } = true;
 
+    /// <summary>Makes two layers pass through each other and never trigger each other (or undoes it); applies from the next query.</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         ignored[a & 31, b & 31] = ignore;
         ignored[b & 31, a & 31] = ignore;
     }
 
+    /// <summary>Whether two layers ignore each other.</summary>
     public bool GetIgnoreLayerCollision(int a, int b) => ignored[a & 31, b & 31];
 
+    /// <summary>A mask with the given layers set, for the layer mask of rays and overlaps.</summary>
     public static int LayerMask(params int[] layers)
     {
         var mask = 0;

@@ -9,6 +9,7 @@ public interface IAppServices
     /// <summary>Locks (and hides) the pointer for mouse look, or releases it for menus.</summary>
     void SetCursorLocked(bool locked);
 
+    /// <summary>Whether the cursor is locked to the window (while playing).</summary>
     bool IsCursorLocked { get; }
 
     /// <summary>Keeps the screen from dimming or sleeping while the app runs, where the desktop allows.</summary>

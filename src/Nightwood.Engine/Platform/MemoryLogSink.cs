@@ -5,6 +5,7 @@ public sealed class MemoryLogSink : ILogSink
 {
     private readonly List<(LogLevel Level, string Message)> lines = new();
 
+    /// <summary>A copy of every line written so far, oldest first.</summary>
     public IReadOnlyList<(LogLevel Level, string Message)> Lines
     {
         get
@@ -16,6 +17,7 @@ public sealed class MemoryLogSink : ILogSink
         }
     }
 
+    /// <summary>Keeps the line.</summary>
     public void Write(LogLevel level, string message)
     {
         lock (lines)
@@ -24,6 +26,7 @@ public sealed class MemoryLogSink : ILogSink
         }
     }
 
+    /// <summary>True when some line is exactly this message.</summary>
     public bool Contains(string message)
     {
         lock (lines)
@@ -40,6 +43,7 @@ public sealed class MemoryLogSink : ILogSink
         return false;
     }
 
+    /// <summary>Forgets every line.</summary>
     public void Clear()
     {
         lock (lines)

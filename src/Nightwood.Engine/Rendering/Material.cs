@@ -3,6 +3,7 @@ namespace Nightwood.Engine.Rendering;
 /// <summary>How a surface looks. Materials are shared by reference; copy one before tinting a single object.</summary>
 public sealed class Material
 {
+    /// <summary>A name for logs and the host's caches.</summary>
     public string Name { get; set; } = "material";
 
     /// <summary>Multiplies the mesh's vertex colours.</summary>
@@ -26,5 +27,6 @@ public sealed class Material
     /// <summary>Foliage sway strength; the host bends vertices by their height.</summary>
     public float Sway { get; set; }
 
+    /// <summary>A copy to change on its own, shared with nothing.</summary>
     public Material Clone() => (Material)MemberwiseClone();
 }

@@ -13,13 +13,16 @@ public sealed class ParticleEmitter : Component
     private float emitDebt;
     private uint seed = 2463534242;
 
+    /// <summary>Births new particles; the live ones finish their lives either way.</summary>
     public bool Emitting { get; set; } = true;
 
     /// <summary>Particles per second.</summary>
     public float Rate { get; set; } = 20f;
 
+    /// <summary>Seconds a particle lives.</summary>
     public float Lifetime { get; set; } = 1.5f;
 
+    /// <summary>Velocity a particle is born with, before the random spread.</summary>
     public Vector3 StartVelocity { get; set; } = new(0, 1.5f, 0);
 
     /// <summary>Random spread added to the start velocity.</summary>
@@ -28,29 +31,40 @@ public sealed class ParticleEmitter : Component
     /// <summary>Random offset of the birth point around the object.</summary>
     public Vector3 PositionSpread { get; set; } = new(0.2f, 0, 0.2f);
 
+    /// <summary>Billboard size at birth, in world units.</summary>
     public float StartSize { get; set; } = 0.4f;
 
+    /// <summary>Billboard size at death.</summary>
     public float EndSize { get; set; } = 0.1f;
 
+    /// <summary>Colour at birth.</summary>
     public Color StartColor { get; set; } = new(1f, 0.6f, 0.1f);
 
+    /// <summary>Colour at death; particles fade between the two.</summary>
     public Color EndColor { get; set; } = new(0.3f, 0.05f, 0f, 0f);
 
     /// <summary>Blend additively (fire) rather than by alpha (smoke).</summary>
     public bool Additive { get; set; } = true;
 
+    /// <summary>Births wait while this many particles live.</summary>
     public int MaxParticles { get; set; } = 200;
 
+    /// <summary>The live particles, advanced once a frame after the behaviours' late step.</summary>
     public IReadOnlyList<Particle> Live => particles;
 
+    /// <summary>Whether new particles are born: emitting and its object shown.</summary>
     public bool IsPlaying => Emitting && !IsDestroyed && Owner.ActiveInHierarchy;
 
+    /// <summary>Starts giving birth to particles from the next frame's advance.</summary>
     public void Play() => Emitting = true;
 
+    /// <summary>Stops giving birth; the live particles finish their lives.</summary>
     public void Stop() => Emitting = false;
 
+    /// <summary>Removes every live particle at once.</summary>
     public void Clear() => particles.Clear();
 
+    /// <summary>A copy starts with no live particles of its own.</summary>
     protected internal override void OnCopied(Component original) => particles = new List<Particle>();
 
     internal void Advance(float dt)

@@ -12,5 +12,6 @@ public enum BehaviourState
     /// <summary><c>OnEnable</c> ran and the behaviour is on.</summary>
     Enabled,
 
+    /// <summary>Destroyed: no callback runs any more.</summary>
     Destroyed,
 }

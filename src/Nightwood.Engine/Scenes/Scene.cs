@@ -31,8 +31,10 @@ public sealed class Scene
         }
     }
 
+    /// <summary>The name the scene was loaded by.</summary>
     public string Name { get; }
 
+    /// <summary>The manager that loaded the scene.</summary>
     public SceneManager? Manager { get; }
 
     /// <summary>True once installed: changes run callbacks at once.</summary>
@@ -41,6 +43,7 @@ public sealed class Scene
     /// <summary>Fog, sky, ambient light and the like.</summary>
     public SceneEnvironment Environment { get; } = new();
 
+    /// <summary>Every object of the scene, roots and children, in creation order; destroyed ones leave at the end of the frame.</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
 
     internal List<Behaviour> Behaviours { get; } = new();
@@ -57,20 +60,28 @@ public sealed class Scene
     /// <summary>Every collider in the scene (triggers, shapes, character controllers, terrain).</summary>
     public TrackedComponents<Collider> Colliders => Listed<Collider>(ComponentKinds.Collider);
 
+    /// <summary>Every rigid body in the scene; the fixed step moves them.</summary>
     public TrackedComponents<RigidBody> Bodies => Listed<RigidBody>(ComponentKinds.Body);
 
+    /// <summary>Every mesh renderer in the scene, for the host to draw.</summary>
     public TrackedComponents<MeshRenderer> Renderers => Listed<MeshRenderer>(ComponentKinds.Renderer);
 
+    /// <summary>Every light in the scene, for the host to light with.</summary>
     public TrackedComponents<Light> Lights => Listed<Light>(ComponentKinds.Light);
 
+    /// <summary>Every camera in the scene, for the host to draw through.</summary>
     public TrackedComponents<Camera> Cameras => Listed<Camera>(ComponentKinds.Camera);
 
+    /// <summary>Every canvas in the scene, for the UI and the host.</summary>
     public TrackedComponents<Canvas> Canvases => Listed<Canvas>(ComponentKinds.Canvas);
 
+    /// <summary>Every audio source in the scene, for the host's mixer.</summary>
     public TrackedComponents<AudioSource> AudioSources => Listed<AudioSource>(ComponentKinds.AudioSource);
 
+    /// <summary>Every particle emitter in the scene; advanced after the late step, drawn by the host.</summary>
     public TrackedComponents<ParticleEmitter> Particles => Listed<ParticleEmitter>(ComponentKinds.Particles);
 
+    /// <summary>Every animation controller in the scene; advanced after the late step.</summary>
     public TrackedComponents<AnimationController> Animators => Listed<AnimationController>(ComponentKinds.Animator);
 
     /// <summary>
@@ -123,6 +134,7 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The first shown object with this tag, or none.</summary>
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var obj in objects)
@@ -157,6 +169,7 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Adds every live component of that type on the scene's objects (shown ones unless told otherwise) to the list.</summary>
     public void FindComponents<T>(List<T> results, bool includeHidden = false)
         where T : class
     {

@@ -10,8 +10,10 @@ public sealed class SceneLoad
         IsAsync = async;
     }
 
+    /// <summary>The name of the scene being loaded.</summary>
     public string Name { get; }
 
+    /// <summary>True once the new scene has replaced the old one, at the end of a frame.</summary>
     public bool IsDone { get; internal set; }
 
     internal long RequestFrame { get; }

@@ -23,6 +23,7 @@ public sealed class SceneManager
         Active = new Scene("(empty)", this) { IsLive = true };
     }
 
+    /// <summary>The engine the scenes belong to.</summary>
     public GameEngine Engine { get; }
 
     internal ComponentKinds Kinds { get; }
@@ -39,10 +40,13 @@ public sealed class SceneManager
     /// <summary>Raised after a new scene was installed and its creation callbacks ran.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>The names of every registered scene.</summary>
     public IEnumerable<string> SceneNames => builders.Keys;
 
+    /// <summary>True when a builder is registered under the name.</summary>
     public bool HasScene(string name) => builders.ContainsKey(name);
 
+    /// <summary>The load that replaces the scene at the end of this or a later frame, if any.</summary>
     public SceneLoad? PendingLoad => pending;
 
     /// <summary>
@@ -72,6 +76,7 @@ public sealed class SceneManager
     public T? FindComponent<T>(bool includeHidden = false)
         where T : class => Active.FindComponent<T>(includeHidden) ?? Persistent.FindComponent<T>(includeHidden);
 
+    /// <summary>The first live object of that name in the active or the persistent scene.</summary>
     public SceneObject? Find(string name, bool includeHidden = false) => Active.Find(name, includeHidden) ?? Persistent.Find(name, includeHidden);
 
     /// <summary>Builds and installs a scene right away. For start-up and tests, not for game code.</summary>

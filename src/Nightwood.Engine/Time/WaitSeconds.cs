@@ -1,5 +1,6 @@
 namespace Nightwood.Engine.Time;
 
+/// <summary>Resumes the sequence once that much time has passed, in the first frame it is due.</summary>
 public sealed class WaitSeconds : Wait
 {
     internal WaitSeconds(float seconds, bool scaled)
@@ -8,7 +9,9 @@ public sealed class WaitSeconds : Wait
         Scaled = scaled;
     }
 
+    /// <summary>Seconds to wait.</summary>
     public float Duration { get; }
 
+    /// <summary>Waits in scaled game time (held by a time scale of 0) rather than real time.</summary>
     public bool Scaled { get; }
 }

@@ -9,10 +9,13 @@ namespace Nightwood.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Canvas units from the top of the window to the bottom, whatever its size.</summary>
     public const float ReferenceHeight = 720f;
 
+    /// <summary>Draw order: canvases with a higher order draw over lower ones.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>Switched off, nothing on the canvas draws or takes input.</summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>Size in canvas units, updated by the UI system from the window each frame.</summary>
@@ -21,9 +24,12 @@ public sealed class Canvas : Component
     /// <summary>Window pixels per canvas unit.</summary>
     public float PixelScale { get; internal set; } = 1f;
 
+    /// <summary>Whether the host draws the canvas this frame: enabled and its object shown.</summary>
     public bool IsDrawing => Enabled && !IsDestroyed && Owner.ActiveInHierarchy;
 
+    /// <summary>A point in window pixels in canvas units.</summary>
     public Vector2 ToCanvas(Vector2 screenPixels) => screenPixels / PixelScale;
 
+    /// <summary>A point in canvas units in window pixels.</summary>
     public Vector2 ToScreen(Vector2 canvasUnits) => canvasUnits * PixelScale;
 }

@@ -10,10 +10,13 @@ namespace Nightwood.Engine.UI;
 /// </summary>
 public sealed class ScreenRect : Component
 {
+    /// <summary>Where the lower corner is pinned on the parent, 0 to 1 of its size.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>Where the upper corner is pinned on the parent, 0 to 1 of its size.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The point of the rectangle that sits on its anchored position, 0 to 1 of its size.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Offset of the pivot from the anchor point (x right, y down).</summary>

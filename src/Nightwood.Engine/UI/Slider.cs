@@ -7,30 +7,38 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
 {
     private float value;
 
+    /// <summary>A bar that only shows its value until made interactable.</summary>
     public Slider() => Interactable = false;
 
+    /// <summary>The position from 0 to 1; setting it fires OnValueChanged when it changes.</summary>
     public float Value
     {
         get => value;
         set => SetValue(value, notify: true);
     }
 
+    /// <summary>Fired with the new value when it changes.</summary>
     public UiEvent<float> OnValueChanged { get; } = new();
 
+    /// <summary>Colour of the filled part.</summary>
     public Color FillColor { get; set; } = new(0.8f, 0.1f, 0.1f);
 
+    /// <summary>Colour of the empty part.</summary>
     public Color BackgroundColor { get; set; } = new(0f, 0f, 0f, 0.55f);
 
     /// <summary>Draw a round handle at the value (settings sliders).</summary>
     public bool ShowHandle { get; set; }
 
+    /// <summary>How much one arrow key press moves the value.</summary>
     public float KeyStep { get; set; } = 0.05f;
 
     /// <summary>Sets the value without telling the listeners.</summary>
     public void SetValueWithoutNotify(float v) => SetValue(v, notify: false);
 
+    /// <summary>The UI's press: jumps to the pointer.</summary>
     public void OnPointerDown(PointerEvent e) => SetFromPointer(e);
 
+    /// <summary>The UI's drag: follows the pointer.</summary>
     public void OnDrag(PointerEvent e) => SetFromPointer(e);
 
     internal override void Submit()
