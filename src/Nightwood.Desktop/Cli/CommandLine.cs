@@ -1,5 +1,6 @@
 using System.Globalization;
 using Nightwood.Engine.Rendering;
+using Nightwood.Engine.Storage;
 
 namespace Nightwood.Desktop.Cli;
 
@@ -50,7 +51,6 @@ public static class CommandLine
         var o = new HostOptions();
         var widthSet = false;
         var heightSet = false;
-        string? error = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -62,146 +62,124 @@ public static class CommandLine
                 arg = arg[..eq];
             }
 
+            var name = Printable.Escape(arg);
+            string? value;
             switch (arg)
             {
                 case "--help":
                 case "-h":
-                    NoValue();
-                    o = o with { ShowHelp = true };
-                    break;
                 case "--fullscreen":
-                    NoValue();
-                    o = o with { Fullscreen = true };
-                    break;
                 case "--fixed-step":
-                    NoValue();
-                    o = o with { FixedStep = true };
-                    break;
                 case "--headless":
-                    NoValue();
-                    o = o with { Headless = true };
-                    break;
                 case "--bench":
-                    NoValue();
-                    o = o with { Bench = true };
-                    break;
-                case "--store":
-                    o = o with { StorePath = Path(Value()) };
-                    break;
-                case "--config":
-                    o = o with { ConfigPath = Path(Value()) };
-                    break;
-                case "--screenshot":
-                    o = o with { ScreenshotPath = Path(Value()) };
-                    break;
-                case "--input-script":
-                    o = o with { InputScriptPath = Path(Value()) };
-                    break;
-                case "--scene":
-                    var scene = Value();
-                    if (scene.Length == 0 || scene.Trim() != scene)
+                    if (inlineValue is not null)
                     {
-                        return Fail($"--scene needs a scene name, got \"{scene}\".");
+                        return Fail($"{name} takes no value.");
                     }
 
-                    o = o with { Scene = scene };
+                    o = arg switch
+                    {
+                        "--fullscreen" => o with { Fullscreen = true },
+                        "--fixed-step" => o with { FixedStep = true },
+                        "--headless" => o with { Headless = true },
+                        "--bench" => o with { Bench = true },
+                        _ => o with { ShowHelp = true },
+                    };
+                    continue;
+                case "--store":
+                case "--config":
+                case "--screenshot":
+                case "--input-script":
+                case "--scene":
+                case "--width":
+                case "--height":
+                case "--frames":
+                case "--quality":
+                case "--ads":
+                    value = inlineValue ?? NextValue(args, ref i);
+                    if (value is null)
+                    {
+                        return Fail($"{name} needs a value.");
+                    }
+
+                    break;
+                default:
+                    return Fail(arg.StartsWith('-')
+                        ? $"Unknown option \"{name}\". Run with --help to see the options."
+                        : $"Unexpected argument \"{name}\". Options start with --; run with --help to see them.");
+            }
+
+            var shown = Printable.Escape(value);
+            switch (arg)
+            {
+                case "--store":
+                case "--config":
+                case "--screenshot":
+                case "--input-script":
+                    if (value.Length == 0 || value.Contains('\0', StringComparison.Ordinal))
+                    {
+                        return Fail($"{name} needs a file path.");
+                    }
+
+                    o = arg switch
+                    {
+                        "--store" => o with { StorePath = value },
+                        "--config" => o with { ConfigPath = value },
+                        "--screenshot" => o with { ScreenshotPath = value },
+                        _ => o with { InputScriptPath = value },
+                    };
+                    break;
+                case "--scene":
+                    if (value.Length == 0 || value.Trim() != value)
+                    {
+                        return Fail($"--scene needs a scene name, got \"{shown}\".");
+                    }
+
+                    o = o with { Scene = value };
                     break;
                 case "--width":
-                    o = o with { Width = Size("--width", Value()) };
-                    widthSet = true;
-                    break;
                 case "--height":
-                    o = o with { Height = Size("--height", Value()) };
-                    heightSet = true;
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var size) || size < MinSize || size > MaxSize)
+                    {
+                        return Fail($"{arg} needs a whole number of pixels from {MinSize} to {MaxSize}, got \"{shown}\".");
+                    }
+
+                    if (arg == "--width")
+                    {
+                        o = o with { Width = size };
+                        widthSet = true;
+                    }
+                    else
+                    {
+                        o = o with { Height = size };
+                        heightSet = true;
+                    }
+
                     break;
                 case "--frames":
-                    var framesText = Value();
-                    if (!int.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1 || frames > MaxFrames)
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1 || frames > MaxFrames)
                     {
-                        return Fail($"--frames needs a whole number from 1 to {MaxFrames}, got \"{framesText}\".");
+                        return Fail($"--frames needs a whole number from 1 to {MaxFrames}, got \"{shown}\".");
                     }
 
                     o = o with { Frames = frames };
                     break;
                 case "--quality":
-                    var qualityText = Value();
-                    if (error is not null)
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var quality) || !GraphicsQuality.IsValid(quality))
                     {
-                        return Fail(error);
-                    }
-
-                    if (!int.TryParse(qualityText, NumberStyles.None, CultureInfo.InvariantCulture, out var quality) || !GraphicsQuality.IsValid(quality))
-                    {
-                        return Fail($"--quality needs a level from 0 to {GraphicsQuality.Count - 1} (0 low, 1 medium, 2 high), got \"{qualityText}\".");
+                        return Fail($"--quality needs a level from 0 to {GraphicsQuality.Count - 1} (0 low, 1 medium, 2 high), got \"{shown}\".");
                     }
 
                     o = o with { Quality = quality };
                     break;
-                case "--ads":
-                    var mode = Value();
-                    if (Array.IndexOf(AdsModes, mode) < 0)
+                default:
+                    if (Array.IndexOf(AdsModes, value) < 0)
                     {
-                        return Fail($"--ads needs one of fill, none or random, got \"{mode}\".");
+                        return Fail($"--ads needs one of fill, none or random, got \"{shown}\".");
                     }
 
-                    o = o with { AdsMode = mode };
+                    o = o with { AdsMode = value };
                     break;
-                default:
-                    return Fail(arg.StartsWith('-')
-                        ? $"Unknown option \"{arg}\". Run with --help to see the options."
-                        : $"Unexpected argument \"{arg}\". Options start with --; run with --help to see them.");
-            }
-
-            if (error is not null)
-            {
-                return Fail(error);
-            }
-
-            continue;
-
-            string Value()
-            {
-                if (inlineValue is not null)
-                {
-                    return inlineValue;
-                }
-
-                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
-                {
-                    error ??= $"{arg} needs a value.";
-                    return "";
-                }
-
-                return args[++i];
-            }
-
-            void NoValue()
-            {
-                if (inlineValue is not null)
-                {
-                    error ??= $"{arg} takes no value.";
-                }
-            }
-
-            string Path(string value)
-            {
-                if (error is null && (value.Length == 0 || value.Contains('\0', StringComparison.Ordinal)))
-                {
-                    error = $"{arg} needs a file path.";
-                }
-
-                return value;
-            }
-
-            int Size(string name, string text)
-            {
-                if (error is null && (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < MinSize || v > MaxSize))
-                {
-                    error = $"{name} needs a whole number of pixels from {MinSize} to {MaxSize}, got \"{text}\".";
-                    return 0;
-                }
-
-                return int.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
             }
         }
 
@@ -223,11 +201,22 @@ public static class CommandLine
 
         if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
-            return Fail($"--screenshot writes a PNG: the file name must end in .png, got \"{o.ScreenshotPath}\".");
+            return Fail($"--screenshot writes a PNG: the file name must end in .png, got \"{Printable.Escape(o.ScreenshotPath)}\".");
         }
 
         return new ParseResult(o, null);
     }
 
     private static ParseResult Fail(string message) => new(null, message);
+
+    /// <summary>The next argument as this flag's value, or null when there is none (the end, or another flag).</summary>
+    private static string? NextValue(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+        {
+            return null;
+        }
+
+        return args[++i];
+    }
 }
