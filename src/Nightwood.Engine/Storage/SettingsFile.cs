@@ -154,17 +154,29 @@ public sealed class SettingsFile
         string reason;
         try
         {
-            // A key given twice would otherwise surface later as an exception on first use, deep in the game.
-            if (JsonNode.Parse(text, null, new JsonDocumentOptions { AllowDuplicateProperties = false }) is JsonObject parsed)
+            // A key given twice, or a string that is half of a character pair, would otherwise surface later
+            // as an exception on first use or on every save, deep in the game.
+            var options = new JsonDocumentOptions { AllowDuplicateProperties = false };
+            using (var document = JsonDocument.Parse(text, options))
+            {
+                reason = document.RootElement.ValueKind != JsonValueKind.Object
+                    ? "it does not hold a JSON object"
+                    : JsonStrings.FindUnreadable(document.RootElement) ?? string.Empty;
+            }
+
+            if (reason.Length == 0 && JsonNode.Parse(text, null, options) is JsonObject parsed)
             {
                 return parsed;
             }
-
-            reason = "it does not hold a JSON object";
         }
         catch (JsonException e)
         {
             reason = e.Message;
+        }
+        catch (InvalidOperationException)
+        {
+            // Comparing two keys for duplicates reads them; one of them is not readable text.
+            reason = "a property name holds a lone surrogate escape (half of a UTF-16 pair)";
         }
 
         try

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Nightwood.Engine.Platform;
+using Nightwood.Engine.Storage;
 
 namespace Nightwood.Game.Frontend;
 
@@ -62,6 +63,13 @@ public sealed class OutsideLinks
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Error("Outside links: " + path + " must hold one object with rateUs, moreGames and privacyPolicy; the three buttons open nothing.");
+                return None;
+            }
+
+            // A lone surrogate escape parses, but reading the link (or any key beside it) would throw later.
+            if (JsonStrings.FindUnreadable(doc.RootElement) is { } unreadable)
+            {
+                log.Error("Outside links: " + path + " is not valid JSON (" + unreadable + "); the rate-us, more-games and privacy-policy buttons open nothing.");
                 return None;
             }
 

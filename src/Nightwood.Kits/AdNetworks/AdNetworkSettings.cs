@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Nightwood.Engine.Platform;
+using Nightwood.Engine.Storage;
 
 namespace Nightwood.Kits.AdNetworks;
 
@@ -149,6 +150,13 @@ public sealed record AdNetworkSettings
             if (root.ValueKind != JsonValueKind.Object)
             {
                 log.Error($"Ad settings: {source} must hold one JSON object; ads run on default settings with no ad ids.");
+                return new AdNetworkSettings();
+            }
+
+            // A lone surrogate escape parses, but reading the field (or any field beside it) would throw later.
+            if (JsonStrings.FindUnreadable(root) is { } unreadable)
+            {
+                log.Error($"Ad settings: {source} is not valid JSON ({unreadable}); ads run on default settings with no ad ids.");
                 return new AdNetworkSettings();
             }
 
