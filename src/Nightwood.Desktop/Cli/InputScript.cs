@@ -83,6 +83,9 @@ public static class InputScript
         at T quit
         """;
 
+    /// <summary>The most of a script file that is read; a longer one is refused with a clear message.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     public sealed record Result(IReadOnlyList<ScriptEvent>? Events, string? Error);
 
     public static Result Parse(string text)

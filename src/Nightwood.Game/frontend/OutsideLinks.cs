@@ -46,14 +46,14 @@ public sealed class OutsideLinks
     public static OutsideLinks Load(string path, DebugLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        string text;
-        try
+
+        // Only a regular file of settings size is read: a pipe could block the start for ever, a device read without end.
+        var file = TextFile.Read(path, TextFile.SettingsLimit);
+        var text = file.Text;
+        path = Printable.Escape(path);
+        if (text is null)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error("Outside links: " + path + " could not be read (" + e.Message + "); the rate-us, more-games and privacy-policy buttons open nothing.");
+            log.Error("Outside links: " + path + " could not be read (" + file.Problem + "); the rate-us, more-games and privacy-policy buttons open nothing.");
             return None;
         }
 
@@ -80,7 +80,7 @@ public sealed class OutsideLinks
         }
         catch (JsonException e)
         {
-            log.Error("Outside links: " + path + " is not valid JSON (" + e.Message + "); the rate-us, more-games and privacy-policy buttons open nothing.");
+            log.Error("Outside links: " + path + " is not valid JSON (" + Printable.Escape(e.Message) + "); the rate-us, more-games and privacy-policy buttons open nothing.");
             return None;
         }
     }

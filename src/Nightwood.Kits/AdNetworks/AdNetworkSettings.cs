@@ -112,18 +112,15 @@ public sealed record AdNetworkSettings
     /// <summary>Loads the file at <paramref name="path"/>. A missing or broken file logs why and gives defaults.</summary>
     public static AdNetworkSettings Load(string path, DebugLog log)
     {
-        string json;
-        try
+        // Only a regular file of settings size is read: a pipe could block the start for ever, a device read without end.
+        var file = TextFile.Read(path, TextFile.SettingsLimit);
+        if (file.Text is null)
         {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error($"Ad settings: cannot read {path} ({e.Message}); ads run on default settings with no ad ids.");
+            log.Error($"Ad settings: cannot read {Printable.Escape(path)} ({file.Problem}); ads run on default settings with no ad ids.");
             return new AdNetworkSettings();
         }
 
-        return Parse(json, log, path);
+        return Parse(file.Text, log, path);
     }
 
     /// <summary>
@@ -132,6 +129,7 @@ public sealed record AdNetworkSettings
     /// </summary>
     public static AdNetworkSettings Parse(string json, DebugLog log, string source = "ads.json")
     {
+        source = Printable.Escape(source);
         var options = new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
         JsonDocument document;
         try
@@ -140,7 +138,7 @@ public sealed record AdNetworkSettings
         }
         catch (JsonException e)
         {
-            log.Error($"Ad settings: {source} is not valid JSON ({e.Message}); ads run on default settings with no ad ids.");
+            log.Error($"Ad settings: {source} is not valid JSON ({Printable.Escape(e.Message)}); ads run on default settings with no ad ids.");
             return new AdNetworkSettings();
         }
 
@@ -165,7 +163,7 @@ public sealed record AdNetworkSettings
             var modeText = reader.String("mode", "fill");
             if (!TryParseMode(modeText, out var mode))
             {
-                log.Error($"Ad settings: {source}: \"mode\" is \"{modeText}\", expected fill, none or random; using fill.");
+                log.Error($"Ad settings: {source}: \"mode\" is \"{Printable.Escape(modeText)}\", expected fill, none or random; using fill.");
             }
 
             var testDevice = reader.String("testDeviceId", defaults.TestDeviceId);
