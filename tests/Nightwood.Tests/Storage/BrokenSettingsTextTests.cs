@@ -86,4 +86,29 @@ public sealed class BrokenSettingsTextTests : IDisposable
         Assert.True(settings.GetBool("\U0001F332", false));
         Assert.True(settings.Save());
     }
+
+    [Fact]
+    public void Bad_values_and_file_names_are_echoed_escaped()
+    {
+        var odd = fixture.PathOf("odd\nname\u001b[31m");
+        Directory.CreateDirectory(odd);
+
+        AdNetworkSettings.Parse("{\"mode\":\"fill\\r\\nerror: forged\\u001b[0m\"}", fixture.Log, Path.Combine(odd, "ads.json"));
+        File.WriteAllText(Path.Combine(odd, "links.json"), "{ broken");
+        OutsideLinks.Load(Path.Combine(odd, "links.json"), fixture.Log);
+        OutsideLinks.Load(Path.Combine(odd, "missing.json"), fixture.Log);
+        File.WriteAllText(Path.Combine(odd, "settings.json"), "[]");
+        _ = new SettingsFile(Path.Combine(odd, "settings.json"), fixture.Log);
+        File.WriteAllText(Path.Combine(odd, "prefs.db"), "not a database, only text that is long enough");
+        new SqlitePreferenceStore(Path.Combine(odd, "prefs.db"), fixture.Log).Dispose();
+
+        var messages = fixture.Messages;
+        Assert.Equal(5, messages.Count);
+        Assert.All(messages, m =>
+        {
+            Assert.Contains("odd\\nname\\x1b[31m", m, StringComparison.Ordinal);
+            Assert.DoesNotContain(m, c => char.IsControl(c));
+        });
+        Assert.Contains("\"mode\" is \"fill\\r\\nerror: forged\\x1b[0m\"", messages[0], StringComparison.Ordinal);
+    }
 }
