@@ -3,6 +3,7 @@ using Nightwood.Engine;
 using Nightwood.Engine.Audio;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Rendering;
+using Nightwood.Host.Audio;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.Audio;

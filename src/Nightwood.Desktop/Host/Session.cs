@@ -1,11 +1,12 @@
 using System.Numerics;
-using Nightwood.Desktop.Cli;
-using Nightwood.Desktop.Input;
 using Nightwood.Desktop.Platform;
 using Nightwood.Engine;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Storage;
 using Nightwood.Game;
+using Nightwood.Host.Cli;
+using Nightwood.Host.Input;
+using Nightwood.Host.Platform;
 
 namespace Nightwood.Desktop.Host;
 

@@ -1,5 +1,6 @@
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Storage;
+using Nightwood.Host.Platform;
 
 namespace Nightwood.Desktop.Platform;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Nightwood.Desktop.Cli;
-using Nightwood.Desktop.Input;
 using Nightwood.Engine.Input;
+using Nightwood.Host.Cli;
+using Nightwood.Host.Input;
 
 namespace Nightwood.WindowTests.Unit;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Storage;
 
-namespace Nightwood.Desktop.Cli;
+namespace Nightwood.Host.Cli;
 
 /// <summary>The outcome of parsing: options, or one message that says what was wrong.</summary>
 public sealed record ParseResult(HostOptions? Options, string? Error)

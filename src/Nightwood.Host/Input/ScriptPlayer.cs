@@ -1,9 +1,9 @@
 using System.Numerics;
-using Nightwood.Desktop.Cli;
 using Nightwood.Engine.Input;
 using Nightwood.Engine.Storage;
+using Nightwood.Host.Cli;
 
-namespace Nightwood.Desktop.Input;
+namespace Nightwood.Host.Input;
 
 /// <summary>
 /// Plays an input script into <see cref="InputState"/> after the devices were read, so scripted input takes the

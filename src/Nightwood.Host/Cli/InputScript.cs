@@ -2,7 +2,7 @@ using System.Globalization;
 using Nightwood.Engine.Input;
 using Nightwood.Engine.Storage;
 
-namespace Nightwood.Desktop.Cli;
+namespace Nightwood.Host.Cli;
 
 public enum ScriptAction
 {

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Storage;
 
-namespace Nightwood.Desktop.Platform;
+namespace Nightwood.Host.Platform;
 
 /// <summary>Opens outside links with the desktop's opener. Only absolute http and https links are passed on.</summary>
 public static class LinkOpener
