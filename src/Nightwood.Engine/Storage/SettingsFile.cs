@@ -14,7 +14,8 @@ namespace Nightwood.Engine.Storage;
 /// Setters change the values in memory; <see cref="Save"/> writes the file atomically (temp file in the same
 /// folder, flushed to disk, renamed over the old one), so a crash mid-save leaves either the old or the new
 /// file, never half of one. A missing or damaged file gives defaults; a damaged one is kept aside as
-/// settings.json.corrupt-N. A value of the wrong type for its key reads as the default. Main thread only.
+/// settings.json.corrupt-N. A pipe or a device at the path gives defaults too, and is never read, moved or
+/// replaced. A value of the wrong type for its key reads as the default. Main thread only.
 /// </summary>
 public sealed class SettingsFile
 {
@@ -164,6 +165,7 @@ public sealed class SettingsFile
                 return parsed;
             }
         }
+
         try
         {
             MovedAsidePath = CorruptFileMover.MoveAside(FilePath);
