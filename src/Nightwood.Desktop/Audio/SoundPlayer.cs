@@ -4,6 +4,7 @@ using Nightwood.Engine.Audio;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
+using Nightwood.Host.Audio;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.Audio;

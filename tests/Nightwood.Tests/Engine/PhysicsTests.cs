@@ -156,7 +156,7 @@ public class PhysicsTests
     [InlineData(false, "exit broke")]
     public void A_fault_in_a_trigger_callback_is_logged_as_a_behaviour_fault_and_the_game_goes_on(bool failOnEnter, string message)
     {
-        var game = new TestGame();
+        var game = new TestGame().ExpectError(message);
         FaultyTrigger? faulty = null;
         TriggerLog? witness = null;
         SceneObject? walker = null;

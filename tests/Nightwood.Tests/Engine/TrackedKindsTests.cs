@@ -66,7 +66,8 @@ public class TrackedKindsTests
     [Fact]
     public void A_kind_tracked_after_the_scenes_exist_lists_what_they_already_hold()
     {
-        var game = new TestGame();
+        // The walker asks for its own list when created, before its kind is tracked.
+        var game = new TestGame().ExpectError("is not a tracked kind");
         game.Load("s", scene => scene.CreateObject("a").AddComponent<Walker>());
         var survivor = game.Scene.CreateObject("survivor");
         survivor.AddComponent<Walker>();
@@ -123,7 +124,8 @@ public class TrackedKindsTests
     [Fact]
     public void Asking_for_an_untracked_kind_names_the_call_that_is_missing()
     {
-        var game = new TestGame();
+        // The walker asks for its own list when created, before its kind is tracked.
+        var game = new TestGame().ExpectError("is not a tracked kind");
         game.Load("s", scene => scene.CreateObject("a").AddComponent<Walker>());
 
         var error = Assert.Throws<InvalidOperationException>(() => game.Scene.Tracked<Walker>());

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightwood.Desktop.Audio;
+namespace Nightwood.Host.Audio;
 
 /// <summary>How loud and how far left or right a positioned sound is heard from the main camera. Pure.</summary>
 public static class SpatialMix

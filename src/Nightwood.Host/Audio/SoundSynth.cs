@@ -1,4 +1,4 @@
-namespace Nightwood.Desktop.Audio;
+namespace Nightwood.Host.Audio;
 
 /// <summary>
 /// Makes every sound of the game in code, as mono samples from -1 to 1. Each id has its own seed, so a sound is

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Nightwood.Desktop.Cli;
 using Nightwood.Engine.Input;
+using Nightwood.Engine.Storage;
+using Nightwood.Host.Cli;
 
-namespace Nightwood.Desktop.Input;
+namespace Nightwood.Host.Input;
 
 /// <summary>
 /// Plays an input script into <see cref="InputState"/> after the devices were read, so scripted input takes the
@@ -101,7 +102,7 @@ public sealed class ScriptPlayer
                 Vector2? at = e.AtPosition ? new Vector2(e.X, e.Y) : locate(e.Text!);
                 if (at is null)
                 {
-                    failures.Add($"input script line {e.Line}: no shown UI object named \"{e.Text}\" to click at {e.Time:0.###} s");
+                    failures.Add($"input script line {e.Line}: no shown UI object named \"{Printable.Escape(e.Text)}\" to click at {e.Time:0.###} s");
                     return;
                 }
 
@@ -111,12 +112,16 @@ public sealed class ScriptPlayer
                 clickDownThisFrame = true;
                 break;
             case ScriptAction.MouseDown:
-                ownsPointer = true;
-                heldMouse[(int)e.MouseButton] = true;
-                break;
             case ScriptAction.MouseUp:
+                // The parser lets only real buttons through; an event built in code is checked here too.
+                if ((uint)e.MouseButton >= (uint)heldMouse.Length)
+                {
+                    failures.Add($"input script line {e.Line}: there is no mouse button {(int)e.MouseButton} (Left, Right, Middle)");
+                    return;
+                }
+
                 ownsPointer = true;
-                heldMouse[(int)e.MouseButton] = false;
+                heldMouse[(int)e.MouseButton] = e.Action == ScriptAction.MouseDown;
                 break;
             case ScriptAction.MouseTo:
                 ownsPointer = true;

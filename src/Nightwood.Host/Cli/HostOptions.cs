@@ -1,4 +1,4 @@
-namespace Nightwood.Desktop.Cli;
+namespace Nightwood.Host.Cli;
 
 /// <summary>What the command line asked for. Plain values; <see cref="CommandLine"/> fills it.</summary>
 public sealed record HostOptions

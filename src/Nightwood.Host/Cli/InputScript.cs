@@ -1,7 +1,8 @@
 using System.Globalization;
 using Nightwood.Engine.Input;
+using Nightwood.Engine.Storage;
 
-namespace Nightwood.Desktop.Cli;
+namespace Nightwood.Host.Cli;
 
 public enum ScriptAction
 {
@@ -82,6 +83,9 @@ public static class InputScript
         at T quit
         """;
 
+    /// <summary>The most of a script file that is read; a longer one is refused with a clear message.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     public sealed record Result(IReadOnlyList<ScriptEvent>? Events, string? Error);
 
     public static Result Parse(string text)
@@ -124,7 +128,7 @@ public static class InputScript
         var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (parts[0] != "at")
         {
-            return (null, $"expected \"at SECONDS COMMAND\", got \"{line}\"");
+            return (null, $"expected \"at SECONDS COMMAND\", got \"{Printable.Escape(line)}\"");
         }
 
         if (parts.Length < 3)
@@ -134,7 +138,7 @@ public static class InputScript
 
         if (!double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time) || time < 0)
         {
-            return (null, $"\"{parts[1]}\" is not a time in seconds (a number, 0 or more)");
+            return (null, $"\"{Printable.Escape(parts[1])}\" is not a time in seconds (a number, 0 or more)");
         }
 
         var command = parts[2];
@@ -162,10 +166,11 @@ public static class InputScript
                     return (null, $"{command} takes at most one mouse button (Left, Right, Middle)");
                 }
 
+                // A number parses too, so only the buttons that exist are let through.
                 var button = MouseButton.Left;
-                if (args.Length == 1 && !Enum.TryParse(args[0], ignoreCase: true, out button))
+                if (args.Length == 1 && (!Enum.TryParse(args[0], ignoreCase: true, out button) || !Enum.IsDefined(button)))
                 {
-                    return (null, $"unknown mouse button \"{args[0]}\" (Left, Right, Middle)");
+                    return (null, $"unknown mouse button \"{Printable.Escape(args[0])}\" (Left, Right, Middle)");
                 }
 
                 return (ev with { Action = command == "mouse-down" ? ScriptAction.MouseDown : ScriptAction.MouseUp, MouseButton = button }, null);
@@ -194,7 +199,7 @@ public static class InputScript
 
                 if (!TryKey(args[0], out var key))
                 {
-                    return (null, $"unknown key \"{args[0]}\" (letters, digits, Space, Enter, Escape, Tab, LeftShift, Up, F1, ...)");
+                    return (null, $"unknown key \"{Printable.Escape(args[0])}\" (letters, digits, Space, Enter, Escape, Tab, LeftShift, Up, F1, ...)");
                 }
 
                 var keyAction = command switch
@@ -221,7 +226,7 @@ public static class InputScript
                 var isTrigger = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger;
                 if (!TryNumber(args[1], out var value) || value > 1f || value < (isTrigger ? 0f : -1f))
                 {
-                    return (null, $"axis {axis} needs a value from {(isTrigger ? "0" : "-1")} to 1, got \"{args[1]}\"");
+                    return (null, $"axis {axis} needs a value from {(isTrigger ? "0" : "-1")} to 1, got \"{Printable.Escape(args[1])}\"");
                 }
 
                 return (ev with { Action = ScriptAction.Axis, Axis = axis, X = value }, null);
@@ -263,7 +268,7 @@ public static class InputScript
 
                 return (ev, null);
             default:
-                return (null, $"unknown command \"{command}\" (click, mouse-down, mouse-up, mouse-to, mouse-move, wheel, key, key-down, key-up, button-down, button-up, axis, touch-down, touch-move, touch-up, type, screenshot, quit)");
+                return (null, $"unknown command \"{Printable.Escape(command)}\" (click, mouse-down, mouse-up, mouse-to, mouse-move, wheel, key, key-down, key-up, button-down, button-up, axis, touch-down, touch-move, touch-up, type, screenshot, quit)");
         }
     }
 

@@ -2,7 +2,7 @@ using Nightwood.Engine.Platform;
 using Nightwood.Engine.Storage;
 using Nightwood.Kits.Touch;
 
-namespace Nightwood.Desktop.Platform;
+namespace Nightwood.Host.Platform;
 
 /// <summary>Keeps <see cref="PlayerSettings"/> in the desktop settings file: loaded at start, saved on each change.</summary>
 public sealed class DesktopSettings

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Nightwood.Engine.Platform;
+using Nightwood.Engine.Storage;
 
-namespace Nightwood.Desktop.Platform;
+namespace Nightwood.Host.Platform;
 
 /// <summary>Opens outside links with the desktop's opener. Only absolute http and https links are passed on.</summary>
 public static class LinkOpener
@@ -43,7 +44,7 @@ public static class LinkOpener
         var uri = Validate(url, out var reason);
         if (uri is null)
         {
-            log.Warning($"Link \"{url}\" not opened: {reason}.");
+            log.Warning($"Link \"{Printable.Escape(url)}\" not opened: {reason}.");
             return;
         }
 
@@ -56,7 +57,7 @@ public static class LinkOpener
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            log.Warning($"Link {uri.AbsoluteUri} could not be opened ({e.Message}); is xdg-open installed?");
+            log.Warning($"Link {uri.AbsoluteUri} could not be opened ({Printable.Escape(e.Message)}); is xdg-open installed?");
         }
     }
 }
