@@ -44,7 +44,7 @@ public sealed class NavAgent : Behaviour
     public float repathDistance = 1f;
 
     /// <summary>How near a corner counts as reached, in metres.</summary>
-    public float cornerReach = 0.3f;
+    public float cornerReach = 0.1f;
 
     public float gravity = 18f;
 
@@ -241,7 +241,9 @@ public sealed class NavAgent : Behaviour
             return Vector3.Zero;
         }
 
-        while (cornerIndex < corners.Count - 1 && Flat(corners[cornerIndex] - position).Length() <= cornerReach)
+        // A corner this frame's step would reach counts as reached, so a fast walker does not overshoot and turn back.
+        var reach = MathF.Max(cornerReach, speed * dt);
+        while (cornerIndex < corners.Count - 1 && Flat(corners[cornerIndex] - position).Length() <= reach)
         {
             cornerIndex++;
         }
