@@ -382,4 +382,26 @@ public sealed class NpcControllerTests
         Assert.True(a.Transform.Position.X > -7f && b.Transform.Position.Z < 7f);
         Assert.Same(b, NpcController.MostRecentlyCreated(f.Game.Engine));
     }
+
+    [Fact]
+    public void The_first_person_player_is_hurt_through_its_target_part_and_hidden_by_its_invisibility()
+    {
+        var f = new FirstPersonFixture(tree: false);
+        var player = f.Player;
+        player.Owner.AddComponent<PlayerNpcTarget>();
+        var obj = f.Game.Scene.CreateObject("Hunter");
+        obj.Transform.Position = new Vector3(3f, 0, 0);
+        obj.AddComponent(new Nightwood.Kits.Navigation.NavAgent());
+        obj.AddComponent<NpcDetection>();
+        var npc = obj.AddComponent(new NpcController { attackDamage = 15f, attackCooldown = 1f });
+        npc.potentialTargets.Add(player.Owner);
+
+        f.Game.Advance(1f);
+        Assert.Equal(85f, player.hitPoints);
+
+        player.invisible = true;
+        f.Game.Advance(3f);
+        Assert.Equal(85f, player.hitPoints);
+        Assert.False(npc.HasPotentialTarget(player.Owner));
+    }
 }
