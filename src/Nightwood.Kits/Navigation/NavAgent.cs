@@ -99,7 +99,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Within the stopping distance of the path's end.</summary>
     public bool HasArrived => HasPath && RemainingDistance <= stoppingDistance + 1e-3f;
 
-    /// <summary>Plans the times this count went up; for tests and the throttle's measure.</summary>
+    /// <summary>How many times the agent planned; for tests and for measuring the throttle.</summary>
     public int PlanCount { get; private set; }
 
     /// <summary>Walks to <paramref name="target"/>; call it every frame for a moving target, the replanning is throttled.</summary>
@@ -108,8 +108,11 @@ public sealed class NavAgent : Behaviour
         var moved = Flat(target - plannedFor).Length();
         destination = target;
         hasDestination = true;
+        var never = double.IsNegativeInfinity(plannedAt);
         var due = Time.Time - plannedAt >= repathInterval;
-        if (PlanCount == 0 || moved > repathDistance || (due && (moved > 0.05f || corners.Count == 0)) || plannedAt == double.NegativeInfinity)
+
+        // A failed plan (no corners) is retried on the same clock as a small move.
+        if (never || moved > repathDistance || (due && (moved > 0.05f || corners.Count == 0)))
         {
             Plan();
         }
