@@ -33,6 +33,7 @@ public sealed class GameEngine
 
     private double fixedAccumulator;
 
+    /// <summary>A headless engine on an in-memory store, recording services and a fresh log unless given others; nothing runs until the first Step.</summary>
     public GameEngine(PreferenceStore? store = null, IAppServices? services = null, DebugLog? log = null)
     {
         Log = log ?? new DebugLog();
@@ -55,26 +56,37 @@ public sealed class GameEngine
     /// </summary>
     public static GameEngine? Current => current;
 
+    /// <summary>Where every layer writes its debug lines; behaviour faults are logged here as errors.</summary>
     public DebugLog Log { get; }
 
+    /// <summary>The durable preference store of the game.</summary>
     public PreferenceStore Store { get; }
 
+    /// <summary>What the host does for the game: cursor lock, links, quit, quality, volume.</summary>
     public IAppServices Services { get; }
 
+    /// <summary>The frame's time: advanced at the start of each Step, scaled for the game, unscaled for the UI.</summary>
     public GameClock Clock { get; }
 
+    /// <summary>Timed sequences and delayed calls; they run after the fixed steps of each frame.</summary>
     public Scheduler Scheduler { get; }
 
+    /// <summary>The active and persistent scenes, scene builders, loads and the tracked component kinds.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>Rays, overlaps and the fixed physics step that runs after the behaviours' per-frame step.</summary>
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Pointer, drag and key handling of the canvases, run at the start of each frame.</summary>
     public UiSystem Ui { get; }
 
+    /// <summary>One-shot sounds the host plays after each frame.</summary>
     public AudioMixer Audio { get; }
 
+    /// <summary>Raw device state the host writes before each Step.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>Work posted from other threads (ad callbacks), run on the main thread at the start of the next frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
     /// <summary>Desktop-only player settings (mouse sensitivity, invert-Y, window mode).</summary>
@@ -86,6 +98,7 @@ public sealed class GameEngine
     /// <summary>The thread that steps the engine; set by the first <see cref="Step"/>.</summary>
     public int MainThreadId { get; private set; } = -1;
 
+    /// <summary>True on the thread that steps the engine.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     /// <summary>Frame step 1 hook: copy host input into the game's own input layer.</summary>

@@ -3,6 +3,8 @@ using Nightwood.Engine;
 using Nightwood.Engine.Audio;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Rendering;
+using Nightwood.Engine.Scenes;
+using Nightwood.Host.Audio;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.Audio;
@@ -101,8 +103,8 @@ public sealed unsafe class SoundPlayer : IDisposable
         }
 
         sources.Clear();
-        sources.AddRange(engine.Scenes.Active.AudioSources);
-        sources.AddRange(engine.Scenes.Persistent.AudioSources);
+        AddAll(sources, engine.Scenes.Active.AudioSources);
+        AddAll(sources, engine.Scenes.Persistent.AudioSources);
         foreach (var source in sources)
         {
             if (!source.Loop || source.Clip is null || !source.IsAudible)
@@ -179,11 +181,21 @@ public sealed unsafe class SoundPlayer : IDisposable
         Raylib.CloseAudioDevice();
     }
 
+    // A scene's list handed over as an interface would box its loop; this one allocates nothing.
+    private static void AddAll<T>(List<T> into, TrackedComponents<T> from)
+        where T : class
+    {
+        foreach (var item in from)
+        {
+            into.Add(item);
+        }
+    }
+
     private Vector3 Listener(GameEngine engine, out Vector3 right)
     {
         cameras.Clear();
-        cameras.AddRange(engine.Scenes.Active.Cameras);
-        cameras.AddRange(engine.Scenes.Persistent.Cameras);
+        AddAll(cameras, engine.Scenes.Active.Cameras);
+        AddAll(cameras, engine.Scenes.Persistent.Cameras);
         foreach (var camera in cameras)
         {
             if (camera.IsMain && camera.IsDrawing)

@@ -1,4 +1,4 @@
-using Nightwood.Desktop.Cli;
+using Nightwood.Host.Cli;
 
 namespace Nightwood.Desktop.Host;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Nightwood.Desktop.Cli;
-using Nightwood.Desktop.Input;
 using Nightwood.Desktop.Platform;
 using Nightwood.Engine;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Storage;
 using Nightwood.Game;
+using Nightwood.Host.Cli;
+using Nightwood.Host.Input;
+using Nightwood.Host.Platform;
 
 namespace Nightwood.Desktop.Host;
 
@@ -57,28 +58,26 @@ public sealed class Session : IDisposable
         IReadOnlyList<ScriptEvent>? events = null;
         if (options.InputScriptPath is { } scriptPath)
         {
-            string text;
-            try
+            // A pipe or a device is refused rather than waited on or read without end.
+            var shown = Printable.Escape(scriptPath);
+            var file = TextFile.Read(scriptPath, InputScript.MaxFileBytes);
+            if (file.Text is null)
             {
-                text = File.ReadAllText(scriptPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error = $"Input script {scriptPath} cannot be read: {e.Message}";
+                error = $"Input script {shown} cannot be read: {file.Problem}";
                 return null;
             }
 
-            var parsed = InputScript.Parse(text);
+            var parsed = InputScript.Parse(file.Text);
             if (parsed.Events is null)
             {
-                error = $"Input script {scriptPath}, {parsed.Error}";
+                error = $"Input script {shown}, {parsed.Error}";
                 return null;
             }
 
             events = parsed.Events;
             if (options.Headless && events.Any(e => e.Action == ScriptAction.Screenshot))
             {
-                error = $"Input script {scriptPath} takes screenshots, and screenshots need a window: run it without --headless.";
+                error = $"Input script {shown} takes screenshots, and screenshots need a window: run it without --headless.";
                 return null;
             }
         }
@@ -93,7 +92,7 @@ public sealed class Session : IDisposable
         }
         else
         {
-            log.Warning($"Log file {logPath} cannot be written ({problem}); logging to the console only.");
+            log.Warning($"Log file {Printable.Escape(logPath)} cannot be written ({Printable.Escape(problem)}); logging to the console only.");
         }
 
         var storePath = StoreLocation.ResolveStorePath(options.StorePath, StoreLocation.ProcessEnvironment);
@@ -144,7 +143,7 @@ public sealed class Session : IDisposable
         {
             if (Options.Scene is not null)
             {
-                error = $"There is no scene named \"{scene}\". Scenes: {string.Join(", ", Engine.Scenes.SceneNames.Order(StringComparer.Ordinal))}.";
+                error = $"There is no scene named \"{Printable.Escape(scene)}\". Scenes: {string.Join(", ", Engine.Scenes.SceneNames.Order(StringComparer.Ordinal))}.";
                 return false;
             }
 

@@ -85,7 +85,7 @@ public static class WindowHost
     /// the same process, so when a multisampled window fails the host starts itself again without it and hands
     /// on that run's exit code; any other failure is explained and ends the run with 1.
     /// </summary>
-    private static int OpenWindow(Cli.HostOptions options, int quality, Engine.Platform.DebugLog log, Action releaseFiles)
+    private static int OpenWindow(Nightwood.Host.Cli.HostOptions options, int quality, Engine.Platform.DebugLog log, Action releaseFiles)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Unthrottled)

@@ -2,6 +2,7 @@ using Nightwood.Desktop.Audio;
 using Nightwood.Engine;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Rendering;
+using Nightwood.Host.Platform;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.Platform;

@@ -1,4 +1,6 @@
 using Nightwood.Engine.Platform;
+using Nightwood.Engine.Storage;
+using Nightwood.Host.Platform;
 
 namespace Nightwood.Desktop.Platform;
 
@@ -15,6 +17,6 @@ public sealed class HeadlessAppServices : RecordingAppServices
     {
         base.OpenLink(url);
         var uri = LinkOpener.Validate(url, out var reason);
-        log.Info(uri is null ? $"Link \"{url}\" not opened: {reason}." : $"Headless: would open {uri.AbsoluteUri}");
+        log.Info(uri is null ? $"Link \"{Printable.Escape(url)}\" not opened: {reason}." : $"Headless: would open {uri.AbsoluteUri}");
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using Nightwood.Engine.Platform;
+using Nightwood.Engine.Storage;
 
 namespace Nightwood.Desktop.Platform;
 
@@ -52,6 +53,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
+
+            // The log writes and renames only regular files: a pipe would block the start, a device is not ours.
+            foreach (var name in new[] { path, path + ".1" })
+            {
+                var kind = FileKinds.Of(name);
+                if (FileKinds.IsSpecial(kind))
+                {
+                    problem = $"{Path.GetFileName(name)} is {FileKinds.Describe(kind)}, not a regular file";
+                    return null;
+                }
+            }
+
             if (File.Exists(path))
             {
                 File.Move(path, path + ".1", overwrite: true);

@@ -11,14 +11,14 @@ public static class StoreFactory
         try
         {
             var store = new SqlitePreferenceStore(path, log);
-            log.Info($"Preference store: {store.FilePath}{(store.IsDurable ? "" : " (not writable: this run's changes are not kept)")}");
+            log.Info($"Preference store: {Printable.Escape(store.FilePath)}{(store.IsDurable ? "" : " (not writable: this run's changes are not kept)")}");
             return store;
         }
 #pragma warning disable CA1031 // The game must start even if the store fails in a way nobody foresaw.
         catch (Exception e)
 #pragma warning restore CA1031
         {
-            log.Error($"Preference store {path} could not be opened ({e.GetType().Name}: {e.Message}); this run keeps its settings in memory only.");
+            log.Error($"Preference store {Printable.Escape(path)} could not be opened ({e.GetType().Name}: {Printable.Escape(e.Message)}); this run keeps its settings in memory only.");
             return new MemoryPreferenceStore();
         }
     }

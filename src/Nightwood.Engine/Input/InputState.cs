@@ -2,61 +2,6 @@ using System.Numerics;
 
 namespace Nightwood.Engine.Input;
 
-/// <summary>Physical keys the game can bind, named after the US layout.</summary>
-public enum Key
-{
-    None,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-    Up, Down, Left, Right, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-}
-
-public enum MouseButton
-{
-    Left,
-    Right,
-    Middle,
-}
-
-public enum GamepadButton
-{
-    FaceDown,
-    FaceRight,
-    FaceLeft,
-    FaceUp,
-    LeftBumper,
-    RightBumper,
-    Back,
-    Start,
-    LeftStick,
-    RightStick,
-    DpadUp,
-    DpadDown,
-    DpadLeft,
-    DpadRight,
-}
-
-public enum GamepadAxis
-{
-    LeftX,
-    LeftY,
-    RightX,
-    RightY,
-
-    /// <summary>0 at rest, 1 fully pressed.</summary>
-    LeftTrigger,
-
-    /// <summary>0 at rest, 1 fully pressed.</summary>
-    RightTrigger,
-}
-
-/// <summary>One finger or the mouse on the screen. The mouse is <see cref="MouseId"/>; touches count from 0.</summary>
-public readonly record struct PointerContact(int Id, Vector2 Position, bool Down)
-{
-    public const int MouseId = -1;
-}
-
 /// <summary>
 /// The raw state of every input device for the current frame, written by the host (or an input script)
 /// before the frame runs, read by the UI and the game's input layer. Positions are in window pixels.
@@ -85,11 +30,13 @@ public sealed class InputState
     /// <summary>Wheel movement this frame; positive is away from the user.</summary>
     public float Wheel { get; set; }
 
+    /// <summary>Whether a gamepad is plugged in this frame.</summary>
     public bool GamepadConnected { get; set; }
 
     /// <summary>Window size in pixels, so the UI can scale.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>Text characters typed this frame, in order; cleared when the next frame begins.</summary>
     public IReadOnlyList<char> TypedCharacters => typed;
 
     /// <summary>Starts a frame: what was down becomes what was down last frame.</summary>
@@ -103,35 +50,49 @@ public sealed class InputState
         typed.Clear();
     }
 
+    /// <summary>Host side: the key's state for this frame.</summary>
     public void SetKey(Key key, bool isDown) => down[(int)key] = isDown;
 
+    /// <summary>Host side: the mouse button's state for this frame.</summary>
     public void SetMouseButton(MouseButton button, bool isDown) => mouseDown[(int)button] = isDown;
 
+    /// <summary>Host side: the gamepad button's state for this frame.</summary>
     public void SetGamepadButton(GamepadButton button, bool isDown) => padDown[(int)button] = isDown;
 
+    /// <summary>Host side: an axis value for this frame, clamped to -1 to 1 (anything not finite reads as 0).</summary>
     public void SetGamepadAxis(GamepadAxis axis, float value) => padAxes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
+    /// <summary>Host side: a character typed this frame.</summary>
     public void AddTyped(char c) => typed.Add(c);
 
     /// <summary>Drops this frame's typed characters, for a layer over the game (an ad) that took them.</summary>
     public void ClearTyped() => typed.Clear();
 
+    /// <summary>The key is held this frame.</summary>
     public bool IsDown(Key key) => down[(int)key];
 
+    /// <summary>The key went down this frame.</summary>
     public bool WasPressed(Key key) => down[(int)key] && !wasDown[(int)key];
 
+    /// <summary>The key came up this frame.</summary>
     public bool WasReleased(Key key) => !down[(int)key] && wasDown[(int)key];
 
+    /// <summary>The mouse button is held this frame.</summary>
     public bool IsDown(MouseButton button) => mouseDown[(int)button];
 
+    /// <summary>The mouse button went down this frame.</summary>
     public bool WasPressed(MouseButton button) => mouseDown[(int)button] && !mouseWasDown[(int)button];
 
+    /// <summary>The mouse button came up this frame.</summary>
     public bool WasReleased(MouseButton button) => !mouseDown[(int)button] && mouseWasDown[(int)button];
 
+    /// <summary>The gamepad button is held this frame.</summary>
     public bool IsDown(GamepadButton button) => padDown[(int)button];
 
+    /// <summary>The gamepad button went down this frame.</summary>
     public bool WasPressed(GamepadButton button) => padDown[(int)button] && !padWasDown[(int)button];
 
+    /// <summary>The axis value this frame (0 when the pad is released or absent).</summary>
     public float Axis(GamepadAxis axis) => padAxes[(int)axis];
 
     /// <summary>Releases everything, for example when the window loses focus.</summary>

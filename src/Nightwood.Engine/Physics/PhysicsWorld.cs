@@ -9,6 +9,7 @@ namespace Nightwood.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
+    /// <summary>A layer mask that takes every layer.</summary>
     public const int AllLayers = ~0;
 
     private readonly GameEngine engine;
@@ -17,20 +18,28 @@ public sealed class PhysicsWorld
     private readonly HashSet<(Collider Trigger, Collider Other)> nowTouching = new();
     private readonly List<(Collider Trigger, Collider Other)> scratch = new();
     private readonly List<Collider> movers = new();
-    private readonly List<Collider> all = new();
+    private readonly Stack<List<Collider>> spareLists = new();
 
     internal PhysicsWorld(GameEngine engine) => this.engine = engine;
 
+    /// <summary>Acceleration of rigid bodies that use gravity, in world units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
+    /// <summary>Off, every query walks every collider and what moves is worked out afresh each step, as
+    /// before the broad phase: tests compare the two.</summary>
+    internal bool UseBroadPhase { get; set; } = true;
+
+    /// <summary>Makes two layers pass through each other and never trigger each other (or undoes it); applies from the next query.</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         ignored[a & 31, b & 31] = ignore;
         ignored[b & 31, a & 31] = ignore;
     }
 
+    /// <summary>Whether two layers ignore each other.</summary>
     public bool GetIgnoreLayerCollision(int a, int b) => ignored[a & 31, b & 31];
 
+    /// <summary>A mask with the given layers set, for the layer mask of rays and overlaps.</summary>
     public static int LayerMask(params int[] layers)
     {
         var mask = 0;
@@ -55,9 +64,11 @@ public sealed class PhysicsWorld
         direction = Vector3.Normalize(direction);
         var best = float.MaxValue;
         var found = false;
-        foreach (var list in ColliderLists())
+        var end = origin + (direction * maxDistance);
+        var candidates = Candidates(new Bounds(Vector3.Min(origin, end), Vector3.Max(origin, end)));
+        try
         {
-            foreach (var c in list)
+            foreach (var c in candidates)
             {
                 if (!c.IsActive || (c.IsTrigger && !hitTriggers) || (layerMask & (1 << (c.Owner.Layer & 31))) == 0)
                 {
@@ -77,6 +88,10 @@ public sealed class PhysicsWorld
                 }
             }
         }
+        finally
+        {
+            Release(candidates);
+        }
 
         return found;
     }
@@ -84,9 +99,11 @@ public sealed class PhysicsWorld
     /// <summary>Colliders whose world bounds touch a sphere, into <paramref name="results"/>.</summary>
     public void OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool includeTriggers = true)
     {
-        foreach (var list in ColliderLists())
+        var reach = new Vector3(MathF.Abs(radius));
+        var candidates = Candidates(new Bounds(center - reach, center + reach));
+        try
         {
-            foreach (var c in list)
+            foreach (var c in candidates)
             {
                 if (!c.IsActive || (c.IsTrigger && !includeTriggers) || (layerMask & (1 << (c.Owner.Layer & 31))) == 0)
                 {
@@ -98,6 +115,10 @@ public sealed class PhysicsWorld
                     results.Add(c);
                 }
             }
+        }
+        finally
+        {
+            Release(candidates);
         }
     }
 
@@ -190,44 +211,42 @@ public sealed class PhysicsWorld
     private void UpdateTriggers()
     {
         movers.Clear();
-        all.Clear();
-        foreach (var list in ColliderLists())
-        {
-            foreach (var c in list)
-            {
-                if (!c.IsActive)
-                {
-                    continue;
-                }
-
-                all.Add(c);
-                if (c.IsMover)
-                {
-                    movers.Add(c);
-                }
-            }
-        }
+        CollectMovers(engine.Scenes.Active);
+        CollectMovers(engine.Scenes.Persistent);
 
         nowTouching.Clear();
         foreach (var mover in movers)
         {
-            var moverBounds = mover.WorldBounds;
-            foreach (var other in all)
+            if (mover is HeightfieldCollider)
             {
-                if (other == mover || (!other.IsTrigger && !mover.IsTrigger) || ignored[mover.Owner.Layer & 31, other.Owner.Layer & 31])
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                if (other is HeightfieldCollider || mover is HeightfieldCollider || !moverBounds.Intersects(other.WorldBounds))
+            var moverBounds = mover.WorldBounds;
+            var candidates = Candidates(moverBounds);
+            try
+            {
+                foreach (var other in candidates)
                 {
-                    continue;
-                }
+                    if (other == mover || (!other.IsTrigger && !mover.IsTrigger) || !other.IsActive || ignored[mover.Owner.Layer & 31, other.Owner.Layer & 31])
+                    {
+                        continue;
+                    }
 
-                // The trigger is the first of the pair; when both are triggers, order by identity so each
-                // pair is counted once.
-                var pair = other.IsTrigger ? (other, mover) : (mover, other);
-                nowTouching.Add(pair);
+                    if (other is HeightfieldCollider || !moverBounds.Intersects(other.WorldBounds))
+                    {
+                        continue;
+                    }
+
+                    // The trigger is the first of the pair; when both are triggers, order by identity so each
+                    // pair is counted once.
+                    var pair = other.IsTrigger ? (other, mover) : (mover, other);
+                    nowTouching.Add(pair);
+                }
+            }
+            finally
+            {
+                Release(candidates);
             }
         }
 
@@ -264,7 +283,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void Notify(Collider trigger, Collider other, bool enter)
+    private void Notify(Collider trigger, Collider other, bool enter)
     {
         Dispatch(trigger.Owner, other, enter);
         Dispatch(other.Owner, trigger, enter);
@@ -275,7 +294,7 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void Dispatch(SceneObject target, Collider other, bool enter)
+    private void Dispatch(SceneObject target, Collider other, bool enter)
     {
         foreach (var component in target.Components)
         {
@@ -283,11 +302,11 @@ public sealed class PhysicsWorld
             {
                 if (enter)
                 {
-                    SceneManager.SafeCall(b, x => x.RunTriggerEnter(other), null);
+                    SceneManager.SafeCall(b, other, static (x, c) => x.RunTriggerEnter(c), engine.Log);
                 }
                 else
                 {
-                    SceneManager.SafeCall(b, x => x.RunTriggerExit(other), null);
+                    SceneManager.SafeCall(b, other, static (x, c) => x.RunTriggerExit(c), engine.Log);
                 }
             }
         }
@@ -300,9 +319,10 @@ public sealed class PhysicsWorld
         var top = position + new Vector3(0, MathF.Max(radius + cc.StepOffset, cc.Height - radius), 0);
         var moved = false;
         var query = new Bounds(Vector3.Min(bottom, top) - new Vector3(radius), Vector3.Max(bottom, top) + new Vector3(radius));
-        foreach (var list in ColliderLists())
+        var candidates = Candidates(query);
+        try
         {
-            foreach (var c in list)
+            foreach (var c in candidates)
             {
                 if (!c.IsActive || c.IsTrigger || c is HeightfieldCollider || ignored[layer & 31, c.Owner.Layer & 31] || c.Owner.Transform.IsChildOf(cc.Owner.Transform))
                 {
@@ -368,6 +388,10 @@ public sealed class PhysicsWorld
                 moved = true;
             }
         }
+        finally
+        {
+            Release(candidates);
+        }
 
         return moved;
     }
@@ -376,9 +400,10 @@ public sealed class PhysicsWorld
     {
         float? best = null;
         var from = position + new Vector3(0, cc.StepOffset + 0.05f, 0);
-        foreach (var list in ColliderLists())
+        var candidates = Candidates(new Bounds(position, position));
+        try
         {
-            foreach (var c in list)
+            foreach (var c in candidates)
             {
                 if (!c.IsActive || c.IsTrigger || ignored[layer & 31, c.Owner.Layer & 31] || c.Owner.Transform.IsChildOf(cc.Owner.Transform))
                 {
@@ -413,24 +438,62 @@ public sealed class PhysicsWorld
                 }
             }
         }
+        finally
+        {
+            Release(candidates);
+        }
 
         return best;
     }
 
-    private ColliderListPair ColliderLists() => new(engine.Scenes.Active.Colliders, engine.Scenes.Persistent.Colliders);
-
-    /// <summary>The two collider lists without an allocating iterator.</summary>
-    private readonly struct ColliderListPair(List<Collider> first, List<Collider> second)
+    /// <summary>Active colliders that move, in collider order: the scene's record of what moves, checked for shown.</summary>
+    private void CollectMovers(Scene scene)
     {
-        public Enumerator GetEnumerator() => new(first, second);
-
-        public struct Enumerator(List<Collider> first, List<Collider> second)
+        if (!UseBroadPhase)
         {
-            private int index = -1;
+            foreach (var c in scene.Colliders)
+            {
+                if (c.IsActive && c.IsMover)
+                {
+                    movers.Add(c);
+                }
+            }
 
-            public readonly List<Collider> Current => index == 0 ? first : second;
-
-            public bool MoveNext() => ++index < 2;
+            return;
         }
+
+        foreach (var c in scene.Grid.Movers())
+        {
+            if (c.IsActive)
+            {
+                movers.Add(c);
+            }
+        }
+    }
+
+    /// <summary>
+    /// What may touch <paramref name="query"/>, from the broad phase of the active scene and then of the
+    /// persistent one: the order the full collider lists would be walked in. Give the list back with
+    /// <see cref="Release"/>; a list per query lets one query run inside another.
+    /// </summary>
+    private List<Collider> Candidates(Bounds query)
+    {
+        var list = spareLists.Count > 0 ? spareLists.Pop() : new List<Collider>();
+        if (!UseBroadPhase)
+        {
+            list.AddRange(engine.Scenes.Active.Colliders);
+            list.AddRange(engine.Scenes.Persistent.Colliders);
+            return list;
+        }
+
+        engine.Scenes.Active.Grid.Gather(query, list);
+        engine.Scenes.Persistent.Grid.Gather(query, list);
+        return list;
+    }
+
+    private void Release(List<Collider> list)
+    {
+        list.Clear();
+        spareLists.Push(list);
     }
 }

@@ -3,36 +3,31 @@ using Nightwood.Engine.Scenes;
 
 namespace Nightwood.Engine.Physics;
 
-public enum ForceMode
-{
-    /// <summary>Continuous force, scaled by the fixed step and the mass.</summary>
-    Force,
-
-    /// <summary>Instant change of momentum.</summary>
-    Impulse,
-
-    /// <summary>Instant change of velocity, whatever the mass.</summary>
-    VelocityChange,
-}
-
 /// <summary>
 /// A simple dynamic body: velocity, gravity and drag, stopped by the ground below it. Kinematic bodies are
 /// moved by the game and only make their colliders count as moving for triggers.
 /// </summary>
 public sealed class RigidBody : Component
 {
+    /// <summary>World units per second; the fixed step moves the body by it.</summary>
     public Vector3 Velocity { get; set; }
 
+    /// <summary>Mass in kilograms, for forces and impulses.</summary>
     public float Mass { get; set; } = 1f;
 
+    /// <summary>Share of the velocity lost per second.</summary>
     public float Drag { get; set; } = 0.05f;
 
+    /// <summary>Falls under the world's gravity in each fixed step.</summary>
     public bool UseGravity { get; set; } = true;
 
+    /// <summary>Moved only by the game: the fixed step leaves it alone, its colliders still count as moving for triggers.</summary>
     public bool IsKinematic { get; set; }
 
+    /// <summary>Stopped by the ground in the last fixed step.</summary>
     public bool IsGrounded { get; internal set; }
 
+    /// <summary>Changes the velocity by a force, impulse or velocity change; a kinematic body ignores it.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force, float fixedDelta = 0.02f)
     {
         if (IsKinematic)
@@ -47,61 +42,5 @@ public sealed class RigidBody : Component
             ForceMode.VelocityChange => force,
             _ => force * fixedDelta / mass,
         };
-    }
-}
-
-/// <summary>
-/// Moves an upright capsule (a player or a creature) through the world, sliding along what it touches and
-/// standing on the ground. Feet are at the object's position. It is a collider too: triggers see it and rays
-/// hit it (pass the character as the ray's ignore object to look out of it).
-/// </summary>
-public sealed class CharacterController : Collider
-{
-    public float Radius { get; set; } = 0.4f;
-
-    public float Height { get; set; } = 1.8f;
-
-    /// <summary>Height of a ledge the character walks up without jumping.</summary>
-    public float StepOffset { get; set; } = 0.35f;
-
-    public bool IsGrounded { get; internal set; }
-
-    private (Vector3 Bottom, Vector3 Top) Segment
-    {
-        get
-        {
-            var p = Transform.Position;
-            return (p + new Vector3(0, Radius, 0), p + new Vector3(0, MathF.Max(Radius, Height - Radius), 0));
-        }
-    }
-
-    public override Bounds WorldBounds
-    {
-        get
-        {
-            var (a, b) = Segment;
-            var r = new Vector3(Radius);
-            return new Bounds(a - r, b + r);
-        }
-    }
-
-    public override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
-        => Shapes.RayCapsule(origin, direction, Segment.Bottom, Segment.Top, Radius, maxDistance, out distance, out normal);
-
-    public override Vector3 ClosestPoint(Vector3 point) => Shapes.ClosestOnCapsule(Segment.Bottom, Segment.Top, Radius, point);
-
-    /// <summary>Moves by <paramref name="motion"/> (world units), resolving collisions; returns the motion made.</summary>
-    public Vector3 Move(Vector3 motion)
-    {
-        var world = Owner.Scene?.Manager?.Engine.Physics;
-        if (world is null || !Enabled)
-        {
-            Transform.Position += motion;
-            return motion;
-        }
-
-        var before = Transform.Position;
-        Transform.Position = world.MoveCharacter(this, before, motion);
-        return Transform.Position - before;
     }
 }

@@ -1,18 +1,5 @@
 namespace Nightwood.Engine.Platform;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-/// <summary>Where debug lines go. Hosts write to the console and a log file; tests capture them.</summary>
-public interface ILogSink
-{
-    void Write(LogLevel level, string message);
-}
-
 /// <summary>
 /// The debug log. Safe to call from any thread: sinks are expected to be thread safe, and the
 /// log itself keeps no state besides the sink list.
@@ -22,6 +9,7 @@ public sealed class DebugLog
     private readonly List<ILogSink> sinks = new();
     private readonly object gate = new();
 
+    /// <summary>Sends every later line to this sink too.</summary>
     public void AddSink(ILogSink sink)
     {
         lock (gate)
@@ -30,6 +18,7 @@ public sealed class DebugLog
         }
     }
 
+    /// <summary>Stops sending lines to this sink.</summary>
     public void RemoveSink(ILogSink sink)
     {
         lock (gate)
@@ -38,12 +27,16 @@ public sealed class DebugLog
         }
     }
 
+    /// <summary>Logs a line about normal operation.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Logs something unexpected that the game copes with.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
+    /// <summary>Logs a fault: a test fails on it unless it declared it expected.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Sends a line to every sink, from any thread.</summary>
     public void Write(LogLevel level, string message)
     {
         lock (gate)
@@ -52,55 +45,6 @@ public sealed class DebugLog
             {
                 sink.Write(level, message);
             }
-        }
-    }
-}
-
-/// <summary>Keeps every line in memory; used by tests and by the host's on-screen console.</summary>
-public sealed class MemoryLogSink : ILogSink
-{
-    private readonly List<(LogLevel Level, string Message)> lines = new();
-
-    public IReadOnlyList<(LogLevel Level, string Message)> Lines
-    {
-        get
-        {
-            lock (lines)
-            {
-                return lines.ToArray();
-            }
-        }
-    }
-
-    public void Write(LogLevel level, string message)
-    {
-        lock (lines)
-        {
-            lines.Add((level, message));
-        }
-    }
-
-    public bool Contains(string message)
-    {
-        lock (lines)
-        {
-            foreach (var line in lines)
-            {
-                if (line.Message == message)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    public void Clear()
-    {
-        lock (lines)
-        {
-            lines.Clear();
         }
     }
 }

@@ -9,6 +9,7 @@ public interface IAppServices
     /// <summary>Locks (and hides) the pointer for mouse look, or releases it for menus.</summary>
     void SetCursorLocked(bool locked);
 
+    /// <summary>Whether the cursor is locked to the window (while playing).</summary>
     bool IsCursorLocked { get; }
 
     /// <summary>Keeps the screen from dimming or sleeping while the app runs, where the desktop allows.</summary>
@@ -28,34 +29,4 @@ public interface IAppServices
 
     /// <summary>A short description of the engine and the operating system, for start-up lines.</summary>
     string PlatformDescription { get; }
-}
-
-/// <summary>An <see cref="IAppServices"/> that only remembers what it was asked; for tests and headless runs.</summary>
-public class RecordingAppServices : IAppServices
-{
-    public bool IsCursorLocked { get; private set; }
-
-    public bool KeepingAwake { get; private set; }
-
-    public List<string> OpenedLinks { get; } = new();
-
-    public bool QuitRequested { get; private set; }
-
-    public int QualityLevel { get; private set; } = -1;
-
-    public float MasterVolume { get; private set; } = 1f;
-
-    public virtual string PlatformDescription => "Nightwood engine (headless) on " + Environment.OSVersion;
-
-    public virtual void SetCursorLocked(bool locked) => IsCursorLocked = locked;
-
-    public virtual void KeepAwake(bool keepAwake) => KeepingAwake = keepAwake;
-
-    public virtual void OpenLink(string url) => OpenedLinks.Add(url);
-
-    public virtual void Quit() => QuitRequested = true;
-
-    public virtual void SetQualityLevel(int level) => QualityLevel = level;
-
-    public virtual void SetMasterVolume(float volume) => MasterVolume = volume;
 }

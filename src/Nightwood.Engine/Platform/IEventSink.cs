@@ -3,13 +3,6 @@ namespace Nightwood.Engine.Platform;
 /// <summary>Receives the game's milestone events by name; an analytics back end attaches here.</summary>
 public interface IEventSink
 {
+    /// <summary>A milestone event happened, by its name from the game's event table.</summary>
     void OnEvent(string eventName);
-}
-
-/// <summary>Remembers every event name, in order.</summary>
-public sealed class RecordingEventSink : IEventSink
-{
-    public List<string> Events { get; } = new();
-
-    public void OnEvent(string eventName) => Events.Add(eventName);
 }

@@ -26,6 +26,7 @@ public sealed class PlayerSettings
 
     private bool invertY;
 
+    /// <summary>Mouse look up and down is reversed.</summary>
     public bool InvertY
     {
         get => invertY;
@@ -38,6 +39,7 @@ public sealed class PlayerSettings
 
     private bool fullscreen;
 
+    /// <summary>The window fills the screen.</summary>
     public bool Fullscreen
     {
         get => fullscreen;

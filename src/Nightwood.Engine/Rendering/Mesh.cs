@@ -8,6 +8,7 @@ namespace Nightwood.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
+    /// <summary>A mesh from parallel vertex arrays and triangle indices (three per triangle).</summary>
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, Color[] colors, int[] indices)
     {
         Name = name;
@@ -19,25 +20,34 @@ public sealed class Mesh
         Bounds = ComputeBounds(vertices);
     }
 
+    /// <summary>A name for logs and the host's caches.</summary>
     public string Name { get; }
 
+    /// <summary>Vertex positions in the object's local space.</summary>
     public Vector3[] Vertices { get; }
 
+    /// <summary>Vertex normals, one per vertex.</summary>
     public Vector3[] Normals { get; }
 
+    /// <summary>Texture coordinates, one per vertex.</summary>
     public Vector2[] Uvs { get; }
 
+    /// <summary>Vertex colours, one per vertex; they tint the material.</summary>
     public Color[] Colors { get; }
 
+    /// <summary>Triangle corners as vertex indices, three per triangle.</summary>
     public int[] Indices { get; }
 
+    /// <summary>Raise it after editing the arrays so the host uploads the mesh again.</summary>
     public int Version { get; set; }
 
     /// <summary>Local bounds (min, max), for culling.</summary>
     public (Vector3 Min, Vector3 Max) Bounds { get; }
 
+    /// <summary>Radius around the local origin that holds the whole mesh, for culling.</summary>
     public float BoundingRadius => MathF.Max(Bounds.Min.Length(), Bounds.Max.Length());
 
+    /// <summary>How many triangles the mesh has.</summary>
     public int TriangleCount => Indices.Length / 3;
 
     private static (Vector3, Vector3) ComputeBounds(Vector3[] vertices)

@@ -14,8 +14,10 @@ public sealed class MeshBuilder
     private readonly List<Color> colors = new();
     private readonly List<int> indices = new();
 
+    /// <summary>How many vertices were added so far.</summary>
     public int VertexCount => vertices.Count;
 
+    /// <summary>A mesh of everything added so far.</summary>
     public Mesh Build(string name) => new(name, vertices.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), indices.ToArray());
 
     /// <summary>A box of <paramref name="size"/> centred on the transform's origin.</summary>
@@ -191,6 +193,7 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>Adds one flat-shaded triangle, its corners moved by the transform, with a normal given in the same space.</summary>
     public MeshBuilder Triangle(Matrix4x4 transform, Color color, Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
     {
         var start = vertices.Count;

@@ -5,21 +5,6 @@ using Nightwood.Engine.Time;
 
 namespace Nightwood.Engine.Scenes;
 
-/// <summary>Where a behaviour is in its life.</summary>
-public enum BehaviourState
-{
-    /// <summary>Attached, but its object has not been shown in a live scene yet.</summary>
-    Pending,
-
-    /// <summary><c>OnCreate</c> ran; the behaviour is currently switched off or its object hidden.</summary>
-    Disabled,
-
-    /// <summary><c>OnEnable</c> ran and the behaviour is on.</summary>
-    Enabled,
-
-    Destroyed,
-}
-
 /// <summary>
 /// Game logic on a scene object. The engine calls, all on the main thread:
 /// <list type="number">
@@ -44,6 +29,7 @@ public abstract class Behaviour : Component
     private List<TimedSequence> sequences = new();
     private bool enabled = true;
 
+    /// <summary>Where the behaviour is in its life; the engine moves it on at the points the class comment lists.</summary>
     public BehaviourState State { get; internal set; } = BehaviourState.Pending;
 
     internal bool Started { get; set; }
@@ -91,6 +77,7 @@ public abstract class Behaviour : Component
         return sequence;
     }
 
+    /// <summary>Stops a sequence of this behaviour at once; none does nothing.</summary>
     public void StopSequence(TimedSequence? sequence) => sequence?.Stop();
 
     /// <summary>Stops every running sequence of this behaviour.</summary>
@@ -126,46 +113,58 @@ public abstract class Behaviour : Component
     /// <summary>Cancels every pending delayed call of this behaviour.</summary>
     public void CancelInvoke() => Engine.Scheduler.CancelDelayed(this, null);
 
+    /// <summary>Cancels this behaviour's pending delayed calls of that name.</summary>
     public void CancelInvoke(string methodName) => Engine.Scheduler.CancelDelayed(this, methodName);
 
+    /// <summary>Whether a delayed call of that name is pending.</summary>
     public bool IsInvoking(string methodName) => Engine.Scheduler.HasDelayed(this, methodName);
 
+    /// <summary>Once, the first time the object is shown in a live scene; after the whole scene is built for a scene's own objects.</summary>
     protected virtual void OnCreate()
     {
     }
 
+    /// <summary>Each time the behaviour becomes active, at the moment of the change.</summary>
     protected virtual void OnEnable()
     {
     }
 
+    /// <summary>Once, at the start of the first frame after the behaviour became active, before its first per-frame step.</summary>
     protected virtual void OnStart()
     {
     }
 
+    /// <summary>Each frame, before the fixed steps; only called when a type overrides it.</summary>
     protected virtual void OnUpdate()
     {
     }
 
+    /// <summary>In each fixed step owed, before bodies move; only called when a type overrides it.</summary>
     protected virtual void OnFixedUpdate()
     {
     }
 
+    /// <summary>Each frame, after timed sequences and delayed calls; only called when a type overrides it.</summary>
     protected virtual void OnLateUpdate()
     {
     }
 
+    /// <summary>After a fixed step, when a moving collider starts touching a trigger on this object, or this object's moving collider starts touching one.</summary>
     protected virtual void OnTriggerEnter(Collider other)
     {
     }
 
+    /// <summary>After a fixed step, when the touching that OnTriggerEnter reported ends.</summary>
     protected virtual void OnTriggerExit(Collider other)
     {
     }
 
+    /// <summary>Each time the behaviour stops being active (switched off, object hidden or destroyed), at the moment of the change.</summary>
     protected virtual void OnDisable()
     {
     }
 
+    /// <summary>Once, at the end of the frame in which the behaviour or its object was destroyed.</summary>
     protected virtual void OnDestroy()
     {
     }

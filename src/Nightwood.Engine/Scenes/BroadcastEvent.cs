@@ -11,22 +11,27 @@ public class BroadcastEvent
     private Action[] snapshot = [];
     private bool changed;
 
+    /// <summary>How many listeners are added.</summary>
     public int Count => listeners.Count;
 
+    /// <summary>Adds a listener; it is called from the next firing on.</summary>
     public void Add(Action listener)
     {
         listeners.Add(listener);
         changed = true;
     }
 
+    /// <summary>Removes a listener; it is not called from the next firing on.</summary>
     public void Remove(Action listener) => changed |= listeners.Remove(listener);
 
+    /// <summary>Removes every listener.</summary>
     public void Clear()
     {
         listeners.Clear();
         changed = true;
     }
 
+    /// <summary>Calls every listener once, in the order they were added.</summary>
     public void Invoke()
     {
         if (changed)
@@ -63,22 +68,27 @@ public class BroadcastEvent<T>
     private Action<T>[] snapshot = [];
     private bool changed;
 
+    /// <summary>How many listeners are added.</summary>
     public int Count => listeners.Count;
 
+    /// <summary>Adds a listener; it is called from the next firing on.</summary>
     public void Add(Action<T> listener)
     {
         listeners.Add(listener);
         changed = true;
     }
 
+    /// <summary>Removes a listener; it is not called from the next firing on.</summary>
     public void Remove(Action<T> listener) => changed |= listeners.Remove(listener);
 
+    /// <summary>Removes every listener.</summary>
     public void Clear()
     {
         listeners.Clear();
         changed = true;
     }
 
+    /// <summary>Calls every listener once with the value, in the order they were added.</summary>
     public void Invoke(T value)
     {
         if (changed)

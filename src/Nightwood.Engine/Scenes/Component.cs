@@ -11,8 +11,10 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner => owner ?? throw new InvalidOperationException(GetType().Name + " is not attached to an object.");
 
+    /// <summary>The owner's transform.</summary>
     public Transform Transform => Owner.Transform;
 
+    /// <summary>The owner's name.</summary>
     public string Name => Owner.Name;
 
     /// <summary>True once the component or its object was destroyed; a destroyed component counts as none.</summary>
@@ -21,6 +23,7 @@ public abstract class Component
     /// <summary>True when this component is alive. Use it where a reference may point at a destroyed one.</summary>
     public static bool IsAlive(Component? component) => component is not null && !component.IsDestroyed;
 
+    /// <summary>The first live component of that type on the same object, or none.</summary>
     public T? GetComponent<T>()
         where T : class => Owner.GetComponent<T>();
 

@@ -15,15 +15,26 @@ public sealed class Scene
     private readonly List<SceneObject> objects = new();
     private readonly List<SceneObject> removals = new();
     private readonly List<Behaviour> removedBehaviours = new();
+    private readonly ComponentKinds kinds;
+    private TrackedComponents[] lists;
 
     internal Scene(string name, SceneManager? manager)
     {
         Name = name;
         Manager = manager;
+        kinds = manager?.Kinds ?? new ComponentKinds();
+        Grid = new ColliderGrid(this);
+        lists = new TrackedComponents[kinds.Count];
+        for (var i = 0; i < lists.Length; i++)
+        {
+            lists[i] = kinds.CreateList(i);
+        }
     }
 
+    /// <summary>The name the scene was loaded by.</summary>
     public string Name { get; }
 
+    /// <summary>The manager that loaded the scene.</summary>
     public SceneManager? Manager { get; }
 
     /// <summary>True once installed: changes run callbacks at once.</summary>
@@ -32,9 +43,13 @@ public sealed class Scene
     /// <summary>Fog, sky, ambient light and the like.</summary>
     public SceneEnvironment Environment { get; } = new();
 
+    /// <summary>Every object of the scene, roots and children, in creation order; destroyed ones leave at the end of the frame.</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
 
     internal List<Behaviour> Behaviours { get; } = new();
+
+    /// <summary>The broad phase over this scene's colliders.</summary>
+    internal ColliderGrid Grid { get; }
 
     internal List<Behaviour> Updaters { get; } = new();
 
@@ -42,23 +57,49 @@ public sealed class Scene
 
     internal List<Behaviour> FixedUpdaters { get; } = new();
 
-    public List<Collider> Colliders { get; } = new();
+    /// <summary>Every collider in the scene (triggers, shapes, character controllers, terrain).</summary>
+    public TrackedComponents<Collider> Colliders => Listed<Collider>(ComponentKinds.Collider);
 
-    public List<RigidBody> Bodies { get; } = new();
+    /// <summary>Every rigid body in the scene; the fixed step moves them.</summary>
+    public TrackedComponents<RigidBody> Bodies => Listed<RigidBody>(ComponentKinds.Body);
 
-    public List<MeshRenderer> Renderers { get; } = new();
+    /// <summary>Every mesh renderer in the scene, for the host to draw.</summary>
+    public TrackedComponents<MeshRenderer> Renderers => Listed<MeshRenderer>(ComponentKinds.Renderer);
 
-    public List<Light> Lights { get; } = new();
+    /// <summary>Every light in the scene, for the host to light with.</summary>
+    public TrackedComponents<Light> Lights => Listed<Light>(ComponentKinds.Light);
 
-    public List<Camera> Cameras { get; } = new();
+    /// <summary>Every camera in the scene, for the host to draw through.</summary>
+    public TrackedComponents<Camera> Cameras => Listed<Camera>(ComponentKinds.Camera);
 
-    public List<Canvas> Canvases { get; } = new();
+    /// <summary>Every canvas in the scene, for the UI and the host.</summary>
+    public TrackedComponents<Canvas> Canvases => Listed<Canvas>(ComponentKinds.Canvas);
 
-    public List<AudioSource> AudioSources { get; } = new();
+    /// <summary>Every audio source in the scene, for the host's mixer.</summary>
+    public TrackedComponents<AudioSource> AudioSources => Listed<AudioSource>(ComponentKinds.AudioSource);
 
-    public List<ParticleEmitter> Particles { get; } = new();
+    /// <summary>Every particle emitter in the scene; advanced after the late step, drawn by the host.</summary>
+    public TrackedComponents<ParticleEmitter> Particles => Listed<ParticleEmitter>(ComponentKinds.Particles);
 
-    public List<AnimationController> Animators { get; } = new();
+    /// <summary>Every animation controller in the scene; advanced after the late step.</summary>
+    public TrackedComponents<AnimationController> Animators => Listed<AnimationController>(ComponentKinds.Animator);
+
+    /// <summary>
+    /// The scene's components of a kind a layer asked for with <see cref="SceneManager.Track{T}"/> (or one of
+    /// the engine's own kinds). Looking it up allocates nothing, so a layer may ask each frame.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The kind is not tracked.</exception>
+    public TrackedComponents<T> Tracked<T>()
+        where T : class
+    {
+        GrowLists();
+        if (!kinds.TryIndexOf(typeof(T), out var index))
+        {
+            throw new InvalidOperationException(typeof(T).Name + " is not a tracked kind: the layer that needs its list calls Scenes.Track<" + typeof(T).Name + ">() when it is installed.");
+        }
+
+        return (TrackedComponents<T>)lists[index];
+    }
 
     /// <summary>Creates a shown root object.</summary>
     public SceneObject CreateObject(string name)
@@ -93,6 +134,7 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The first shown object with this tag, or none.</summary>
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var obj in objects)
@@ -127,6 +169,7 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Adds every live component of that type on the scene's objects (shown ones unless told otherwise) to the list.</summary>
     public void FindComponents<T>(List<T> results, bool includeHidden = false)
         where T : class
     {
@@ -147,99 +190,125 @@ public sealed class Scene
 
     internal void Register(Component component)
     {
-        switch (component)
+        // Listed before a behaviour's creation runs, so its OnCreate finds itself among its kind.
+        GrowLists();
+        foreach (var index in kinds.KindsOf(component.GetType()))
         {
-            case Behaviour b:
-                Behaviours.Add(b);
-                var traits = b.Traits;
-                if (traits.Update)
-                {
-                    Updaters.Add(b);
-                }
+            lists[index].Add(component);
+        }
 
-                if (traits.LateUpdate)
-                {
-                    LateUpdaters.Add(b);
-                }
+        NotePhysics(component, joined: true);
+        if (component is Behaviour b)
+        {
+            Behaviours.Add(b);
+            var traits = b.Traits;
+            if (traits.Update)
+            {
+                Updaters.Add(b);
+            }
 
-                if (traits.FixedUpdate)
-                {
-                    FixedUpdaters.Add(b);
-                }
+            if (traits.LateUpdate)
+            {
+                LateUpdaters.Add(b);
+            }
 
-                if (IsLive && b.Owner.ActiveInHierarchy)
-                {
-                    Manager?.Activate(b);
-                }
+            if (traits.FixedUpdate)
+            {
+                FixedUpdaters.Add(b);
+            }
 
-                break;
-            case Collider c:
-                Colliders.Add(c);
-                break;
-            case RigidBody r:
-                Bodies.Add(r);
-                break;
-            case MeshRenderer m:
-                Renderers.Add(m);
-                break;
-            case Light l:
-                Lights.Add(l);
-                break;
-            case Camera cam:
-                Cameras.Add(cam);
-                break;
-            case Canvas canvas:
-                Canvases.Add(canvas);
-                break;
-            case AudioSource a:
-                AudioSources.Add(a);
-                break;
-            case ParticleEmitter p:
-                Particles.Add(p);
-                break;
-            case AnimationController anim:
-                Animators.Add(anim);
-                break;
+            if (IsLive && b.Owner.ActiveInHierarchy)
+            {
+                Manager?.Activate(b);
+            }
         }
     }
 
     private void Unregister(Component component)
     {
-        switch (component)
+        if (component is Behaviour b)
         {
-            case Behaviour b:
-                Behaviours.Remove(b);
-                Updaters.Remove(b);
-                LateUpdaters.Remove(b);
-                FixedUpdaters.Remove(b);
-                break;
-            case Collider c:
-                Colliders.Remove(c);
-                break;
-            case RigidBody r:
-                Bodies.Remove(r);
-                break;
-            case MeshRenderer m:
-                Renderers.Remove(m);
-                break;
-            case Light l:
-                Lights.Remove(l);
-                break;
-            case Camera cam:
-                Cameras.Remove(cam);
-                break;
-            case Canvas canvas:
-                Canvases.Remove(canvas);
-                break;
-            case AudioSource a:
-                AudioSources.Remove(a);
-                break;
-            case ParticleEmitter p:
-                Particles.Remove(p);
-                break;
-            case AnimationController anim:
-                Animators.Remove(anim);
-                break;
+            Behaviours.Remove(b);
+            Updaters.Remove(b);
+            LateUpdaters.Remove(b);
+            FixedUpdaters.Remove(b);
+        }
+
+        GrowLists();
+        foreach (var index in kinds.KindsOf(component.GetType()))
+        {
+            lists[index].Remove(component);
+        }
+
+        NotePhysics(component, joined: false);
+    }
+
+    /// <summary>Keeps the broad phase and the record of what moves in step with the scene's components.</summary>
+    private void NotePhysics(Component component, bool joined)
+    {
+        if (component is Collider c)
+        {
+            if (joined)
+            {
+                Grid.Add(c);
+            }
+            else
+            {
+                Grid.Remove(c);
+            }
+        }
+
+        if (component is RigidBody or CharacterController)
+        {
+            Manager?.HierarchyChanged();
+        }
+    }
+
+    private TrackedComponents<T> Listed<T>(int index)
+        where T : class => (TrackedComponents<T>)lists[index];
+
+    /// <summary>
+    /// A kind tracked after this scene was made gets its list, filled with what the scene holds. The scene
+    /// manager calls it for its scenes as the kind is tracked, never while a component is joining (which
+    /// would list that one twice).
+    /// </summary>
+    internal void CatchUpKinds()
+    {
+        var old = lists.Length;
+        if (old == kinds.Count)
+        {
+            return;
+        }
+
+        GrowLists();
+        foreach (var obj in objects)
+        {
+            foreach (var component in obj.Components)
+            {
+                foreach (var index in kinds.KindsOf(component.GetType()))
+                {
+                    if (index >= old)
+                    {
+                        lists[index].Add(component);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Empty lists for kinds tracked since; only a scene the manager no longer holds needs them.</summary>
+    private void GrowLists()
+    {
+        if (lists.Length == kinds.Count)
+        {
+            return;
+        }
+
+        var old = lists.Length;
+        Array.Resize(ref lists, kinds.Count);
+        for (var i = old; i < lists.Length; i++)
+        {
+            lists[i] = kinds.CreateList(i);
         }
     }
 

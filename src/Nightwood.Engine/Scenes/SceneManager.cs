@@ -2,25 +2,6 @@ using Nightwood.Engine.Platform;
 
 namespace Nightwood.Engine.Scenes;
 
-/// <summary>An asynchronous scene load in progress. The current scene keeps running until it is done.</summary>
-public sealed class SceneLoad
-{
-    internal SceneLoad(string name, long requestFrame, bool async)
-    {
-        Name = name;
-        RequestFrame = requestFrame;
-        IsAsync = async;
-    }
-
-    public string Name { get; }
-
-    public bool IsDone { get; internal set; }
-
-    internal long RequestFrame { get; }
-
-    internal bool IsAsync { get; }
-}
-
 /// <summary>
 /// Loads scenes by name from registered builders. Every load replaces the current scene at the end of a
 /// frame; objects marked to survive loads live on in a persistent scene. A synchronous load happens at
@@ -32,15 +13,23 @@ public sealed class SceneManager
     private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     private readonly List<Behaviour> startQueue = new();
     private SceneLoad? pending;
+    private Scene? building;
 
     internal SceneManager(GameEngine engine)
     {
         Engine = engine;
+        Kinds = new ComponentKinds();
         Persistent = new Scene("(persistent)", this) { IsLive = true };
         Active = new Scene("(empty)", this) { IsLive = true };
     }
 
+    /// <summary>The engine the scenes belong to.</summary>
     public GameEngine Engine { get; }
+
+    internal ComponentKinds Kinds { get; }
+
+    /// <summary>Goes up when a parent changes or a body joins or leaves: what moves must be worked out again.</summary>
+    internal int HierarchyVersion { get; private set; }
 
     /// <summary>The scene that was loaded last.</summary>
     public Scene Active { get; private set; }
@@ -51,11 +40,28 @@ public sealed class SceneManager
     /// <summary>Raised after a new scene was installed and its creation callbacks ran.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>The names of every registered scene.</summary>
     public IEnumerable<string> SceneNames => builders.Keys;
 
+    /// <summary>True when a builder is registered under the name.</summary>
     public bool HasScene(string name) => builders.ContainsKey(name);
 
+    /// <summary>The load that replaces the scene at the end of this or a later frame, if any.</summary>
     public SceneLoad? PendingLoad => pending;
+
+    /// <summary>
+    /// Makes every scene of this engine keep a list of the components of kind <typeparamref name="T"/> (a
+    /// class or an interface), read with <see cref="Scene.Tracked{T}"/>. A layer calls it once when it is
+    /// installed; scenes that already exist list what they hold. Asking again for the same kind does nothing.
+    /// </summary>
+    public void Track<T>()
+        where T : class
+    {
+        Kinds.Add<T>();
+        Active.CatchUpKinds();
+        Persistent.CatchUpKinds();
+        building?.CatchUpKinds();
+    }
 
     /// <summary>Makes <paramref name="name"/> loadable; <paramref name="build"/> lays the scene out.</summary>
     public void Register(string name, Action<Scene> build) => builders[name] = build;
@@ -70,6 +76,7 @@ public sealed class SceneManager
     public T? FindComponent<T>(bool includeHidden = false)
         where T : class => Active.FindComponent<T>(includeHidden) ?? Persistent.FindComponent<T>(includeHidden);
 
+    /// <summary>The first live object of that name in the active or the persistent scene.</summary>
     public SceneObject? Find(string name, bool includeHidden = false) => Active.Find(name, includeHidden) ?? Persistent.Find(name, includeHidden);
 
     /// <summary>Builds and installs a scene right away. For start-up and tests, not for game code.</summary>
@@ -78,6 +85,8 @@ public sealed class SceneManager
         pending = null;
         return Replace(name);
     }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
 
     internal void MoveToPersistent(SceneObject root)
     {
@@ -165,9 +174,26 @@ public sealed class SceneManager
         catch (Exception e)
         {
             // The game throws nothing by design; a fault in one behaviour must not stop the frame.
-            log?.Error(b.GetType().Name + " on " + (b.IsDestroyed ? "(destroyed)" : b.Owner.Name) + " failed: " + e);
+            LogFault(b, e, log);
         }
     }
+
+    /// <summary>As <see cref="SafeCall(Behaviour, Action{Behaviour}, DebugLog?)"/>, with an argument passed
+    /// through so the call can be a static lambda (a trigger's other collider) and allocate nothing.</summary>
+    internal static void SafeCall<TArg>(Behaviour b, TArg arg, Action<Behaviour, TArg> call, DebugLog? log)
+    {
+        try
+        {
+            call(b, arg);
+        }
+        catch (Exception e)
+        {
+            LogFault(b, e, log);
+        }
+    }
+
+    private static void LogFault(Behaviour b, Exception e, DebugLog? log) =>
+        log?.Error(b.GetType().Name + " on " + (b.IsDestroyed ? "(destroyed)" : b.Owner.Name) + " failed: " + e);
 
     private SceneLoad? Request(string name, bool async)
     {
@@ -190,6 +216,7 @@ public sealed class SceneManager
         }
 
         var scene = new Scene(name, this);
+        building = scene;
         try
         {
             build(scene);
@@ -198,6 +225,10 @@ public sealed class SceneManager
         {
             Engine.Log.Error("Scene " + name + " could not be built, the current scene stays: " + e);
             return false;
+        }
+        finally
+        {
+            building = null;
         }
 
         var old = Active;

@@ -20,6 +20,7 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
+    /// <summary>The object's name, for finding it and for logs.</summary>
     public string Name { get; set; }
 
     /// <summary>"Untagged" unless the scene gives one ("Player", "Usable" and the like).</summary>
@@ -28,13 +29,16 @@ public sealed class SceneObject
     /// <summary>Physics and camera layer, 0 to 31.</summary>
     public int Layer { get; set; }
 
+    /// <summary>Where the object is, relative to its parent.</summary>
     public Transform Transform { get; }
 
     /// <summary>The scene the object lives in; none for a template's stored object.</summary>
     public Scene? Scene { get; internal set; }
 
+    /// <summary>The parent object; none for a root.</summary>
     public SceneObject? Parent => Transform.Parent?.Owner;
 
+    /// <summary>True once destroyed, at once; the object leaves its scene at the end of the frame.</summary>
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Marked to stay when another scene replaces this one (roots only).</summary>
@@ -63,8 +67,10 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>True when the object exists and is not destroyed.</summary>
     public static bool IsAlive(SceneObject? obj) => obj is not null && !obj.IsDestroyed;
 
+    /// <summary>World position, as the transform's.</summary>
     public Vector3 Position
     {
         get => Transform.Position;
@@ -87,6 +93,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Attaches a new component of that type; in a live scene a behaviour's creation runs at once when the object is shown.</summary>
     public T AddComponent<T>()
         where T : Component, new()
     {
@@ -95,6 +102,7 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>Attaches the component, settings already made; in a live scene a behaviour's creation runs at once when the object is shown.</summary>
     public T AddComponent<T>(T component)
         where T : Component
     {
@@ -124,6 +132,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first live component of that type, when there is one.</summary>
     public bool TryGetComponent<T>(out T component)
         where T : class
     {
@@ -131,6 +140,7 @@ public sealed class SceneObject
         return component is not null;
     }
 
+    /// <summary>Adds every live component of that type on this object to the list.</summary>
     public void GetComponents<T>(List<T> results)
         where T : class
     {
@@ -170,6 +180,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Adds every live component of that type on this object and below it, depth first, to the list.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeHidden = false)
         where T : class
     {
@@ -185,6 +196,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The first live component of that type on this object or the nearest parent that has one.</summary>
     public T? GetComponentInParent<T>()
         where T : class
     {
@@ -228,6 +240,7 @@ public sealed class SceneObject
         return child;
     }
 
+    /// <summary>Moves the object under another one (or to the root); keeps its world pose unless told not to.</summary>
     public void SetParent(SceneObject? parent, bool keepWorld = true) => Transform.SetParent(parent?.Transform, keepWorld);
 
     /// <summary>Keeps this root object (and everything below it) when another scene replaces the current one.</summary>
@@ -264,7 +277,11 @@ public sealed class SceneObject
         Scene?.QueueRemoval(this);
     }
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => Name;
+
+    /// <summary>How many of this object's colliders sit in a scene's broad phase.</summary>
+    internal int GridColliders { get; set; }
 
     internal void OnParentChanged()
     {
@@ -272,6 +289,47 @@ public sealed class SceneObject
         {
             Scene?.MoveSubtree(this, Parent.Scene);
         }
+
+        // A body above a collider makes it move; a new parent may bring one or take one away.
+        if (HasCollidersBelow())
+        {
+            Scene?.Manager?.HierarchyChanged();
+        }
+    }
+
+    /// <summary>The transform moved: the broad phase places this object's colliders again.</summary>
+    internal void OnPoseChanged()
+    {
+        if (GridColliders == 0)
+        {
+            return;
+        }
+
+        foreach (var c in components)
+        {
+            if (c is Physics.Collider { Grid: { } grid } collider)
+            {
+                grid.MarkStale(collider);
+            }
+        }
+    }
+
+    private bool HasCollidersBelow()
+    {
+        if (GridColliders > 0)
+        {
+            return true;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            if (child.Owner.HasCollidersBelow())
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal void RemoveComponent(Component component) => components.Remove(component);
@@ -299,14 +357,4 @@ public sealed class SceneObject
     internal static SceneObject CreateDetached(string name) => new(name, null);
 
     internal void SetActiveSilently(bool active) => activeSelf = active;
-}
-
-/// <summary>A read-only view of an object's components whose loop allocates nothing.</summary>
-public readonly struct ComponentList(List<Component> items)
-{
-    public int Count => items.Count;
-
-    public Component this[int index] => items[index];
-
-    public List<Component>.Enumerator GetEnumerator() => items.GetEnumerator();
 }

@@ -13,11 +13,13 @@ public sealed class Template
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldsByType = new();
 
+    /// <summary>An empty template whose root object has that name; build it like any object, outside every scene.</summary>
     public Template(string name) => Root = SceneObject.CreateDetached(name);
 
     /// <summary>The stored object; build it like any other object.</summary>
     public SceneObject Root { get; }
 
+    /// <summary>The root's name; copies get it too.</summary>
     public string Name => Root.Name;
 
     /// <summary>A copy at a world position and rotation, as a root of the active scene.</summary>

@@ -18,15 +18,19 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => Owner = owner;
 
+    /// <summary>The object this transform places.</summary>
     public SceneObject Owner { get; }
 
+    /// <summary>The parent's transform; none for a root.</summary>
     public Transform? Parent { get; private set; }
 
     /// <summary>Direct children in order (allocation-free to loop over).</summary>
     public TransformList Children => new(children);
 
+    /// <summary>How many direct children there are.</summary>
     public int ChildCount => children.Count;
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -37,6 +41,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
@@ -47,6 +52,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
@@ -64,18 +70,21 @@ public sealed class Transform
         set => LocalRotation = FromEuler(value);
     }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
         get => WorldMatrix.Translation;
         set => LocalPosition = Parent is null ? value : Vector3.Transform(value, InverseOf(Parent.WorldMatrix));
     }
 
+    /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
         get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
+    /// <summary>World rotation as Euler angles in degrees (x pitch, y yaw, z roll), each in [0, 360).</summary>
     public Vector3 EulerAngles
     {
         get => ToEuler(Rotation);
@@ -85,10 +94,13 @@ public sealed class Transform
     /// <summary>World scale, ignoring shear from rotated non-uniform parents.</summary>
     public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
 
+    /// <summary>The object's forward (-Z) in world space.</summary>
     public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, Rotation);
 
+    /// <summary>The object's right (+X) in world space.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The object's up (+Y) in world space.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Local-to-world matrix (row vectors, as System.Numerics uses them).</summary>
@@ -107,10 +119,13 @@ public sealed class Transform
         }
     }
 
+    /// <summary>A point from the object's local space into world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
+    /// <summary>A point from world space into the object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, InverseOf(WorldMatrix));
 
+    /// <summary>A direction from the object's local space into world space, unscaled.</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>Turns about the object's own axes by Euler degrees.</summary>
@@ -128,6 +143,7 @@ public sealed class Transform
         Rotation = LookRotation(Vector3.Normalize(direction), up);
     }
 
+    /// <summary>Sets the world position and then the world rotation.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
@@ -148,6 +164,7 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>True when the ancestor is this transform or one of its parents.</summary>
     public bool IsChildOf(Transform ancestor)
     {
         for (var t = this; t is not null; t = t.Parent)
@@ -192,6 +209,7 @@ public sealed class Transform
         Owner.OnParentChanged();
     }
 
+    /// <summary>A rotation from Euler degrees, applied roll, then pitch, then yaw.</summary>
     public static Quaternion FromEuler(Vector3 degrees)
     {
         const float toRad = MathF.PI / 180f;
@@ -203,6 +221,7 @@ public sealed class Transform
         return Quaternion.Normalize(yaw * pitch * roll);
     }
 
+    /// <summary>Euler degrees of a rotation (x pitch, y yaw, z roll), each in [0, 360); the inverse of FromEuler.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
@@ -261,19 +280,10 @@ public sealed class Transform
     private void MarkDirty()
     {
         dirty = true;
+        Owner.OnPoseChanged();
         foreach (var child in children)
         {
             child.MarkDirty();
         }
     }
-}
-
-/// <summary>A read-only view of a transform's children whose loop allocates nothing.</summary>
-public readonly struct TransformList(List<Transform> items)
-{
-    public int Count => items.Count;
-
-    public Transform this[int index] => items[index];
-
-    public List<Transform>.Enumerator GetEnumerator() => items.GetEnumerator();
 }

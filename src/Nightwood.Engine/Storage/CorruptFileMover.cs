@@ -10,10 +10,17 @@ internal static class CorruptFileMover
     /// <summary>
     /// Moves <paramref name="path"/> (and each existing path + companion suffix) to path.corrupt-N, where N is
     /// the first number for which none of those names is taken. Returns the new path of the main file.
-    /// Throws IOException or UnauthorizedAccessException when the folder refuses the move.
+    /// Only regular files move: a pipe or a device is never renamed, as main file (IOException) or companion
+    /// (left where it is). Throws IOException or UnauthorizedAccessException when the folder refuses the move.
     /// </summary>
     public static string MoveAside(string path, params string[] companionSuffixes)
     {
+        var kind = FileKinds.Of(path);
+        if (FileKinds.IsSpecial(kind))
+        {
+            throw new IOException($"it is {FileKinds.Describe(kind)}, not a regular file");
+        }
+
         for (var n = 1; ; n++)
         {
             var target = path + ".corrupt-" + n;
@@ -29,7 +36,7 @@ internal static class CorruptFileMover
 
             foreach (var suffix in companionSuffixes)
             {
-                if (File.Exists(path + suffix))
+                if (File.Exists(path + suffix) && !FileKinds.IsSpecial(FileKinds.Of(path + suffix)))
                 {
                     File.Move(path + suffix, target + suffix, overwrite: false);
                 }

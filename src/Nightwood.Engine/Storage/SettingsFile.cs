@@ -14,7 +14,8 @@ namespace Nightwood.Engine.Storage;
 /// Setters change the values in memory; <see cref="Save"/> writes the file atomically (temp file in the same
 /// folder, flushed to disk, renamed over the old one), so a crash mid-save leaves either the old or the new
 /// file, never half of one. A missing or damaged file gives defaults; a damaged one is kept aside as
-/// settings.json.corrupt-N. A value of the wrong type for its key reads as the default. Main thread only.
+/// settings.json.corrupt-N. A pipe or a device at the path gives defaults too, and is never read, moved or
+/// replaced. A value of the wrong type for its key reads as the default. Main thread only.
 /// </summary>
 public sealed class SettingsFile
 {
@@ -33,6 +34,8 @@ public sealed class SettingsFile
     }
 
     public string FilePath { get; }
+
+    private string Shown => Printable.Escape(FilePath);
 
     /// <summary>Where a damaged file was moved at load, or null when none was.</summary>
     public string? MovedAsidePath { get; private set; }
@@ -70,7 +73,7 @@ public sealed class SettingsFile
     {
         if (!float.IsFinite(value))
         {
-            log.Warning($"Setting \"{key}\" was not changed: {value.ToString(CultureInfo.InvariantCulture)} is not a finite number.");
+            log.Warning($"Setting \"{Printable.Escape(key)}\" was not changed: {value.ToString(CultureInfo.InvariantCulture)} is not a finite number.");
             return;
         }
 
@@ -99,6 +102,13 @@ public sealed class SettingsFile
                 stream.Flush(flushToDisk: true);
             }
 
+            // Only a regular file is replaced: a pipe or a device at the settings path stays as it is.
+            var kind = FileKinds.Of(FilePath);
+            if (FileKinds.IsSpecial(kind))
+            {
+                throw new IOException($"it is {FileKinds.Describe(kind)}, not a regular file");
+            }
+
             File.Move(temp, FilePath, overwrite: true);
             HasUnsavedChanges = false;
             return true;
@@ -109,7 +119,7 @@ public sealed class SettingsFile
             if (!saveFailureLogged)
             {
                 saveFailureLogged = true;
-                log.Error($"Settings file {FilePath} could not be saved ({e.Message}); settings are kept for this run only.");
+                log.Error($"Settings file {Shown} could not be saved ({Printable.Escape(e.Message)}); settings are kept for this run only.");
             }
 
             return false;
@@ -134,50 +144,78 @@ public sealed class SettingsFile
 
     private JsonObject Load()
     {
-        string text;
-        try
+        var file = TextFile.Read(FilePath, TextFile.SettingsLimit);
+        switch (file.Outcome)
         {
-            if (!File.Exists(FilePath))
-            {
-                log.Info($"Settings file {FilePath} does not exist yet; using default settings.");
+            case TextFileOutcome.Missing:
+                log.Info($"Settings file {Shown} does not exist yet; using default settings.");
                 return new JsonObject();
-            }
-
-            text = File.ReadAllText(FilePath, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Settings file {FilePath} cannot be read ({e.Message}); using default settings.");
-            return new JsonObject();
+            case TextFileOutcome.NotRegular or TextFileOutcome.Failed:
+                // A pipe or a device is nobody's damaged settings: it is left where it is, and never replaced.
+                log.Error($"Settings file {Shown} cannot be read ({file.Problem}); using default settings.");
+                return new JsonObject();
         }
 
-        string reason;
-        try
+        // Too large to be settings, or not what settings look like: damaged either way.
+        var reason = file.Problem;
+        if (file.Outcome == TextFileOutcome.Read)
         {
-            // A key given twice would otherwise surface later as an exception on first use, deep in the game.
-            if (JsonNode.Parse(text, null, new JsonDocumentOptions { AllowDuplicateProperties = false }) is JsonObject parsed)
+            if (Parse(file.Text!, out reason) is { } parsed)
             {
                 return parsed;
             }
-
-            reason = "it does not hold a JSON object";
-        }
-        catch (JsonException e)
-        {
-            reason = e.Message;
         }
 
         try
         {
             MovedAsidePath = CorruptFileMover.MoveAside(FilePath);
-            log.Warning($"Settings file {FilePath} is damaged ({reason}); moved it to {MovedAsidePath} and using default settings.");
+            log.Warning($"Settings file {Shown} is damaged ({reason}); moved it to {Printable.Escape(MovedAsidePath)} and using default settings.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Settings file {FilePath} is damaged ({reason}) and could not be moved aside ({e.Message}); using default settings.");
+            log.Warning($"Settings file {Shown} is damaged ({reason}) and could not be moved aside ({Printable.Escape(e.Message)}); using default settings.");
         }
 
         return new JsonObject();
+    }
+
+    /// <summary>The file's object, or null with why it is damaged (escaped for a message).</summary>
+    private static JsonObject? Parse(string text, out string reason)
+    {
+        try
+        {
+            // A key given twice, or a string that is half of a character pair, would otherwise surface later
+            // as an exception on first use or on every save, deep in the game.
+            var options = new JsonDocumentOptions { AllowDuplicateProperties = false };
+            using (var document = JsonDocument.Parse(text, options))
+            {
+                if (document.RootElement.ValueKind != JsonValueKind.Object)
+                {
+                    reason = "it does not hold a JSON object";
+                    return null;
+                }
+
+                if (JsonStrings.FindUnreadable(document.RootElement) is { } unreadable)
+                {
+                    reason = unreadable;
+                    return null;
+                }
+            }
+
+            reason = string.Empty;
+            return (JsonObject)JsonNode.Parse(text, null, options)!;
+        }
+        catch (JsonException e)
+        {
+            reason = Printable.Escape(e.Message);
+        }
+        catch (InvalidOperationException)
+        {
+            // Comparing two keys for duplicates reads them; one of them is not readable text.
+            reason = "a property name holds a lone surrogate escape (half of a UTF-16 pair)";
+        }
+
+        return null;
     }
 
     private static void TryDelete(string path)

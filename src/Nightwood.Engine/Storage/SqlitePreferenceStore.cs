@@ -29,6 +29,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     private const int SqliteBusy = 5;
 
     private static readonly string[] CompanionSuffixes = { "-wal", "-shm" };
+    private static readonly string[] AllSuffixes = { string.Empty, "-wal", "-shm", "-journal" };
 
     private readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
     private readonly DebugLog log;
@@ -156,6 +157,18 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             return;
         }
 
+        // A pipe or a device at the store's path is not a damaged store: SQLite would block on it or write into
+        // it, and moving it aside would rename something that is not ours. It is left alone.
+        foreach (var suffix in AllSuffixes)
+        {
+            var kind = FileKinds.Of(FilePath + suffix);
+            if (FileKinds.IsSpecial(kind))
+            {
+                FallBackToMemory($"{Path.GetFileName(FilePath + suffix)} is {FileKinds.Describe(kind)}, not a regular file");
+                return;
+            }
+        }
+
         var failure = TryOpenFile();
         if (failure is { IsCorrupt: true })
         {
@@ -169,7 +182,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
                 return;
             }
 
-            log.Warning($"Preference store {FilePath} is damaged ({failure.Value.Reason}); moved it to {MovedAsidePath} and starting on defaults.");
+            log.Warning($"Preference store {Printable.Escape(FilePath)} is damaged ({Printable.Escape(failure.Value.Reason)}); moved it to {Printable.Escape(MovedAsidePath)} and starting on defaults.");
             failure = TryOpenFile();
         }
 
@@ -357,11 +370,12 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         deleteAll.Prepare();
     }
 
+    /// <summary>Closes the file and says so once; <paramref name="reason"/> is escaped here, as it may echo a path.</summary>
     private void FallBackToMemory(string reason, bool savedValuesRead = false)
     {
         CloseConnection();
         var start = savedValuesRead ? "its saved values were read, but " : string.Empty;
-        log.Error($"Preference store {FilePath} cannot be written ({reason}); {start}preferences are kept in memory for the rest of this run, so later changes will not be saved.");
+        log.Error($"Preference store {Printable.Escape(FilePath)} cannot be written ({Printable.Escape(reason)}); {start}preferences are kept in memory for the rest of this run, so later changes will not be saved.");
     }
 
     private void CloseConnection()

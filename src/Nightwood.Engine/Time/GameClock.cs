@@ -28,6 +28,7 @@ public sealed class GameClock
     /// <summary>Scaled seconds since the engine started.</summary>
     public double Time { get; private set; }
 
+    /// <summary>Seconds of unscaled time stepped so far; a time scale of 0 does not hold it.</summary>
     public double UnscaledTime { get; private set; }
 
     /// <summary>Fixed physics step length in scaled seconds.</summary>

@@ -13,6 +13,7 @@ public sealed class MainThreadQueue
     /// <summary>Queues <paramref name="work"/> for the next frame. Safe from any thread.</summary>
     public void Post(Action work) => pending.Enqueue(work);
 
+    /// <summary>How much work waits for the start of the next frame.</summary>
     public int PendingCount => pending.Count;
 
     /// <summary>Runs what was queued before this call; work posted while draining waits for the next frame.</summary>

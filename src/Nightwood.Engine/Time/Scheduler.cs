@@ -21,8 +21,10 @@ public sealed class Scheduler
         this.log = log;
     }
 
+    /// <summary>How many timed sequences are running.</summary>
     public int SequenceCount => sequences.Count;
 
+    /// <summary>How many delayed calls are pending.</summary>
     public int DelayedCount => delayed.Count;
 
     internal void Start(TimedSequence sequence)

@@ -16,6 +16,7 @@ public sealed class TimedSequence
         stack.Push(routine);
     }
 
+    /// <summary>The behaviour the sequence belongs to; it stops with it.</summary>
     public Behaviour Owner { get; }
 
     /// <summary>True after the last step ran or the sequence was stopped.</summary>
@@ -28,6 +29,7 @@ public sealed class TimedSequence
 
     internal double WaitUntil { get; private set; }
 
+    /// <summary>Stops the sequence at once; it never resumes.</summary>
     public void Stop()
     {
         if (IsFinished)

@@ -18,30 +18,3 @@ public abstract class Wait
     /// <summary>Runs <paramref name="sequence"/> to its end before resuming.</summary>
     public static Wait For(IEnumerator<Wait> sequence) => new WaitSequence(sequence);
 }
-
-public sealed class WaitFrame : Wait
-{
-    internal WaitFrame()
-    {
-    }
-}
-
-public sealed class WaitSeconds : Wait
-{
-    internal WaitSeconds(float seconds, bool scaled)
-    {
-        Duration = float.IsFinite(seconds) ? MathF.Max(0f, seconds) : 0f;
-        Scaled = scaled;
-    }
-
-    public float Duration { get; }
-
-    public bool Scaled { get; }
-}
-
-public sealed class WaitSequence : Wait
-{
-    internal WaitSequence(IEnumerator<Wait> sequence) => Sequence = sequence;
-
-    public IEnumerator<Wait> Sequence { get; }
-}

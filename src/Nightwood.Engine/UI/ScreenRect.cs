@@ -3,22 +3,6 @@ using Nightwood.Engine.Scenes;
 
 namespace Nightwood.Engine.UI;
 
-/// <summary>A rectangle in canvas units: origin top-left, y down.</summary>
-public readonly record struct RectF(float X, float Y, float Width, float Height)
-{
-    public Vector2 Position => new(X, Y);
-
-    public Vector2 Size => new(Width, Height);
-
-    public Vector2 Center => new(X + (Width * 0.5f), Y + (Height * 0.5f));
-
-    public float Right => X + Width;
-
-    public float Bottom => Y + Height;
-
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-}
-
 /// <summary>
 /// The 2D place of a UI object inside its parent's rectangle: anchors (fractions of the parent), a pivot,
 /// an offset of the pivot from the anchor point, a size and a scale. Units are the canvas's reference
@@ -26,10 +10,13 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 /// </summary>
 public sealed class ScreenRect : Component
 {
+    /// <summary>Where the lower corner is pinned on the parent, 0 to 1 of its size.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>Where the upper corner is pinned on the parent, 0 to 1 of its size.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The point of the rectangle that sits on its anchored position, 0 to 1 of its size.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Offset of the pivot from the anchor point (x right, y down).</summary>

@@ -34,6 +34,7 @@ public sealed class UiSystem
     /// <summary>Canvases to draw, in draw order (refreshed each frame).</summary>
     public IReadOnlyList<Canvas> DrawOrder => canvases;
 
+    /// <summary>Gives the widget the keyboard focus (or takes it away with none); keys go to it from the next UI step.</summary>
     public void Focus(Selectable? selectable)
     {
         if (Focused is not null)

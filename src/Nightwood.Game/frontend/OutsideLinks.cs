@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Nightwood.Engine.Platform;
+using Nightwood.Engine.Storage;
 
 namespace Nightwood.Game.Frontend;
 
@@ -45,14 +46,14 @@ public sealed class OutsideLinks
     public static OutsideLinks Load(string path, DebugLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        string text;
-        try
+
+        // Only a regular file of settings size is read: a pipe could block the start for ever, a device read without end.
+        var file = TextFile.Read(path, TextFile.SettingsLimit);
+        var text = file.Text;
+        path = Printable.Escape(path);
+        if (text is null)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error("Outside links: " + path + " could not be read (" + e.Message + "); the rate-us, more-games and privacy-policy buttons open nothing.");
+            log.Error("Outside links: " + path + " could not be read (" + file.Problem + "); the rate-us, more-games and privacy-policy buttons open nothing.");
             return None;
         }
 
@@ -65,6 +66,13 @@ public sealed class OutsideLinks
                 return None;
             }
 
+            // A lone surrogate escape parses, but reading the link (or any key beside it) would throw later.
+            if (JsonStrings.FindUnreadable(doc.RootElement) is { } unreadable)
+            {
+                log.Error("Outside links: " + path + " is not valid JSON (" + unreadable + "); the rate-us, more-games and privacy-policy buttons open nothing.");
+                return None;
+            }
+
             return new OutsideLinks(
                 Read(doc.RootElement, "rateUs", path, log),
                 Read(doc.RootElement, "moreGames", path, log),
@@ -72,7 +80,7 @@ public sealed class OutsideLinks
         }
         catch (JsonException e)
         {
-            log.Error("Outside links: " + path + " is not valid JSON (" + e.Message + "); the rate-us, more-games and privacy-policy buttons open nothing.");
+            log.Error("Outside links: " + path + " is not valid JSON (" + Printable.Escape(e.Message) + "); the rate-us, more-games and privacy-policy buttons open nothing.");
             return None;
         }
     }

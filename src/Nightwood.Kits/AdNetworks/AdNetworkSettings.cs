@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Nightwood.Engine.Platform;
+using Nightwood.Engine.Storage;
 
 namespace Nightwood.Kits.AdNetworks;
 
@@ -111,18 +112,15 @@ public sealed record AdNetworkSettings
     /// <summary>Loads the file at <paramref name="path"/>. A missing or broken file logs why and gives defaults.</summary>
     public static AdNetworkSettings Load(string path, DebugLog log)
     {
-        string json;
-        try
+        // Only a regular file of settings size is read: a pipe could block the start for ever, a device read without end.
+        var file = TextFile.Read(path, TextFile.SettingsLimit);
+        if (file.Text is null)
         {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error($"Ad settings: cannot read {path} ({e.Message}); ads run on default settings with no ad ids.");
+            log.Error($"Ad settings: cannot read {Printable.Escape(path)} ({file.Problem}); ads run on default settings with no ad ids.");
             return new AdNetworkSettings();
         }
 
-        return Parse(json, log, path);
+        return Parse(file.Text, log, path);
     }
 
     /// <summary>
@@ -131,6 +129,7 @@ public sealed record AdNetworkSettings
     /// </summary>
     public static AdNetworkSettings Parse(string json, DebugLog log, string source = "ads.json")
     {
+        source = Printable.Escape(source);
         var options = new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
         JsonDocument document;
         try
@@ -139,7 +138,7 @@ public sealed record AdNetworkSettings
         }
         catch (JsonException e)
         {
-            log.Error($"Ad settings: {source} is not valid JSON ({e.Message}); ads run on default settings with no ad ids.");
+            log.Error($"Ad settings: {source} is not valid JSON ({Printable.Escape(e.Message)}); ads run on default settings with no ad ids.");
             return new AdNetworkSettings();
         }
 
@@ -152,12 +151,19 @@ public sealed record AdNetworkSettings
                 return new AdNetworkSettings();
             }
 
+            // A lone surrogate escape parses, but reading the field (or any field beside it) would throw later.
+            if (JsonStrings.FindUnreadable(root) is { } unreadable)
+            {
+                log.Error($"Ad settings: {source} is not valid JSON ({unreadable}); ads run on default settings with no ad ids.");
+                return new AdNetworkSettings();
+            }
+
             var reader = new FieldReader(root, log, source);
             var defaults = new AdNetworkSettings();
             var modeText = reader.String("mode", "fill");
             if (!TryParseMode(modeText, out var mode))
             {
-                log.Error($"Ad settings: {source}: \"mode\" is \"{modeText}\", expected fill, none or random; using fill.");
+                log.Error($"Ad settings: {source}: \"mode\" is \"{Printable.Escape(modeText)}\", expected fill, none or random; using fill.");
             }
 
             var testDevice = reader.String("testDeviceId", defaults.TestDeviceId);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightwood.Engine.Physics;
+using Nightwood.Engine.Platform;
 using Nightwood.Engine.Scenes;
 
 namespace Nightwood.Tests.Engine;
@@ -13,6 +14,32 @@ public class PhysicsTests
         protected override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.Owner.Name);
 
         protected override void OnTriggerExit(Collider other) => Events.Add("exit " + other.Owner.Name);
+    }
+
+    /// <summary>Fails on whichever of enter and exit it is told to, after noting the call.</summary>
+    private sealed class FaultyTrigger : Behaviour
+    {
+        public bool FailOnEnter { get; set; }
+
+        public List<string> Events { get; } = new();
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            Events.Add("enter");
+            if (FailOnEnter)
+            {
+                throw new InvalidOperationException("enter broke");
+            }
+        }
+
+        protected override void OnTriggerExit(Collider other)
+        {
+            Events.Add("exit");
+            if (!FailOnEnter)
+            {
+                throw new InvalidOperationException("exit broke");
+            }
+        }
     }
 
     [Fact]
@@ -122,5 +149,40 @@ public class PhysicsTests
         player.Position = Vector3.Zero;
         controller.Move(new Vector3(0, 0, -5));
         Assert.Equal(-5f, player.Position.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(true, "enter broke")]
+    [InlineData(false, "exit broke")]
+    public void A_fault_in_a_trigger_callback_is_logged_as_a_behaviour_fault_and_the_game_goes_on(bool failOnEnter, string message)
+    {
+        var game = new TestGame().ExpectError(message);
+        FaultyTrigger? faulty = null;
+        TriggerLog? witness = null;
+        SceneObject? walker = null;
+        game.Load("s", scene =>
+        {
+            var zone = scene.CreateObject("zone");
+            zone.Transform.Position = new Vector3(0, 1, -5);
+            zone.AddComponent<BoxCollider>().IsTrigger = true;
+            faulty = zone.AddComponent(new FaultyTrigger { FailOnEnter = failOnEnter });
+
+            // A second listener on the same object still hears both calls.
+            witness = zone.AddComponent<TriggerLog>();
+            walker = scene.CreateObject("walker");
+            walker.AddComponent<CharacterController>();
+        });
+        game.Step();
+
+        walker!.Position = new Vector3(0, 0, -5);
+        game.Step(2);
+        walker.Position = new Vector3(0, 0, 20);
+        game.Step(2);
+
+        Assert.Equal(["enter", "exit"], faulty!.Events);
+        Assert.Equal(["enter walker", "exit walker"], witness!.Events);
+        var errors = game.LogLines.Lines.Where(static l => l.Level == LogLevel.Error).Select(static l => l.Message).ToList();
+        var error = Assert.Single(errors);
+        Assert.StartsWith("FaultyTrigger on zone failed: System.InvalidOperationException: " + message, error, StringComparison.Ordinal);
     }
 }

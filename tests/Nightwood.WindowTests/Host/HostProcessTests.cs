@@ -15,6 +15,8 @@ public sealed class HostProcessTests
     [InlineData("--headless --screenshot out.png", "screenshots cannot be taken with --headless")]
     [InlineData("--headless --scene NO_SUCH_SCENE", "There is no scene named \"NO_SUCH_SCENE\"")]
     [InlineData("--headless --input-script missing.txt", "cannot be read")]
+    [InlineData("--headless --width", "--width needs a value")]
+    [InlineData("--headless --frames 5 --input-script .", "cannot be read: it is a folder, not a regular file")]
     public void BadCommandLineExitsTwoWithAMessage(string args, string message)
     {
         SkipWithoutHost();
@@ -54,6 +56,23 @@ public sealed class HostProcessTests
         var result = HostRun.Run(["--headless", "--frames", "5"], window: false, script: "# fine\nat 0.5 click Play\nat soon key W\n");
         Assert.Equal(2, result.ExitCode);
         Assert.Contains("line 3", result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void InputScriptThatIsAPipeExitsTwoInsteadOfWaiting()
+    {
+        SkipWithoutHost();
+        var folder = HostRun.NewFolder();
+        var pipe = Path.Combine(folder, "script.fifo");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe]))
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        var result = HostRun.Run(["--headless", "--frames", "5", "--input-script", pipe], window: false, folder: folder);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("cannot be read: it is a named pipe, not a regular file", result.Error, StringComparison.Ordinal);
     }
 
     [Fact]

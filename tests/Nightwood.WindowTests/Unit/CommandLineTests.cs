@@ -1,4 +1,4 @@
-using Nightwood.Desktop.Cli;
+using Nightwood.Host.Cli;
 
 namespace Nightwood.WindowTests.Unit;
 
@@ -62,11 +62,44 @@ public sealed class CommandLineTests
     [InlineData("--quality", "--quality needs a value")]
     [InlineData("--touch-controls sometimes", "--touch-controls needs auto, always or never")]
     [InlineData("--touch-controls", "--touch-controls needs a value")]
+    [InlineData("--headless --width", "--width needs a value")]
+    [InlineData("--height 600 --width", "--width needs a value")]
+    [InlineData("--width --height 600", "--width needs a value")]
+    [InlineData("--width 800 --height", "--height needs a value")]
+    [InlineData("--width= --height 600", "--width needs a whole number of pixels")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--ads", "--ads needs a value")]
+    [InlineData("--screenshot", "--screenshot needs a value")]
     public void BadInputGivesOneClearMessage(string args, string message)
     {
         var r = CommandLine.Parse(args.Split(' '));
         Assert.False(r.Ok);
         Assert.Contains(message, r.Error, StringComparison.Ordinal);
+    }
+
+    // Whatever was typed is echoed on one line: control characters come back as escapes, never as themselves.
+    // A table in the test body: lone surrogates and control characters do not survive test discovery.
+    [Fact]
+    public void BadInputIsEchoedEscaped()
+    {
+        (string[] Args, string Message)[] cases =
+        [
+            (["--no\npe"], "Unknown option \"--no\\npe\""),
+            (["st\u001b[2Jray"], "Unexpected argument \"st\\x1b[2Jray\""),
+            (["--ads", "fill\r\nerror: forged"], "got \"fill\\r\\nerror: forged\""),
+            (["--scene", " MAIN\u2028MENU\u202e"], "got \" MAIN\\u2028MENU\\u202e\""),
+            (["--frames", "\ud83d"], "got \"\\ud83d\""),
+            (["--screenshot", "a\tb.jpg"], "got \"a\\tb.jpg\""),
+            (["--bench=\u0007"], "--bench takes no value"),
+        ];
+        foreach (var (args, message) in cases)
+        {
+            var r = CommandLine.Parse(args);
+            Assert.False(r.Ok, message);
+            Assert.Contains(message, r.Error, StringComparison.Ordinal);
+            Assert.DoesNotContain(r.Error!, c => char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u202e');
+        }
     }
 
     [Theory]

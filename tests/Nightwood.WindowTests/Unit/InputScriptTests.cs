@@ -1,7 +1,7 @@
 using System.Numerics;
-using Nightwood.Desktop.Cli;
-using Nightwood.Desktop.Input;
 using Nightwood.Engine.Input;
+using Nightwood.Host.Cli;
+using Nightwood.Host.Input;
 
 namespace Nightwood.WindowTests.Unit;
 
@@ -60,6 +60,9 @@ public sealed class InputScriptTests
     [InlineData("at 1 button-down Turbo", 1, "needs a gamepad button")]
     [InlineData("at 1 mouse-move 3", 1, "needs two numbers")]
     [InlineData("at 1 mouse-down Thumb", 1, "unknown mouse button")]
+    [InlineData("at 1 mouse-down 7", 1, "unknown mouse button \"7\" (Left, Right, Middle)")]
+    [InlineData("at 1 mouse-down 3", 1, "unknown mouse button \"3\"")]
+    [InlineData("# fine\nat 1 mouse-up Left\nat 2 mouse-up -1", 3, "unknown mouse button \"-1\"")]
     [InlineData("at 1 screenshot out.bmp", 1, "ending in .png")]
     [InlineData("at 1 click", 1, "click needs an object name")]
     [InlineData("at 1 quit now", 1, "quit takes nothing")]
@@ -73,6 +76,45 @@ public sealed class InputScriptTests
         Assert.Null(result.Events);
         Assert.StartsWith($"line {line}: ", result.Error, StringComparison.Ordinal);
         Assert.Contains(message, result.Error, StringComparison.Ordinal);
+    }
+
+    // A table in the test body: control characters and lone surrogates do not survive test discovery.
+    [Fact]
+    public void BadLinesAreEchoedEscaped()
+    {
+        (string Text, string Message)[] cases =
+        [
+            ("click\u001b[31m Play", "got \"click\\x1b[31m Play\""),
+            ("at 1\u0007 key W", "\"1\\x07\" is not a time"),
+            ("at 1 key W\u0008\u0008X", "unknown key \"W\\x08\\x08X\""),
+            ("at 1 jump\u202e", "unknown command \"jump\\u202e\""),
+            ("at 1 mouse-down \ud83d", "unknown mouse button \"\\ud83d\""),
+            ("at 1 axis LeftX 1\u0001", "got \"1\\x01\""),
+        ];
+        foreach (var (text, message) in cases)
+        {
+            var error = InputScript.Parse(text).Error;
+            Assert.Contains(message, error, StringComparison.Ordinal);
+            Assert.DoesNotContain(error!, c => char.IsControl(c) || char.IsSurrogate(c) || c == '\u202e');
+        }
+    }
+
+    [Fact]
+    public void NumberedMouseButtonsThatExistStillWork()
+    {
+        var e = InputScript.Parse("at 1 mouse-down 1\nat 2 mouse-up 2\n").Events!;
+        Assert.Equal((MouseButton.Right, MouseButton.Middle), (e[0].MouseButton, e[1].MouseButton));
+    }
+
+    [Fact]
+    public void AnEventForAMouseButtonThatDoesNotExistIsReportedNotPlayed()
+    {
+        // Events made in code do not pass the parser; the player still refuses them with the line number.
+        var player = new ScriptPlayer([new ScriptEvent(0, 4, ScriptAction.MouseDown) { MouseButton = (MouseButton)7 }, new ScriptEvent(0, 5, ScriptAction.MouseUp) { MouseButton = (MouseButton)(-1) }]);
+        var input = new InputState();
+        Step(player, input, 0);
+        Assert.Equal(["input script line 4: there is no mouse button 7 (Left, Right, Middle)", "input script line 5: there is no mouse button -1 (Left, Right, Middle)"], player.Failures);
+        Assert.Empty(input.Pointers);
     }
 
     [Fact]

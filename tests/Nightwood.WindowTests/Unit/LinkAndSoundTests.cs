@@ -1,8 +1,8 @@
 using System.Reflection;
-using Nightwood.Desktop.Audio;
-using Nightwood.Desktop.Platform;
 using Nightwood.Engine.Audio;
 using Nightwood.Game.Core;
+using Nightwood.Host.Audio;
+using Nightwood.Host.Platform;
 
 namespace Nightwood.WindowTests.Unit;
 

@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Nightwood.Engine.Audio;
+
+/// <summary>
+/// The master volume and the queue of one-shot sounds. The host plays what is queued and drains it each
+/// frame; without a host (tests, headless runs) the queue keeps only the latest requests.
+/// </summary>
+public sealed class AudioMixer
+{
+    private const int MaxQueued = 256;
+    private readonly List<SoundRequest> queued = new();
+    private readonly List<SoundRequest> history = new();
+
+    /// <summary>Master volume of all game audio, 0 to 1.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>One-shot sounds asked for this frame, for the host to play after the frame; emptied at the end of the frame.</summary>
+    public IReadOnlyList<SoundRequest> Queued => queued;
+
+    /// <summary>Every request since the start, capped; tests read it.</summary>
+    public IReadOnlyList<SoundRequest> History => history;
+
+    /// <summary>Queues a one-shot sound for the host to play after this frame, at a world position when given (positional) or flat.</summary>
+    public void PlayOneShot(SoundClip clip, float volume = 1f, Vector3? position = null, AudioSource? source = null)
+    {
+        var request = new SoundRequest(clip, volume, position, source);
+        if (queued.Count < MaxQueued)
+        {
+            queued.Add(request);
+        }
+
+        if (history.Count >= 4096)
+        {
+            history.RemoveRange(0, 1024);
+        }
+
+        history.Add(request);
+    }
+
+    /// <summary>Hands the queued sounds to the host and empties the queue.</summary>
+    public void Drain(List<SoundRequest> into)
+    {
+        into.AddRange(queued);
+        queued.Clear();
+    }
+
+    internal void EndFrame()
+    {
+        // Nobody drained last frame (no host): drop the backlog so it never grows without bound.
+        if (queued.Count >= MaxQueued)
+        {
+            queued.Clear();
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Nightwood.Engine.Physics;
+
+/// <summary>An axis-aligned box in world space.</summary>
+public readonly record struct Bounds(Vector3 Min, Vector3 Max)
+{
+    /// <summary>The middle of the box.</summary>
+    public Vector3 Center => (Min + Max) * 0.5f;
+
+    /// <summary>Edge lengths along X, Y and Z.</summary>
+    public Vector3 Size => Max - Min;
+
+    /// <summary>True when the boxes overlap or touch.</summary>
+    public bool Intersects(Bounds other) =>
+        Min.X <= other.Max.X && Max.X >= other.Min.X &&
+        Min.Y <= other.Max.Y && Max.Y >= other.Min.Y &&
+        Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
+
+    /// <summary>True when the point is inside or on the box.</summary>
+    public bool Contains(Vector3 p) =>
+        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Nightwood.Engine.Scenes;
+
+namespace Nightwood.Engine.UI;
+
+/// <summary>
+/// A screen-space layer of widgets. Canvases draw by ascending <see cref="SortOrder"/>, widgets in hierarchy
+/// order (later siblings on top). Canvas units are 720 high; the width follows the window's shape.
+/// </summary>
+public sealed class Canvas : Component
+{
+    /// <summary>Canvas units from the top of the window to the bottom, whatever its size.</summary>
+    public const float ReferenceHeight = 720f;
+
+    /// <summary>Draw order: canvases with a higher order draw over lower ones.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Switched off, nothing on the canvas draws or takes input.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Size in canvas units, updated by the UI system from the window each frame.</summary>
+    public Vector2 ReferenceSize { get; internal set; } = new(1280, 720);
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float PixelScale { get; internal set; } = 1f;
+
+    /// <summary>Whether the host draws the canvas this frame: enabled and its object shown.</summary>
+    public bool IsDrawing => Enabled && !IsDestroyed && Owner.ActiveInHierarchy;
+
+    /// <summary>A point in window pixels in canvas units.</summary>
+    public Vector2 ToCanvas(Vector2 screenPixels) => screenPixels / PixelScale;
+
+    /// <summary>A point in canvas units in window pixels.</summary>
+    public Vector2 ToScreen(Vector2 canvasUnits) => canvasUnits * PixelScale;
+}

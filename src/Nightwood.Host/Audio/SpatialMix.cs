@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Nightwood.Host.Audio;
+
+/// <summary>How loud and how far left or right a positioned sound is heard from the main camera. Pure.</summary>
+public static class SpatialMix
+{
+    /// <summary>
+    /// Gain from 0 to 1: full at the listener, falling with the square of the distance's share of
+    /// <paramref name="maxDistance"/> to silence there. <paramref name="spatial"/> 0 ignores distance.
+    /// </summary>
+    public static float Falloff(Vector3 position, Vector3 listener, float maxDistance, float spatial)
+    {
+        var d = Vector3.Distance(position, listener);
+        var heard = maxDistance > 0f ? Math.Clamp(1f - (d / maxDistance), 0f, 1f) : 1f;
+        return 1f + (Math.Clamp(spatial, 0f, 1f) * ((heard * heard) - 1f));
+    }
+
+    /// <summary>raylib's pan: 0.5 centre, towards 1 on the left and 0 on the right, never fully one-sided.</summary>
+    public static float Pan(Vector3 position, Vector3 listener, Vector3 right, float spatial)
+    {
+        var to = position - listener;
+        var length = to.Length();
+        var side = length > 0.001f ? Vector3.Dot(to / length, right) : 0f;
+        return 0.5f - (0.4f * side * Math.Clamp(spatial, 0f, 1f));
+    }
+}

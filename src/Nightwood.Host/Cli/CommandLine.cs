@@ -1,0 +1,235 @@
+using System.Globalization;
+using Nightwood.Engine.Rendering;
+using Nightwood.Engine.Storage;
+using Nightwood.Kits.Touch;
+
+namespace Nightwood.Host.Cli;
+
+/// <summary>The outcome of parsing: options, or one message that says what was wrong.</summary>
+public sealed record ParseResult(HostOptions? Options, string? Error)
+{
+    public bool Ok => Options is not null;
+}
+
+/// <summary>Parses the host's command line. Pure: no files are touched and nothing is printed.</summary>
+public static class CommandLine
+{
+    public const int MinSize = 160;
+    public const int MaxSize = 16384;
+    public const int MaxFrames = 100_000_000;
+
+    public static readonly string[] AdsModes = ["fill", "none", "random"];
+
+    public const string HelpText =
+        """
+        Usage: Nightwood [options]
+
+          --store PATH          preference store file (default: $NIGHTWOOD_STORE, else
+                                $XDG_DATA_HOME/nightwood/prefs.db)
+          --config PATH         desktop settings file (default: $NIGHTWOOD_CONFIG, else
+                                $XDG_CONFIG_HOME/nightwood/settings.json)
+          --width W             window width in pixels (default 1280)
+          --height H            window height in pixels (default 720)
+          --fullscreen          start in fullscreen (F11 toggles it)
+          --scene NAME          start directly in the named scene
+          --frames N            run N frames, then exit with 0
+          --screenshot FILE     write a PNG of the last frame drawn before exit
+          --fixed-step          step the game by exactly 1/60 s per frame
+          --headless            run the game with no window, graphics or audio
+          --input-script FILE   play timed input from FILE (see README.md)
+          --ads MODE            ad fill: fill, none or random
+          --bench               print frame-time figures at exit; no frame limiter
+          --quality N           graphics quality for this run: 0 low, 1 medium, 2 high
+                                (the stored setting is left as it is)
+          --touch-controls M    on-screen controls for this run: auto (while touch
+                                is used), always or never (the settings file keeps
+                                the choice as "touchControls")
+          --help                show this text
+
+        Exit codes: 0 done, 1 could not start or a scripted step failed, 2 bad command line.
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new HostOptions();
+        var widthSet = false;
+        var heightSet = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            var name = Printable.Escape(arg);
+            string? value;
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                case "--fullscreen":
+                case "--fixed-step":
+                case "--headless":
+                case "--bench":
+                    if (inlineValue is not null)
+                    {
+                        return Fail($"{name} takes no value.");
+                    }
+
+                    o = arg switch
+                    {
+                        "--fullscreen" => o with { Fullscreen = true },
+                        "--fixed-step" => o with { FixedStep = true },
+                        "--headless" => o with { Headless = true },
+                        "--bench" => o with { Bench = true },
+                        _ => o with { ShowHelp = true },
+                    };
+                    continue;
+                case "--store":
+                case "--config":
+                case "--screenshot":
+                case "--input-script":
+                case "--scene":
+                case "--width":
+                case "--height":
+                case "--frames":
+                case "--quality":
+                case "--ads":
+                case "--touch-controls":
+                    value = inlineValue ?? NextValue(args, ref i);
+                    if (value is null)
+                    {
+                        return Fail($"{name} needs a value.");
+                    }
+
+                    break;
+                default:
+                    return Fail(arg.StartsWith('-')
+                        ? $"Unknown option \"{name}\". Run with --help to see the options."
+                        : $"Unexpected argument \"{name}\". Options start with --; run with --help to see them.");
+            }
+
+            var shown = Printable.Escape(value);
+            switch (arg)
+            {
+                case "--store":
+                case "--config":
+                case "--screenshot":
+                case "--input-script":
+                    if (value.Length == 0 || value.Contains('\0', StringComparison.Ordinal))
+                    {
+                        return Fail($"{name} needs a file path.");
+                    }
+
+                    o = arg switch
+                    {
+                        "--store" => o with { StorePath = value },
+                        "--config" => o with { ConfigPath = value },
+                        "--screenshot" => o with { ScreenshotPath = value },
+                        _ => o with { InputScriptPath = value },
+                    };
+                    break;
+                case "--scene":
+                    if (value.Length == 0 || value.Trim() != value)
+                    {
+                        return Fail($"--scene needs a scene name, got \"{shown}\".");
+                    }
+
+                    o = o with { Scene = value };
+                    break;
+                case "--width":
+                case "--height":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var size) || size < MinSize || size > MaxSize)
+                    {
+                        return Fail($"{arg} needs a whole number of pixels from {MinSize} to {MaxSize}, got \"{shown}\".");
+                    }
+
+                    if (arg == "--width")
+                    {
+                        o = o with { Width = size };
+                        widthSet = true;
+                    }
+                    else
+                    {
+                        o = o with { Height = size };
+                        heightSet = true;
+                    }
+
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1 || frames > MaxFrames)
+                    {
+                        return Fail($"--frames needs a whole number from 1 to {MaxFrames}, got \"{shown}\".");
+                    }
+
+                    o = o with { Frames = frames };
+                    break;
+                case "--quality":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var quality) || !GraphicsQuality.IsValid(quality))
+                    {
+                        return Fail($"--quality needs a level from 0 to {GraphicsQuality.Count - 1} (0 low, 1 medium, 2 high), got \"{shown}\".");
+                    }
+
+                    o = o with { Quality = quality };
+                    break;
+                case "--touch-controls":
+                    if (!ScreenControlsModeNames.TryParse(value, out var touchMode))
+                    {
+                        return Fail($"--touch-controls needs auto, always or never, got \"{shown}\".");
+                    }
+
+                    o = o with { TouchControls = touchMode };
+                    break;
+                default:
+                    if (Array.IndexOf(AdsModes, value) < 0)
+                    {
+                        return Fail($"--ads needs one of fill, none or random, got \"{shown}\".");
+                    }
+
+                    o = o with { AdsMode = value };
+                    break;
+            }
+        }
+
+        if (widthSet != heightSet)
+        {
+            // One side alone would stretch the 16:9 default into an odd shape; say so instead of guessing.
+            return Fail("--width and --height go together; give both.");
+        }
+
+        if (o.Headless && o.ScreenshotPath is not null)
+        {
+            return Fail("--screenshot needs a window: screenshots cannot be taken with --headless.");
+        }
+
+        if (o.Headless && o.Fullscreen)
+        {
+            return Fail("--fullscreen needs a window; it cannot be combined with --headless.");
+        }
+
+        if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return Fail($"--screenshot writes a PNG: the file name must end in .png, got \"{Printable.Escape(o.ScreenshotPath)}\".");
+        }
+
+        return new ParseResult(o, null);
+    }
+
+    private static ParseResult Fail(string message) => new(null, message);
+
+    /// <summary>The next argument as this flag's value, or null when there is none (the end, or another flag).</summary>
+    private static string? NextValue(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+        {
+            return null;
+        }
+
+        return args[++i];
+    }
+}

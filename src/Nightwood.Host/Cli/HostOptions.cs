@@ -1,0 +1,48 @@
+namespace Nightwood.Host.Cli;
+
+/// <summary>What the command line asked for. Plain values; <see cref="CommandLine"/> fills it.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public string? StorePath { get; init; }
+
+    public string? ConfigPath { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+
+    public string? Scene { get; init; }
+
+    /// <summary>Frames to run before exiting with 0; null runs until the player quits.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool FixedStep { get; init; }
+
+    public bool Headless { get; init; }
+
+    public string? InputScriptPath { get; init; }
+
+    /// <summary>"fill", "none" or "random"; null keeps the build's ad settings.</summary>
+    public string? AdsMode { get; init; }
+
+    /// <summary>Print frame-time figures at exit, and run unthrottled.</summary>
+    public bool Bench { get; init; }
+
+    /// <summary>Graphics quality level for this run only; null uses the stored level. Never written back.</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>When the on-screen controls show, for this run only; null uses the desktop settings file's choice.</summary>
+    public Kits.Touch.ScreenControlsMode? TouchControls { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>No frame limiter: a scripted or benchmark run goes as fast as the machine allows.</summary>
+    public bool Unthrottled => Bench || (Frames.HasValue && FixedStep);
+}
