@@ -3,7 +3,6 @@ using Nightwood.Engine.Time;
 using Nightwood.Engine.UI;
 using Nightwood.Game.Ads;
 using Nightwood.Game.Core;
-using Nightwood.Game.Frontend;
 
 namespace Nightwood.Game.Detective;
 
@@ -64,7 +63,7 @@ public sealed class FireTimer : Behaviour
 
     public IEnumerator<Wait> Restart()
     {
-        AdsManager.Instance?.LogEvent("GAME_FAILED_DETECTIVE_FIRE_TIMEOUT");
+        AdsManager.Instance?.LogEvent(EventNames.DetectiveFireTimeout);
         TypeFailure(fade);
         yield return Wait.Seconds(5f);
         var game = GameManager_Detective.instance;
@@ -72,22 +71,14 @@ public sealed class FireTimer : Behaviour
         game?.RestartGame();
     }
 
-    /// <summary>Shows a fade panel's "Text" child and switches its typewriter on.</summary>
+    /// <summary>Shows a fade panel's "Text" child and switches its typewriter on, which types the message.</summary>
     internal static void TypeFailure(SceneObject? fadePanel)
     {
         var text = fadePanel?.FindChild("Text");
-        if (text is null)
+        if (text is not null)
         {
-            return;
-        }
-
-        text.SetActive(true);
-        var typing = text.GetComponent<TypingStart>();
-        if (typing is not null)
-        {
-            // Re-enabling restarts the typing from its first character.
-            typing.Enabled = false;
-            typing.Enabled = true;
+            text.SetActive(true);
+            UIManager_Detective.EnableTyping(text);
         }
     }
 
