@@ -3,6 +3,7 @@ using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
 using Nightwood.Game.Detective;
+using Nightwood.Game.Frontend;
 using Nightwood.Kits.FirstPerson;
 using Nightwood.Kits.Touch;
 
@@ -24,7 +25,9 @@ public sealed record DetectiveHudObjects(
     Button MainMenuButton,
     Button TutorialCloseButton,
     DetectiveCompass Compass,
-    SceneObject MiniMapCanvas);
+    SceneObject MiniMapCanvas,
+    FireTimer FireTimer,
+    SceneObject DeadzoneFade);
 
 /// <summary>
 /// Lays out the detective HUD: the bars and the day top left, the banner top centre, the countdown and pause
@@ -38,6 +41,10 @@ public static class DetectiveHud
     private static readonly Color TextColor = UiFactory.Bone;
     private static readonly Color Dim = UiFactory.BoneDim;
     private static readonly Color Ember = new(1f, 0.42f, 0.16f);
+
+    public const string FireTimeoutStory = "THE FLAMES REACHED THE FUEL LINE.\nTHE CAR IS GONE, AND THE NIGHT IS LONG.";
+    public const string DeadzoneStory = "THE BLACK WATER CLOSED OVER YOUR HEAD.\nNOTHING IN THIS FOREST WANTS YOU TO LEAVE.";
+    public const string GameFailedStory = "SOMETHING FOUND YOU IN THE DARK.";
     private static readonly Color ButtonTint = new(1f, 1f, 1f, 0.5f);
 
     /// <summary>Canvas units kept free along the bottom edge: the banner ad's 50 and a small gap above it.</summary>
@@ -134,7 +141,12 @@ public static class DetectiveHud
 
         BuildTouchControls(touchCanvas, ui);
         var (resume, restart, menu, tutorialClose) = BuildPopups(popups, ui);
-        return new DetectiveHudObjects(ui, gameplay, touchCanvas, popups, crosshair, banner, questBox, ammoText, questPanel, resume, restart, menu, tutorialClose, compassHeading, miniMap);
+        var fireTimer = ui.fireTimer!.AddComponent(new FireTimer
+        {
+            timerText = ui.fireTimer.FindChild("TimerText")!.GetComponent<Text>(),
+            fade = popups.FindChild("FireFade"),
+        });
+        return new DetectiveHudObjects(ui, gameplay, touchCanvas, popups, crosshair, banner, questBox, ammoText, questPanel, resume, restart, menu, tutorialClose, compassHeading, miniMap, fireTimer, popups.FindChild("DeadzoneFade")!);
     }
 
     /// <summary>A task line in the quest panel (row 0 at the top).</summary>
@@ -212,7 +224,7 @@ public static class DetectiveHud
         var death = UiFactory.Group(canvas, "DeathFade");
         death.AddComponent(new Image { Color = new Color(0.03f, 0f, 0f, 0.9f) });
         death.AddComponent<UiModal>();
-        UiFactory.Body(death, "Text", "", UiFactory.Center, new Vector2(0, -160), new Vector2(900, 90), 24f).Owner.SetActive(false);
+        TypedStory(UiFactory.Body(death, "Text", "", UiFactory.Center, new Vector2(0, -160), new Vector2(900, 90), 24f), GameFailedStory);
         var title = UiFactory.Title(death, "DeathTitle", "", UiFactory.Center, new Vector2(0, -60), new Vector2(760, 80), 60f);
         title.Color = UiFactory.BloodBright;
         title.Owner.SetActive(false);
@@ -228,12 +240,33 @@ public static class DetectiveHud
         death.SetActive(false);
         ui.deathFade = death;
 
+        // The fire quest's two failures: the countdown ran out, or the player walked into the black pond.
+        FailureFade(canvas, "FireFade", FireTimeoutStory);
+        FailureFade(canvas, "DeadzoneFade", DeadzoneStory);
+
         // Loading cover.
         var (loading, _) = UiFactory.LoadingScreen(canvas);
         loading.SetActive(false);
         ui.loadingScreen = loading;
 
         return (resume, restart, menu, close);
+    }
+
+    /// <summary>A full-screen fade with a hidden "Text" child whose typewriter types <paramref name="story"/> when switched on.</summary>
+    private static SceneObject FailureFade(SceneObject canvas, string name, string story)
+    {
+        var fade = UiFactory.Group(canvas, name);
+        fade.AddComponent(new Image { Color = new Color(0.02f, 0f, 0f, 0.94f) });
+        fade.AddComponent<UiModal>();
+        TypedStory(UiFactory.Body(fade, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(900, 160), 28f), story);
+        fade.SetActive(false);
+        return fade;
+    }
+
+    private static void TypedStory(Text text, string story)
+    {
+        text.Owner.AddComponent(new TypingStart { story = story, textTimer = 0.045f }).Enabled = false;
+        text.Owner.SetActive(false);
     }
 
     private static SceneObject CanvasObject(Scene scene, string name, int sortOrder)

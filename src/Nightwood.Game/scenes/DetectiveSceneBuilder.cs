@@ -122,6 +122,7 @@ public static class DetectiveSceneBuilder
         // Out of reach until the fire quest's story places it.
         deadzone.Transform.Position = new Vector3(0f, -500f, 0f);
         deadzone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(40f, 10f, 40f) });
+        deadzone.AddComponent(new FireQuestDeadzone { fade = hud.DeadzoneFade });
         quest1.SetActive(false);
 
         var fire = world.CarFlames;
@@ -255,17 +256,14 @@ public static class DetectiveSceneBuilder
         hud.TutorialCloseButton.OnClick.Add(() =>
         {
             ui.tutorialPopup?.SetActive(false);
-            if (engine is not null)
-            {
-                engine.Clock.TimeScale = 1f;
-            }
+            hud.FireTimer.ResetTime();
         });
 
         // --- Cutscenes ---------------------------------------------------------------------------------
         var intro = BuildIntro(scene, world.Car, camera, input, hud);
         game.IntroCutscene = intro.Owner;
         game.OutroCutscene = BuildOutro(scene);
-        pause.blockers = new[] { intro.Owner, game.OutroCutscene };
+        pause.blockers = new[] { intro.Owner, game.OutroCutscene, hud.FireTimer.fade!, hud.DeadzoneFade };
     }
 
     private static readonly WeaponSpec[] WeaponSpecs =

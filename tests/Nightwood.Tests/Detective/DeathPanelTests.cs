@@ -1,6 +1,7 @@
 using Nightwood.Engine.Input;
 using Nightwood.Engine.Scenes;
 using Nightwood.Game;
+using Nightwood.Game.Detective;
 
 namespace Nightwood.Tests.Detective;
 
@@ -24,23 +25,84 @@ public sealed class DeathPanelTests
         pointers.Clear();
     }
 
-    // Days stored before the death, then which of the panel's two buttons it offers.
+    private static DeathFadeScript Panel(DetectiveScene d) => d.Hud.deathFade!.GetComponent<DeathFadeScript>()!;
+
+    // Days stored before the death, then the title and message the reveal writes and which of the panel's two
+    // buttons it offers once the reveal is over.
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(3, true)]
-    [InlineData(4, false)]
-    [InlineData(5, false)]
-    public void A_death_opens_the_panel_with_a_way_on_restart_while_days_remain_else_a_new_game(int storedDays, bool restart)
+    [InlineData(0, "GOT INJURED", "You still have a chance. Repair car in 4 days.", true)]
+    [InlineData(2, "GOT INJURED", "You still have a chance. Repair car in 2 days.", true)]
+    [InlineData(3, "GOT INJURED", "Be careful, this is the last chance.", true)]
+    [InlineData(4, "YOU DIED", "You died in this mysterious forest, let's try again.", false)]
+    public void A_death_reveals_the_days_left_and_then_the_way_on(int storedDays, string title, string description, bool restart)
     {
         var d = DetectiveScene.Load(store => store.SetInt("Days", storedDays));
         Die(d);
 
         var panel = d.Hud.deathFade!;
+        var fade = Panel(d);
         Assert.True(panel.ActiveSelf);
-        Assert.Equal(restart, panel.FindChild("DeathRestartButton")!.ActiveSelf);
-        Assert.Equal(!restart, panel.FindChild("NewGameButton")!.ActiveSelf);
+        Assert.Equal(storedDays + 1, d.Game.Store.GetInt("Days"));
+        Assert.Equal(title, fade.title!.Value);
+        Assert.Equal(description, fade.description!.Value);
         Assert.False(d.Game.Services.IsCursorLocked);
-        Assert.Equal(storedDays > 4, d.Game.LogLines.Contains("Days Value out of range: " + (4 - storedDays)));
+
+        // The texts come 2 s after the death, the buttons 1 s after that: a row just before and just after each.
+        d.Game.Step(118);
+        Assert.False(fade.title.Owner.ActiveSelf);
+        d.Game.Step(2);
+        Assert.True(fade.title.Owner.ActiveSelf);
+        Assert.True(fade.description.Owner.ActiveSelf);
+        Assert.False(fade.restartButton!.ActiveSelf || fade.newgameButton!.ActiveSelf);
+        d.Game.Step(58);
+        Assert.False(fade.restartButton.ActiveSelf || fade.newgameButton!.ActiveSelf);
+        d.Game.Step(2);
+        Assert.Equal(restart, fade.restartButton.ActiveSelf);
+        Assert.Equal(!restart, fade.newgameButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_death_past_the_budget_logs_the_days_and_offers_only_a_new_game_with_the_texts_untouched()
+    {
+        var d = DetectiveScene.Load(store => store.SetInt("Days", 5));
+        Die(d);
+        d.Game.Advance(3.5f);
+
+        var fade = Panel(d);
+        Assert.Contains(d.Game.LogLines.Lines, l => l.Message == "Days Value out of range: -1");
+        Assert.Equal("", fade.title!.Value);
+        Assert.False(fade.title.Owner.ActiveSelf);
+        Assert.False(fade.description!.Owner.ActiveSelf);
+        Assert.False(fade.restartButton!.ActiveSelf);
+        Assert.True(fade.newgameButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_event_is_logged_before_the_day_is_counted_and_the_day_before_the_panel_opens()
+    {
+        var d = DetectiveScene.Load();
+
+        // A sleeping ad manager is enough to take the event log; the networks are not needed here.
+        var ads = d.Scene.CreateObject("AdsManager");
+        ads.SetActive(false);
+        ads.AddComponent<Nightwood.Game.Ads.AdsManager>();
+        var order = new List<string>();
+        d.Game.Engine.EventSinks.Add(new RecordingSink(name =>
+        {
+            if (name == "GAME_FAILED_DETECTIVE_DIED")
+            {
+                order.Add("event days=" + d.Game.Store.GetInt("Days") + " panel=" + d.Hud.deathFade!.ActiveSelf);
+            }
+        }));
+        Die(d);
+
+        Assert.Equal(new[] { "event days=0 panel=False" }, order);
+        Assert.Equal("You still have a chance. Repair car in 4 days.", Panel(d).description!.Value);
+    }
+
+    private sealed class RecordingSink(Action<string> onEvent) : Nightwood.Engine.Platform.IEventSink
+    {
+        public void OnEvent(string eventName) => onEvent(eventName);
     }
 
     [Fact]
@@ -52,6 +114,7 @@ public sealed class DeathPanelTests
             store.SetInt("FireExtinguished", 1);
         });
         Die(d);
+        d.Game.Advance(3.1f);
         Click(d, d.Hud.deathFade!.FindChild("DeathRestartButton")!);
         Assert.True(d.Game.RunUntil(() => d.Hud.deathFade is { ActiveSelf: false } && d.Scene.Name == NightwoodGame.Detective, 10));
         d.Game.Step(2);
@@ -61,6 +124,7 @@ public sealed class DeathPanelTests
 
         d.Game.Store.SetInt("Days", 4);
         Die(d);
+        d.Game.Advance(3.1f);
         Click(d, d.Hud.deathFade!.FindChild("NewGameButton")!);
         Assert.True(d.Game.RunUntil(() => d.Hud.deathFade is { ActiveSelf: false }, 10));
         d.Game.Step(2);

@@ -4,6 +4,7 @@ using Nightwood.Engine.Scenes;
 using Nightwood.Engine.Storage;
 using Nightwood.Engine.UI;
 using Nightwood.Game;
+using Nightwood.Game.Core;
 using Nightwood.Game.Detective;
 using Nightwood.Game.Player;
 using Nightwood.Game.Scenes;
@@ -39,10 +40,16 @@ public sealed class DetectiveScene
     public string Prompt => Hud.interactText!.GetComponent<Text>()!.Value;
 
     /// <summary>Loads the scene on a store prepared by <paramref name="prepare"/>, runs its first frame and, for a
-    /// new game, skips the intro.</summary>
-    public static DetectiveScene Load(Action<PreferenceStore>? prepare = null, bool skipIntro = true)
+    /// new game, skips the intro. The fire countdown's one-time tutorial counts as seen unless
+    /// <paramref name="tutorialSeen"/> is false, so that it does not pause tests that are about something else.</summary>
+    public static DetectiveScene Load(Action<PreferenceStore>? prepare = null, bool skipIntro = true, bool tutorialSeen = true)
     {
         var game = new TestGame();
+        if (tutorialSeen)
+        {
+            game.Store.SetInt(StoredKeys.DetectiveTutorialShown, 1);
+        }
+
         prepare?.Invoke(game.Store);
         game.Engine.Scenes.Register(NightwoodGame.MainMenu, static s => s.CreateObject("Menu"));
         game.Engine.Scenes.Register(NightwoodGame.Detective, DetectiveSceneBuilder.Build);

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Nightwood.Engine.Scenes;
+
+namespace Nightwood.Game.Behaviours;
+
+/// <summary>
+/// One object moved by a cutscene: shown when its window begins, carried along its world path between
+/// <see cref="start"/> and <see cref="end"/> seconds, and left at the last point (a skip jumps there).
+/// </summary>
+public sealed class CutsceneTrack
+{
+    public SceneObject? target;
+
+    public Vector3[] path = Array.Empty<Vector3>();
+
+    /// <summary>The object turns so that its forward (-Z) points where it goes.</summary>
+    public bool faceAlongPath;
+
+    public float start;
+
+    public float end = 1f;
+
+    /// <summary>Hide the object when the track ends (a part swallowed by its slot, a car gone down the road).</summary>
+    public bool hideAtEnd;
+
+    internal void Begin()
+    {
+        if (target is not null && start <= 0f)
+        {
+            target.SetActive(true);
+        }
+    }
+
+    internal void Pose(float seconds)
+    {
+        if (target is null || path.Length == 0 || seconds < start)
+        {
+            return;
+        }
+
+        if (!target.ActiveSelf && !(hideAtEnd && seconds >= end))
+        {
+            target.SetActive(true);
+        }
+
+        var t = end > start ? (seconds - start) / (end - start) : 1f;
+        Place(Math.Clamp(t, 0f, 1f));
+        if (hideAtEnd && seconds >= end)
+        {
+            target.SetActive(false);
+        }
+    }
+
+    internal void End()
+    {
+        if (target is null || path.Length == 0)
+        {
+            return;
+        }
+
+        Place(1f);
+        if (hideAtEnd)
+        {
+            target.SetActive(false);
+        }
+    }
+
+    private void Place(float t)
+    {
+        var position = Cutscene.Along(path, t);
+        if (faceAlongPath && target is not null)
+        {
+            var ahead = Cutscene.Along(path, MathF.Min(1f, t + 0.02f));
+            var heading = ahead - position;
+            heading.Y = 0f;
+            if (heading.LengthSquared() > 1e-8f)
+            {
+                target.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-heading.X, -heading.Z));
+            }
+        }
+
+        target!.Transform.Position = position;
+    }
+}
