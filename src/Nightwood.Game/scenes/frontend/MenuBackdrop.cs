@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
-using Nightwood.Game.Scenes.Detective;
+using Nightwood.Game.Scenes.Forest;
 
 namespace Nightwood.Game.Scenes.Frontend;
 
@@ -24,7 +24,7 @@ public static class MenuBackdrop
     public static MenuBackdropObjects Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        DetectiveWorld.SetNight(scene.Environment);
+        ForestBuilder.SetNight(scene.Environment);
         scene.Environment.FogDensity = 0.045f;
         scene.Environment.MoonDirection = Vector3.Normalize(new Vector3(-0.08f, 0.36f, -0.93f));
         scene.Environment.Ambient = new Color(0.12f, 0.14f, 0.22f);

@@ -3,9 +3,9 @@ using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 
-namespace Nightwood.Game.Scenes.Detective;
+namespace Nightwood.Game.Scenes.Forest;
 
-/// <summary>Pickups, quest items, shelters and the animals of the forest, made from primitives.</summary>
+/// <summary>Pickups, crates, shelters, the animals and the creatures of the forest, made from primitives; both modes use them.</summary>
 public static class PropFactory
 {
     /// <summary>Layer of trigger volumes (safe zones): rays for the use action and the view skip it by mask.</summary>
