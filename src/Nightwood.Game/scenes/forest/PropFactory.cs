@@ -11,6 +11,12 @@ public static class PropFactory
     /// <summary>Layer of trigger volumes (safe zones): rays for the use action and the view skip it by mask.</summary>
     public const int TriggerLayer = 2;
 
+    /// <summary>
+    /// Layer of solid hulls that stop walking but that the view ray of the use action looks through (the car's
+    /// body): the usable spots on and in them (engine, slots, door) stay in reach wherever they can be seen.
+    /// </summary>
+    public const int HullLayer = 9;
+
     public static readonly Material PropPlain = new() { Name = "prop" };
 
     public static readonly Material PropMetal = new() { Name = "prop metal", Pattern = SurfacePattern.Metal };

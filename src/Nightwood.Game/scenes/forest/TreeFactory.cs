@@ -128,10 +128,10 @@ public sealed class TreeFactory
         var obj = scene.CreateObject("Stump", parent);
         obj.Transform.LocalPosition = position - new Vector3(0, 0.05f, 0);
         AddRenderer(obj, stump, materials.Wood, 0);
-        var collider = obj.AddComponent<CapsuleCollider>();
-        collider.Radius = 0.4f;
-        collider.Height = 1.1f;
-        collider.Center = new Vector3(0, 0.3f, 0);
+        // No higher than the stump itself, so what stands on it is in plain view of the use action.
+        var collider = obj.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(0.76f, 0.55f, 0.76f);
+        collider.Center = new Vector3(0, 0.275f, 0);
         return obj;
     }
 
