@@ -76,6 +76,7 @@ public static class DetectiveSceneBuilder
         player.flashlight = flashlight;
         player.playerCamera = camera;
         player.reachDistance = 2.8f;
+        player.rayMask = ~PhysicsWorld.LayerMask(Forest.PropFactory.HullLayer);
         player.hurtSound = Sounds.Hurt;
         player.eatSound = Sounds.Eat;
         player.drinkSound = Sounds.Drink;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Game.Scenes.Detective;
+using Nightwood.Game.Scenes.Forest;
 
 namespace Nightwood.Tests.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
+using Nightwood.Game.Scenes.Forest;
 
 namespace Nightwood.Game.Scenes.Detective;
 
@@ -46,8 +47,12 @@ public static class CarFactory
         var car = scene.CreateObject("Car", parent);
         car.Transform.LocalPosition = position;
         car.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        car.Layer = PropFactory.HullLayer;
+
+        // One hull from the ground to the roof over everything that sticks out (wheels, mirrors, bumpers),
+        // too tall to jump or step onto. The view ray looks through it to the usable spots.
         var collider = car.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(1.9f, 1.5f, 4.5f);
+        collider.Size = new Vector3(2.04f, 1.5f, 4.58f);
         collider.Center = new Vector3(0, 0.75f, 0);
 
         var paint = new Material { Name = "car paint", Pattern = SurfacePattern.Metal, Albedo = new Color(0.55f, 0.07f, 0.06f) };

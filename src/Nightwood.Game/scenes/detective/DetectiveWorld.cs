@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
+using Nightwood.Game.Scenes.Forest;
 
 namespace Nightwood.Game.Scenes.Detective;
 
@@ -11,6 +12,9 @@ namespace Nightwood.Game.Scenes.Detective;
 /// </summary>
 public sealed class DetectiveWorldObjects
 {
+    /// <summary>The forest the detective plays in, as <see cref="ForestBuilder.Build"/> returned it.</summary>
+    public required ForestObjects Forest { get; init; }
+
     /// <summary>Root of all scenery, the terrain and the quest objects included (shown).</summary>
     public required SceneObject Environment { get; init; }
 
@@ -109,50 +113,67 @@ public sealed class DetectiveWorldObjects
 }
 
 /// <summary>
-/// Lays out the night forest of the detective story around the start point. Layers: scenery, terrain,
-/// props, pickups, the car and the animals are on layer 0; the safe-zone triggers are on
-/// <see cref="PropFactory.TriggerLayer"/> (2). The playable square (240 m a side) is closed by invisible walls
-/// on layer 0; the dense belt of trees beyond them has no colliders, since nothing can reach it.
-/// Placement uses a fixed seed, so every build is the same forest.
+/// The detective's pieces in the night forest: the car on the track 6 m ahead of the start point, the quest
+/// items, the pickups and the crates the guns lie on, and the creature's spawn point. They are placed in the
+/// callback of <see cref="ForestBuilder.Build"/> before the forest grows, so the trees leave their ground
+/// clear. Their yaws come from a fixed seed, so every build is the same.
 /// </summary>
 public static class DetectiveWorld
 {
-    public static readonly Vector3 StartPoint = new(413.48f, 14.52f, 246.26f);
-
-    public const float PlayableHalfSize = 120f;
-
-    public const int Seed = 20261223;
+    public static Vector3 StartPoint => ForestBuilder.StartPoint;
 
     public static DetectiveWorldObjects Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var random = new Random(Seed);
-        var materials = new ForestMaterials();
-        var terrainShape = new ForestTerrain(StartPoint);
-        var keepOut = new List<(Vector2 Centre, float Radius)>();
-
-        SetNight(scene.Environment);
-        var environment = scene.CreateObject("Environment");
-        var moon = scene.CreateObject("Moonlight", environment);
-        var moonLight = moon.AddComponent<Light>();
-        moonLight.Kind = LightKind.Directional;
-        moonLight.Color = new Color(0.55f, 0.63f, 0.9f);
-        moonLight.Intensity = 0.6f;
-        moon.Transform.Rotation = Transform.LookRotation(-scene.Environment.MoonDirection, Vector3.UnitY);
-
-        var terrain = terrainShape.Build(scene, environment, materials.Ground);
-        Walls(scene, environment);
-
-        Vector3 Around(float distance, float bearingDegrees, float lift = 0f)
+        DetectivePieces? pieces = null;
+        var forest = ForestBuilder.Build(scene, site => pieces = Place(site));
+        var p = pieces!;
+        return new DetectiveWorldObjects
         {
-            // Bearing 0 is straight ahead of the start (-Z), 90 to the right (+X).
-            var a = bearingDegrees * MathF.PI / 180f;
-            var x = StartPoint.X + (MathF.Sin(a) * distance);
-            var z = StartPoint.Z - (MathF.Cos(a) * distance);
-            return terrainShape.Ground(x, z) + new Vector3(0, lift, 0);
-        }
+            Forest = forest,
+            Environment = forest.Environment,
+            Terrain = forest.Terrain,
+            HeightAt = forest.HeightAt,
+            StartPoint = forest.StartPoint,
+            MoonLight = forest.MoonLight,
+            Car = p.Car.Car,
+            CarBonnet = p.Car.Bonnet,
+            CarFireSpot = p.Car.FireSpot,
+            CarFlames = p.Car.Flames,
+            CarSmoke = p.Car.Smoke,
+            CarFireUseTarget = p.Car.FireUseTarget,
+            FireLight = p.Car.FireLight,
+            CarDoor = p.Car.Door,
+            CarPartSlots = p.Car.Slots,
+            CarParts = p.Parts,
+            CarPartNames = PartNames,
+            WaterBottle = p.Water,
+            PetrolCan = p.Petrol,
+            SafeZones = forest.SafeZones,
+            FoodPickups = p.Food,
+            DrinkPickups = p.Drink,
+            AmmoPickups = p.Ammo,
+            HealthPickups = p.Health,
+            GunPickups = p.Guns,
+            GunPickupWeaponNumbers = GunNumbers,
+            Animals = forest.Animals,
+            AnimalSpawnPoints = forest.AnimalSpawnPoints,
+            CreatureSpawnPoint = p.CreatureSpawn,
+            CreatureTemplate = PropFactory.CreatureTemplate(),
+            HoundTemplate = PropFactory.HoundTemplate(),
+            HintMaterial = p.Hint,
+        };
+    }
 
-        void Reserve(Vector3 p, float radius) => keepOut.Add((new Vector2(p.X, p.Z), radius));
+    private static readonly string[] PartNames = ["WHEEL", "BATTERY", "SPARK PLUG"];
+
+    private static readonly int[] GunNumbers = [1, 5, 3, 4, 6, 7, 8];
+
+    private static DetectivePieces Place(ForestSite site)
+    {
+        var scene = site.Scene;
+        var environment = site.Environment;
+        var random = new Random(ForestBuilder.Seed);
 
         // The car stands on the track 6 m ahead, nose turned towards the detective so the burning engine
         // and the driver's side both face the start.
@@ -165,28 +186,24 @@ public static class DetectiveWorld
             Emission = new Color(0.12f, 0.4f, 0.55f),
         };
         var markerMaterial = new Material { Name = "marker", Unlit = true, Albedo = new Color(1f, 0.85f, 0.2f), Emission = new Color(1f, 0.8f, 0.2f) };
-        var carPosition = new Vector3(StartPoint.X, 0, StartPoint.Z - 6f);
-        carPosition = terrainShape.Ground(carPosition.X, carPosition.Z);
+        var carPosition = site.Ground(StartPoint.X, StartPoint.Z - 6f);
         var car = CarFactory.Build(scene, environment, carPosition, 145f, markerMaterial);
-        Reserve(carPosition, 9f);
-        Reserve(StartPoint, 6f);
+        site.Reserve(carPosition, 9f);
 
         var quest = scene.CreateObject("Quest items", environment);
-        var stumpAt = Around(24f, -50f);
-        Reserve(stumpAt, 3f);
-        var trees = new TreeFactory(materials, Seed);
-        trees.Stump(scene, environment, stumpAt);
+        var stumpAt = site.Around(24f, -50f);
+        site.Reserve(stumpAt, 3f);
+        site.Trees.Stump(scene, environment, stumpAt);
         var water = PropFactory.Pickup(scene, quest, "WaterBottle", PropFactory.WaterBottleMesh(), PropFactory.PropPlain, stumpAt + new Vector3(0, 0.5f, 0), 20f);
         water.Transform.LocalScale = new Vector3(1.4f);
         water.SetActive(false);
 
-        var partNames = new[] { "WHEEL", "BATTERY", "SPARK PLUG" };
-        var partPlaces = new[] { Around(68f, 150f), Around(82f, -28f), Around(58f, 105f) };
+        var partPlaces = new[] { site.Around(68f, 150f), site.Around(82f, -28f), site.Around(58f, 105f) };
         var partMeshes = new[] { PartMeshes.Wheel(), PartMeshes.Battery(), PartMeshes.SparkPlugInToolbox() };
-        var parts = new SceneObject[partNames.Length];
+        var parts = new SceneObject[PartNames.Length];
         for (var i = 0; i < parts.Length; i++)
         {
-            Reserve(partPlaces[i], 3f);
+            site.Reserve(partPlaces[i], 3f);
             var lift = i == 0 ? 0.12f : 0f;
             parts[i] = PropFactory.Pickup(scene, quest, CarFactory.SlotNames[i] + "_PART", partMeshes[i], car.Slots[i].GetComponent<MeshRenderer>()!.Material, partPlaces[i] + new Vector3(0, lift, 0), random.Next(360));
             if (i == 0)
@@ -198,18 +215,10 @@ public static class DetectiveWorld
             parts[i].SetActive(false);
         }
 
-        var petrolAt = Around(92f, -160f);
-        Reserve(petrolAt, 3f);
+        var petrolAt = site.Around(92f, -160f);
+        site.Reserve(petrolAt, 3f);
         var petrol = PropFactory.Pickup(scene, quest, "PetrolCan", PropFactory.PetrolCanMesh(), PropFactory.PropMetal, petrolAt, 35f);
         petrol.GetComponent<BoxCollider>()!.Enabled = false;
-
-        var cabinAt = Around(55f, 62f);
-        Reserve(cabinAt, 8f);
-        var cabin = PropFactory.Cabin(scene, environment, cabinAt - new Vector3(0, 0.1f, 0), Facing(cabinAt, StartPoint), materials);
-        var tentAt = Around(62f, -118f);
-        Reserve(tentAt, 6f);
-        var tent = PropFactory.Tent(scene, environment, tentAt - new Vector3(0, 0.05f, 0), Facing(tentAt, StartPoint) + 25f, materials);
-        var safeZones = new[] { cabin.FindChild("SafeZone_Cabin")!, tent.FindChild("SafeZone_Tent")! };
 
         var pickups = scene.CreateObject("Pickups", environment);
         SceneObject[] Scatter(string name, Mesh mesh, Material material, (float Distance, float Bearing)[] places)
@@ -217,8 +226,8 @@ public static class DetectiveWorld
             var result = new SceneObject[places.Length];
             for (var i = 0; i < places.Length; i++)
             {
-                var p = Around(places[i].Distance, places[i].Bearing);
-                Reserve(p, 2f);
+                var p = site.Around(places[i].Distance, places[i].Bearing);
+                site.Reserve(p, 2f);
                 result[i] = PropFactory.Pickup(scene, pickups, name + " " + (i + 1), mesh, material, p, random.Next(360));
             }
 
@@ -230,234 +239,34 @@ public static class DetectiveWorld
         var ammo = Scatter("AmmoPickup", PropFactory.AmmoMesh(), PropFactory.PropPlain, [(30f, 160f), (60f, -40f), (95f, 80f), (100f, -120f)]);
         var health = Scatter("HealthPickup", PropFactory.HealthMesh(), PropFactory.PropGlow, [(26f, -100f), (57f, 140f), (88f, -10f)]);
 
-        var gunNumbers = new[] { 1, 5, 3, 4, 6, 7, 8 };
         var gunPlaces = new (float Distance, float Bearing)[] { (16f, -25f), (45f, 35f), (40f, -150f), (66f, 90f), (78f, -60f), (98f, 165f), (105f, 15f) };
-        var guns = new SceneObject[gunNumbers.Length];
+        var guns = new SceneObject[GunNumbers.Length];
         for (var i = 0; i < guns.Length; i++)
         {
-            var p = Around(gunPlaces[i].Distance, gunPlaces[i].Bearing);
-            Reserve(p, 3f);
+            var p = site.Around(gunPlaces[i].Distance, gunPlaces[i].Bearing);
+            site.Reserve(p, 3f);
             var yaw = random.Next(360);
             PropFactory.Crate(scene, environment, p, yaw);
-            guns[i] = PropFactory.Pickup(scene, pickups, "WeaponPickup_" + gunNumbers[i], PropFactory.GunMesh(gunNumbers[i]), PropFactory.PropMetal, p + new Vector3(0, 0.5f, 0), yaw + 10);
+            guns[i] = PropFactory.Pickup(scene, pickups, "WeaponPickup_" + GunNumbers[i], PropFactory.GunMesh(GunNumbers[i]), PropFactory.PropMetal, p + new Vector3(0, 0.5f, 0), yaw + 10);
         }
-
-        var animals = scene.CreateObject("Animals");
-        var spawnPoints = new List<SceneObject>();
-        foreach (var (distance, bearing) in new[] { (40f, 25f), (45f, -80f), (70f, 120f), (85f, -150f), (95f, 60f) })
-        {
-            var point = scene.CreateObject("AnimalSpawn " + (spawnPoints.Count + 1), environment);
-            point.Transform.LocalPosition = Around(distance, bearing);
-            spawnPoints.Add(point);
-        }
-
-        PropFactory.Deer(scene, animals, "Deer", Around(38f, 28f), 200f, stag: true);
-        PropFactory.Deer(scene, animals, "Doe", Around(44f, -78f), 80f, stag: false);
-        PropFactory.Rabbit(scene, animals, "Rabbit 1", Around(14f, 100f), 30f);
-        PropFactory.Rabbit(scene, animals, "Rabbit 2", Around(33f, -130f), 140f);
-        PropFactory.Rabbit(scene, animals, "Rabbit 3", Around(61f, 170f), 260f);
 
         var spawn = scene.CreateObject("CreatureSpawnPoint", environment);
-        spawn.Transform.LocalPosition = Around(75f, 180f);
-        Reserve(spawn.Transform.LocalPosition, 3f);
+        spawn.Transform.LocalPosition = site.Around(75f, 180f);
+        site.Reserve(spawn.Transform.LocalPosition, 3f);
 
-        Forest(scene, environment, trees, terrainShape, keepOut, random);
-
-        return new DetectiveWorldObjects
-        {
-            Environment = environment,
-            Terrain = terrain,
-            HeightAt = terrainShape.HeightAt,
-            StartPoint = StartPoint,
-            MoonLight = moon,
-            Car = car.Car,
-            CarBonnet = car.Bonnet,
-            CarFireSpot = car.FireSpot,
-            CarFlames = car.Flames,
-            CarSmoke = car.Smoke,
-            CarFireUseTarget = car.FireUseTarget,
-            FireLight = car.FireLight,
-            CarDoor = car.Door,
-            CarPartSlots = car.Slots,
-            CarParts = parts,
-            CarPartNames = partNames,
-            WaterBottle = water,
-            PetrolCan = petrol,
-            SafeZones = safeZones,
-            FoodPickups = food,
-            DrinkPickups = drink,
-            AmmoPickups = ammo,
-            HealthPickups = health,
-            GunPickups = guns,
-            GunPickupWeaponNumbers = gunNumbers,
-            Animals = animals,
-            AnimalSpawnPoints = spawnPoints,
-            CreatureSpawnPoint = spawn,
-            CreatureTemplate = PropFactory.CreatureTemplate(),
-            HoundTemplate = PropFactory.HoundTemplate(),
-            HintMaterial = hintMaterial,
-        };
+        return new DetectivePieces(car, water, parts, petrol, food, drink, ammo, health, guns, spawn, hintMaterial);
     }
 
-    /// <summary>Moonlit night: deep blue sky, blue-black fog that swallows the forest at about 80 m.</summary>
-    public static void SetNight(SceneEnvironment environment)
-    {
-        environment.Ambient = new Color(0.1f, 0.12f, 0.19f);
-        environment.FogColor = new Color(0.05f, 0.065f, 0.095f);
-        environment.FogDensity = 0.03f;
-        environment.SkyTop = new Color(0.006f, 0.01f, 0.03f);
-        environment.SkyHorizon = new Color(0.06f, 0.075f, 0.12f);
-        environment.MoonDirection = Vector3.Normalize(new Vector3(-0.35f, 0.5f, -0.8f));
-        environment.ShowMoonAndStars = true;
-        environment.Backdrop = "forest-night";
-    }
-
-    /// <summary>The yaw (degrees) that turns an object's front (-Z) at <paramref name="from"/> towards <paramref name="to"/>.</summary>
-    private static float Facing(Vector3 from, Vector3 to) => MathF.Atan2(-(to.X - from.X), -(to.Z - from.Z)) * 180f / MathF.PI;
-
-    private static void Walls(Scene scene, SceneObject environment)
-    {
-        var walls = scene.CreateObject("Boundary", environment);
-        var h = PlayableHalfSize;
-        foreach (var (offset, size) in new[]
-        {
-            (new Vector3(0, 0, -h), new Vector3((2f * h) + 4f, 60f, 2f)),
-            (new Vector3(0, 0, h), new Vector3((2f * h) + 4f, 60f, 2f)),
-            (new Vector3(-h, 0, 0), new Vector3(2f, 60f, (2f * h) + 4f)),
-            (new Vector3(h, 0, 0), new Vector3(2f, 60f, (2f * h) + 4f)),
-        })
-        {
-            var wall = scene.CreateObject("Wall", walls);
-            wall.Transform.LocalPosition = new Vector3(StartPoint.X, 10f, StartPoint.Z) + offset;
-            wall.AddComponent<BoxCollider>().Size = size;
-        }
-    }
-
-    private static void Forest(Scene scene, SceneObject environment, TreeFactory trees, ForestTerrain terrain, List<(Vector2 Centre, float Radius)> keepOut, Random random)
-    {
-        var forest = scene.CreateObject("Forest", environment);
-        var undergrowth = scene.CreateObject("Undergrowth", environment);
-        var rocks = scene.CreateObject("Rocks", environment);
-
-        bool Free(float x, float z, float margin)
-        {
-            foreach (var (centre, radius) in keepOut)
-            {
-                var dx = x - centre.X;
-                var dz = z - centre.Y;
-                var r = radius + margin;
-                if ((dx * dx) + (dz * dz) < r * r)
-                {
-                    return false;
-                }
-            }
-
-            return terrain.OffTrack(x, z) > 0.99f;
-        }
-
-        TreeFactory.Kind PickKind()
-        {
-            var roll = random.NextDouble();
-            return roll < 0.72 ? TreeFactory.Kind.Pine : roll < 0.92 ? TreeFactory.Kind.Broadleaf : TreeFactory.Kind.Dead;
-        }
-
-        // Trees on a jittered grid, thinned by noise into groves and glades. Inside the walls every tree
-        // blocks; beyond them a denser belt closes the view, its outer rows only on higher quality levels.
-        const float outer = PlayableHalfSize + 45f;
-        var cell = 6.5f;
-        for (var gz = -outer; gz < outer; gz += cell)
-        {
-            for (var gx = -outer; gx < outer; gx += cell)
-            {
-                var x = StartPoint.X + gx + ((float)random.NextDouble() * cell);
-                var z = StartPoint.Z + gz + ((float)random.NextDouble() * cell);
-                var edge = MathF.Max(MathF.Abs(x - StartPoint.X), MathF.Abs(z - StartPoint.Z));
-                var inside = edge < PlayableHalfSize - 1.5f;
-                var grove = ForestNoise.Fbm(x * 0.03f, z * 0.03f);
-                var chance = inside ? 0.2f + (grove * 0.6f) : 0.9f;
-                var keep = random.NextDouble() < chance;
-                var kind = PickKind();
-                var scale = 0.8f + ((float)random.NextDouble() * 0.5f);
-                var variant = random.Next(6);
-                var yaw = (float)random.NextDouble() * 360f;
-                if (!keep || !Free(x, z, 1.5f) || (!inside && edge < PlayableHalfSize + 1.5f))
-                {
-                    continue;
-                }
-
-                var minQuality = inside ? 0 : edge < PlayableHalfSize + 15f ? 0 : edge < PlayableHalfSize + 30f ? 1 : 2;
-                var tree = trees.Tree(scene, forest, kind, terrain.Ground(x, z), yaw, scale, variant, minQuality);
-                if (!inside)
-                {
-                    tree.GetComponent<CapsuleCollider>()!.Enabled = false;
-                    tree.Name = "Far " + tree.Name;
-                }
-            }
-        }
-
-        for (var i = 0; i < 110; i++)
-        {
-            var x = StartPoint.X + (((float)random.NextDouble() - 0.5f) * 2f * (PlayableHalfSize - 4f));
-            var z = StartPoint.Z + (((float)random.NextDouble() - 0.5f) * 2f * (PlayableHalfSize - 4f));
-            var size = 0.5f + ((float)random.NextDouble() * (random.NextDouble() < 0.15 ? 2f : 0.9f));
-            var shape = new Vector3(size * (0.8f + ((float)random.NextDouble() * 0.5f)), size * (0.6f + ((float)random.NextDouble() * 0.4f)), size);
-            var yaw = (float)random.NextDouble() * 360f;
-            var variant = random.Next(5);
-            if (Free(x, z, size + 1f))
-            {
-                trees.Rock(scene, rocks, terrain.Ground(x, z), yaw, shape, variant);
-            }
-        }
-
-        for (var i = 0; i < 30; i++)
-        {
-            var x = StartPoint.X + (((float)random.NextDouble() - 0.5f) * 2f * (PlayableHalfSize - 6f));
-            var z = StartPoint.Z + (((float)random.NextDouble() - 0.5f) * 2f * (PlayableHalfSize - 6f));
-            var yaw = (float)random.NextDouble() * 360f;
-            if (Free(x, z, 3.5f))
-            {
-                var y = MathF.Min(terrain.HeightAt(x - 2f, z), terrain.HeightAt(x + 2f, z));
-                trees.FallenLog(scene, forest, new Vector3(x, MathF.Min(y, terrain.HeightAt(x, z)) - 0.05f, z), yaw);
-            }
-        }
-
-        // Undergrowth: bushes and ferns from MEDIUM up, grass tufts only on HIGH. Denser near the track
-        // edges and in the glades, where light reaches the floor.
-        var plants = new (TreeFactory.Plant Plant, int Count, int MinQuality)[] { (TreeFactory.Plant.Bush, 260, 1), (TreeFactory.Plant.Fern, 700, 1), (TreeFactory.Plant.Grass, 1400, 2) };
-        foreach (var (plant, count, minQuality) in plants)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                var spread = plant == TreeFactory.Plant.Grass ? 80f : PlayableHalfSize - 2f;
-                var x = StartPoint.X + (((float)random.NextDouble() - 0.5f) * 2f * spread);
-                var z = StartPoint.Z + (((float)random.NextDouble() - 0.5f) * 2f * spread);
-                var yaw = (float)random.NextDouble() * 360f;
-                var scale = 0.7f + ((float)random.NextDouble() * 0.7f);
-                var variant = random.Next(5);
-                var near = terrain.OffTrack(x, z);
-                if (near < 0.99f || !FreeOfReserved(keepOut, x, z, plant == TreeFactory.Plant.Grass ? -1.5f : 0.5f))
-                {
-                    continue;
-                }
-
-                trees.Undergrowth(scene, undergrowth, plant, terrain.Ground(x, z), yaw, scale, variant, minQuality);
-            }
-        }
-    }
-
-    private static bool FreeOfReserved(List<(Vector2 Centre, float Radius)> keepOut, float x, float z, float margin)
-    {
-        foreach (var (centre, radius) in keepOut)
-        {
-            var dx = x - centre.X;
-            var dz = z - centre.Y;
-            var r = MathF.Max(0f, radius + margin);
-            if ((dx * dx) + (dz * dz) < r * r)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    private sealed record DetectivePieces(
+        CarObjects Car,
+        SceneObject Water,
+        SceneObject[] Parts,
+        SceneObject Petrol,
+        SceneObject[] Food,
+        SceneObject[] Drink,
+        SceneObject[] Ammo,
+        SceneObject[] Health,
+        SceneObject[] Guns,
+        SceneObject CreatureSpawn,
+        Material Hint);
 }

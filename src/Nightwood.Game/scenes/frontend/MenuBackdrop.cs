@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
-using Nightwood.Game.Scenes.Detective;
+using Nightwood.Game.Scenes.Forest;
 
 namespace Nightwood.Game.Scenes.Frontend;
 
@@ -24,9 +24,12 @@ public static class MenuBackdrop
     public static MenuBackdropObjects Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        DetectiveWorld.SetNight(scene.Environment);
+        ForestBuilder.SetNight(scene.Environment);
         scene.Environment.FogDensity = 0.045f;
-        scene.Environment.MoonDirection = Vector3.Normalize(new Vector3(-0.08f, 0.36f, -0.93f));
+        // Low on the right, past the end of the subtitle and above the hunt card, where the track's gap in the
+        // crowns shows the sky. The camera keeps a steady heading, and the menu scales with the window's
+        // height, so the moon keeps clear of the title block at every aspect ratio from 4:3 to 21:9.
+        scene.Environment.MoonDirection = Vector3.Normalize(new Vector3(0.436f, 0.341f, -0.833f));
         scene.Environment.Ambient = new Color(0.12f, 0.14f, 0.22f);
         scene.Environment.Backdrop = "menu";
 
@@ -82,7 +85,7 @@ public static class MenuBackdrop
     }
 }
 
-/// <summary>Moves the menu camera slowly along the forest track, looking ahead into the trees and up at the moon.</summary>
+/// <summary>Moves the menu camera slowly along the forest track, looking ahead into the trees with the moon low on the right.</summary>
 public sealed class MenuCameraDrift : Behaviour
 {
     /// <summary>Metres per second along the track.</summary>
@@ -113,8 +116,9 @@ public sealed class MenuCameraDrift : Behaviour
         var z = Centre.Z + along;
         var x = Terrain.TrackCenterX(z) + 1.2f;
         var eye = new Vector3(x, Terrain.HeightAt(x, z) + 1.7f + (0.08f * MathF.Sin(distance * 0.9f)), z);
-        var aheadZ = z - 12f;
-        var look = new Vector3(Terrain.TrackCenterX(aheadZ) - 1f + (1.5f * MathF.Sin(distance / 11f)), eye.Y + 2.6f, aheadZ);
+        // A steady heading along the track with a slight sway: the sky, and the moon in it, hardly move on
+        // the screen, so the moon never drifts onto the title.
+        var look = new Vector3(eye.X + (0.42f * MathF.Sin(distance / 11f)), eye.Y + 2.6f, z - 12f);
         Transform.Position = eye;
         Transform.LookAt(look, Vector3.UnitY);
     }

@@ -3,29 +3,7 @@ using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 
-namespace Nightwood.Game.Scenes.Detective;
-
-/// <summary>The shared materials of the forest. Shared so the host can merge static scenery per material.</summary>
-public sealed class ForestMaterials
-{
-    public Material Ground { get; } = new() { Name = "forest floor", Pattern = SurfacePattern.Ground };
-
-    public Material Bark { get; } = new() { Name = "bark", Pattern = SurfacePattern.Bark };
-
-    public Material Needles { get; } = new() { Name = "pine needles", Pattern = SurfacePattern.Leaves, Sway = 0.35f };
-
-    public Material Leaves { get; } = new() { Name = "leaves", Pattern = SurfacePattern.Leaves, Sway = 0.5f };
-
-    public Material Undergrowth { get; } = new() { Name = "undergrowth", Pattern = SurfacePattern.Leaves, Sway = 1.6f };
-
-    public Material Rock { get; } = new() { Name = "rock", Pattern = SurfacePattern.Rock };
-
-    public Material Wood { get; } = new() { Name = "wood", Pattern = SurfacePattern.Wood };
-
-    public Material Fabric { get; } = new() { Name = "canvas", Pattern = SurfacePattern.Fabric };
-
-    public Material Metal { get; } = new() { Name = "metal", Pattern = SurfacePattern.Metal };
-}
+namespace Nightwood.Game.Scenes.Forest;
 
 /// <summary>Low-poly trees, rocks and undergrowth. Meshes are made once per variant and shared by every copy.</summary>
 public sealed class TreeFactory
@@ -150,10 +128,10 @@ public sealed class TreeFactory
         var obj = scene.CreateObject("Stump", parent);
         obj.Transform.LocalPosition = position - new Vector3(0, 0.05f, 0);
         AddRenderer(obj, stump, materials.Wood, 0);
-        var collider = obj.AddComponent<CapsuleCollider>();
-        collider.Radius = 0.4f;
-        collider.Height = 1.1f;
-        collider.Center = new Vector3(0, 0.3f, 0);
+        // No higher than the stump itself, so what stands on it is in plain view of the use action.
+        var collider = obj.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(0.76f, 0.55f, 0.76f);
+        collider.Center = new Vector3(0, 0.275f, 0);
         return obj;
     }
 

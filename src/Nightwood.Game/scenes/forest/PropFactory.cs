@@ -3,13 +3,19 @@ using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 
-namespace Nightwood.Game.Scenes.Detective;
+namespace Nightwood.Game.Scenes.Forest;
 
-/// <summary>Pickups, quest items, shelters and the animals of the forest, made from primitives.</summary>
+/// <summary>Pickups, crates, shelters, the animals and the creatures of the forest, made from primitives; both modes use them.</summary>
 public static class PropFactory
 {
     /// <summary>Layer of trigger volumes (safe zones): rays for the use action and the view skip it by mask.</summary>
     public const int TriggerLayer = 2;
+
+    /// <summary>
+    /// Layer of solid hulls that stop walking but that the view ray of the use action looks through (the car's
+    /// body): the usable spots on and in them (engine, slots, door) stay in reach wherever they can be seen.
+    /// </summary>
+    public const int HullLayer = 9;
 
     public static readonly Material PropPlain = new() { Name = "prop" };
 
