@@ -5,6 +5,7 @@ using Nightwood.Engine.Scenes;
 using Nightwood.Game;
 using Nightwood.Game.Scenes;
 using Nightwood.Game.Scenes.Detective;
+using Nightwood.Game.Scenes.Forest;
 using Nightwood.Kits.Navigation;
 
 namespace Nightwood.Bench;
@@ -36,7 +37,7 @@ public class NavigationBenchmarks
         engine.Scenes.LoadNow(NightwoodGame.Detective);
         scene = engine.Scenes.Active;
         var start = DetectiveWorld.StartPoint;
-        var half = DetectiveWorld.PlayableHalfSize;
+        var half = ForestBuilder.PlayableHalfSize;
         settings = new NavGridSettings { CellSize = CellSize, AgentRadius = 0.45f }.Around(start.X, start.Z, half);
         grid = NavGrid.Build(scene, settings);
 
