@@ -5,6 +5,7 @@ using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
 using Nightwood.Game.Core;
+using Nightwood.Game.Behaviours;
 using Nightwood.Game.Detective;
 using Nightwood.Game.Player;
 using Nightwood.Kits.FirstPerson;
@@ -147,6 +148,7 @@ public static class DetectiveSceneBuilder
         var water = world.WaterBottle;
         MakeUsable(water, new Vector3(0.3f, 0.5f, 0.3f));
         water.AddComponent(new WaterItem { carFireColliderObj = fireTarget, waterBottleModel = carriedWater, taskObject = taskWater, pickReticle = "water" });
+        Glint(water, spot, 0.35f);
         water.SetActive(false);
 
         // --- The car-part quest ------------------------------------------------------------------------
@@ -162,12 +164,13 @@ public static class DetectiveSceneBuilder
             Ensure<AnimationController>(slot);
             slot.AddComponent(new QuestItemPlaceholder { itemName = slot.Name, taskObject = task, itemPickupReticle = "plug" });
             slot.AddComponent<CarPartMaterialChanger>();
-            Marker(slot);
+            Marker(slot, hud.GameplayCanvas, "plug");
 
             var part = parts[i];
             MakeUsable(part, new Vector3(0.5f, 0.4f, 0.5f));
             var carriedPart = Carried(cameraObject, "Carried_" + slot.Name, new MeshBuilder().Box(new Vector3(0.14f, 0.1f, 0.14f), Matrix4x4.Identity, new Color(0.35f, 0.35f, 0.38f)).Build("carried-part"), Color.White);
             part.AddComponent(new QuestItem { placementObject = slot, carPartModelToShow = carriedPart, partName = partName, taskObject = task, questPickupReticle = "plug" });
+            Glint(part, spot, 0.3f);
             part.SetActive(false);
         }
 
@@ -190,12 +193,13 @@ public static class DetectiveSceneBuilder
         Ensure<AnimationController>(door);
         door.AddComponent(new EnterCarPlaceholder { interactReticle = "" });
         door.AddComponent<CarPartMaterialChanger>();
-        Marker(door);
+        Marker(door, hud.GameplayCanvas, "fuel");
 
         var petrol = world.PetrolCan;
         petrol.Tag = FpsPlayer.UsableTag;
         EnsureBox(petrol, new Vector3(0.4f, 0.5f, 0.3f)).Enabled = false;
         petrol.AddComponent(new PetrolQuestItem { CarDoorObject = door, petrolcanModel = carriedPetrol, taskObject = taskPetrol, interactReticle = "fuel" });
+        Glint(petrol, spot, 0.45f);
 
         quests.fireParticles = fire;
         quests.waterSource = water;
@@ -402,8 +406,11 @@ public static class DetectiveSceneBuilder
         return existing ?? obj.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0f, size.Y * 0.5f, 0f) });
     }
 
-    /// <summary>The on-screen marker above a slot or the door: a glowing diamond, hidden until the quest shows it.</summary>
-    private static void Marker(SceneObject slot)
+    /// <summary>
+    /// The marker of a slot or the door: a glowing diamond over it in the world and an icon on the HUD with the
+    /// distance, which waits on the screen's edge when the car is out of view. Hidden until the quest shows it.
+    /// </summary>
+    private static void Marker(SceneObject slot, SceneObject hudCanvas, string icon)
     {
         var marker = slot.FindChild("HUDElement") ?? slot.CreateChild("HUDElement");
         if (marker.GetComponent<MeshRenderer>() is null)
@@ -416,7 +423,31 @@ public static class DetectiveSceneBuilder
             });
         }
 
+        var iconObject = hudCanvas.CreateChild("Marker_" + slot.Name);
+        var rect = iconObject.AddComponent<ScreenRect>().Place(Vector2.Zero, Vector2.Zero, new Vector2(44, 44));
+        iconObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = new Color(0.05f, 0.12f, 0.16f, 0.7f), Outline = 2f, OutlineColor = new Color(0.5f, 0.9f, 1f, 0.95f), Icon = icon, IconColor = new Color(0.6f, 0.95f, 1f), RaycastTarget = false });
+        var distance = iconObject.CreateChild("Distance");
+        distance.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(90, 22));
+        var distanceText = distance.AddComponent(new Text { Value = "", FontSize = 16, Bold = true, Color = new Color(0.75f, 0.95f, 1f) });
+        iconObject.SetActive(false);
+        marker.AddComponent(new ScreenMarker { icon = rect, distanceText = distanceText, height = 0.2f });
         marker.SetActive(false);
+    }
+
+    /// <summary>A reflective strip on something to find: it catches the flashlight from far off.</summary>
+    private static void Glint(SceneObject item, Light flashlight, float height)
+    {
+        var strip = item.CreateChild("Glint");
+        strip.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var material = new Material { Name = "glint-" + item.Name, Albedo = new Color(0.9f, 0.88f, 0.8f), Emission = new Color(0.2f, 0.18f, 0.1f) };
+        strip.AddComponent(new MeshRenderer
+        {
+            Mesh = new MeshBuilder()
+                .Box(new Vector3(0.3f, 0.08f, 0.3f), Matrix4x4.Identity, Color.White)
+                .Build("glint-strip"),
+            Material = material,
+        });
+        strip.AddComponent(new Glint { material = material, flashlight = flashlight });
     }
 
     private static SceneObject Carried(SceneObject cameraObject, string name, Mesh mesh, Color tint)
