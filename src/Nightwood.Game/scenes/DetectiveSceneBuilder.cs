@@ -101,6 +101,11 @@ public static class DetectiveSceneBuilder
         var ui = hud.Manager;
         player.crosshair = hud.Crosshair;
         hud.Compass.viewer = cameraObject.Transform;
+        var cutscenes = new DetectiveCutscenes(
+            scene,
+            camera,
+            [input],
+            [hud.GameplayCanvas.GetComponent<Canvas>()!, hud.TouchControlsCanvas.GetComponent<Canvas>()!, hud.MiniMapCanvas.GetComponent<Canvas>()!]);
 
         // --- The managers ------------------------------------------------------------------------------
         var managers = scene.CreateObject("GameManager");
@@ -131,11 +136,7 @@ public static class DetectiveSceneBuilder
         fire.AddComponent(new AudioSource { Clip = Sounds.FireCrackle, Loop = true, PlayOnShow = true, Spatial = 1f, MaxDistance = 40f, Volume = 0.9f });
         fire.SetActive(false);
 
-        var fireOut = scene.CreateObject("FireOutCutscene", world.CarFireSpot);
-        fireOut.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        fireOut.AddComponent(new ParticleEmitter { Rate = 40f, Lifetime = 2.5f, StartVelocity = new Vector3(0, 1.6f, 0), StartSize = 0.6f, EndSize = 1.6f, StartColor = new Color(0.85f, 0.85f, 0.88f, 0.6f), EndColor = new Color(0.5f, 0.5f, 0.55f, 0f), Additive = false });
-        fireOut.AddComponent(new AudioSource { Clip = Sounds.WaterSplash, PlayOnShow = true, Spatial = 1f });
-        fireOut.SetActive(false);
+        var fireOut = cutscenes.FireOut(world.Car, world.CarFireSpot).Owner;
 
         var fireTarget = world.CarFireUseTarget;
         MakeUsable(fireTarget, new Vector3(2.2f, 1.2f, 1.6f));
@@ -162,7 +163,9 @@ public static class DetectiveSceneBuilder
             slot.Tag = FpsPlayer.UsableTag;
             EnsureBox(slot, new Vector3(0.6f, 0.5f, 0.6f)).Enabled = false;
             Ensure<AnimationController>(slot);
-            slot.AddComponent(new QuestItemPlaceholder { itemName = slot.Name, taskObject = task, itemPickupReticle = "plug" });
+            var partLook = parts[i].GetComponent<MeshRenderer>();
+            var fitted = partLook?.Mesh is { } partMesh ? cutscenes.PartFitted(world.Car, slot, partMesh, partLook.Material, partName).Owner : null;
+            slot.AddComponent(new QuestItemPlaceholder { itemName = slot.Name, taskObject = task, itemPickupReticle = "plug", TimelineObject = fitted });
             slot.AddComponent<CarPartMaterialChanger>();
             Marker(slot, hud.GameplayCanvas, "plug");
 
@@ -210,10 +213,7 @@ public static class DetectiveSceneBuilder
         quests.quest2Object = quest2;
         quests.quest3Object = quest3;
 
-        var carHood = scene.CreateObject("CarHoodCutscene", world.Car);
-        carHood.AddComponent(new AudioSource { Clip = Sounds.CarEngine, PlayOnShow = true, Spatial = 1f });
-        carHood.SetActive(false);
-        game.carhoodTimelineObject = carHood;
+        game.carhoodTimelineObject = cutscenes.Bonnet(world.Car, world.CarBonnet).Owner;
 
         // --- Pickups of the kit ------------------------------------------------------------------------
         for (var i = 0; i < guns.Length; i++)
@@ -265,10 +265,10 @@ public static class DetectiveSceneBuilder
         });
 
         // --- Cutscenes ---------------------------------------------------------------------------------
-        var intro = BuildIntro(scene, world.Car, camera, input, hud);
+        var intro = cutscenes.Intro(world.Car);
         game.IntroCutscene = intro.Owner;
-        game.OutroCutscene = BuildOutro(scene);
-        pause.blockers = new[] { intro.Owner, game.OutroCutscene, hud.FireTimer.fade!, hud.DeadzoneFade };
+        game.OutroCutscene = cutscenes.Outro(world.Car, world.HeightAt, world.Forest.TerrainShape.TrackCenterX).Owner;
+        pause.blockers = [.. cutscenes.Made, hud.FireTimer.fade!, hud.DeadzoneFade];
     }
 
     private static readonly WeaponSpec[] WeaponSpecs =
@@ -321,68 +321,6 @@ public static class DetectiveSceneBuilder
 
         obj.SetActive(false);
         return weapon;
-    }
-
-    private static DetectiveIntro BuildIntro(Scene scene, SceneObject carObject, Camera playerCamera, InputControl input, DetectiveHudObjects hud)
-    {
-        var root = scene.CreateObject("IntroCutscene");
-        var cameraObject = root.CreateChild("IntroCamera");
-        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 55f, Far = 220f, Depth = 1f, Enabled = false, ClearColor = new Color(0.01f, 0.015f, 0.035f) });
-        var canvasObject = root.CreateChild("IntroCanvas");
-        canvasObject.AddComponent(new Canvas { SortOrder = 40 });
-        var bars = canvasObject.CreateChild("Letterbox");
-        bars.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000, 120));
-        bars.AddComponent(new Image { Color = new Color(0, 0, 0, 0.85f), RaycastTarget = false });
-        var captionObject = canvasObject.CreateChild("IntroCaption");
-        captionObject.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1000, 48));
-        var caption = captionObject.AddComponent(new Text { Value = "", FontSize = 28, Color = new Color(0.93f, 0.9f, 0.82f) });
-        var skipObject = canvasObject.CreateChild("IntroSkipButton");
-        skipObject.AddComponent<ScreenRect>().Place(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(150, 50));
-        skipObject.AddComponent(new Image { Color = new Color(0.1f, 0.1f, 0.12f, 0.8f), Shape = ImageShape.RoundedRectangle, Outline = 1.5f });
-        var skipLabel = skipObject.CreateChild("Label");
-        skipLabel.AddComponent<ScreenRect>().Stretch();
-        skipLabel.AddComponent(new Text { Value = "SKIP  >>", FontSize = 22, Bold = true, Color = new Color(0.93f, 0.9f, 0.82f) });
-        var skip = skipObject.AddComponent<Button>();
-
-        var car = carObject.Transform.Position;
-        var intro = root.AddComponent(new DetectiveIntro
-        {
-            cutsceneCamera = camera,
-            playerCamera = playerCamera,
-            holdWhilePlaying = new Behaviour[] { input },
-            hideWhilePlaying = new[] { hud.GameplayCanvas.GetComponent<Canvas>()!, hud.TouchControlsCanvas.GetComponent<Canvas>()!, hud.MiniMapCanvas.GetComponent<Canvas>()! },
-            caption = caption,
-            from = car + new Vector3(3.5f, 3.2f, 9f),
-            to = car + new Vector3(-1.6f, 1.7f, 4.2f),
-            lookAt = car + new Vector3(0f, 0.9f, 0f),
-            captions = IntroCaptions,
-        });
-        skip.OnClick.Add(intro.Skip);
-        root.SetActive(false);
-        return intro;
-    }
-
-    private static readonly string[] IntroCaptions =
-    [
-        "A FOREST ROAD, LONG AFTER MIDNIGHT.",
-        "THE ENGINE DIED. THEN IT CAUGHT FIRE.",
-        "NO SIGNAL. NO ONE FOR MILES.",
-        "AND SOMETHING OUT THERE IS AWAKE.",
-    ];
-
-    private static SceneObject BuildOutro(Scene scene)
-    {
-        var root = scene.CreateObject("OutroCutscene");
-        root.AddComponent(new Canvas { SortOrder = 45 });
-        var fade = root.CreateChild("OutroFade");
-        fade.AddComponent<ScreenRect>().Stretch();
-        fade.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.92f) });
-        var text = root.CreateChild("OutroText");
-        text.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 120));
-        text.AddComponent(new Text { Value = "THE ENGINE COUGHS, THEN CATCHES.\nYOU DRIVE AWAY FROM THE FOREST AND DO NOT LOOK BACK.", FontSize = 28, Color = new Color(0.93f, 0.9f, 0.82f) });
-        root.AddComponent(new AudioSource { Clip = Sounds.CarEngine, PlayOnShow = true, Volume = 0.8f });
-        root.SetActive(false);
-        return root;
     }
 
     private static T Ensure<T>(SceneObject obj)
