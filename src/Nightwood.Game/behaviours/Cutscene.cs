@@ -33,6 +33,9 @@ public class Cutscene : Behaviour
     /// <summary>Where the camera looks, following the same timing as the path (one point: a fixed target).</summary>
     public Vector3[] lookPath = Array.Empty<Vector3>();
 
+    /// <summary>When set, the camera keeps looking at this object instead of along <see cref="lookPath"/>.</summary>
+    public SceneObject? lookAtTarget;
+
     public string[] captions = Array.Empty<string>();
 
     public float secondsPerCaption = 2.6f;
@@ -144,7 +147,11 @@ public class Cutscene : Behaviour
         {
             var camera = cutsceneCamera.Transform;
             camera.Position = Along(cameraPath, t);
-            if (lookPath.Length > 0)
+            if (lookAtTarget is not null)
+            {
+                camera.LookAt(lookAtTarget.Transform.Position + new Vector3(0f, 0.8f, 0f), Vector3.UnitY);
+            }
+            else if (lookPath.Length > 0)
             {
                 camera.LookAt(Along(lookPath, t), Vector3.UnitY);
             }

@@ -137,7 +137,9 @@ public static class DetectiveHud
         // Minimap canvas: a compass strip (no game logic reads it).
         var compass = Rect(miniMap, "Compass", new Vector2(0.5f, 0), new Vector2(0, 72), new Vector2(120, 22));
         compass.AddComponent(new Text { Value = "N", FontSize = 18, Bold = true, Color = Dim });
-        var compassHeading = miniMap.AddComponent(new DetectiveCompass { heading = compass.GetComponent<Text>() });
+        var pointer = Rect(miniMap, "TaskPointer", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(420, 24));
+        pointer.AddComponent(new Text { Value = "", FontSize = 18, Bold = true, Color = TextColor });
+        var compassHeading = miniMap.AddComponent(new DetectiveCompass { heading = compass.GetComponent<Text>(), taskPointer = pointer.GetComponent<Text>() });
 
         BuildTouchControls(touchCanvas, ui);
         var (resume, restart, menu, tutorialClose) = BuildPopups(popups, ui);

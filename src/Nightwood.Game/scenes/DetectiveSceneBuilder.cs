@@ -5,6 +5,7 @@ using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
 using Nightwood.Game.Core;
+using Nightwood.Game.Behaviours;
 using Nightwood.Game.Detective;
 using Nightwood.Game.Player;
 using Nightwood.Kits.FirstPerson;
@@ -100,6 +101,11 @@ public static class DetectiveSceneBuilder
         var ui = hud.Manager;
         player.crosshair = hud.Crosshair;
         hud.Compass.viewer = cameraObject.Transform;
+        var cutscenes = new DetectiveCutscenes(
+            scene,
+            camera,
+            [input],
+            [hud.GameplayCanvas.GetComponent<Canvas>()!, hud.TouchControlsCanvas.GetComponent<Canvas>()!, hud.MiniMapCanvas.GetComponent<Canvas>()!]);
 
         // --- The managers ------------------------------------------------------------------------------
         var managers = scene.CreateObject("GameManager");
@@ -130,11 +136,7 @@ public static class DetectiveSceneBuilder
         fire.AddComponent(new AudioSource { Clip = Sounds.FireCrackle, Loop = true, PlayOnShow = true, Spatial = 1f, MaxDistance = 40f, Volume = 0.9f });
         fire.SetActive(false);
 
-        var fireOut = scene.CreateObject("FireOutCutscene", world.CarFireSpot);
-        fireOut.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        fireOut.AddComponent(new ParticleEmitter { Rate = 40f, Lifetime = 2.5f, StartVelocity = new Vector3(0, 1.6f, 0), StartSize = 0.6f, EndSize = 1.6f, StartColor = new Color(0.85f, 0.85f, 0.88f, 0.6f), EndColor = new Color(0.5f, 0.5f, 0.55f, 0f), Additive = false });
-        fireOut.AddComponent(new AudioSource { Clip = Sounds.WaterSplash, PlayOnShow = true, Spatial = 1f });
-        fireOut.SetActive(false);
+        var fireOut = cutscenes.FireOut(world.Car, world.CarFireSpot).Owner;
 
         var fireTarget = world.CarFireUseTarget;
         MakeUsable(fireTarget, new Vector3(2.2f, 1.2f, 1.6f));
@@ -147,6 +149,7 @@ public static class DetectiveSceneBuilder
         var water = world.WaterBottle;
         MakeUsable(water, new Vector3(0.3f, 0.5f, 0.3f));
         water.AddComponent(new WaterItem { carFireColliderObj = fireTarget, waterBottleModel = carriedWater, taskObject = taskWater, pickReticle = "water" });
+        Glint(water, spot, 0.35f);
         water.SetActive(false);
 
         // --- The car-part quest ------------------------------------------------------------------------
@@ -160,14 +163,17 @@ public static class DetectiveSceneBuilder
             slot.Tag = FpsPlayer.UsableTag;
             EnsureBox(slot, new Vector3(0.6f, 0.5f, 0.6f)).Enabled = false;
             Ensure<AnimationController>(slot);
-            slot.AddComponent(new QuestItemPlaceholder { itemName = slot.Name, taskObject = task, itemPickupReticle = "plug" });
+            var partLook = parts[i].GetComponent<MeshRenderer>();
+            var fitted = partLook?.Mesh is { } partMesh ? cutscenes.PartFitted(world.Car, slot, partMesh, partLook.Material, partName).Owner : null;
+            slot.AddComponent(new QuestItemPlaceholder { itemName = slot.Name, taskObject = task, itemPickupReticle = "plug", TimelineObject = fitted });
             slot.AddComponent<CarPartMaterialChanger>();
-            Marker(slot);
+            Marker(slot, hud.GameplayCanvas, "plug");
 
             var part = parts[i];
             MakeUsable(part, new Vector3(0.5f, 0.4f, 0.5f));
             var carriedPart = Carried(cameraObject, "Carried_" + slot.Name, new MeshBuilder().Box(new Vector3(0.14f, 0.1f, 0.14f), Matrix4x4.Identity, new Color(0.35f, 0.35f, 0.38f)).Build("carried-part"), Color.White);
             part.AddComponent(new QuestItem { placementObject = slot, carPartModelToShow = carriedPart, partName = partName, taskObject = task, questPickupReticle = "plug" });
+            Glint(part, spot, 0.3f);
             part.SetActive(false);
         }
 
@@ -190,12 +196,13 @@ public static class DetectiveSceneBuilder
         Ensure<AnimationController>(door);
         door.AddComponent(new EnterCarPlaceholder { interactReticle = "" });
         door.AddComponent<CarPartMaterialChanger>();
-        Marker(door);
+        Marker(door, hud.GameplayCanvas, "fuel");
 
         var petrol = world.PetrolCan;
         petrol.Tag = FpsPlayer.UsableTag;
         EnsureBox(petrol, new Vector3(0.4f, 0.5f, 0.3f)).Enabled = false;
         petrol.AddComponent(new PetrolQuestItem { CarDoorObject = door, petrolcanModel = carriedPetrol, taskObject = taskPetrol, interactReticle = "fuel" });
+        Glint(petrol, spot, 0.45f);
 
         quests.fireParticles = fire;
         quests.waterSource = water;
@@ -206,10 +213,7 @@ public static class DetectiveSceneBuilder
         quests.quest2Object = quest2;
         quests.quest3Object = quest3;
 
-        var carHood = scene.CreateObject("CarHoodCutscene", world.Car);
-        carHood.AddComponent(new AudioSource { Clip = Sounds.CarEngine, PlayOnShow = true, Spatial = 1f });
-        carHood.SetActive(false);
-        game.carhoodTimelineObject = carHood;
+        game.carhoodTimelineObject = cutscenes.Bonnet(world.Car, world.CarBonnet).Owner;
 
         // --- Pickups of the kit ------------------------------------------------------------------------
         for (var i = 0; i < guns.Length; i++)
@@ -261,10 +265,10 @@ public static class DetectiveSceneBuilder
         });
 
         // --- Cutscenes ---------------------------------------------------------------------------------
-        var intro = BuildIntro(scene, world.Car, camera, input, hud);
+        var intro = cutscenes.Intro(world.Car);
         game.IntroCutscene = intro.Owner;
-        game.OutroCutscene = BuildOutro(scene);
-        pause.blockers = new[] { intro.Owner, game.OutroCutscene, hud.FireTimer.fade!, hud.DeadzoneFade };
+        game.OutroCutscene = cutscenes.Outro(world.Car, world.HeightAt, world.Forest.TerrainShape.TrackCenterX).Owner;
+        pause.blockers = [.. cutscenes.Made, hud.FireTimer.fade!, hud.DeadzoneFade];
     }
 
     private static readonly WeaponSpec[] WeaponSpecs =
@@ -319,68 +323,6 @@ public static class DetectiveSceneBuilder
         return weapon;
     }
 
-    private static DetectiveIntro BuildIntro(Scene scene, SceneObject carObject, Camera playerCamera, InputControl input, DetectiveHudObjects hud)
-    {
-        var root = scene.CreateObject("IntroCutscene");
-        var cameraObject = root.CreateChild("IntroCamera");
-        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 55f, Far = 220f, Depth = 1f, Enabled = false, ClearColor = new Color(0.01f, 0.015f, 0.035f) });
-        var canvasObject = root.CreateChild("IntroCanvas");
-        canvasObject.AddComponent(new Canvas { SortOrder = 40 });
-        var bars = canvasObject.CreateChild("Letterbox");
-        bars.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000, 120));
-        bars.AddComponent(new Image { Color = new Color(0, 0, 0, 0.85f), RaycastTarget = false });
-        var captionObject = canvasObject.CreateChild("IntroCaption");
-        captionObject.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1000, 48));
-        var caption = captionObject.AddComponent(new Text { Value = "", FontSize = 28, Color = new Color(0.93f, 0.9f, 0.82f) });
-        var skipObject = canvasObject.CreateChild("IntroSkipButton");
-        skipObject.AddComponent<ScreenRect>().Place(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(150, 50));
-        skipObject.AddComponent(new Image { Color = new Color(0.1f, 0.1f, 0.12f, 0.8f), Shape = ImageShape.RoundedRectangle, Outline = 1.5f });
-        var skipLabel = skipObject.CreateChild("Label");
-        skipLabel.AddComponent<ScreenRect>().Stretch();
-        skipLabel.AddComponent(new Text { Value = "SKIP  >>", FontSize = 22, Bold = true, Color = new Color(0.93f, 0.9f, 0.82f) });
-        var skip = skipObject.AddComponent<Button>();
-
-        var car = carObject.Transform.Position;
-        var intro = root.AddComponent(new DetectiveIntro
-        {
-            cutsceneCamera = camera,
-            playerCamera = playerCamera,
-            holdWhilePlaying = new Behaviour[] { input },
-            hideWhilePlaying = new[] { hud.GameplayCanvas.GetComponent<Canvas>()!, hud.TouchControlsCanvas.GetComponent<Canvas>()!, hud.MiniMapCanvas.GetComponent<Canvas>()! },
-            caption = caption,
-            from = car + new Vector3(3.5f, 3.2f, 9f),
-            to = car + new Vector3(-1.6f, 1.7f, 4.2f),
-            lookAt = car + new Vector3(0f, 0.9f, 0f),
-            captions = IntroCaptions,
-        });
-        skip.OnClick.Add(intro.Skip);
-        root.SetActive(false);
-        return intro;
-    }
-
-    private static readonly string[] IntroCaptions =
-    [
-        "A FOREST ROAD, LONG AFTER MIDNIGHT.",
-        "THE ENGINE DIED. THEN IT CAUGHT FIRE.",
-        "NO SIGNAL. NO ONE FOR MILES.",
-        "AND SOMETHING OUT THERE IS AWAKE.",
-    ];
-
-    private static SceneObject BuildOutro(Scene scene)
-    {
-        var root = scene.CreateObject("OutroCutscene");
-        root.AddComponent(new Canvas { SortOrder = 45 });
-        var fade = root.CreateChild("OutroFade");
-        fade.AddComponent<ScreenRect>().Stretch();
-        fade.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.92f) });
-        var text = root.CreateChild("OutroText");
-        text.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 120));
-        text.AddComponent(new Text { Value = "THE ENGINE COUGHS, THEN CATCHES.\nYOU DRIVE AWAY FROM THE FOREST AND DO NOT LOOK BACK.", FontSize = 28, Color = new Color(0.93f, 0.9f, 0.82f) });
-        root.AddComponent(new AudioSource { Clip = Sounds.CarEngine, PlayOnShow = true, Volume = 0.8f });
-        root.SetActive(false);
-        return root;
-    }
-
     private static T Ensure<T>(SceneObject obj)
         where T : Nightwood.Engine.Scenes.Component, new() => obj.GetComponent<T>() ?? obj.AddComponent<T>();
 
@@ -402,8 +344,11 @@ public static class DetectiveSceneBuilder
         return existing ?? obj.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0f, size.Y * 0.5f, 0f) });
     }
 
-    /// <summary>The on-screen marker above a slot or the door: a glowing diamond, hidden until the quest shows it.</summary>
-    private static void Marker(SceneObject slot)
+    /// <summary>
+    /// The marker of a slot or the door: a glowing diamond over it in the world and an icon on the HUD with the
+    /// distance, which waits on the screen's edge when the car is out of view. Hidden until the quest shows it.
+    /// </summary>
+    private static void Marker(SceneObject slot, SceneObject hudCanvas, string icon)
     {
         var marker = slot.FindChild("HUDElement") ?? slot.CreateChild("HUDElement");
         if (marker.GetComponent<MeshRenderer>() is null)
@@ -416,7 +361,31 @@ public static class DetectiveSceneBuilder
             });
         }
 
+        var iconObject = hudCanvas.CreateChild("Marker_" + slot.Name);
+        var rect = iconObject.AddComponent<ScreenRect>().Place(Vector2.Zero, Vector2.Zero, new Vector2(44, 44));
+        iconObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = new Color(0.05f, 0.12f, 0.16f, 0.7f), Outline = 2f, OutlineColor = new Color(0.5f, 0.9f, 1f, 0.95f), Icon = icon, IconColor = new Color(0.6f, 0.95f, 1f), RaycastTarget = false });
+        var distance = iconObject.CreateChild("Distance");
+        distance.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(90, 22));
+        var distanceText = distance.AddComponent(new Text { Value = "", FontSize = 16, Bold = true, Color = new Color(0.75f, 0.95f, 1f) });
+        iconObject.SetActive(false);
+        marker.AddComponent(new ScreenMarker { icon = rect, distanceText = distanceText, height = 0.2f });
         marker.SetActive(false);
+    }
+
+    /// <summary>A reflective strip on something to find: it catches the flashlight from far off.</summary>
+    private static void Glint(SceneObject item, Light flashlight, float height)
+    {
+        var strip = item.CreateChild("Glint");
+        strip.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var material = new Material { Name = "glint-" + item.Name, Albedo = new Color(0.9f, 0.88f, 0.8f), Emission = new Color(0.2f, 0.18f, 0.1f) };
+        strip.AddComponent(new MeshRenderer
+        {
+            Mesh = new MeshBuilder()
+                .Box(new Vector3(0.3f, 0.08f, 0.3f), Matrix4x4.Identity, Color.White)
+                .Build("glint-strip"),
+            Material = material,
+        });
+        strip.AddComponent(new Glint { material = material, flashlight = flashlight });
     }
 
     private static SceneObject Carried(SceneObject cameraObject, string name, Mesh mesh, Color tint)
