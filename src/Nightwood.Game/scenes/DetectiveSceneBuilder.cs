@@ -4,10 +4,11 @@ using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
-using Nightwood.Game.Core;
 using Nightwood.Game.Behaviours;
+using Nightwood.Game.Core;
 using Nightwood.Game.Detective;
 using Nightwood.Game.Player;
+using Nightwood.Game.Scenes.Detective;
 using Nightwood.Kits.FirstPerson;
 using Nightwood.Kits.Touch;
 
@@ -125,10 +126,10 @@ public static class DetectiveSceneBuilder
 
         // --- The fire quest ----------------------------------------------------------------------------
         var quest1 = scene.CreateObject("Quest1_Fire");
+        // The black pond's open water: wading in fails the attempt.
         var deadzone = scene.CreateObject("FireQuestDeadzone", quest1);
-        // Out of reach until the fire quest's story places it.
-        deadzone.Transform.Position = new Vector3(0f, -500f, 0f);
-        deadzone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(40f, 10f, 40f) });
+        deadzone.Transform.Position = world.DeadZone;
+        deadzone.AddComponent(new SphereCollider { IsTrigger = true, Radius = BlackPond.Radius - 0.8f });
         deadzone.AddComponent(new FireQuestDeadzone { fade = hud.DeadzoneFade });
         quest1.SetActive(false);
 
