@@ -93,6 +93,18 @@ internal sealed class DetectiveCutscenes(Scene scene, Camera playerCamera, Behav
         clunk.AddComponent(new AudioSource { Clip = Sounds.Pickup, PlayOnShow = true, Spatial = 1f });
         clunk.SetActive(false);
         cut.tracks = [.. cut.tracks, new CutsceneTrack { target = clunk, start = 2.1f }];
+
+        // The spark plug's cap stands open until the plug is in, then swings shut; its pose is kept for a continue.
+        var cap = slot.FindChild("pllug cap");
+        if (cap is not null)
+        {
+            var shut = cap.Transform.LocalRotation;
+            var open = shut * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.3f);
+            cap.Transform.LocalRotation = open;
+            cut.tracks = [.. cut.tracks, new CutsceneTrack { target = cap, localRotations = [open, shut], start = 2.2f, end = 2.9f }];
+            cut.Finished.Add(() => slot.GetComponent<QuestItemPlaceholder>()?.SaveLastPosition());
+        }
+
         return cut;
     }
 
