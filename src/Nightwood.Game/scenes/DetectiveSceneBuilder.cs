@@ -7,6 +7,7 @@ using Nightwood.Engine.UI;
 using Nightwood.Game.Behaviours;
 using Nightwood.Game.Core;
 using Nightwood.Game.Detective;
+using Nightwood.Game.Frontend;
 using Nightwood.Game.Player;
 using Nightwood.Game.Scenes.Detective;
 using Nightwood.Kits.FirstPerson;
@@ -259,6 +260,22 @@ public static class DetectiveSceneBuilder
         hud.ResumeButton.OnClick.Add(game.ResumeGame);
         hud.RestartButton.OnClick.Add(game.RestartGame);
         hud.MainMenuButton.OnClick.Add(game.GoToMainMenu);
+
+        // --- Control layout editor, opened from the pause popup ------------------------------------------------
+        var editable = new ScreenRect[DetectiveHud.EditableControls.Length];
+        for (var i = 0; i < editable.Length; i++)
+        {
+            editable[i] = hud.TouchControlsCanvas.FindChild(DetectiveHud.EditableControls[i])!.GetComponent<ScreenRect>()!;
+        }
+
+        var layout = ControlLayoutEditor.Build(scene, hud.TouchControlsCanvas, editable, LayoutPrefix, new Color(1f, 1f, 1f), i => DetectiveHud.LowestY(editable[i]));
+        var controlsButton = ui.pausePopup!.FindChild("Panel")!.FindChild("ControlsLayoutButton")!.GetComponent<Button>()!;
+        controlsButton.OnClick.Add(() =>
+        {
+            // The editor holds the game itself; saving or leaving it resumes play.
+            ui.pausePopup.SetActive(false);
+            layout.Editor.CustomizeControll();
+        });
         hud.TutorialCloseButton.OnClick.Add(() =>
         {
             ui.tutorialPopup?.SetActive(false);
@@ -271,6 +288,9 @@ public static class DetectiveSceneBuilder
         game.OutroCutscene = cutscenes.Outro(world.Car, world.HeightAt, world.Forest.TerrainShape.TrackCenterX).Owner;
         pause.blockers = [.. cutscenes.Made, hud.FireTimer.fade!, hud.DeadzoneFade];
     }
+
+    /// <summary>First part of the detective's stored control layout keys.</summary>
+    public const string LayoutPrefix = "Detective";
 
     private static readonly WeaponSpec[] WeaponSpecs =
     {
