@@ -97,7 +97,7 @@ public static class DetectiveHud
         var questBox = questButtonObject.AddComponent<QuestBox>();
         var questButton = questButtonObject.AddComponent<Button>();
         questButton.OnClick.Add(questBox.ToggleQuestBox);
-        var questPanel = Rect(gameplay, "QuestPanel", new Vector2(0, 0), new Vector2(18, 168), new Vector2(420, 150));
+        var questPanel = Rect(gameplay, "QuestPanel", new Vector2(0, 0), new Vector2(18, 168), new Vector2(460, 244));
         Fill(questPanel, Panel, ImageShape.RoundedRectangle, raycast: false);
         questPanel.SetActive(false);
         questBox.questPanel = questPanel;
@@ -168,7 +168,7 @@ public static class DetectiveHud
     /// <summary>A task line in the quest panel (row 0 at the top).</summary>
     public static SceneObject TaskLine(SceneObject questPanel, string name, string text, int row)
     {
-        var line = Rect(questPanel, name, new Vector2(0, 0), new Vector2(14, 10 + (row * 32)), new Vector2(392, 30));
+        var line = Rect(questPanel, name, new Vector2(0, 0), new Vector2(14, 10 + (row * 32)), new Vector2(432, 30));
         line.AddComponent(new Text { Value = text, FontSize = 20, Color = TextColor, Align = TextAlign.Left });
         return line;
     }
