@@ -7,6 +7,7 @@ using Nightwood.Engine.UI;
 using Nightwood.Game.Behaviours;
 using Nightwood.Game.Core;
 using Nightwood.Game.Detective;
+using Nightwood.Game.Frontend;
 using Nightwood.Game.Player;
 using Nightwood.Game.Scenes.Detective;
 using Nightwood.Kits.FirstPerson;
@@ -219,13 +220,19 @@ public static class DetectiveSceneBuilder
         // --- Pickups of the kit ------------------------------------------------------------------------
         for (var i = 0; i < guns.Length; i++)
         {
-            MakeUsable(guns[i], new Vector3(0.7f, 0.3f, 0.3f));
+            // The pickup hovers a hand's breadth up and spins, so its use box is square about the spin axis and the
+            // crosshair finds it from any side, clear of the crate or ground it floats over.
+            guns[i].Transform.Position += new Vector3(0f, 0.15f, 0f);
+            guns[i].AddComponent<GunRotateAround>();
+            MakeUsable(guns[i], new Vector3(0.7f, 0.3f, 0.7f));
+            SquareAboutSpin(guns[i]);
             guns[i].AddComponent(new WeaponPickup { weaponNumber = world.GunPickupWeaponNumbers[i], ammo = 16, pickupSound = Sounds.Pickup });
         }
 
         // Weapon 2 lies by the road; the removal table has no entry for it, so it is back on every visit.
         var revolver = GunOnGround(scene, "GunPickup_Revolver", world.Car.Transform.Position + new Vector3(3.5f, 0f, 4f), world.HeightAt);
         revolver.AddComponent(new WeaponPickup { weaponNumber = 2, ammo = 12, pickupSound = Sounds.Pickup });
+        revolver.AddComponent<GunRotateAround>();
 
         foreach (var food in world.FoodPickups)
         {
@@ -243,12 +250,20 @@ public static class DetectiveSceneBuilder
         {
             MakeUsable(ammo, new Vector3(0.4f, 0.3f, 0.3f));
             ammo.AddComponent(new AmmoPickup { weaponNumber = -1, ammo = 12, pickupSound = Sounds.Pickup });
+            ammo.AddComponent(new Spinner { RotationPerSecond = new Vector3(0f, 30f, 0f) });
         }
 
         foreach (var health in world.HealthPickups)
         {
             MakeUsable(health, new Vector3(0.4f, 0.3f, 0.3f));
             health.AddComponent(new HealthPickup { healthToAdd = 35f, pickupSound = Sounds.Pickup });
+            health.AddComponent(new Spinner { RotationPerSecond = new Vector3(0f, 30f, 0f) });
+        }
+
+        // --- Shelters: the first visit adds each to the task list for good ------------------------------------
+        for (var i = 0; i < world.SafeZones.Count; i++)
+        {
+            ShelterNote(scene, world.SafeZones[i], hud.QuestPanel, 2 + slots.Length + i);
         }
 
         // --- Sound of the night ------------------------------------------------------------------------
@@ -259,6 +274,22 @@ public static class DetectiveSceneBuilder
         hud.ResumeButton.OnClick.Add(game.ResumeGame);
         hud.RestartButton.OnClick.Add(game.RestartGame);
         hud.MainMenuButton.OnClick.Add(game.GoToMainMenu);
+
+        // --- Control layout editor, opened from the pause popup ------------------------------------------------
+        var editable = new ScreenRect[DetectiveHud.EditableControls.Length];
+        for (var i = 0; i < editable.Length; i++)
+        {
+            editable[i] = hud.TouchControlsCanvas.FindChild(DetectiveHud.EditableControls[i])!.GetComponent<ScreenRect>()!;
+        }
+
+        var layout = ControlLayoutEditor.Build(scene, hud.TouchControlsCanvas, editable, LayoutPrefix, new Color(1f, 1f, 1f), i => DetectiveHud.LowestY(editable[i]));
+        var controlsButton = ui.pausePopup!.FindChild("Panel")!.FindChild("ControlsLayoutButton")!.GetComponent<Button>()!;
+        controlsButton.OnClick.Add(() =>
+        {
+            // The editor holds the game itself; saving or leaving it resumes play.
+            ui.pausePopup.SetActive(false);
+            layout.Editor.CustomizeControll();
+        });
         hud.TutorialCloseButton.OnClick.Add(() =>
         {
             ui.tutorialPopup?.SetActive(false);
@@ -271,6 +302,9 @@ public static class DetectiveSceneBuilder
         game.OutroCutscene = cutscenes.Outro(world.Car, world.HeightAt, world.Forest.TerrainShape.TrackCenterX).Owner;
         pause.blockers = [.. cutscenes.Made, hud.FireTimer.fade!, hud.DeadzoneFade];
     }
+
+    /// <summary>First part of the detective's stored control layout keys.</summary>
+    public const string LayoutPrefix = "Detective";
 
     private static readonly WeaponSpec[] WeaponSpecs =
     {
@@ -387,6 +421,45 @@ public static class DetectiveSceneBuilder
             Material = material,
         });
         strip.AddComponent(new Glint { material = material, flashlight = flashlight });
+    }
+
+    /// <summary>
+    /// A shelter's note in the task list, revealed the first time the detective goes inside and remembered from then
+    /// on. Stepping onto the porch (a wider trigger round the building) arms the inner trigger.
+    /// </summary>
+    private static void ShelterNote(Scene scene, SceneObject zone, SceneObject questPanel, int row)
+    {
+        var building = zone.Name.StartsWith("SafeZone_", StringComparison.Ordinal) ? zone.Name["SafeZone_".Length..] : zone.Name;
+        var note = DetectiveHud.TaskLine(questPanel, "Shelter_" + building, "* " + building.ToUpperInvariant() + ": HIDE INSIDE, NOTHING SEES YOU THERE", row);
+        note.SetActive(false);
+
+        var zoneBox = zone.GetComponent<BoxCollider>();
+        var size = zoneBox?.Size ?? new Vector3(3f);
+        var centre = zoneBox?.Center ?? Vector3.Zero;
+        var inner = scene.CreateObject("ShelterReveal_" + building, zone);
+        inner.Layer = zone.Layer;
+        var innerBox = inner.AddComponent(new BoxCollider { IsTrigger = true, Size = size, Center = centre, Enabled = false });
+        inner.AddComponent(new HUDTrigger { objectToEnable = note, buildingName = building });
+
+        var porch = scene.CreateObject("ShelterPorch_" + building, zone);
+        porch.Layer = zone.Layer;
+        porch.AddComponent(new BoxCollider { IsTrigger = true, Size = size + new Vector3(5f, 0f, 5f), Center = centre });
+        porch.AddComponent(new EdgeClimbTriggerActivate { triggerToActivate = innerBox });
+    }
+
+    /// <summary>Makes a spinning pickup's use box square about its up axis, as long as the gun itself on each side.</summary>
+    private static void SquareAboutSpin(SceneObject pickup)
+    {
+        var box = pickup.GetComponent<BoxCollider>()!;
+        var side = MathF.Max(box.Size.X, box.Size.Z);
+        if (pickup.GetComponent<MeshRenderer>()?.Mesh is { } mesh)
+        {
+            var (min, max) = mesh.Bounds;
+            side = MathF.Max(side, MathF.Max(max.X - min.X, max.Z - min.Z));
+            box.Center = new Vector3(0f, box.Center.Y, 0f);
+        }
+
+        box.Size = new Vector3(side, box.Size.Y, side);
     }
 
     private static SceneObject Carried(SceneObject cameraObject, string name, Mesh mesh, Color tint)
