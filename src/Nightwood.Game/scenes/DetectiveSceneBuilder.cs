@@ -303,6 +303,10 @@ public static class DetectiveSceneBuilder
         pause.blockers = [.. cutscenes.Made, hud.FireTimer.fade!, hud.DeadzoneFade];
     }
 
+    private static readonly Mesh MarkerDiamond = new MeshBuilder()
+        .Quad(Matrix4x4.Identity, new Color(0.5f, 0.9f, 1f), new Vector3(0f, 0.16f, 0f), new Vector3(0.12f, 0f, 0f), new Vector3(0f, -0.16f, 0f), new Vector3(-0.12f, 0f, 0f), -Vector3.UnitZ)
+        .Build("marker diamond");
+
     /// <summary>First part of the detective's stored control layout keys.</summary>
     public const string LayoutPrefix = "Detective";
 
@@ -391,9 +395,12 @@ public static class DetectiveSceneBuilder
             marker.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
             marker.AddComponent(new MeshRenderer
             {
-                Mesh = new MeshBuilder().Sphere(0.12f, 2, 4, Matrix4x4.Identity, new Color(0.5f, 0.9f, 1f)).Build("marker"),
+                Mesh = MarkerDiamond,
                 Material = new Material { Name = "marker", Albedo = new Color(0.5f, 0.9f, 1f), Emission = new Color(0.4f, 0.8f, 1f), Unlit = true },
             });
+
+            // A flat diamond that always turns its face to the player.
+            marker.AddComponent<LookAtCamera>();
         }
 
         var iconObject = hudCanvas.CreateChild("Marker_" + slot.Name);
