@@ -42,7 +42,7 @@ internal static class CameraEffectShaders
             vec3 v = toEye / max(dist, 0.0001);
             float rim = 1.0 - abs(dot(n, v));
             vec3 c = mix(coreColor, rimColor, rim * rim) * (0.7 + 1.1 * rim);
-            float lines = 0.82 + 0.18 * sin(gl_FragCoord.y * 0.9 + time * 9.0);
+            float lines = 0.88 + 0.12 * sin(gl_FragCoord.y * 1.6 + time * 9.0);
             c *= lines * mix(1.0, 0.6, clamp(dist / 150.0, 0.0, 1.0));
             finalColor = vec4(c, 1.0);
         }

@@ -25,9 +25,12 @@ internal sealed class CameraEffects : IDisposable
     private const int GlFuncReverseSubtract = 0x800B;
 
     /// <summary>Shells that add light inside the band: more give a smoother ramp towards the front.</summary>
-    private const int WaveShells = 3;
+    private const int WaveShells = 6;
 
-    private static readonly Vector3 CoreColor = new(0.95f, 0.18f, 0.06f);
+    /// <summary>How bright the band's front is, from 0 to 1 added to the scene.</summary>
+    private const float WaveStrength = 0.8f;
+
+    private static readonly Vector3 CoreColor = new(1f, 0.24f, 0.08f);
     private static readonly Vector3 RimColor = new(1f, 0.92f, 0.55f);
 
     private readonly GpuMeshCache meshes;
@@ -126,30 +129,32 @@ internal sealed class CameraEffects : IDisposable
 
         // The wave thins out as it nears the end of its reach.
         var fade = 1f - Math.Clamp((front - (filter.maxDistance * 0.6f)) / MathF.Max(1f, filter.maxDistance * 0.4f), 0f, 1f);
-        var share = fade * 0.9f / WaveShells;
-        var step = new Vector4(filter.color.R * share, filter.color.G * share, filter.color.B * share, 1f);
-        var added = 0;
+        var added = Vector3.Zero;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Additive);
-        Raylib.SetShaderValue(wave, waveColor, step, ShaderUniformDataType.Vec4);
         for (var k = 0; k < WaveShells; k++)
         {
             var radius = front - width + (width * k / WaveShells);
-            if (radius > near)
+            if (radius <= near)
             {
-                DrawShell(position, radius);
-                added++;
+                continue;
             }
+
+            // Weighted towards the front, so the band is a bright edge with a fading trail behind it.
+            var share = WaveStrength * fade * (2f * (k + 1)) / (WaveShells * (WaveShells + 1));
+            var light = new Vector3(filter.color.R, filter.color.G, filter.color.B) * share;
+            Raylib.SetShaderValue(wave, waveColor, new Vector4(light, 1f), ShaderUniformDataType.Vec4);
+            DrawShell(position, radius);
+            added += light;
         }
 
         Raylib.EndBlendMode();
-        if (added > 0)
+        if (added != Vector3.Zero)
         {
-            var total = new Vector4(step.X * added, step.Y * added, step.Z * added, 1f);
-            Raylib.SetShaderValue(wave, waveColor, total, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(wave, waveColor, new Vector4(added, 1f), ShaderUniformDataType.Vec4);
             Rlgl.SetBlendFactors(GlSrcAlpha, GlOne, GlFuncReverseSubtract);
             Raylib.BeginBlendMode(BlendMode.Custom);
             DrawShell(position, front);
