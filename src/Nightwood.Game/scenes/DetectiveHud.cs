@@ -213,6 +213,9 @@ public static class DetectiveHud
         // Pause.
         var pause = UiFactory.ModalPanel(canvas, "PausePopup", new Vector2(400, 412));
         var box = pause.FindChild("Panel")!;
+
+        // Taller by the CONTROLS row, and lowered by half of it, so the first three buttons stay where they were.
+        box.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 36);
         UiFactory.Title(box, "Title", "PAUSED", UiFactory.Top, new Vector2(0, 26), new Vector2(340, 56), 40f);
         var resume = UiFactory.PrimaryButton(box, "ResumeButton", "RESUME", UiFactory.Top, new Vector2(0, 104), new Vector2(300, 58), "play");
         var restart = UiFactory.SecondaryButton(box, "RestartButton", "RESTART", UiFactory.Top, new Vector2(0, 176), new Vector2(300, 58), "reload");
