@@ -137,6 +137,7 @@ public sealed class Session : IDisposable
         Kits.Touch.TouchInput.Of(Engine).ScreenControls = Options.TouchControls ?? Settings.TouchControls;
         RegisterHostScene(HostScenes.Empty, HostScenes.BuildEmpty);
         RegisterHostScene(HostScenes.TestCard, HostScenes.BuildTestCard);
+        RegisterHostScene(HostScenes.AudioTest, HostScenes.BuildAudioTest);
 
         var scene = Options.Scene ?? NightwoodGame.FirstScene;
         if (!Engine.Scenes.HasScene(scene))
