@@ -47,6 +47,9 @@ public sealed class SoundPlayer : IDisposable
     /// <summary>False when the game runs silent (no device, or the silent null backend).</summary>
     public bool IsActive => device is not null;
 
+    /// <summary>A capture was asked for and its file could not be written: the run ends with exit code 1.</summary>
+    public bool CaptureFailed { get; private init; }
+
     /// <summary>
     /// Opens the device. <paramref name="capturePath"/>, when given, is the WAV file the mix goes to;
     /// <paramref name="deviceSampleRate"/> tells the rate raylib opened the device at (0 when unknown).
@@ -88,7 +91,7 @@ public sealed class SoundPlayer : IDisposable
                 }
             }
 
-            return new SoundPlayer(log, new RaylibSoundOutput(), null, mixed, null);
+            return new SoundPlayer(log, new RaylibSoundOutput(), null, mixed, null) { CaptureFailed = capturePath is not null && mixed is null };
         }
 
         if (capturePath is not null && Open(capturePath, OfflineSampleRate, log) is { } offlineFile)
@@ -98,7 +101,7 @@ public sealed class SoundPlayer : IDisposable
             return new SoundPlayer(log, null, new OfflineMixer(OfflineSampleRate), null, offlineFile);
         }
 
-        return new SoundPlayer(log, null, null, null, null);
+        return new SoundPlayer(log, null, null, null, null) { CaptureFailed = capturePath is not null };
     }
 
     public void SetMasterVolume(float volume)

@@ -66,7 +66,8 @@ public static class WindowHost
                 fullscreen = true;
             }
 
-            return Loop(session, services, renderer, ui, sound, ref fullscreen);
+            var code = Loop(session, services, renderer, ui, sound, ref fullscreen);
+            return sound.CaptureFailed ? Math.Max(code, 1) : code;
         }
         finally
         {
