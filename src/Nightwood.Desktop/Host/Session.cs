@@ -138,6 +138,7 @@ public sealed class Session : IDisposable
         RegisterHostScene(HostScenes.Empty, HostScenes.BuildEmpty);
         RegisterHostScene(HostScenes.TestCard, HostScenes.BuildTestCard);
         RegisterHostScene(XRayTestScene.Name, XRayTestScene.Build);
+        RegisterHostScene(HostScenes.AudioTest, HostScenes.BuildAudioTest);
 
         var scene = Options.Scene ?? NightwoodGame.FirstScene;
         if (!Engine.Scenes.HasScene(scene))

@@ -50,7 +50,7 @@ public static class WindowHost
                 log.Warning("The font files are missing from assets/fonts; text uses raylib's small built-in font.");
             }
 
-            sound = SoundPlayer.Start(log, static () => RaylibLog.AudioIsNullBackend);
+            sound = SoundPlayer.Start(log, static () => RaylibLog.AudioIsNullBackend, options.AudioCapturePath, static () => RaylibLog.AudioSampleRate);
             var services = new DesktopAppServices(log, level => renderer.Quality = level, msaaQuality, options.Quality);
             if (!session.Start(services, out var error))
             {
@@ -66,7 +66,8 @@ public static class WindowHost
                 fullscreen = true;
             }
 
-            return Loop(session, services, renderer, ui, sound, ref fullscreen);
+            var code = Loop(session, services, renderer, ui, sound, ref fullscreen);
+            return sound.CaptureFailed ? Math.Max(code, 1) : code;
         }
         finally
         {

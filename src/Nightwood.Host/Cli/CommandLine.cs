@@ -34,6 +34,8 @@ public static class CommandLine
           --scene NAME          start directly in the named scene
           --frames N            run N frames, then exit with 0
           --screenshot FILE     write a PNG of the last frame drawn before exit
+          --audio-capture FILE  write what the player hears to a WAV file (without a
+                                sound device: an offline mix of the same sounds)
           --fixed-step          step the game by exactly 1/60 s per frame
           --headless            run the game with no window, graphics or audio
           --input-script FILE   play timed input from FILE (see README.md)
@@ -93,6 +95,7 @@ public static class CommandLine
                 case "--store":
                 case "--config":
                 case "--screenshot":
+                case "--audio-capture":
                 case "--input-script":
                 case "--scene":
                 case "--width":
@@ -120,6 +123,7 @@ public static class CommandLine
                 case "--store":
                 case "--config":
                 case "--screenshot":
+                case "--audio-capture":
                 case "--input-script":
                     if (value.Length == 0 || value.Contains('\0', StringComparison.Ordinal))
                     {
@@ -131,6 +135,7 @@ public static class CommandLine
                         "--store" => o with { StorePath = value },
                         "--config" => o with { ConfigPath = value },
                         "--screenshot" => o with { ScreenshotPath = value },
+                        "--audio-capture" => o with { AudioCapturePath = value },
                         _ => o with { InputScriptPath = value },
                     };
                     break;
@@ -205,6 +210,16 @@ public static class CommandLine
         if (o.Headless && o.ScreenshotPath is not null)
         {
             return Fail("--screenshot needs a window: screenshots cannot be taken with --headless.");
+        }
+
+        if (o.Headless && o.AudioCapturePath is not null)
+        {
+            return Fail("--audio-capture records the window's sound: it cannot be combined with --headless.");
+        }
+
+        if (o.AudioCapturePath is not null && !o.AudioCapturePath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            return Fail($"--audio-capture writes a WAV file: the file name must end in .wav, got \"{Printable.Escape(o.AudioCapturePath)}\".");
         }
 
         if (o.Headless && o.Fullscreen)

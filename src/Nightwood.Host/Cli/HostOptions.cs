@@ -23,6 +23,9 @@ public sealed record HostOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>WAV file that receives the mixed sound of the run.</summary>
+    public string? AudioCapturePath { get; init; }
+
     public bool FixedStep { get; init; }
 
     public bool Headless { get; init; }
