@@ -86,7 +86,7 @@ public sealed unsafe class SoundPlayer : IDisposable
         {
             var voices = Get(r.Clip.Id);
             var sound = voices.Next();
-            var gain = r.Volume;
+            var gain = r.Volume * engine.Audio.CategoryVolume(r.Clip);
             var pan = 0.5f;
             if (r.Position is { } p)
             {
@@ -126,7 +126,7 @@ public sealed unsafe class SoundPlayer : IDisposable
 
             voice.SeenFrame = engine.Clock.FrameCount;
             var position = source.Transform.Position;
-            var gain = source.Volume * (source.Spatial > 0f ? SpatialMix.Falloff(position, listener, source.MaxDistance, source.Spatial) : 1f);
+            var gain = source.Volume * engine.Audio.CategoryVolume(source.Clip) * (source.Spatial > 0f ? SpatialMix.Falloff(position, listener, source.MaxDistance, source.Spatial) : 1f);
             Raylib.SetSoundVolume(voice.Sound, Math.Clamp(gain, 0f, 1f));
             Raylib.SetSoundPan(voice.Sound, source.Spatial > 0f ? SpatialMix.Pan(position, listener, right, source.Spatial) : 0.5f);
             Raylib.SetSoundPitch(voice.Sound, Math.Clamp(source.Pitch, 0.25f, 4f));
