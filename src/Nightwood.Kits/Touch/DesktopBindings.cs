@@ -110,20 +110,13 @@ internal sealed class DesktopBindings
     }
 
     /// <summary>
-    /// A round dead zone: inside it the stick reads centred, outside it the travel is stretched again to reach
-    /// 1, so the dead zone costs no speed at full tilt and a worn stick does not drift.
+    /// A round dead zone: a stick within it reads centred; outside it the stick reads as it is, so small
+    /// deliberate moves keep their exact value and a worn stick at rest does not drift.
     /// </summary>
     public static System.Numerics.Vector2 DeadZone(float x, float y, float deadZone)
     {
         var stick = new System.Numerics.Vector2(x, y);
-        var length = stick.Length();
-        if (length <= deadZone || length <= 0f)
-        {
-            return System.Numerics.Vector2.Zero;
-        }
-
-        var scaled = Math.Min(1f, (length - deadZone) / (1f - deadZone));
-        return stick * (scaled / length);
+        return stick.LengthSquared() <= deadZone * deadZone ? System.Numerics.Vector2.Zero : stick;
     }
 
     private void Build(PlayerSettings settings)
