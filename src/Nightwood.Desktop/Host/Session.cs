@@ -170,6 +170,9 @@ public sealed class Session : IDisposable
         engine.Audio.EffectsVolume = engine.PlayerSettings.EffectsVolume;
     }
 
+    /// <summary>A debug line for the log file alone (the console stays for the game's own lines).</summary>
+    public void LogToFileOnly(string line) => fileLog?.Write(LogLevel.Info, "debug: " + line);
+
     /// <summary>Plays the input script's events due by the end of this frame. Call after the devices were read.</summary>
     public void ApplyScript(float delta, bool mouseIsPointer)
     {

@@ -26,6 +26,7 @@ public static class WindowHost
     {
         var options = session.Options;
         var log = session.Log;
+        RaylibLog.Quiet = options.Verbose ? null : session.LogToFileOnly;
         RaylibLog.Install(log);
         var storedQuality = session.Store.GetInt(StoredKeys.QualitySetting, GraphicsQuality.Default);
         var quality = options.Quality ?? (GraphicsQuality.IsValid(storedQuality) ? storedQuality : GraphicsQuality.Default);

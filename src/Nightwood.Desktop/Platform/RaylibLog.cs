@@ -24,6 +24,12 @@ public static unsafe partial class RaylibLog
     /// <summary>Set when raylib reports that its audio device is the silent null backend.</summary>
     public static bool AudioIsNullBackend { get; private set; }
 
+    /// <summary>
+    /// Where raylib's informational chatter (shaders, textures, fonts loaded) goes when the console should stay
+    /// quiet: the log file only. Null shows it on the console too (<c>--verbose</c>).
+    /// </summary>
+    public static Action<string>? Quiet { get; set; }
+
     public static void Install(DebugLog log)
     {
         target = log;
@@ -102,7 +108,16 @@ public static unsafe partial class RaylibLog
                 case TraceLogLevel.Debug or TraceLogLevel.Trace:
                     break;
                 default:
-                    target?.Info(line);
+                    // Whether sound works is the player's business; which shader was compiled is not.
+                    if (Quiet is { } quiet && !message.StartsWith("AUDIO:", StringComparison.Ordinal))
+                    {
+                        quiet(line);
+                    }
+                    else
+                    {
+                        target?.Info(line);
+                    }
+
                     break;
             }
         }

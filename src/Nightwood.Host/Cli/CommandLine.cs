@@ -50,9 +50,6 @@ public static class CommandLine
           --set NAME=VALUE      a setting for this run only (the settings file keeps its
                                 own value); may be given more than once. NAME is one of:
         {SETTINGS}
-          --record FILE         write what the player does (keys, mouse, gamepad, touch,
-                                by frame) to FILE as an input script; replay it with
-                                --input-script FILE --fixed-step
           --verbose             show the window library's start-up lines on the console
                                 (they always go to the log file)
           --help                show this text
@@ -115,7 +112,6 @@ public static class CommandLine
                 case "--ads":
                 case "--touch-controls":
                 case "--set":
-                case "--record":
                     value = inlineValue ?? NextValue(args, ref i);
                     if (value is null)
                     {
@@ -136,7 +132,6 @@ public static class CommandLine
                 case "--config":
                 case "--screenshot":
                 case "--input-script":
-                case "--record":
                     if (value.Length == 0 || value.Contains('\0', StringComparison.Ordinal))
                     {
                         return Fail($"{name} needs a file path.");
@@ -147,7 +142,6 @@ public static class CommandLine
                         "--store" => o with { StorePath = value },
                         "--config" => o with { ConfigPath = value },
                         "--screenshot" => o with { ScreenshotPath = value },
-                        "--record" => o with { RecordPath = value },
                         _ => o with { InputScriptPath = value },
                     };
                     break;

@@ -44,9 +44,6 @@ public sealed record HostOptions
     /// <summary>Settings given by <c>--set NAME=VALUE</c>, in order; for this run only, never written back.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
 
-    /// <summary>Where <c>--record</c> writes what the player does, as an input script; null records nothing.</summary>
-    public string? RecordPath { get; init; }
-
     /// <summary>Show the window library's own start-up lines on the console too (they always go to the log file).</summary>
     public bool Verbose { get; init; }
 

@@ -48,10 +48,8 @@ public sealed class SetFlagTests
     }
 
     [Theory]
-    [InlineData("--record", "--record needs a value.")]
-    [InlineData("--record=", "--record needs a file path.")]
     [InlineData("--verbose=1", "--verbose takes no value.")]
-    public void Record_and_verbose_take_what_they_should(string arg, string expected)
+    public void Verbose_takes_no_value(string arg, string expected)
     {
         var parsed = CommandLine.Parse([arg]);
         Assert.Equal(expected, parsed.Error);
