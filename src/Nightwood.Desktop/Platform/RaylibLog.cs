@@ -27,6 +27,12 @@ public static unsafe partial class RaylibLog
     /// <summary>The rate raylib opened the audio device at, from its "Sample rate" line; 0 until then.</summary>
     public static int AudioSampleRate { get; private set; }
 
+    /// <summary>
+    /// Where raylib's informational chatter (shaders, textures, fonts loaded) goes when the console should stay
+    /// quiet: the log file only. Null shows it on the console too (<c>--verbose</c>).
+    /// </summary>
+    public static Action<string>? Quiet { get; set; }
+
     public static void Install(DebugLog log)
     {
         target = log;
@@ -122,7 +128,16 @@ public static unsafe partial class RaylibLog
                 case TraceLogLevel.Debug or TraceLogLevel.Trace:
                     break;
                 default:
-                    target?.Info(line);
+                    // Whether sound works is the player's business; which shader was compiled is not.
+                    if (Quiet is { } quiet && !message.StartsWith("AUDIO:", StringComparison.Ordinal))
+                    {
+                        quiet(line);
+                    }
+                    else
+                    {
+                        target?.Info(line);
+                    }
+
                     break;
             }
         }

@@ -7,8 +7,8 @@ public static class Sounds
 {
     public static readonly SoundClip UiClick = new("ui-click", 0.08f);
     public static readonly SoundClip Popup = new("popup", 0.4f);
-    public static readonly SoundClip AmbienceNight = new("ambience-night", 8f);
-    public static readonly SoundClip AmbienceMenu = new("ambience-menu", 8f);
+    public static readonly SoundClip AmbienceNight = new("ambience-night", 8f, SoundCategory.Music);
+    public static readonly SoundClip AmbienceMenu = new("ambience-menu", 8f, SoundCategory.Music);
     public static readonly SoundClip FireCrackle = new("fire-crackle", 4f);
     public static readonly SoundClip Footstep = new("footstep", 0.25f);
     public static readonly SoundClip Jump = new("jump", 0.3f);

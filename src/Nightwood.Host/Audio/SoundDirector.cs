@@ -66,7 +66,7 @@ public sealed class SoundDirector
         foreach (var r in requests)
         {
             var shot = Get(r.Clip.Id).Next();
-            shot.Volume = r.Volume;
+            shot.Volume = r.Volume * engine.Audio.CategoryVolume(r.Clip);
             shot.Source = r.Position is null ? null : r.Source;
             shot.Position = r.Position ?? default;
             shot.Spatial = r.Position is null ? 0f : r.Source?.Spatial ?? 1f;
@@ -134,7 +134,7 @@ public sealed class SoundDirector
             loop.SeenFrame = frame;
             var position = source.Transform.Position;
             var spatial = source.Spatial > 0f;
-            var gain = source.Volume * (spatial ? SpatialMix.Falloff(position, listener, source.MaxDistance, source.Spatial) : 1f);
+            var gain = source.Volume * engine.Audio.CategoryVolume(source.Clip) * (spatial ? SpatialMix.Falloff(position, listener, source.MaxDistance, source.Spatial) : 1f);
             var pan = spatial ? SpatialMix.Pan(position, listener, right, source.Spatial) : 0.5f;
             output.Set(loop.Voice, Math.Clamp(gain, 0f, 1f), pan, Math.Clamp(source.Pitch, 0.25f, 4f));
             if (loop.PlayCount != source.PlayCount || !output.IsPlaying(loop.Voice))

@@ -20,7 +20,10 @@ public static class CommandLine
 
     public static readonly string[] AdsModes = ["fill", "none", "random"];
 
-    public const string HelpText =
+    /// <summary>The help text, with every setting <c>--set</c> takes.</summary>
+    public static string HelpText => HelpTemplate.Replace("{SETTINGS}", Platform.SettingsCatalog.HelpLines(), StringComparison.Ordinal);
+
+    private const string HelpTemplate =
         """
         Usage: Nightwood [options]
 
@@ -46,6 +49,11 @@ public static class CommandLine
           --touch-controls M    on-screen controls for this run: auto (while touch
                                 is used), always or never (the settings file keeps
                                 the choice as "touchControls")
+          --set NAME=VALUE      a setting for this run only (the settings file keeps its
+                                own value); may be given more than once. NAME is one of:
+        {SETTINGS}
+          --verbose             show the window library's start-up lines on the console
+                                (they always go to the log file)
           --help                show this text
 
         Exit codes: 0 done, 1 could not start or a scripted step failed, 2 bad command line.
@@ -78,6 +86,7 @@ public static class CommandLine
                 case "--fixed-step":
                 case "--headless":
                 case "--bench":
+                case "--verbose":
                     if (inlineValue is not null)
                     {
                         return Fail($"{name} takes no value.");
@@ -89,6 +98,7 @@ public static class CommandLine
                         "--fixed-step" => o with { FixedStep = true },
                         "--headless" => o with { Headless = true },
                         "--bench" => o with { Bench = true },
+                        "--verbose" => o with { Verbose = true },
                         _ => o with { ShowHelp = true },
                     };
                     continue;
@@ -104,6 +114,7 @@ public static class CommandLine
                 case "--quality":
                 case "--ads":
                 case "--touch-controls":
+                case "--set":
                     value = inlineValue ?? NextValue(args, ref i);
                     if (value is null)
                     {
@@ -182,6 +193,14 @@ public static class CommandLine
 
                     o = o with { Quality = quality };
                     break;
+                case "--set":
+                    if (ParseSetting(value) is { Error: { } setError })
+                    {
+                        return Fail(setError);
+                    }
+
+                    o = o with { Settings = [.. o.Settings, SplitSetting(value)] };
+                    break;
                 case "--touch-controls":
                     if (!ScreenControlsModeNames.TryParse(value, out var touchMode))
                     {
@@ -236,6 +255,35 @@ public static class CommandLine
     }
 
     private static ParseResult Fail(string message) => new(null, message);
+
+    private static KeyValuePair<string, string> SplitSetting(string value)
+    {
+        var eq = value.IndexOf('=', StringComparison.Ordinal);
+        return new(value[..eq], value[(eq + 1)..]);
+    }
+
+    /// <summary>Checks one NAME=VALUE against the settings' table on a scratch copy; an error names what is wrong.</summary>
+    private static (string? Name, string? Error) ParseSetting(string value)
+    {
+        var eq = value.IndexOf('=', StringComparison.Ordinal);
+        if (eq <= 0)
+        {
+            return (null, $"--set needs NAME=VALUE, got \"{Printable.Escape(value)}\". Run with --help to see the settings.");
+        }
+
+        var (name, text) = SplitSetting(value);
+        if (Platform.SettingsCatalog.Find(name) is not { } entry)
+        {
+            return (null, $"--set: there is no setting \"{Printable.Escape(name)}\". Run with --help to see the settings.");
+        }
+
+        if (!entry.TrySet(new Engine.Platform.PlayerSettings(), text))
+        {
+            return (null, $"--set {name} needs {entry.Values}, got \"{Printable.Escape(text)}\".");
+        }
+
+        return (name, null);
+    }
 
     /// <summary>The next argument as this flag's value, or null when there is none (the end, or another flag).</summary>
     private static string? NextValue(IReadOnlyList<string> args, ref int i)
