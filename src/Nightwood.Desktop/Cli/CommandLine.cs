@@ -37,6 +37,7 @@ public static class CommandLine
           --input-script FILE   play timed input from FILE (see README.md)
           --ads MODE            ad fill: fill, none or random
           --bench               print frame-time figures at exit; no frame limiter
+          --bench-raw           --bench, then replay the same frames with raylib alone
           --quality N           graphics quality for this run: 0 low, 1 medium, 2 high
                                 (the stored setting is left as it is)
           --help                show this text
@@ -84,6 +85,10 @@ public static class CommandLine
                 case "--bench":
                     NoValue();
                     o = o with { Bench = true };
+                    break;
+                case "--bench-raw":
+                    NoValue();
+                    o = o with { Bench = true, BenchRaw = true };
                     break;
                 case "--store":
                     o = o with { StorePath = Path(Value()) };

@@ -206,6 +206,13 @@ internal sealed class GpuMeshCache : IDisposable
 
     internal static void Unload(Raylib_cs.Mesh[] parts)
     {
+        if (DrawCalls.Recording is { } recording)
+        {
+            // Recorded frames still draw these; they go once the replay is over.
+            recording.UnloadLater(parts);
+            return;
+        }
+
         foreach (var part in parts)
         {
             Raylib.UnloadMesh(part);
