@@ -49,6 +49,8 @@ public sealed class SceneRenderer : IDisposable
     private Shader lit;
     private Shader sky;
     private Shader particle;
+    private Shader edges;
+    private int edgeTexel;
     private Raylib_cs.Material surface;
     private LitLocations litLoc;
     private SkyLocations skyLoc;
@@ -98,7 +100,7 @@ public sealed class SceneRenderer : IDisposable
 
         SortByDepth(cameras);
         var quality = RenderQuality.For(Quality);
-        var offscreen = quality.RenderScale < 0.999f;
+        var offscreen = quality.RenderScale < 0.999f || quality.SmoothEdges;
         var width = Math.Max(1, screenWidth);
         var height = Math.Max(1, screenHeight);
         if (offscreen)
@@ -123,7 +125,18 @@ public sealed class SceneRenderer : IDisposable
         {
             DrawCalls.EndTextureMode();
             var source = new Rectangle(0, 0, width, -height);
+            if (quality.SmoothEdges)
+            {
+                DrawCalls.BeginShaderMode(edges);
+                DrawCalls.Uniform(edges, edgeTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+            }
+
             DrawCalls.DrawTexturePro(lowTarget.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight), RlColor.White);
+            if (quality.SmoothEdges)
+            {
+                DrawCalls.EndShaderMode();
+            }
+
             DrawCalls.FlushBatch();
         }
 
@@ -152,6 +165,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.UnloadShader(lit);
             Raylib.UnloadShader(sky);
             Raylib.UnloadShader(particle);
+            Raylib.UnloadShader(edges);
             initialised = false;
         }
     }
@@ -171,8 +185,9 @@ public sealed class SceneRenderer : IDisposable
         lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         particle = Raylib.LoadShaderFromMemory(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
+        edges = Raylib.LoadShaderFromMemory(ShaderSources.EdgeVertex, ShaderSources.EdgeFragment);
         var defaultId = Rlgl.GetShaderIdDefault();
-        if (lit.Id == defaultId || sky.Id == defaultId || particle.Id == defaultId)
+        if (lit.Id == defaultId || sky.Id == defaultId || particle.Id == defaultId || edges.Id == defaultId)
         {
             Log.Error("The scene shaders did not compile (GLSL 330 needed); the 3D scene is not drawn.");
             failed = true;
@@ -182,6 +197,7 @@ public sealed class SceneRenderer : IDisposable
         litLoc = new LitLocations(lit);
         skyLoc = new SkyLocations(sky);
         particleLoc = new ParticleLocations(particle);
+        edgeTexel = Raylib.GetShaderLocation(edges, "texel");
         surface = Raylib.LoadMaterialDefault();
         surface.Shader = lit;
         initialised = true;
