@@ -9,7 +9,7 @@ namespace Nightwood.Desktop.Rendering;
 /// <remarks>
 /// The edges are smoothed by a pass over the finished 3D image rather than by a multisampled window: on
 /// software GL a 4x multisampled window cost about 20 ms a frame at any window size (21 ms at 320x180 against
-/// 7 ms without), the edge pass a couple of milliseconds at 1280x720.
+/// 7 ms without), the edge pass about 2.5 ms at 1280x720.
 /// </remarks>
 public readonly record struct RenderQuality(
     float DrawDistance,

@@ -366,15 +366,18 @@ internal static class ShaderSources
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.3, 0.59, 0.11)); }
         vec3 at(vec2 uv) { return texture(texture0, uv).rgb; }
+        float lumaAt(ivec2 p) { return luma(texelFetch(texture0, p, 0).rgb); }
         void main()
         {
+            // The neighbours are whole texels: fetched unfiltered, which software GL does far faster.
             vec2 uv = fragTexCoord;
-            vec3 centre = at(uv);
+            ivec2 p = ivec2(uv / texel);
+            vec3 centre = texelFetch(texture0, p, 0).rgb;
             float m = luma(centre);
-            float nw = luma(at(uv + vec2(-texel.x, texel.y)));
-            float ne = luma(at(uv + texel));
-            float sw = luma(at(uv - texel));
-            float se = luma(at(uv + vec2(texel.x, -texel.y)));
+            float nw = lumaAt(p + ivec2(-1, 1));
+            float ne = lumaAt(p + ivec2(1, 1));
+            float sw = lumaAt(p + ivec2(-1, -1));
+            float se = lumaAt(p + ivec2(1, -1));
             float lo = min(m, min(min(nw, ne), min(sw, se)));
             float hi = max(m, max(max(nw, ne), max(sw, se)));
 
