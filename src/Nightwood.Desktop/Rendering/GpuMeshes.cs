@@ -175,6 +175,15 @@ internal sealed class GpuMeshCache : IDisposable
         return parts;
     }
 
+    /// <summary>Marks an uploaded mesh as still wanted, drawn this frame or not.</summary>
+    public void Keep(EngineMesh mesh, long frame)
+    {
+        if (entries.TryGetValue(mesh, out var entry))
+        {
+            entry.LastUsed = frame;
+        }
+    }
+
     /// <summary>Frees meshes not drawn for <paramref name="unusedFrames"/> frames (a replaced scene's).</summary>
     public void Sweep(long frame, long unusedFrames)
     {

@@ -812,6 +812,19 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
+        // What the loaded scenes hold stays, however long it was out of sight: freeing it would mean building
+        // it again, mid-walk, the next time it comes into view.
+        foreach (var scene in Scenes(engine))
+        {
+            foreach (var r in scene.Renderers)
+            {
+                if (r.Mesh is not null)
+                {
+                    meshes.Keep(r.Mesh, frame);
+                }
+            }
+        }
+
         meshes.Sweep(frame, UnusedFrames);
     }
 
