@@ -14,6 +14,8 @@ namespace Nightwood.Bench;
 /// is the engine's and the game's share of a frame, and what it allocates.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
+[MaxColumn]
 public class GameplayFrameBenchmarks
 {
     private const float Frame = 1f / 60f;

@@ -149,8 +149,5 @@ public sealed class DesktopAppServices : IAppServices
 /// <summary>Which quality levels ask the window for multisampling.</summary>
 public static class WindowMsaa
 {
-    // None: the scene renderer smooths HIGH's edges itself, at a tenth of what 4x multisampling costs on software GL.
-    private static readonly bool[] ByLevel = [false, false, false];
-
-    public static bool WantsMsaa(int quality) => quality >= 0 && quality < ByLevel.Length && ByLevel[quality];
+    public static bool WantsMsaa(int quality) => quality >= 2;
 }

@@ -7,9 +7,10 @@ namespace Nightwood.Desktop.Rendering;
 /// at the lowest level resolution, and at the highest smoothed edges.
 /// </summary>
 /// <remarks>
-/// The edges are smoothed by a pass over the finished 3D image rather than by a multisampled window: on
-/// software GL a 4x multisampled window cost about 20 ms a frame at any window size (21 ms at 320x180 against
-/// 7 ms without), the edge pass about 2.5 ms at 1280x720.
+/// At the highest level the 3D image is drawn into its own target and its edges are smoothed by a pass over
+/// it; the multisampled window only smooths the UI drawn over it. On software GL, drawing the scene straight
+/// into the 4x multisampled window cost about 20 ms a frame at any window size (28 ms at 320x180 against 8 ms
+/// without); drawn this way the multisampling costs one or two milliseconds and the edge pass about 2.5 ms at 1280x720.
 /// </remarks>
 public readonly record struct RenderQuality(
     float DrawDistance,

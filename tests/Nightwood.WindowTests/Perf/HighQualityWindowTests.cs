@@ -2,11 +2,11 @@ using Nightwood.WindowTests.Fixtures;
 
 namespace Nightwood.WindowTests.Perf;
 
-/// <summary>HIGH draws into its own target and smooths the edges there; the window itself is never multisampled.</summary>
+/// <summary>HIGH draws the scene into its own target and smooths its edges there before the UI goes on top.</summary>
 public sealed class HighQualityWindowTests
 {
     [WindowFact]
-    public void High_draws_the_forest_through_the_edge_pass_without_a_multisampled_window()
+    public void High_draws_the_forest_through_the_edge_pass()
     {
         var result = HostRun.Run(
             ["--scene", "GAMEPLAY_DETECTIVE", "--quality", "2", "--frames", "60", "--screenshot", "high.png"],
@@ -14,8 +14,6 @@ public sealed class HighQualityWindowTests
             script: "at 0.2 key Escape\n");
         Assert.True(result.ExitCode == 0, result.AllOutput);
         Assert.DoesNotContain("did not compile", result.AllOutput, StringComparison.Ordinal);
-        Assert.DoesNotContain("anti-aliasing", result.AllOutput, StringComparison.Ordinal);
-        Assert.DoesNotContain("MSAA", result.AllOutput, StringComparison.OrdinalIgnoreCase);
 
         // The 3D view under the HUD: a drawn forest has many shades; a pass that lost the image leaves a few.
         var shot = HostRun.LoadPng(result.PathOf("high.png"));
