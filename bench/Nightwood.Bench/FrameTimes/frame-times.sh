@@ -24,7 +24,7 @@ for round in $(seq "$rounds"); do
     read -r name quality scene script frames <<< "$c"
     cp "$work/seed.db" "$work/run.db"
     run --store "$work/run.db" --scene "$scene" --quality "$quality" --frames "$frames" --bench-raw \
-        --input-script "$here/$script" 2>/dev/null | grep '^bench' | sed "s/^/$name q$quality | /" >> "$work/lines"
+        --input-script "$here/$script" 2>/dev/null | { grep '^bench' || true; } | sed "s/^/$name q$quality | /" >> "$work/lines"
   done
 done
 
@@ -33,7 +33,7 @@ printf '%-9s %-4s %8s %8s %8s %8s %8s %10s %6s %6s\n' case kind avg p50 p95 p99 
 for c in "${cases[@]}"; do
   read -r name quality _ <<< "$c"
   for kind in game raw; do
-    grep "^$name q$quality | bench $( [ $kind = raw ] && echo 'raw ' )window" "$work/lines" | awk -v label="$name q$quality" -v kind="$kind" '
+    { grep "^$name q$quality | bench $( [ $kind = raw ] && echo 'raw ' )window" "$work/lines" || true; } | awk -v label="$name q$quality" -v kind="$kind" '
       function median(field,   n, i, j, t, v) {
         n = 0
         for (i = 1; i <= rows; i++) v[++n] = cell[i, field]
