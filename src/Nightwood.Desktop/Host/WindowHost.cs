@@ -1,10 +1,12 @@
 using Nightwood.Desktop.Audio;
+using Nightwood.Desktop.BenchReplay;
 using Nightwood.Desktop.Input;
 using Nightwood.Desktop.Platform;
 using Nightwood.Desktop.Rendering;
 using Nightwood.Desktop.Ui;
 using Nightwood.Engine.Rendering;
 using Nightwood.Game.Core;
+using Nightwood.Host.Bench;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.Host;
@@ -122,12 +124,14 @@ public static class WindowHost
         var options = session.Options;
         var engine = session.Engine;
         using var devices = new DeviceInput(session.Log);
-        var stats = new FrameStats(options.Frames ?? 1000);
+        var stats = options.Bench ? new FrameStats() : null;
+        var recording = options.BenchRaw ? new DrawRecording() : null;
+        DrawCalls.Recording = recording;
         var frames = 0;
         var screenshotFailed = false;
         while (!Raylib.WindowShouldClose())
         {
-            stats.BeginFrame();
+            stats?.BeginFrame();
             var delta = options.FixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             services.SuspendCursorLock(session.AdView.CoversScreen);
             engine.Input.BeginFrame();
@@ -144,12 +148,14 @@ public static class WindowHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            recording?.BeginFrame();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             renderer.Draw(engine, width, height);
             window.DrawBrightness(width, height);
-            Rlgl.DrawRenderBatchActive();
+            DrawCalls.FlushBatch();
             ui.Draw(engine);
+            recording?.EndFrame(renderer.LastDrawCalls, renderer.LastVertices);
             session.AdView.Draw(ui.Font(height * 56f / 720f, false), ui.Font(height * 56f / 720f, true), width, height);
 
             if (session.Script?.ScreenshotRequest is { } scripted)
@@ -164,18 +170,34 @@ public static class WindowHost
 
             devices.TakeRawPresses();
             Raylib.EndDrawing();
-            stats.EndFrame();
+            if (frames == FrameStats.WarmupFrames)
+            {
+                // Room for the rest of the run now, so recording it does not count as the game's allocations.
+                recording?.Reserve(options.Frames ?? DrawRecording.MaxFrames);
+            }
+
+            stats?.EndFrame(renderer.LastDrawCalls, renderer.LastVertices);
             if (last)
             {
                 break;
             }
         }
 
-        if (options.Bench)
+        // Nothing more is recorded, whatever ended the run.
+        stats?.Stop();
+        DrawCalls.Recording = null;
+        if (stats is not null)
         {
-            Console.Out.WriteLine(stats.Summary($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} {engine.Scenes.Active.Name} quality {GraphicsQuality.Names[renderer.Quality]}"));
-            Console.Out.WriteLine($"bench last frame: {renderer.LastDrawCalls} draws, {renderer.LastVertices} vertices");
+            var what = $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} {engine.Scenes.Active.Name} quality {GraphicsQuality.Names[renderer.Quality]}";
+            Console.Out.WriteLine(stats.Summary(what, recording?.GrownBytes ?? 0));
+            if (recording is not null)
+            {
+                // The same frames again, with nothing but raylib: the machine's own limit for what the game drew.
+                Console.Out.WriteLine(RawReplay.Run(recording).Summary("raw " + what));
+            }
         }
+
+        recording?.Release();
 
         var code = HeadlessHost.Finish(session);
         return screenshotFailed ? 1 : code;

@@ -10,7 +10,7 @@ public sealed class AudioMixer
 {
     private const int MaxQueued = 256;
     private readonly List<SoundRequest> queued = new();
-    private readonly List<SoundRequest> history = new();
+    private readonly List<SoundRequest> history = new(4096);
 
     /// <summary>Master volume of all game audio, 0 to 1.</summary>
     public float MasterVolume { get; set; } = 1f;

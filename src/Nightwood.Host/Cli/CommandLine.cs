@@ -44,6 +44,7 @@ public static class CommandLine
           --input-script FILE   play timed input from FILE (see README.md)
           --ads MODE            ad fill: fill, none or random
           --bench               print frame-time figures at exit; no frame limiter
+          --bench-raw           --bench, then replay the same frames with raylib alone
           --quality N           graphics quality for this run: 0 low, 1 medium, 2 high
                                 (the stored setting is left as it is)
           --touch-controls M    on-screen controls for this run: auto (while touch
@@ -86,6 +87,7 @@ public static class CommandLine
                 case "--fixed-step":
                 case "--headless":
                 case "--bench":
+                case "--bench-raw":
                 case "--verbose":
                     if (inlineValue is not null)
                     {
@@ -98,6 +100,7 @@ public static class CommandLine
                         "--fixed-step" => o with { FixedStep = true },
                         "--headless" => o with { Headless = true },
                         "--bench" => o with { Bench = true },
+                        "--bench-raw" => o with { Bench = true, BenchRaw = true },
                         "--verbose" => o with { Verbose = true },
                         _ => o with { ShowHelp = true },
                     };

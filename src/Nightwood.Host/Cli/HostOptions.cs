@@ -38,6 +38,9 @@ public sealed record HostOptions
     /// <summary>Print frame-time figures at exit, and run unthrottled.</summary>
     public bool Bench { get; init; }
 
+    /// <summary>With <see cref="Bench"/>: record the frames' draw calls and replay them with raylib alone after the run.</summary>
+    public bool BenchRaw { get; init; }
+
     /// <summary>Graphics quality level for this run only; null uses the stored level. Never written back.</summary>
     public int? Quality { get; init; }
 
