@@ -41,6 +41,9 @@ public sealed class HuntScene
         prepare?.Invoke(store);
     }));
 
+    /// <summary>The fire quest of a continued game: nothing hunts yet.</summary>
+    public static HuntScene FireQuest() => new(DetectiveScene.Load(store => store.SetInt(StoredKeys.NewGame, 0)));
+
     /// <summary>The petrol quest: the creature is hidden and the hound hunts.</summary>
     public static HuntScene PetrolQuest() => CarQuest(store =>
     {
