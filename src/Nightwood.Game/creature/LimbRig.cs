@@ -193,19 +193,20 @@ public sealed class LimbRig : Behaviour
         var dead = deadBlend;
         var standing = 1f - dead;
 
-        // A turn about X swings a hanging limb forward and tips an upright one back. The body hunches lower and
-        // further forward as it runs, is thrown back by a blow and folds over as stone.
-        var lean = (0.12f * gait) + (0.3f * strike) - (0.3f * flinch) + (0.55f * dead);
-        bodyJoint.Pose(Rot(-lean, 0f, 0.05f * swing * gait), new Vector3(0f, (-0.06f * bob * gait) - (0.35f * dead), 0f));
-        headJoint.Pose(Rot((-0.1f * gait * bob) + (0.35f * flinch) + (0.2f * windUp) - (0.4f * dead), 0.12f * swing * (1f - gait) * standing, 0f), Vector3.Zero);
-        var jawOpen = (0.12f * gait) + (0.55f * MathF.Max(strike, windUp)) + (0.4f * flinch) + (0.5f * dead);
+        // A turn about X swings a hanging limb forward and tips an upright one back. The body lopes hunched as it
+        // runs; for a swing it rears up, then folds down and lunges so its face comes level with the victim's,
+        // the head tipped up to keep looking; a blow throws it back; as stone it folds over.
+        var lean = (0.28f * gait) + (1.05f * strike) - (0.15f * windUp) - (0.3f * flinch) + (0.55f * dead);
+        bodyJoint.Pose(Rot(-lean, 0f, 0.05f * swing * gait), new Vector3(0f, (-0.06f * bob * gait) - (0.5f * strike) - (0.35f * dead), -0.25f * strike));
+        headJoint.Pose(Rot((0.15f * gait) + (0.6f * strike) + (0.35f * flinch) + (0.2f * windUp) - (0.4f * dead), 0.12f * swing * (1f - gait) * standing, 0f), Vector3.Zero);
+        var jawOpen = (0.12f * gait) + (0.6f * MathF.Max(strike, windUp)) + (0.4f * flinch) + (0.5f * dead);
         jawJoint.Pose(Rot(-jawOpen, 0f, 0f), Vector3.Zero);
 
-        // Arms swing against the legs; the swing raises both overhead, then rakes them down at the target.
+        // Arms swing against the legs; the swing raises both overhead, then rakes them down and in at the target.
         var arm = 0.35f * swing * (0.4f + gait) * standing;
-        var raise = (2.4f * windUp) + (0.9f * strike);
-        leftArmJoint.Pose(Rot(-arm + raise + (1.9f * dead), 0f, (-0.25f * strike) - (0.3f * dead)), Vector3.Zero);
-        rightArmJoint.Pose(Rot(arm + raise + (1.7f * dead), 0f, (0.25f * strike) + (0.3f * dead)), Vector3.Zero);
+        var raise = (2.6f * windUp) + (1.1f * strike);
+        leftArmJoint.Pose(Rot(-arm + raise + (1.9f * dead), 0f, (0.35f * strike) - (0.3f * dead)), Vector3.Zero);
+        rightArmJoint.Pose(Rot(arm + raise + (1.7f * dead), 0f, (-0.35f * strike) + (0.3f * dead)), Vector3.Zero);
 
         // Stone, it sinks onto one knee.
         leftLegJoint.Pose(Rot((legAngle * swing * standing) + (0.9f * dead), 0f, 0f), new Vector3(0f, -0.35f * dead, 0f));
