@@ -41,9 +41,10 @@ public sealed class CreatureWindowTests
         Assert.True(RedShare(coming) > 0.8, "health was not full before the creature came");
         Assert.True(RedShare(after) < 0.2, "the creature's blow did not show on the health bar");
 
-        // Close by, it fills much of the view: the near and strike frames differ widely from the empty forest.
+        // Striking, it fills the middle of the view where the empty forest was.
         var strike = HostRun.LoadPng(result.PathOf("strike.png"));
-        Assert.True(ChangedShare(coming, strike) > 0.2, "the creature does not fill the view when it strikes");
+        var filled = ChangedShare(coming, strike);
+        Assert.True(filled > 0.3, $"the creature does not fill the view when it strikes ({filled:P0} of the middle changed)");
     }
 
     private static double RedShare(ImageResult image)
@@ -65,13 +66,16 @@ public sealed class CreatureWindowTests
         return red / (double)((x1 - x0) * (y1 - y0));
     }
 
+    /// <summary>The share of the middle third of the view (below the HUD) whose colour moved by more than a little.</summary>
     private static double ChangedShare(ImageResult a, ImageResult b)
     {
         var changed = 0;
-        for (var y = 0; y < a.Height; y += 4)
+        var total = 0;
+        for (var y = a.Height / 6; y < a.Height * 5 / 6; y += 4)
         {
-            for (var x = 0; x < a.Width; x += 4)
+            for (var x = a.Width / 3; x < a.Width * 2 / 3; x += 4)
             {
+                total++;
                 var p = HostRun.Pixel(a, x, y);
                 var q = HostRun.Pixel(b, x, y);
                 if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24)
@@ -81,6 +85,6 @@ public sealed class CreatureWindowTests
             }
         }
 
-        return changed / (double)((a.Width / 4) * (a.Height / 4));
+        return changed / (double)total;
     }
 }
