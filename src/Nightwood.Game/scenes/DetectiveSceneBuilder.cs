@@ -50,10 +50,12 @@ public static class DetectiveSceneBuilder
         var movement = detective.AddComponent<FpsMovement>();
         detective.AddComponent<DetectivePlayerHooks>();
         detective.AddComponent<PlayerDeath>().AddMode(new DetectiveDeath());
+        detective.AddComponent<Kits.Npc.PlayerNpcTarget>();
 
         var cameraObject = detective.CreateChild("PlayerCamera");
         cameraObject.Transform.LocalPosition = new Vector3(0f, 1.68f, 0f);
         var camera = cameraObject.AddComponent(new Camera { FieldOfView = 65f, Near = 0.05f, Far = 220f, IsMain = true, ClearColor = new Color(0.01f, 0.015f, 0.035f) });
+        cameraObject.AddComponent<Creature.DistanceDrawByLayer>();
 
         var flashObject = cameraObject.CreateChild("Flashlight");
         flashObject.Transform.LocalPosition = new Vector3(0.18f, -0.12f, 0f);
