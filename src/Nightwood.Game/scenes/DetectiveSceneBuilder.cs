@@ -82,7 +82,8 @@ public static class DetectiveSceneBuilder
         player.playerCamera = camera;
         player.reachDistance = 2.8f;
         player.rayMask = ~PhysicsWorld.LayerMask(Forest.PropFactory.HullLayer);
-        player.hurtSound = Sounds.Hurt;
+        player.hurtSound = Sounds.PlayerHurt;
+        player.deathSound = Sounds.PlayerDeath;
         player.eatSound = Sounds.Eat;
         player.drinkSound = Sounds.Drink;
         movement.player = player;

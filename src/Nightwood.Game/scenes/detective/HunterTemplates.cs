@@ -55,7 +55,7 @@ public static class HunterTemplates
         });
         root.AddComponent(new CryptidAIController { forceAttackDelay = 8f });
         root.AddComponent<DetectiveQuarry>();
-        Voice(root, npc, Sounds.CreatureGrowl, Sounds.Footstep, stepLength: 1.3f, growlInterval: 5f);
+        Voice(root, npc, Sounds.CreatureGrowl, Sounds.CreatureFootstep, Sounds.CreatureAttack, breath: null, stepLength: 1.3f, growlInterval: 5f);
         root.FindChild("Effect27")!.AddComponent(new StoneSkin { stone = PropFactory.CreatureStone });
 
         var body = root.FindChild("Body")!;
@@ -107,7 +107,7 @@ public static class HunterTemplates
             wanderPause = 2f,
         });
         root.AddComponent<DetectiveQuarry>();
-        Voice(root, npc, Sounds.HoundBark, Sounds.Footstep, stepLength: 0.9f, growlInterval: 2.5f);
+        Voice(root, npc, Sounds.HoundBark, Sounds.Footstep, Sounds.HoundBark, Sounds.HoundPant, stepLength: 0.9f, growlInterval: 2.5f);
         var body = root.FindChild("Body")!;
         var head = body.FindChild("Head")!;
         root.AddComponent(new LimbRig
@@ -162,7 +162,7 @@ public static class HunterTemplates
         }
     }
 
-    private static void Voice(SceneObject root, NpcController npc, SoundClip growl, SoundClip step, float stepLength, float growlInterval)
+    private static void Voice(SceneObject root, NpcController npc, SoundClip growl, SoundClip step, SoundClip attack, SoundClip? breath, float stepLength, float growlInterval)
     {
         var source = root.AddComponent(new AudioSource { Spatial = 1f, MaxDistance = 45f });
         root.AddComponent(new PursuerVoice
@@ -171,8 +171,9 @@ public static class HunterTemplates
             voice = source,
             growlClip = growl,
             footstepClip = step,
-            lockOnClip = Sounds.Heartbeat,
-            attackClip = growl,
+            breathClip = breath,
+            lockOnClip = Sounds.LockOnSting,
+            attackClip = attack,
             hurtClip = growl,
             stepLength = stepLength,
             growlInterval = growlInterval,
