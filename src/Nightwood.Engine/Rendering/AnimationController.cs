@@ -12,7 +12,7 @@ public sealed class AnimationController : Component
     private Dictionary<string, bool> bools = new(StringComparer.Ordinal);
     private Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private HashSet<string> triggers = new(StringComparer.Ordinal);
-    private List<string> firedTriggers = new();
+    private List<string> firedTriggers = new(HistoryLength);
 
     /// <summary>Switched off, the animation time stands still.</summary>
     public bool Enabled { get; set; } = true;
@@ -29,8 +29,14 @@ public sealed class AnimationController : Component
     /// <summary>How far the hands follow their goals, 0 (not at all) to 1 (fully).</summary>
     public float HandGoalWeight { get; set; }
 
-    /// <summary>Every trigger name set so far, in order; for tests and procedural reactions.</summary>
+    /// <summary>How many triggers the history keeps; older ones drop off so a long session stays bounded.</summary>
+    public const int HistoryLength = 64;
+
+    /// <summary>The last <see cref="HistoryLength"/> trigger names set, oldest first; for tests and procedural reactions.</summary>
     public IReadOnlyList<string> TriggerHistory => firedTriggers;
+
+    /// <summary>How many triggers were ever set, including those that have left the history.</summary>
+    public long TriggerCount { get; private set; }
 
     /// <summary>Sets a named bool parameter; the animation code reads it when it next draws or steps.</summary>
     public void SetBool(string name, bool value) => bools[name] = value;
@@ -41,7 +47,8 @@ public sealed class AnimationController : Component
         bools = new Dictionary<string, bool>(bools, StringComparer.Ordinal);
         floats = new Dictionary<string, float>(floats, StringComparer.Ordinal);
         triggers = new HashSet<string>(StringComparer.Ordinal);
-        firedTriggers = new List<string>();
+        firedTriggers = new List<string>(HistoryLength);
+        TriggerCount = 0;
     }
 
     /// <summary>A named bool parameter; false when never set.</summary>
@@ -57,7 +64,13 @@ public sealed class AnimationController : Component
     public void SetTrigger(string name)
     {
         triggers.Add(name);
+        if (firedTriggers.Count == HistoryLength)
+        {
+            firedTriggers.RemoveAt(0);
+        }
+
         firedTriggers.Add(name);
+        TriggerCount++;
     }
 
     /// <summary>Clears a named trigger without consuming it.</summary>

@@ -48,7 +48,7 @@ public sealed class PursuerVoice : Behaviour
     private float untilGrowl = 1.5f;
     private float untilBreath;
     private bool hadTarget;
-    private int triggersSeen;
+    private long triggersSeen;
     private Action<NpcDamage>? onTaken;
 
     /// <summary>How many times it locked on; for tests.</summary>
@@ -65,7 +65,7 @@ public sealed class PursuerVoice : Behaviour
             npc.DamageTaken.Add(onTaken);
         }
 
-        triggersSeen = animator?.TriggerHistory.Count ?? 0;
+        triggersSeen = animator?.TriggerCount ?? 0;
     }
 
     protected override void OnDestroy()
@@ -127,8 +127,10 @@ public sealed class PursuerVoice : Behaviour
         // A swing starts where the controller set its "Attack" trigger.
         if (animator is not null)
         {
+            // The triggers set since the last frame are the newest ones at the end of the history.
             var history = animator.TriggerHistory;
-            for (var i = triggersSeen; i < history.Count; i++)
+            var fresh = (int)Math.Min(animator.TriggerCount - triggersSeen, history.Count);
+            for (var i = history.Count - fresh; i < history.Count; i++)
             {
                 if (history[i] == NpcAnimatorParameters.Attack)
                 {
@@ -136,7 +138,7 @@ public sealed class PursuerVoice : Behaviour
                 }
             }
 
-            triggersSeen = history.Count;
+            triggersSeen = animator.TriggerCount;
         }
     }
 
