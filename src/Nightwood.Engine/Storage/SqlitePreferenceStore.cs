@@ -273,7 +273,15 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             {
                 keptAside = CorruptFileMover.MoveAside(FilePath, walIsOurs ? [] : CompanionSuffixes);
             }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FallBackToMemory($"it {change} while the game ran, and what is there could not be set aside ({e.Message})");
+            return;
+        }
 
+        try
+        {
             var folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder))
             {
@@ -282,7 +290,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            FallBackToMemory($"it {change} while the game ran, and what is there could not be set aside ({e.Message})");
+            FallBackToMemory($"it {change} while the game ran, and its folder could not be made again ({e.Message})");
             return;
         }
 

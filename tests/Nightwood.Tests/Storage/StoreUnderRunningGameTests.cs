@@ -118,6 +118,37 @@ public sealed class StoreUnderRunningGameTests : IDisposable
         Assert.Equal(1, reopened.GetInt("FireExtinguished", 0));
     }
 
+    // Columns: what takes the store's place, and the words of the one line.
+    [Theory]
+    [InlineData("a file where its folder was", "was deleted with its folder while the game ran, and its folder could not be made again")]
+    [InlineData("a pipe where the file was", "was replaced by another file while the game ran, and what is there could not be set aside (it is a named pipe, not a regular file)")]
+    public void Something_that_cannot_be_replaced_leaves_the_run_on_memory_with_one_line(string what, string words)
+    {
+        using var store = OpenWithSavedGame();
+        if (what == "a pipe where the file was")
+        {
+            File.Delete(StorePath);
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [StorePath]);
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        else
+        {
+            Directory.Delete(Folder, recursive: true);
+            File.WriteAllText(Folder, "a file where the store's folder was");
+        }
+
+        store.SetInt("Days", 4);
+        store.SetInt("Days", 5);
+
+        Assert.False(store.IsDurable);
+        Assert.Equal(5, store.GetInt("Days", 0));
+        Assert.Equal(1, store.GetInt("FireExtinguished", 0));
+        var line = Assert.Single(fixture.Messages);
+        Assert.Contains(words, line, StringComparison.Ordinal);
+        Assert.Contains("later changes will not be saved", line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Writes_with_nothing_changed_leave_the_file_alone_and_say_nothing()
     {
