@@ -46,7 +46,7 @@ public sealed class StoreKillTests : IDisposable
         var results = await Task.WhenAll(lanes).WaitAsync(Guard);
         var kills = results.Sum(r => r.Kills);
         var keys = results.Sum(r => r.Acknowledged);
-        output.WriteLine($"{kills} kills ({results.Sum(r => r.KilledBeforeReady)} before the probe was ready), {keys} acknowledged writes, {clock.Elapsed.TotalSeconds:F1} s");
+        output.WriteLine($"{kills} kills ({results.Sum(r => r.KilledFromStart)} at a random time from the start), {keys} acknowledged writes of 4000 keys in each of {Lanes} files, {clock.Elapsed.TotalSeconds:F1} s");
         Assert.Empty(results.SelectMany(r => r.Failures));
         Assert.True(kills >= 100, $"only {kills} kills");
         Assert.True(keys >= 10_000, $"only {keys} writes were acknowledged");
@@ -60,11 +60,12 @@ public sealed class StoreKillTests : IDisposable
         {
             using (var probe = StartProbe(storePath))
             {
-                // One kill in eight lands while the runtime starts or the store opens (or makes) its file.
+                // One kill in eight comes at a random time from the start, unread: often while the runtime starts
+                // or the store opens (or makes) its file, sometimes in its first writes.
                 if (random.Next(8) == 0)
                 {
                     Thread.Sleep(random.Next(0, 250));
-                    result.KilledBeforeReady++;
+                    result.KilledFromStart++;
                 }
                 else
                 {
@@ -176,7 +177,7 @@ public sealed class StoreKillTests : IDisposable
     {
         public int Kills { get; set; }
 
-        public int KilledBeforeReady { get; set; }
+        public int KilledFromStart { get; set; }
 
         public int Acknowledged { get; set; }
 
