@@ -12,7 +12,7 @@ namespace Nightwood.Engine.Storage;
 public static class FileKinds
 {
     // statx(2): the file type sits in the top bits of stx_mode, at byte 28 of the 256-byte record.
-    private const int AtFdCwd = -100;
+    internal const int AtFdCwd = -100;
     private const uint StatxType = 0x0001;
     private const int StatxBufferSize = 256;
     private const int ModeOffset = 28;
@@ -78,7 +78,8 @@ public static class FileKinds
         _ => "of an unknown kind",
     };
 
-    private static byte[] NullTerminated(string path)
+    /// <summary><paramref name="path"/> as the kernel takes it: UTF-8 bytes ending in a zero.</summary>
+    internal static byte[] NullTerminated(string path)
     {
         var bytes = new byte[Encoding.UTF8.GetByteCount(path) + 1];
         Encoding.UTF8.GetBytes(path, bytes);
@@ -87,5 +88,5 @@ public static class FileKinds
 
     // The path goes as UTF-8 bytes ending in a zero, as the kernel takes it, so no string marshalling is involved.
     [DllImport("libc.so.6", EntryPoint = "statx", SetLastError = true)]
-    private static extern int Statx(int directory, byte[] path, int flags, uint mask, byte[] buffer);
+    internal static extern int Statx(int directory, byte[] path, int flags, uint mask, byte[] buffer);
 }

@@ -10,9 +10,16 @@ namespace Nightwood.Engine.Storage;
 /// copy loaded at open, so they never touch the disk. The file is held exclusively while the store is open.
 ///
 /// Trouble never reaches the game. A damaged file is moved aside (prefs.db.corrupt-N, with its -wal and -shm)
-/// and the game starts on defaults with a fresh file. A store that cannot be written (read-only, disk full,
-/// held by another copy of the game) says so once in the log, keeps whatever saved values it could read, and
-/// works from memory for the rest of the run. Main thread only.
+/// and the game starts on defaults with a fresh file; so is an empty one, since the store never leaves its own
+/// file empty (a new file is built under a temporary name and renamed into place). A store that cannot be
+/// written (read-only, disk full, held by another copy of the game) says so once in the log, keeps whatever
+/// saved values it could read, and works from memory for the rest of the run.
+///
+/// The open file can also be pulled away while the game runs: deleted with its folder, replaced, truncated or
+/// overwritten. Writes would then go on into a file nobody will ever read. So each write (and the close) first
+/// compares the file at the path with the stamp taken after the store's own last write; when it differs, or
+/// a write fails because the file became unreadable, the store says so in one line, keeps what is there
+/// aside, and writes every preference it holds to a fresh file at the same path. Main thread only.
 /// </summary>
 public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 {
@@ -28,11 +35,23 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     // Another process holds the file.
     private const int SqliteBusy = 5;
 
+    // A read or write of the file failed below SQLite (a short read of a truncated file, for one).
+    private const int SqliteIoError = 10;
+
     private static readonly string[] CompanionSuffixes = { "-wal", "-shm" };
     private static readonly string[] AllSuffixes = { string.Empty, "-wal", "-shm", "-journal" };
 
+    private const string CreateTable = "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;";
+
     private readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
     private readonly DebugLog log;
+    private readonly FileStampReader fileStamp;
+    private readonly FileStampReader walStamp;
+
+    // The file as the store's own last write left it, and the write-ahead log it opened (whose identity never
+    // changes while the file is held).
+    private FileStamp expected;
+    private FileStamp openedWal;
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
     private SqliteCommand? deleteAll;
@@ -46,6 +65,8 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     {
         FilePath = Path.GetFullPath(path);
         this.log = log;
+        fileStamp = new FileStampReader(FilePath);
+        walStamp = new FileStampReader(FilePath + "-wal");
         Open();
     }
 
@@ -55,7 +76,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     /// <summary>False once the store has fallen back to memory: writes from then on are lost at exit.</summary>
     public bool IsDurable => connection is not null;
 
-    /// <summary>Where a damaged file was moved at open, or null when none was.</summary>
+    /// <summary>Where the latest damaged or foreign file was kept aside (at open or later), or null when none was.</summary>
     public string? MovedAsidePath { get; private set; }
 
     /// <summary>How many keys are stored.</summary>
@@ -85,19 +106,21 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     public override void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (connection is not null)
+        cache.Clear();
+        if (connection is null || !StillOurs())
         {
-            try
-            {
-                deleteAll!.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                FallBackToMemory("deleting every key failed: " + e.Message);
-            }
+            return;
         }
 
-        cache.Clear();
+        try
+        {
+            deleteAll!.ExecuteNonQuery();
+            expected = fileStamp.Read();
+        }
+        catch (SqliteException e)
+        {
+            WriteFailed("deleting every key failed", e);
+        }
     }
 
     /// <summary>Closes the store's connection; every write already made is on disk.</summary>
@@ -109,6 +132,14 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
 
         disposed = true;
+
+        // A file deleted under a game that then quits without another write would take every write since
+        // with it; one look at the path on the way out catches that too.
+        if (connection is not null)
+        {
+            _ = StillOurs();
+        }
+
         CloseConnection();
     }
 
@@ -132,22 +163,159 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             return;
         }
 
+        // Into the copy first: a fresh file made because the old one was pulled away must hold this write too.
+        cache[key] = entry;
+        if (connection is null || !StillOurs())
+        {
+            return;
+        }
+
+        try
+        {
+            keyParameter!.Value = key;
+            kindParameter!.Value = entry.Kind;
+            valueParameter!.Value = entry.Bits;
+            upsert!.ExecuteNonQuery();
+
+            // A checkpoint inside the write may have grown the file; that change is the store's own.
+            expected = fileStamp.Read();
+        }
+        catch (SqliteException e)
+        {
+            WriteFailed("a write failed", e);
+        }
+    }
+
+    /// <summary>
+    /// True when the file at the path is still the one the store last wrote. Otherwise it has already been
+    /// replaced by a fresh file holding every preference (or the store fell back to memory) and the caller's
+    /// write is in it: the caller writes nothing more.
+    /// </summary>
+    private bool StillOurs()
+    {
+        var now = fileStamp.Read();
+        if (now == expected)
+        {
+            return true;
+        }
+
+        Recover(DescribeChange(now));
+        return false;
+    }
+
+    private string DescribeChange(FileStamp now)
+    {
+        if (!now.Exists)
+        {
+            var folder = Path.GetDirectoryName(FilePath);
+            return !string.IsNullOrEmpty(folder) && !Directory.Exists(folder) ? "was deleted with its folder" : "was deleted";
+        }
+
+        if (now.Size < 0)
+        {
+            return "can no longer be looked at";
+        }
+
+        if (now.Device != expected.Device || now.Inode != expected.Inode)
+        {
+            return "was replaced by another file";
+        }
+
+        return now.Size == 0 ? "was emptied (0 bytes)" : "was overwritten by something else";
+    }
+
+    private void WriteFailed(string what, SqliteException e)
+    {
+        var now = fileStamp.Read();
+        var code = e.SqliteErrorCode & 0xFF;
+        if (now != expected)
+        {
+            Recover(DescribeChange(now));
+        }
+        else if (code is SqliteCorrupt or SqliteNotADatabase or SqliteIoError)
+        {
+            Recover("became unreadable (" + e.Message + ")");
+        }
+        else
+        {
+            // A full disk or a file system turned read-only: a fresh file would fail the same way.
+            FallBackToMemory(what + ": " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Lets go of a file that is no longer the store's, keeps whatever now stands at the path aside, and writes
+    /// every preference held in memory to a fresh file there, recreating the folder if it went. One line says so.
+    /// </summary>
+    private void Recover(string change)
+    {
+        // Without this, closing would write the store's logged pages into whatever file now holds that inode
+        // (a copy put over it, say), spoiling what is kept aside. Every one of those writes is in memory.
         if (connection is not null)
         {
-            try
+            _ = SQLitePCL.raw.sqlite3_db_config(connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+        }
+
+        CloseConnection();
+        string? keptAside = null;
+        try
+        {
+            // The store's own log left at the path would be replayed into the fresh file; only a log that is
+            // not the store's goes aside with the file it belongs to.
+            var wal = walStamp.Read();
+            var walIsOurs = wal.Exists && openedWal.Exists && wal.Device == openedWal.Device && wal.Inode == openedWal.Inode;
+            if (walIsOurs)
             {
-                keyParameter!.Value = key;
-                kindParameter!.Value = entry.Kind;
-                valueParameter!.Value = entry.Bits;
-                upsert!.ExecuteNonQuery();
+                File.Delete(walStamp.Path);
             }
-            catch (SqliteException e)
+
+            if (fileStamp.Read().Exists || CompanionExists())
             {
-                FallBackToMemory("a write failed: " + e.Message);
+                keptAside = CorruptFileMover.MoveAside(FilePath, walIsOurs ? [] : CompanionSuffixes);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FallBackToMemory($"it {change} while the game ran, and what is there could not be set aside ({e.Message})");
+            return;
+        }
+
+        try
+        {
+            var folder = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FallBackToMemory($"it {change} while the game ran, and its folder could not be made again ({e.Message})");
+            return;
+        }
+
+        if (TryOpenFile() is { } failure)
+        {
+            FallBackToMemory($"it {change} while the game ran, and a fresh file could not be made ({failure.Reason})");
+            return;
+        }
+
+        MovedAsidePath = keptAside ?? MovedAsidePath;
+        var aside = keptAside is null ? string.Empty : $"kept what was there as {Printable.Escape(keptAside)}; ";
+        log.Warning($"Preference store {Printable.Escape(FilePath)} {Printable.Escape(change)} while the game ran; {aside}wrote the {cache.Count} preferences held in memory to a fresh file there.");
+    }
+
+    private bool CompanionExists()
+    {
+        foreach (var suffix in CompanionSuffixes)
+        {
+            if (File.Exists(FilePath + suffix))
+            {
+                return true;
             }
         }
 
-        cache[key] = entry;
+        return false;
     }
 
     private void Open()
@@ -178,6 +346,23 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             }
         }
 
+        // A log or journal with no database beside it would be replayed into the new file the store makes there,
+        // bringing back pages of some other file; it is kept aside instead.
+        if (!File.Exists(FilePath) && CompanionExists())
+        {
+            try
+            {
+                MovedAsidePath = CorruptFileMover.MoveAside(FilePath, CompanionSuffixes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                FallBackToMemory($"its write-ahead log lies there without the database and could not be moved aside ({e.Message})");
+                return;
+            }
+
+            log.Warning($"Preference store {Printable.Escape(FilePath)} is missing but its write-ahead log files are there; kept them aside under {Printable.Escape(MovedAsidePath)} and starting on defaults.");
+        }
+
         var failure = TryOpenFile();
         if (failure is { IsCorrupt: true })
         {
@@ -204,29 +389,41 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// Opens the file at the path, first building a fresh one from the in-memory copy when none is there. On
+    /// success the copy holds what the file holds; on failure the copy is left as it was.
+    /// </summary>
     private OpenFailure? TryOpenFile()
     {
-        var builder = new SqliteConnectionStringBuilder
+        if (!File.Exists(FilePath))
         {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-
-            // Pooling would keep the file open after Close, and a damaged file must be let go before it is moved.
-            Pooling = false,
-
-            // Only another copy of the game could hold the lock; waiting the default 30 s would freeze a frame.
-            DefaultTimeout = 1,
-        };
+            try
+            {
+                CreateFresh();
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                return new OpenFailure(false, "a new file could not be made: " + e.Message);
+            }
+        }
 
         // SQLite, given a file that is not a database at all, may still tidy up a -wal next to it before it
         // reports the error; a look at the header first keeps such a file and its companions as they were.
-        if (!HasDatabaseHeader(FilePath))
+        switch (ReadHeader(FilePath))
         {
-            return new OpenFailure(true, "not a database file");
+            case Header.Foreign:
+                return new OpenFailure(true, "not a database file");
+
+            // SQLite takes an empty file for an empty database, but this store never leaves its own file empty:
+            // an empty file where preferences should be was truncated by something else, and saying nothing
+            // would quietly start the game from scratch. A non-empty log beside it still holds the data.
+            case Header.Empty when !(File.Exists(FilePath + "-wal") && new FileInfo(FilePath + "-wal").Length > 0):
+                return new OpenFailure(true, "it is empty: 0 bytes where saved preferences were expected");
         }
 
-        var candidate = new SqliteConnection(builder.ToString());
+        var candidate = new SqliteConnection(ConnectionString(FilePath));
         var step = "opening";
+        var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
         try
         {
             candidate.Open();
@@ -260,39 +457,101 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             }
 
             Execute(candidate, "PRAGMA synchronous = NORMAL;");
-            Execute(candidate, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
-            LoadInto(candidate, cache);
+            Execute(candidate, CreateTable);
+            LoadInto(candidate, loaded);
             Prepare(candidate);
             connection = candidate;
-            return null;
         }
         catch (SqliteException e)
         {
             candidate.Dispose();
-            cache.Clear();
             var code = e.SqliteErrorCode & 0xFF;
 
             // A plain SQL error while reading means the file holds some other database with a table of our name.
             var corrupt = code is SqliteCorrupt or SqliteNotADatabase || (code == SqliteError && step == "reading");
             return new OpenFailure(corrupt, e.Message, code == SqliteBusy);
         }
+
+        cache.Clear();
+        foreach (var (key, entry) in loaded)
+        {
+            cache[key] = entry;
+        }
+
+        expected = fileStamp.Read();
+        openedWal = walStamp.Read();
+        return null;
     }
 
-    private static bool HasDatabaseHeader(string path)
+    /// <summary>
+    /// Builds a complete store file holding the in-memory copy under a temporary name and renames it into
+    /// place, so the path never shows an empty or half-made file, whenever the process is killed.
+    /// </summary>
+    private void CreateFresh()
+    {
+        var building = FilePath + ".new";
+        foreach (var suffix in AllSuffixes)
+        {
+            if (FileKinds.Of(building + suffix) == FileKind.Regular)
+            {
+                File.Delete(building + suffix);
+            }
+        }
+
+        using (var fresh = new SqliteConnection(ConnectionString(building)))
+        {
+            fresh.Open();
+            using var transaction = fresh.BeginTransaction();
+            Execute(fresh, CreateTable);
+            using var insert = fresh.CreateCommand();
+            insert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value);";
+            var key = insert.Parameters.Add("$key", SqliteType.Text);
+            var kind = insert.Parameters.Add("$kind", SqliteType.Integer);
+            var value = insert.Parameters.Add("$value", SqliteType.Integer);
+            foreach (var (name, entry) in cache)
+            {
+                key.Value = name;
+                kind.Value = entry.Kind;
+                value.Value = entry.Bits;
+                insert.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+        }
+
+        File.Move(building, FilePath, overwrite: false);
+    }
+
+    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+
+        // Pooling would keep the file open after Close, and a damaged file must be let go before it is moved.
+        Pooling = false,
+
+        // Only another copy of the game could hold the lock; waiting the default 30 s would freeze a frame.
+        DefaultTimeout = 1,
+    }.ToString();
+
+    private static Header ReadHeader(string path)
     {
         Span<byte> header = stackalloc byte[16];
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             var read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+            if (read == 0)
+            {
+                return Header.Empty;
+            }
 
-            // An empty file is a valid, empty database to SQLite.
-            return read == 0 || (read == header.Length && header.SequenceEqual("SQLite format 3\0"u8));
+            return read == header.Length && header.SequenceEqual("SQLite format 3\0"u8) ? Header.Database : Header.Foreign;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Missing or unreadable: SQLite creates it or reports why it cannot.
-            return true;
+            return Header.Unknown;
         }
     }
 
@@ -409,6 +668,14 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         using var command = open.CreateCommand();
         command.CommandText = sql;
         return Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty;
+    }
+
+    private enum Header
+    {
+        Database,
+        Empty,
+        Foreign,
+        Unknown,
     }
 
     private readonly record struct Entry(byte Kind, int Bits);

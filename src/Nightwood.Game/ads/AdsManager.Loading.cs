@@ -42,6 +42,8 @@ public sealed partial class AdsManager
 
     public RewardedAd? rewardedAd;
 
+    private bool networksReady;
+
     /// <summary>Copies the ids from the settings file and takes the networks; for the scene that holds the manager.</summary>
     public void UseNetworks(AdNetworkSet networks)
     {
@@ -205,9 +207,19 @@ public sealed partial class AdsManager
         videoNetwork.Initialize(VideoNetworkID, false);
     }
 
-    /// <summary>Runs on the main thread in the frame after the banner network finished initialising.</summary>
+    /// <summary>
+    /// Runs on the main thread in the frame after the banner network finished initialising. A network that says
+    /// so twice gets one round of requests and one splash event.
+    /// </summary>
     private void OnNetworksReady()
     {
+        if (networksReady)
+        {
+            DebugLine("AdsManager: the banner network said it was ready again; nothing more to set up.");
+            return;
+        }
+
+        networksReady = true;
         RequestBannerAd();
         RequestAndLoadInterstitialAd();
         RequestAndLoadRewardedAd();

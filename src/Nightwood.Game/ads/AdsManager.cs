@@ -122,16 +122,33 @@ public sealed partial class AdsManager : Behaviour
         }
     }
 
-    /// <summary>Hands network-callback work to the main thread, where all game state lives.</summary>
+    /// <summary>
+    /// Hands network-callback work to the main thread, where all game state lives. Work that throws there is
+    /// logged and the frame goes on: a bad callback never takes the queued work behind it, or the game, down.
+    /// </summary>
     private void OnMainThread(Action work)
     {
+        void Guarded()
+        {
+            try
+            {
+                work();
+            }
+#pragma warning disable CA1031 // Whatever a callback's work throws, the frame that drains the queue must go on.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Engine.Log.Error($"AdsManager: an ad callback failed on the main thread ({e.GetType().Name}: {e.Message}); the game goes on.");
+            }
+        }
+
         if (bannerNetwork != null)
         {
-            bannerNetwork.RunOnMainThread(work);
+            bannerNetwork.RunOnMainThread(Guarded);
         }
         else
         {
-            Engine.MainThread.Post(work);
+            Engine.MainThread.Post(Guarded);
         }
     }
 }

@@ -4,10 +4,13 @@ namespace Nightwood.Kits.AdNetworks;
 
 /// <summary>
 /// Runs a network's background work and callbacks on pool threads, as a phone SDK would. A callback that
-/// throws is logged instead of taking the process down with an unhandled pool-thread exception.
+/// throws is logged instead of taking the process down with an unhandled pool-thread exception. Every callback
+/// passes through <see cref="Faults"/>, where a test makes the network drop, repeat, hold or break them.
 /// </summary>
 internal sealed class AdDispatcher(string networkName, DebugLog? log)
 {
+    public AdFaults Faults { get; } = new();
+
     /// <summary>Runs <paramref name="work"/> on a pool thread after <paramref name="seconds"/> of real time.</summary>
     public void After(double seconds, Action work)
     {
@@ -33,6 +36,29 @@ internal sealed class AdDispatcher(string networkName, DebugLog? log)
     public void Raise(Action work) => After(0, work);
 
     private void Guarded(Action work)
+    {
+        switch (Faults.Mode)
+        {
+            case AdCallbackFault.Never:
+                Faults.CountLost();
+                return;
+            case AdCallbackFault.Hold when Faults.TryHold(() => Run(work)):
+                return;
+            case AdCallbackFault.Twice:
+                Run(work);
+                Run(work);
+                return;
+            case AdCallbackFault.Throw:
+                Run(static () => throw new InvalidOperationException("the simulated network broke inside its callback"));
+                Faults.CountLost();
+                return;
+            default:
+                Run(work);
+                return;
+        }
+    }
+
+    private void Run(Action work)
     {
         try
         {

@@ -47,6 +47,9 @@ public sealed class BannerNetwork
     /// <summary>The request of the most recent load of any kind.</summary>
     public AdRequest? LastRequest => lastRequest;
 
+    /// <summary>Test seam: makes this network drop, repeat, hold or break its callbacks.</summary>
+    internal AdFaults Faults => Dispatcher.Faults;
+
     internal AdNetworkSettings Settings { get; }
 
     internal AdOverlay Overlay { get; }

@@ -77,6 +77,9 @@ public sealed class CacheNetwork
         }
     }
 
+    /// <summary>Test seam: makes this network drop, repeat, hold or break its callbacks.</summary>
+    internal AdFaults Faults => dispatcher.Faults;
+
     /// <summary>Caches finished so far, filled or not; lets a test wait for a cache that is meant to fail.</summary>
     internal int CompletedLoads => Volatile.Read(ref completedLoads);
 

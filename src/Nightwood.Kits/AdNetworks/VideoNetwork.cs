@@ -101,6 +101,9 @@ public sealed class VideoNetwork
 
     public bool IsInitialized => GameId != null;
 
+    /// <summary>Test seam: makes this network drop, repeat, hold or break its callbacks.</summary>
+    internal AdFaults Faults => dispatcher.Faults;
+
     /// <summary>Loads finished so far, filled or not; lets a test wait for a load that is meant to fail.</summary>
     internal int CompletedLoads => Volatile.Read(ref completedLoads);
 

@@ -1,63 +1,132 @@
 using System.Diagnostics;
 using System.Globalization;
+using Nightwood.Engine.Platform;
 using Nightwood.Engine.Storage;
+using Xunit.Abstractions;
 
 namespace Nightwood.Tests.Storage;
 
 /// <summary>
-/// Runs the store probe in a child process, kills it in the middle of its writes, and checks that every write
-/// it had acknowledged (printed after the call returned) is in the file. This is the promise the game relies
-/// on, since it never flushes.
+/// Runs the store probe in child processes and kills them at random moments, over and over: while the runtime
+/// starts, while the store opens or creates its file, and in the middle of a stream of writes (now and then in
+/// a checkpoint). After every kill every write the probe had acknowledged (printed after the call returned) must
+/// be in the file, and the file must open without a word about damage. This is the promise the game relies on,
+/// since it never flushes. Several files are worked on side by side to keep the run short.
 /// </summary>
 public sealed class StoreKillTests : IDisposable
 {
-    private const int AcknowledgementsBeforeKill = 1500;
+    private const int Lanes = 4;
+    private const int KillsPerLane = 30;
+    private const int MaxAcknowledgementsBeforeKill = 4000;
+
+    // A stalled probe turns into a failure instead of a hung run; nothing waits on it otherwise.
+    private static readonly TimeSpan Guard = TimeSpan.FromSeconds(120);
 
     private readonly StorageFixture fixture = new();
+    private readonly ITestOutputHelper output;
+
+    public StoreKillTests(ITestOutputHelper output) => this.output = output;
 
     public void Dispose() => fixture.Dispose();
 
     [Fact]
-    public void Every_acknowledged_write_survives_the_process_being_killed()
+    public async Task Every_acknowledged_write_survives_over_a_hundred_kills_at_random_moments()
     {
-        var storePath = fixture.PathOf("prefs.db");
-        var acknowledged = new Dictionary<string, (bool IsFloat, int Value)>(StringComparer.Ordinal);
-        var count = 0;
-
-        using (var probe = StartProbe(storePath))
-        using (var guard = new CancellationTokenSource(TimeSpan.FromSeconds(30)))
-        using (guard.Token.Register(() => KillQuietly(probe)))
+        var seed = Environment.TickCount;
+        output.WriteLine("seed " + seed);
+        var clock = Stopwatch.StartNew();
+        var lanes = new Task<LaneResult>[Lanes];
+        for (var lane = 0; lane < Lanes; lane++)
         {
-            Assert.Equal("ready", probe.StandardOutput.ReadLine());
-            string? line;
-            while (count < AcknowledgementsBeforeKill && (line = probe.StandardOutput.ReadLine()) is not null)
-            {
-                count += Record(line, acknowledged);
-            }
-
-            probe.Kill();
-
-            // Lines already in the pipe were printed after their writes returned, so they count too.
-            foreach (var rest in probe.StandardOutput.ReadToEnd().Split('\n'))
-            {
-                count += Record(rest, acknowledged);
-            }
-
-            probe.WaitForExit();
-            Assert.False(guard.IsCancellationRequested, "the probe stalled: " + probe.StandardError.ReadToEnd());
-            Assert.NotEqual(0, probe.ExitCode);
+            var path = fixture.PathOf(Path.Combine("lane" + lane, "prefs.db"));
+            var random = new Random(seed + lane);
+            lanes[lane] = Task.Factory.StartNew(() => RunLane(path, random), TaskCreationOptions.LongRunning);
         }
 
-        Assert.True(count >= AcknowledgementsBeforeKill, $"only {count} writes were acknowledged");
+        var results = await Task.WhenAll(lanes).WaitAsync(Guard);
+        var kills = results.Sum(r => r.Kills);
+        var keys = results.Sum(r => r.Acknowledged);
+        output.WriteLine($"{kills} kills ({results.Sum(r => r.KilledFromStart)} at a random time from the start), {keys} acknowledged writes of 4000 keys in each of {Lanes} files, {clock.Elapsed.TotalSeconds:F1} s");
+        Assert.Empty(results.SelectMany(r => r.Failures));
+        Assert.True(kills >= 100, $"only {kills} kills");
+        Assert.True(keys >= 10_000, $"only {keys} writes were acknowledged");
+    }
 
-        using var reopened = new SqlitePreferenceStore(storePath, fixture.Log);
-        Assert.True(reopened.IsDurable);
-        Assert.Empty(fixture.Messages);
+    private static LaneResult RunLane(string storePath, Random random)
+    {
+        var result = new LaneResult();
+        var acknowledged = new Dictionary<string, (bool IsFloat, int Value)>(StringComparer.Ordinal);
+        for (var kill = 0; kill < KillsPerLane; kill++)
+        {
+            using (var probe = StartProbe(storePath))
+            {
+                // One kill in eight comes at a random time from the start, unread: often while the runtime starts
+                // or the store opens (or makes) its file, sometimes in its first writes.
+                if (random.Next(8) == 0)
+                {
+                    Thread.Sleep(random.Next(0, 250));
+                    result.KilledFromStart++;
+                }
+                else
+                {
+                    var first = probe.StandardOutput.ReadLine();
+                    if (first != "ready")
+                    {
+                        result.Failures.Add($"kill {kill}: the probe did not start ({first}): {probe.StandardError.ReadToEnd()}");
+                        KillQuietly(probe);
+                        return result;
+                    }
+
+                    var target = random.Next(0, MaxAcknowledgementsBeforeKill);
+                    string? line;
+                    for (var seen = 0; seen < target && (line = probe.StandardOutput.ReadLine()) is not null; seen++)
+                    {
+                        result.Acknowledged += Record(line, acknowledged);
+                    }
+                }
+
+                KillQuietly(probe);
+
+                // Lines already in the pipe were printed after their writes returned, so they count too.
+                foreach (var rest in probe.StandardOutput.ReadToEnd().Split('\n'))
+                {
+                    result.Acknowledged += Record(rest, acknowledged);
+                }
+
+                probe.WaitForExit();
+                result.Kills++;
+            }
+
+            Verify(storePath, kill, acknowledged, result.Failures);
+            if (result.Failures.Count > 0)
+            {
+                return result;
+            }
+        }
+
+        return result;
+    }
+
+    private static void Verify(string storePath, int kill, Dictionary<string, (bool IsFloat, int Value)> acknowledged, List<string> failures)
+    {
+        var log = new DebugLog();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        using var reopened = new SqlitePreferenceStore(storePath, log);
+        if (!reopened.IsDurable || sink.Lines.Count > 0)
+        {
+            failures.Add($"kill {kill}: the store did not open cleanly: {string.Join(" | ", sink.Lines.Select(l => l.Message))}");
+            return;
+        }
+
         foreach (var (key, (isFloat, value)) in acknowledged)
         {
             // The probe's values only grow; a write that returned but was not yet printed may be newer.
             var stored = isFloat ? (int)reopened.GetFloat(key, -1f) : reopened.GetInt(key, -1);
-            Assert.True(stored >= value, $"{key} holds {stored} but {value} was acknowledged");
+            if (stored < value)
+            {
+                failures.Add($"kill {kill}: {key} holds {stored} but {value} was acknowledged");
+            }
         }
     }
 
@@ -102,5 +171,16 @@ public sealed class StoreKillTests : IDisposable
         {
             // Already gone.
         }
+    }
+
+    private sealed class LaneResult
+    {
+        public int Kills { get; set; }
+
+        public int KilledFromStart { get; set; }
+
+        public int Acknowledged { get; set; }
+
+        public List<string> Failures { get; } = new();
     }
 }

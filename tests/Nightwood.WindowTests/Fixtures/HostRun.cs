@@ -50,6 +50,9 @@ public static class HostRun
         ? "The host Nightwood.dll was not found beside the desktop project; build the solution first (dotnet build Nightwood.sln)."
         : null;
 
+    /// <summary>The built host's Nightwood.dll, or null when it was not found.</summary>
+    public static string? HostDll => HostPath.Value;
+
     public static string NewFolder()
     {
         var folder = Path.Combine(Root, Guid.NewGuid().ToString("N")[..12]);
@@ -61,11 +64,12 @@ public static class HostRun
     /// Runs the host with <paramref name="args"/>, a fresh --store and --config in <paramref name="folder"/>
     /// unless the args give their own, and the working directory in that folder. The test fails if the game logged
     /// an error line that contains none of <paramref name="expectErrors"/>: the game only logs a fault and goes
-    /// on, so a run can look fine while something throws on every frame.
+    /// on, so a run can look fine while something throws on every frame. <paramref name="host"/> runs another
+    /// copy of the host instead of the built one (one with its own config folder, say).
     /// </summary>
-    public static HostResult Run(IEnumerable<string> args, bool window, string? folder = null, string? script = null, bool withDisplay = true, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null, bool fixedStep = true, IReadOnlyList<string>? expectErrors = null)
+    public static HostResult Run(IEnumerable<string> args, bool window, string? folder = null, string? script = null, bool withDisplay = true, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null, bool fixedStep = true, IReadOnlyList<string>? expectErrors = null, string? host = null)
     {
-        var host = HostPath.Value ?? throw new InvalidOperationException(HostProblem);
+        host ??= HostPath.Value ?? throw new InvalidOperationException(HostProblem);
         folder ??= NewFolder();
         var list = args.ToList();
         if (!list.Contains("--store"))
