@@ -111,6 +111,14 @@ public static class IntruderFactory
         var intruder = obj.AddComponent(new Intruder
         {
             npc = npc,
+            sightRadius = 12f,
+            gunRange = 30f,
+            shotDamage = 5f,
+            fireInterval = 1.3f,
+            aimTime = 0.7f,
+            closeHitChance = 0.65f,
+            farHitChance = 0.25f,
+            keepDistance = 7f,
             shotMask = ~PhysicsWorld.LayerMask(IntruderLayer),
             shotSound = Sounds.ShotRifle,
             alertSound = Sounds.Hurt,
