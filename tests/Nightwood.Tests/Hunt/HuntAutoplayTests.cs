@@ -12,13 +12,7 @@ public sealed class HuntAutoplayTests(ITestOutputHelper output)
         var bot = HuntAutoplay.Start(hunt.Game.Engine);
         Assert.True(hunt.Game.RunUntil(() => bot.IsFinished, 60 * 1300), "the bot never finished");
         output.WriteLine(bot.Summary);
-        foreach (var c in hunt.Camps)
-        {
-            foreach (var i in c.Intruders)
-            {
-                output.WriteLine(i.Name + " shots " + i.ShotsFired + " hits " + i.ShotsHit + " hunting " + i.huntPlayer + " dead " + i.IsDead);
-            }
-        }
+
         Assert.Equal(0, bot.ExitCode);
         Assert.StartsWith("autoplay hunt: won", bot.Summary, StringComparison.Ordinal);
         Assert.True(hunt.Manager.isGameComplete);

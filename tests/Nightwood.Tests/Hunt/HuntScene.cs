@@ -1,6 +1,8 @@
 using System.Numerics;
+using Nightwood.Engine.Platform;
 using Nightwood.Engine.Scenes;
 using Nightwood.Game;
+using Nightwood.Game.Ads;
 using Nightwood.Game.Creature;
 using Nightwood.Game.Scenes;
 using Nightwood.Game.Scenes.Hunt;
@@ -12,10 +14,11 @@ namespace Nightwood.Tests.Hunt;
 /// <summary>The hunt scene loaded headless, with the handles a test needs and a finger on the controls.</summary>
 public sealed class HuntScene
 {
-    private HuntScene(TestGame game, HuntSceneObjects objects)
+    private HuntScene(TestGame game, HuntSceneObjects objects, RecordingEventSink events)
     {
         Game = game;
         Objects = objects;
+        Events = events;
     }
 
     public TestGame Game { get; }
@@ -38,16 +41,30 @@ public sealed class HuntScene
 
     public IReadOnlyList<HuntCamp> Camps => Objects.Camps;
 
-    /// <summary>Loads the hunt on a fresh store, runs its first frame and, unless asked not to, skips the opening.</summary>
+    /// <summary>What the event log received (through a sleeping ad manager placed in the scene).</summary>
+    public RecordingEventSink Events { get; }
+
+    /// <summary>
+    /// Loads the hunt on a fresh store, runs its first frame and, unless asked not to, skips the opening. A
+    /// sleeping ad manager takes the event log; its networks are not needed here.
+    /// </summary>
     public static HuntScene Load(bool skipIntro = true, TestGame? game = null)
     {
         game ??= new TestGame();
         HuntSceneObjects? objects = null;
         game.Engine.Scenes.Register(NightwoodGame.MainMenu, static s => s.CreateObject("Menu"));
-        game.Engine.Scenes.Register(NightwoodGame.Hunt, s => objects = HuntSceneBuilder.BuildObjects(s));
+        game.Engine.Scenes.Register(NightwoodGame.Hunt, s =>
+        {
+            objects = HuntSceneBuilder.BuildObjects(s);
+            var ads = s.CreateObject("AdsManager");
+            ads.SetActive(false);
+            ads.AddComponent<AdsManager>();
+        });
+        var events = new RecordingEventSink();
+        game.Engine.EventSinks.Add(events);
         game.Engine.Scenes.LoadNow(NightwoodGame.Hunt);
         game.Step();
-        var scene = new HuntScene(game, objects!);
+        var scene = new HuntScene(game, objects!, events);
         if (skipIntro)
         {
             scene.Scene.FindComponent<HuntIntro>()?.Skip();
@@ -79,6 +96,17 @@ public sealed class HuntScene
         Creature.Transform.Position = at with { Y = ground };
         Creature.LookAt(camp.Centre + new Vector3(0f, 1f, 0f));
     }
+
+    /// <summary>Plays the wolf instead of the creature, as the body switch leaves it (the switch itself is not needed).</summary>
+    public void BecomeWolf()
+    {
+        Objects.Wolf.Root.Transform.Position = Creature.Transform.Position;
+        Objects.Creature.Root.SetActive(false);
+        Objects.Wolf.Root.SetActive(true);
+    }
+
+    /// <summary>The slider's value on the HUD.</summary>
+    public float Slider => Hud.cryptidHealthSlider!.Value;
 
     public void Hold(string name) => Touch.PressScreenButton(name);
 
