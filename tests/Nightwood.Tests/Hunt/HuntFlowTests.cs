@@ -9,8 +9,6 @@ namespace Nightwood.Tests.Hunt;
 /// <summary>The hunt's flow: scene start, each intruder's death counted once, a camp's fall, the reward and the win.</summary>
 public sealed class HuntFlowTests
 {
-    private const float Frame = TestGame.Frame;
-
     [Fact]
     public void Scene_start_registers_the_controllers_shows_the_content_and_logs_the_hunt()
     {
@@ -84,7 +82,7 @@ public sealed class HuntFlowTests
         Assert.False(camp.Deactivator.ActiveSelf);
 
         var cutscene = camp.Base.timelineObject!;
-        hunt.Game.Step((int)(Base.TimelineDelay / Frame) - 1);
+        hunt.Game.Step(HuntScene.Frames(Base.TimelineDelay) - 1);
         Assert.False(cutscene.ActiveSelf);
         hunt.Game.Step(2);
         Assert.True(cutscene.ActiveSelf);
@@ -146,7 +144,7 @@ public sealed class HuntFlowTests
         Assert.Equal(30f, hunt.Creature.hitPoints, 3);
 
         var popup = hunt.Hud.gameCompletePopup!;
-        hunt.Game.Step((int)(GameManager_Cryptid.CompletionDelay / Frame) - 1);
+        hunt.Game.Step(HuntScene.Frames(GameManager_Cryptid.CompletionDelay) - 1);
         Assert.False(popup.ActiveSelf);
         Assert.False(hunt.Manager.isGameComplete);
         Assert.True(hunt.Objects.Forest.Animals.ActiveSelf);
@@ -182,7 +180,7 @@ public sealed class HuntFlowTests
         Assert.False(hunt.Hud.pausePopup.ActiveSelf);
 
         // Four seconds were left when the pause began.
-        hunt.Game.Step((int)(4f / Frame) - 3);
+        hunt.Game.Step(HuntScene.Frames(4f) - 3);
         Assert.False(popup.ActiveSelf);
         hunt.Game.Step(5);
         Assert.True(popup.ActiveSelf);

@@ -74,6 +74,9 @@ public sealed class HuntScene
         return scene;
     }
 
+    /// <summary>Whole frames in <paramref name="seconds"/> at the test's 60 a second.</summary>
+    public static int Frames(float seconds) => (int)MathF.Round(seconds * 60f);
+
     public SceneObject Find(string name) => Scene.Find(name, includeHidden: true) ?? throw new InvalidOperationException("No object " + name);
 
     /// <summary>Kills an intruder as a claw would: through its damage handling.</summary>
