@@ -81,6 +81,7 @@ public sealed class Intruder : Behaviour
     private double aimReadyAt = double.PositiveInfinity;
     private double nextShotAt;
     private double flashUntil;
+    private double lookForPlayerAt;
     private bool hadLine;
     private bool subscribed;
     private bool listening;
@@ -234,6 +235,17 @@ public sealed class Intruder : Behaviour
         if (c is null || c.IsDead || Time.DeltaTime <= 0f)
         {
             return;
+        }
+
+        // No body was drawn when it last looked (a cutscene's camera, say): look again now and then.
+        if (player is null && Time.Time >= lookForPlayerAt)
+        {
+            lookForPlayerAt = Time.Time + 0.5;
+            if (FindPlayer(Owner.Scene) is { } found)
+            {
+                player = found;
+                c.AddPotentialTarget(found);
+            }
         }
 
         var target = LiveTarget();

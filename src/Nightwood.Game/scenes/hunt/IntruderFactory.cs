@@ -121,7 +121,6 @@ public static class IntruderFactory
             keepDistance = 7f,
             shotMask = ~PhysicsWorld.LayerMask(IntruderLayer),
             shotSound = Sounds.ShotRifle,
-            alertSound = Sounds.Hurt,
             deathSound = Sounds.Hurt,
             muzzleFlash = flash,
         });
