@@ -26,6 +26,7 @@ public static class WindowHost
     {
         var options = session.Options;
         var log = session.Log;
+        RaylibLog.Quiet = options.Verbose ? null : session.LogToFileOnly;
         RaylibLog.Install(log);
         var storedQuality = session.Store.GetInt(StoredKeys.QualitySetting, GraphicsQuality.Default);
         var quality = options.Quality ?? (GraphicsQuality.IsValid(storedQuality) ? storedQuality : GraphicsQuality.Default);
@@ -50,7 +51,7 @@ public static class WindowHost
                 log.Warning("The font files are missing from assets/fonts; text uses raylib's small built-in font.");
             }
 
-            sound = SoundPlayer.Start(log, static () => RaylibLog.AudioIsNullBackend);
+            sound = SoundPlayer.Start(log, static () => RaylibLog.AudioIsNullBackend, options.AudioCapturePath, static () => RaylibLog.AudioSampleRate);
             var services = new DesktopAppServices(log, level => renderer.Quality = level, msaaQuality, options.Quality);
             if (!session.Start(services, out var error))
             {
@@ -59,14 +60,9 @@ public static class WindowHost
             }
 
             services.Attach(session.Engine, sound);
-            var fullscreen = false;
-            if (options.Fullscreen || session.Engine.PlayerSettings.Fullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-                fullscreen = true;
-            }
-
-            return Loop(session, services, renderer, ui, sound, ref fullscreen);
+            var window = new WindowSettings(session.Engine.PlayerSettings, options.Fullscreen, options.Unthrottled);
+            var code = Loop(session, services, renderer, ui, sound, window);
+            return sound.CaptureFailed ? Math.Max(code, 1) : code;
         }
         finally
         {
@@ -121,7 +117,7 @@ public static class WindowHost
         return msaa ? quality : 0;
     }
 
-    private static int Loop(Session session, DesktopAppServices services, SceneRenderer renderer, UiRenderer ui, SoundPlayer sound, ref bool fullscreen)
+    private static int Loop(Session session, DesktopAppServices services, SceneRenderer renderer, UiRenderer ui, SoundPlayer sound, WindowSettings window)
     {
         var options = session.Options;
         var engine = session.Engine;
@@ -135,16 +131,11 @@ public static class WindowHost
             var delta = options.FixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             services.SuspendCursorLock(session.AdView.CoversScreen);
             engine.Input.BeginFrame();
-            devices.Read(engine.Input, !services.IsMouseFree);
+            devices.Read(engine.Input, !services.IsMouseFree, engine.PlayerSettings.PauseOnFocusLoss);
             session.ApplyScript(delta, mouseIsPointer: services.IsMouseFree);
 
-            // Read from the input state, so a script's F11 toggles like the player's.
-            if (engine.Input.WasPressed(Engine.Input.Key.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-                fullscreen = !fullscreen;
-                engine.PlayerSettings.Fullscreen = fullscreen;
-            }
+            // Read from the input state, so a script's F11 or Alt+Enter toggles like the player's.
+            window.Update(engine.Input);
             session.Step(delta);
             sound.Update(engine);
 
@@ -156,6 +147,7 @@ public static class WindowHost
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             renderer.Draw(engine, width, height);
+            window.DrawBrightness(width, height);
             Rlgl.DrawRenderBatchActive();
             ui.Draw(engine);
             session.AdView.Draw(ui.Font(height * 56f / 720f, false), ui.Font(height * 56f / 720f, true), width, height);

@@ -42,6 +42,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Vector3[] drawSpotColor = new Vector3[ShaderSources.MaxSpotLights];
     private readonly List<(float Score, Light Light)> lightCandidates = new();
     private readonly Scene[] sceneFrame = new Scene[2];
+    private readonly CameraEffects effects;
 
     private bool initialised;
     private bool failed;
@@ -64,7 +65,11 @@ public sealed class SceneRenderer : IDisposable
     private int boundLights = -1;
     private Vector3 glowColor;
 
-    public SceneRenderer(DebugLog log) => Log = log;
+    public SceneRenderer(DebugLog log)
+    {
+        Log = log;
+        effects = new CameraEffects(meshes, log);
+    }
 
     private DebugLog Log { get; }
 
@@ -87,6 +92,7 @@ public sealed class SceneRenderer : IDisposable
         frame++;
         LastDrawCalls = 0;
         LastVertices = 0;
+        effects.BeginFrame();
         cameras.Clear();
         CollectCameras(engine.Scenes.Active);
         CollectCameras(engine.Scenes.Persistent);
@@ -117,6 +123,8 @@ public sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.SetClipPlanes(defaultNear, defaultFar);
+        LastDrawCalls += effects.DrawCalls;
+        LastVertices += effects.Vertices;
 
         if (offscreen)
         {
@@ -140,6 +148,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         batches.Clear();
+        effects.Dispose();
         meshes.Dispose();
         if (initialised)
         {
@@ -253,6 +262,14 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view3d);
         SetFrameUniforms(engine, environment, viewProjection, position, time, fogDensity, quality);
         var replacement = string.IsNullOrEmpty(camera.ReplacementTag) ? null : camera.ReplacementTag;
+        if (replacement is not null)
+        {
+            // The x-ray view draws only what carries its tag, in its own look, and nothing else.
+            effects.DrawXRay(Scenes(engine), replacement, camera, position, frustum, time, frame);
+            Raylib.EndMode3D();
+            return;
+        }
+
         boundMaterial = null;
         boundMode = -1;
         transparent.Clear();
@@ -280,6 +297,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         DrawParticles(engine, camera, position, drawDistance, environment, fogDensity, quality);
+        effects.DrawScanWave(camera, position);
         Raylib.EndMode3D();
     }
 

@@ -50,6 +50,9 @@ public class Cutscene : Behaviour
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Fires once each time the cutscene ends, by itself or skipped, after the view is handed back.</summary>
+    public BroadcastEvent Finished { get; } = new();
+
     public float Duration => MathF.Max(MathF.Max(0.1f, minimumDuration), captions.Length * secondsPerCaption);
 
     /// <summary>Seconds of game time since it started.</summary>
@@ -178,6 +181,7 @@ public class Cutscene : Behaviour
         IsPlaying = false;
         Switch(playing: false);
         Owner.SetActive(false);
+        Finished.Invoke();
     }
 
     private void Switch(bool playing)

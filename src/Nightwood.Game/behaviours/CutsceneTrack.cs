@@ -29,20 +29,20 @@ public sealed class CutsceneTrack
 
     internal void Begin()
     {
-        if (target is not null && start <= 0f)
+        if (SceneObject.IsAlive(target) && start <= 0f)
         {
-            target.SetActive(true);
+            target!.SetActive(true);
         }
     }
 
     internal void Pose(float seconds)
     {
-        if (target is null || seconds < start)
+        if (!SceneObject.IsAlive(target) || seconds < start)
         {
             return;
         }
 
-        if (!target.ActiveSelf && !(hideAtEnd && seconds >= end))
+        if (!target!.ActiveSelf && !(hideAtEnd && seconds >= end))
         {
             target.SetActive(true);
         }
@@ -57,12 +57,12 @@ public sealed class CutsceneTrack
 
     internal void End()
     {
-        if (target is null)
+        if (!SceneObject.IsAlive(target))
         {
             return;
         }
 
-        target.SetActive(!hideAtEnd);
+        target!.SetActive(!hideAtEnd);
         Place(1f);
     }
 

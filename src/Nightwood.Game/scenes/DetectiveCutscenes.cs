@@ -68,6 +68,14 @@ internal sealed class DetectiveCutscenes(Scene scene, Camera playerCamera, Behav
         steam.Transform.Position = at + new Vector3(0f, 0.6f, 0f);
         steam.AddComponent(new ParticleEmitter { Rate = 40f, Lifetime = 2.5f, StartVelocity = new Vector3(0, 1.6f, 0), StartSize = 0.6f, EndSize = 1.6f, StartColor = new Color(0.85f, 0.85f, 0.88f, 0.6f), EndColor = new Color(0.5f, 0.5f, 0.55f, 0f), Additive = false });
         steam.AddComponent(new AudioSource { Clip = Sounds.WaterSplash, PlayOnShow = true, Spatial = 1f });
+
+        // Steam keeps rising from the engine after the cutscene, then thins out by itself.
+        var lingering = scene.CreateObject("FireSpotSteam");
+        lingering.Transform.Position = at + new Vector3(0f, 0.5f, 0f);
+        lingering.AddComponent(new ParticleEmitter { Rate = 14f, Lifetime = 3f, StartVelocity = new Vector3(0, 1.2f, 0), StartSize = 0.5f, EndSize = 1.8f, StartColor = new Color(0.8f, 0.8f, 0.84f, 0.4f), EndColor = new Color(0.5f, 0.5f, 0.55f, 0f), Additive = false });
+        lingering.AddComponent(new DisableObject { seconds = 25f });
+        lingering.SetActive(false);
+        cut.tracks = [new CutsceneTrack { target = lingering, start = 2.5f }];
         return cut;
     }
 
@@ -91,8 +99,23 @@ internal sealed class DetectiveCutscenes(Scene scene, Camera playerCamera, Behav
         var clunk = cut.Owner.CreateChild("Clunk");
         clunk.Transform.Position = at;
         clunk.AddComponent(new AudioSource { Clip = Sounds.Pickup, PlayOnShow = true, Spatial = 1f });
+
+        // A spent one-shot: it removes itself once its sound has played.
+        clunk.AddComponent(new SelfDestruct { selfdestruct_in = 3f });
         clunk.SetActive(false);
         cut.tracks = [.. cut.tracks, new CutsceneTrack { target = clunk, start = 2.1f }];
+
+        // The spark plug's cap stands open until the plug is in, then swings shut; its pose is kept for a continue.
+        var cap = slot.FindChild("pllug cap");
+        if (cap is not null)
+        {
+            var shut = cap.Transform.LocalRotation;
+            var open = shut * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.3f);
+            cap.Transform.LocalRotation = open;
+            cut.tracks = [.. cut.tracks, new CutsceneTrack { target = cap, localRotations = [open, shut], start = 2.2f, end = 2.9f }];
+            cut.Finished.Add(() => slot.GetComponent<QuestItemPlaceholder>()?.SaveLastPosition());
+        }
+
         return cut;
     }
 

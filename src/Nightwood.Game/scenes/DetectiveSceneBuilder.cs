@@ -4,10 +4,12 @@ using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
-using Nightwood.Game.Core;
 using Nightwood.Game.Behaviours;
+using Nightwood.Game.Core;
 using Nightwood.Game.Detective;
+using Nightwood.Game.Frontend;
 using Nightwood.Game.Player;
+using Nightwood.Game.Scenes.Detective;
 using Nightwood.Kits.FirstPerson;
 using Nightwood.Kits.Touch;
 
@@ -125,10 +127,10 @@ public static class DetectiveSceneBuilder
 
         // --- The fire quest ----------------------------------------------------------------------------
         var quest1 = scene.CreateObject("Quest1_Fire");
+        // The black pond's open water: wading in fails the attempt.
         var deadzone = scene.CreateObject("FireQuestDeadzone", quest1);
-        // Out of reach until the fire quest's story places it.
-        deadzone.Transform.Position = new Vector3(0f, -500f, 0f);
-        deadzone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(40f, 10f, 40f) });
+        deadzone.Transform.Position = world.DeadZone;
+        deadzone.AddComponent(new SphereCollider { IsTrigger = true, Radius = BlackPond.Radius - 0.8f });
         deadzone.AddComponent(new FireQuestDeadzone { fade = hud.DeadzoneFade });
         quest1.SetActive(false);
 
@@ -218,13 +220,19 @@ public static class DetectiveSceneBuilder
         // --- Pickups of the kit ------------------------------------------------------------------------
         for (var i = 0; i < guns.Length; i++)
         {
-            MakeUsable(guns[i], new Vector3(0.7f, 0.3f, 0.3f));
+            // The pickup hovers a hand's breadth up and spins, so its use box is square about the spin axis and the
+            // crosshair finds it from any side, clear of the crate or ground it floats over.
+            guns[i].Transform.Position += new Vector3(0f, 0.15f, 0f);
+            guns[i].AddComponent<GunRotateAround>();
+            MakeUsable(guns[i], new Vector3(0.7f, 0.3f, 0.7f));
+            SquareAboutSpin(guns[i]);
             guns[i].AddComponent(new WeaponPickup { weaponNumber = world.GunPickupWeaponNumbers[i], ammo = 16, pickupSound = Sounds.Pickup });
         }
 
         // Weapon 2 lies by the road; the removal table has no entry for it, so it is back on every visit.
         var revolver = GunOnGround(scene, "GunPickup_Revolver", world.Car.Transform.Position + new Vector3(3.5f, 0f, 4f), world.HeightAt);
         revolver.AddComponent(new WeaponPickup { weaponNumber = 2, ammo = 12, pickupSound = Sounds.Pickup });
+        revolver.AddComponent<GunRotateAround>();
 
         foreach (var food in world.FoodPickups)
         {
@@ -242,12 +250,20 @@ public static class DetectiveSceneBuilder
         {
             MakeUsable(ammo, new Vector3(0.4f, 0.3f, 0.3f));
             ammo.AddComponent(new AmmoPickup { weaponNumber = -1, ammo = 12, pickupSound = Sounds.Pickup });
+            ammo.AddComponent(new Spinner { RotationPerSecond = new Vector3(0f, 30f, 0f) });
         }
 
         foreach (var health in world.HealthPickups)
         {
             MakeUsable(health, new Vector3(0.4f, 0.3f, 0.3f));
             health.AddComponent(new HealthPickup { healthToAdd = 35f, pickupSound = Sounds.Pickup });
+            health.AddComponent(new Spinner { RotationPerSecond = new Vector3(0f, 30f, 0f) });
+        }
+
+        // --- Shelters: the first visit adds each to the task list for good ------------------------------------
+        for (var i = 0; i < world.SafeZones.Count; i++)
+        {
+            ShelterNote(scene, world.SafeZones[i], hud.QuestPanel, 2 + slots.Length + i);
         }
 
         // --- Sound of the night ------------------------------------------------------------------------
@@ -258,6 +274,22 @@ public static class DetectiveSceneBuilder
         hud.ResumeButton.OnClick.Add(game.ResumeGame);
         hud.RestartButton.OnClick.Add(game.RestartGame);
         hud.MainMenuButton.OnClick.Add(game.GoToMainMenu);
+
+        // --- Control layout editor, opened from the pause popup ------------------------------------------------
+        var editable = new ScreenRect[DetectiveHud.EditableControls.Length];
+        for (var i = 0; i < editable.Length; i++)
+        {
+            editable[i] = hud.TouchControlsCanvas.FindChild(DetectiveHud.EditableControls[i])!.GetComponent<ScreenRect>()!;
+        }
+
+        var layout = ControlLayoutEditor.Build(scene, hud.TouchControlsCanvas, editable, LayoutPrefix, new Color(1f, 1f, 1f), i => DetectiveHud.LowestY(editable[i]));
+        var controlsButton = ui.pausePopup!.FindChild("Panel")!.FindChild("ControlsLayoutButton")!.GetComponent<Button>()!;
+        controlsButton.OnClick.Add(() =>
+        {
+            // The editor holds the game itself; saving or leaving it resumes play.
+            ui.pausePopup.SetActive(false);
+            layout.Editor.CustomizeControll();
+        });
         hud.TutorialCloseButton.OnClick.Add(() =>
         {
             ui.tutorialPopup?.SetActive(false);
@@ -270,6 +302,13 @@ public static class DetectiveSceneBuilder
         game.OutroCutscene = cutscenes.Outro(world.Car, world.HeightAt, world.Forest.TerrainShape.TrackCenterX).Owner;
         pause.blockers = [.. cutscenes.Made, hud.FireTimer.fade!, hud.DeadzoneFade];
     }
+
+    private static readonly Mesh MarkerDiamond = new MeshBuilder()
+        .Quad(Matrix4x4.Identity, new Color(0.5f, 0.9f, 1f), new Vector3(0f, 0.16f, 0f), new Vector3(0.12f, 0f, 0f), new Vector3(0f, -0.16f, 0f), new Vector3(-0.12f, 0f, 0f), -Vector3.UnitZ)
+        .Build("marker diamond");
+
+    /// <summary>First part of the detective's stored control layout keys.</summary>
+    public const string LayoutPrefix = "Detective";
 
     private static readonly WeaponSpec[] WeaponSpecs =
     {
@@ -356,9 +395,12 @@ public static class DetectiveSceneBuilder
             marker.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
             marker.AddComponent(new MeshRenderer
             {
-                Mesh = new MeshBuilder().Sphere(0.12f, 2, 4, Matrix4x4.Identity, new Color(0.5f, 0.9f, 1f)).Build("marker"),
+                Mesh = MarkerDiamond,
                 Material = new Material { Name = "marker", Albedo = new Color(0.5f, 0.9f, 1f), Emission = new Color(0.4f, 0.8f, 1f), Unlit = true },
             });
+
+            // A flat diamond that always turns its face to the player.
+            marker.AddComponent<LookAtCamera>();
         }
 
         var iconObject = hudCanvas.CreateChild("Marker_" + slot.Name);
@@ -386,6 +428,45 @@ public static class DetectiveSceneBuilder
             Material = material,
         });
         strip.AddComponent(new Glint { material = material, flashlight = flashlight });
+    }
+
+    /// <summary>
+    /// A shelter's note in the task list, revealed the first time the detective goes inside and remembered from then
+    /// on. Stepping onto the porch (a wider trigger round the building) arms the inner trigger.
+    /// </summary>
+    private static void ShelterNote(Scene scene, SceneObject zone, SceneObject questPanel, int row)
+    {
+        var building = zone.Name.StartsWith("SafeZone_", StringComparison.Ordinal) ? zone.Name["SafeZone_".Length..] : zone.Name;
+        var note = DetectiveHud.TaskLine(questPanel, "Shelter_" + building, "* " + building.ToUpperInvariant() + ": HIDE INSIDE, NOTHING SEES YOU THERE", row);
+        note.SetActive(false);
+
+        var zoneBox = zone.GetComponent<BoxCollider>();
+        var size = zoneBox?.Size ?? new Vector3(3f);
+        var centre = zoneBox?.Center ?? Vector3.Zero;
+        var inner = scene.CreateObject("ShelterReveal_" + building, zone);
+        inner.Layer = zone.Layer;
+        var innerBox = inner.AddComponent(new BoxCollider { IsTrigger = true, Size = size, Center = centre, Enabled = false });
+        inner.AddComponent(new HUDTrigger { objectToEnable = note, buildingName = building });
+
+        var porch = scene.CreateObject("ShelterPorch_" + building, zone);
+        porch.Layer = zone.Layer;
+        porch.AddComponent(new BoxCollider { IsTrigger = true, Size = size + new Vector3(5f, 0f, 5f), Center = centre });
+        porch.AddComponent(new EdgeClimbTriggerActivate { triggerToActivate = innerBox });
+    }
+
+    /// <summary>Makes a spinning pickup's use box square about its up axis, as long as the gun itself on each side.</summary>
+    private static void SquareAboutSpin(SceneObject pickup)
+    {
+        var box = pickup.GetComponent<BoxCollider>()!;
+        var side = MathF.Max(box.Size.X, box.Size.Z);
+        if (pickup.GetComponent<MeshRenderer>()?.Mesh is { } mesh)
+        {
+            var (min, max) = mesh.Bounds;
+            side = MathF.Max(side, MathF.Max(max.X - min.X, max.Z - min.Z));
+            box.Center = new Vector3(0f, box.Center.Y, 0f);
+        }
+
+        box.Size = new Vector3(side, box.Size.Y, side);
     }
 
     private static SceneObject Carried(SceneObject cameraObject, string name, Mesh mesh, Color tint)

@@ -23,6 +23,9 @@ public sealed record HostOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>WAV file that receives the mixed sound of the run.</summary>
+    public string? AudioCapturePath { get; init; }
+
     public bool FixedStep { get; init; }
 
     public bool Headless { get; init; }
@@ -40,6 +43,12 @@ public sealed record HostOptions
 
     /// <summary>When the on-screen controls show, for this run only; null uses the desktop settings file's choice.</summary>
     public Kits.Touch.ScreenControlsMode? TouchControls { get; init; }
+
+    /// <summary>Settings given by <c>--set NAME=VALUE</c>, in order; for this run only, never written back.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
+
+    /// <summary>Show the window library's own start-up lines on the console too (they always go to the log file).</summary>
+    public bool Verbose { get; init; }
 
     public bool ShowHelp { get; init; }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.UI;
 using Nightwood.Game;
@@ -159,5 +160,43 @@ public sealed class QuestChainTests
         Assert.Null(d.Manager.cryptid_reference);
         Assert.Null(d.Manager.barghest_reference);
         Assert.False(d.Hud.fireTimer!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_spark_plug_cap_shuts_when_its_part_goes_in_and_a_continue_finds_it_shut()
+    {
+        var d = DetectiveScene.Load(store => store.SetInt("FireExtinguished", 1));
+        var slot = Quests.CarPart.Single(s => s.GetComponent<QuestItemPlaceholder>()!.itemName == "CAR_PLUG");
+        var index = Array.IndexOf(Quests.CarPart, slot);
+        var cap = slot.FindChild("pllug cap")!;
+        var open = cap.Transform.LocalRotation;
+
+        Quests.MissingCarPart[index].GetComponent<QuestItem>()!.PickupQuestItem();
+        slot.GetComponent<QuestItemPlaceholder>()!.AttachQuestItem();
+        Assert.True(d.Game.RunUntil(() => !slot.GetComponent<QuestItemPlaceholder>()!.TimelineObject!.ActiveSelf, 6 * Second));
+        var shut = cap.Transform.LocalRotation;
+        Assert.True(Quaternion.Dot(open, shut) < 0.99f);
+        Assert.True(d.Game.Store.HasKey("plug_caprotZ"));
+
+        var store = d.Game.Store;
+        var again = DetectiveScene.Load(s =>
+        {
+            s.SetInt("NewGame", 0);
+            s.SetInt("FireExtinguished", 1);
+            foreach (var key in new[] { "CAR_PLUG", "CAR_PLUGposX", "CAR_PLUGposY", "CAR_PLUGposZ", "plug_capposX", "plug_capposY", "plug_capposZ", "plug_caprotX", "plug_caprotY", "plug_caprotZ" })
+            {
+                if (key == "CAR_PLUG")
+                {
+                    s.SetInt(key, store.GetInt(key));
+                }
+                else
+                {
+                    s.SetFloat(key, store.GetFloat(key));
+                }
+            }
+        });
+        var capAgain = Quests.CarPart[index].FindChild("pllug cap")!;
+        Assert.True(Quaternion.Dot(shut, capAgain.Transform.LocalRotation) > 0.999f);
+        Assert.NotNull(again);
     }
 }

@@ -110,6 +110,9 @@ public sealed class DetectiveWorldObjects
 
     /// <summary>The see-through hint look that waiting car slots and the door wear.</summary>
     public required Material HintMaterial { get; init; }
+
+    /// <summary>The middle of the black pond, on the ground: the fire quest's dead zone.</summary>
+    public required Vector3 DeadZone { get; init; }
 }
 
 /// <summary>
@@ -162,6 +165,7 @@ public static class DetectiveWorld
             CreatureTemplate = PropFactory.CreatureTemplate(),
             HoundTemplate = PropFactory.HoundTemplate(),
             HintMaterial = p.Hint,
+            DeadZone = p.Pond,
         };
     }
 
@@ -191,6 +195,11 @@ public static class DetectiveWorld
         site.Reserve(carPosition, 9f);
 
         var quest = scene.CreateObject("Quest items", environment);
+
+        // The black pond east of the start: the fire quest's dead zone, fenced and signed so it reads as danger.
+        var pondAt = site.Around(30f, 62f);
+        site.Reserve(pondAt, BlackPond.Radius + 3f);
+        BlackPond.Build(scene, environment, pondAt, site.Terrain.HeightAt);
         var stumpAt = site.Around(24f, -50f);
         site.Reserve(stumpAt, 3f);
         site.Trees.Stump(scene, environment, stumpAt);
@@ -254,7 +263,7 @@ public static class DetectiveWorld
         spawn.Transform.LocalPosition = site.Around(75f, 180f);
         site.Reserve(spawn.Transform.LocalPosition, 3f);
 
-        return new DetectivePieces(car, water, parts, petrol, food, drink, ammo, health, guns, spawn, hintMaterial);
+        return new DetectivePieces(car, water, parts, petrol, food, drink, ammo, health, guns, spawn, hintMaterial, pondAt);
     }
 
     private sealed record DetectivePieces(
@@ -268,5 +277,6 @@ public static class DetectiveWorld
         SceneObject[] Health,
         SceneObject[] Guns,
         SceneObject CreatureSpawn,
-        Material Hint);
+        Material Hint,
+        Vector3 Pond);
 }
