@@ -16,9 +16,10 @@ namespace Nightwood.Game.Autoplay;
 /// ends when the completion popup opens (exit code 0) or the hunt is lost or runs out of time (1). It reads the
 /// world to decide where to go, and acts only through the named controls ("Forward", "Sprint", "Fire",
 /// "Mouse X", "Jump") and the popups' buttons, as a player would.
-/// <para>The plan is a list of steps run in order; each camp adds "go to the camp" and "clear the camp". A new
-/// kind of step (turning into the wolf, scanning) is one more case of <see cref="StepKind"/>; the steering and
-/// the fight work for whichever body is played, since the body is found again every frame.</para>
+/// <para>The plan is a list of steps run in order; each camp adds "go to the camp" and "clear the camp". With a
+/// body switch in the scene it also scans once after the first camp ("Reload") and plays the second camp as the
+/// wolf ("Use" to turn, and again to turn back). The steering and the fight work for whichever body is played,
+/// since the body is found again every frame.</para>
 /// </summary>
 public sealed class HuntAutoplay : Behaviour
 {
@@ -46,6 +47,11 @@ public sealed class HuntAutoplay : Behaviour
     private bool forwardHeld;
     private bool sprintHeld;
     private bool planned;
+    private double stepStartedAt;
+    private double lastAbilityTapAt = double.NegativeInfinity;
+    private int scans;
+    private int switches;
+    private double transformEndedAt = double.NaN;
     private Action<int, string>? finished;
 
     /// <summary>The kinds of step of the plan.</summary>
@@ -56,12 +62,26 @@ public sealed class HuntAutoplay : Behaviour
 
         /// <summary>Kill every intruder of the camp.</summary>
         ClearCamp,
+
+        /// <summary>Send out the scan and see the x-ray view.</summary>
+        Scan,
+
+        /// <summary>Turn into the wolf and wait until the intruders found it.</summary>
+        BecomeWolf,
+
+        /// <summary>Turn back into the creature, the same way.</summary>
+        BecomeCreature,
     }
 
     /// <summary>One step: what to do, and with which camp (index into the camp list of the hunt).</summary>
     public readonly record struct Step(StepKind Kind, int Camp);
 
     public bool IsFinished { get; private set; }
+
+    /// <summary>Body switches finished and scans sent, for the summary and tests.</summary>
+    public int Switches => switches;
+
+    public int Scans => scans;
 
     public int ExitCode { get; private set; } = -1;
 
@@ -113,7 +133,7 @@ public sealed class HuntAutoplay : Behaviour
         var kills = Kills(bases);
         if (hud.gameCompletePopup is { ActiveInHierarchy: true })
         {
-            Finish(0, "autoplay hunt: won in " + Seconds(Time.Time - startedAt) + " s of game time; " + bases.enemyBase.Length + " camps cleared, " + kills + " intruders killed, creature health " + HealthOf(bases));
+            Finish(0, "autoplay hunt: won in " + Seconds(Time.Time - startedAt) + " s of game time; " + bases.enemyBase.Length + " camps cleared, " + kills + " intruders killed, creature health " + HealthOf(bases) + ", " + switches + " body switches, " + scans + " scan" + (scans == 1 ? "" : "s"));
             return;
         }
 
@@ -164,6 +184,7 @@ public sealed class HuntAutoplay : Behaviour
         }
 
         // Nearest camp first, then the nearest to that one, and so on.
+        var switching = ControlManager.instance is not null;
         var at = from;
         while (left.Count > 0)
         {
@@ -178,8 +199,23 @@ public sealed class HuntAutoplay : Behaviour
 
             var camp = left[best];
             left.RemoveAt(best);
+            var second = plan.Count == 3;
+            if (second && switching)
+            {
+                plan.Add(new Step(StepKind.BecomeWolf, camp));
+            }
+
             plan.Add(new Step(StepKind.GoToCamp, camp));
             plan.Add(new Step(StepKind.ClearCamp, camp));
+            if (switching && plan.Count == 2)
+            {
+                plan.Add(new Step(StepKind.Scan, camp));
+            }
+            else if (second && switching)
+            {
+                plan.Add(new Step(StepKind.BecomeCreature, camp));
+            }
+
             at = bases.enemyBase[camp].Transform.Position;
         }
     }
@@ -190,9 +226,10 @@ public sealed class HuntAutoplay : Behaviour
         {
             var step = plan[stepIndex];
             var camp = step.Camp >= 0 && step.Camp < bases.enemyBase.Length ? bases.enemyBase[step.Camp] : null;
-            if (camp is null || camp.isComplete)
+            var forCamp = step.Kind is StepKind.GoToCamp or StepKind.ClearCamp;
+            if (camp is null || (forCamp && camp.isComplete))
             {
-                stepIndex++;
+                NextStep();
                 continue;
             }
 
@@ -200,6 +237,9 @@ public sealed class HuntAutoplay : Behaviour
             {
                 StepKind.GoToCamp => GoToCamp(body, camp),
                 StepKind.ClearCamp => ClearCamp(body, camp),
+                StepKind.Scan => Scan(),
+                StepKind.BecomeWolf => Become(wolf: true),
+                StepKind.BecomeCreature => Become(wolf: false),
                 _ => true,
             };
             if (!done)
@@ -207,12 +247,84 @@ public sealed class HuntAutoplay : Behaviour
                 return;
             }
 
-            stepIndex++;
-            pathGoal = new Vector3(float.NaN);
+            NextStep();
         }
 
         // Every step done: wait for the win.
         Hold(false, false);
+    }
+
+    private void NextStep()
+    {
+        stepIndex++;
+        stepStartedAt = Time.Time;
+        pathGoal = new Vector3(float.NaN);
+    }
+
+    /// <summary>"Reload" sends the scan; done once it runs (or when the scan cannot be had).</summary>
+    private bool Scan()
+    {
+        Hold(false, false);
+        var control = ControlManager.instance;
+        if (control is null || Time.Time - stepStartedAt > 2.0)
+        {
+            return true;
+        }
+
+        if (control.isScanning)
+        {
+            scans++;
+            return true;
+        }
+
+        TapAbility(InputNames.Reload);
+        return false;
+    }
+
+    /// <summary>"Use" turns the body; done half a second after the switch ends, when the intruders have found it.</summary>
+    private bool Become(bool wolf)
+    {
+        Hold(false, false);
+        var control = ControlManager.instance;
+        if (control is null || Time.Time - stepStartedAt > 12.0)
+        {
+            return true;
+        }
+
+        if (control.isWolf != wolf)
+        {
+            TapAbility(InputNames.Use);
+            return false;
+        }
+
+        if (control.isTransforming)
+        {
+            transformEndedAt = double.NaN;
+            return false;
+        }
+
+        if (double.IsNaN(transformEndedAt))
+        {
+            transformEndedAt = Time.Time;
+        }
+
+        if (Time.Time - transformEndedAt < ControlManager.CryptidSettleDelay + 0.1)
+        {
+            return false;
+        }
+
+        switches++;
+        transformEndedAt = double.NaN;
+        return true;
+    }
+
+    private void TapAbility(string name)
+    {
+        if (Time.Time - lastAbilityTapAt >= 1.0)
+        {
+            lastAbilityTapAt = Time.Time;
+            Tap(name);
+        }
     }
 
     private bool GoToCamp(FpsPlayer body, Base camp)
@@ -420,7 +532,13 @@ public sealed class HuntAutoplay : Behaviour
         }
 
         var step = plan[stepIndex];
-        return (step.Kind == StepKind.GoToCamp ? "the way to camp " : "camp ") + (step.Camp + 1).ToString(CultureInfo.InvariantCulture);
+        var where = step.Kind switch
+        {
+            StepKind.GoToCamp => "the way to camp ",
+            StepKind.ClearCamp => "camp ",
+            _ => step.Kind + " by camp ",
+        };
+        return where + (step.Camp + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     private static int Kills(BaseManager bases)

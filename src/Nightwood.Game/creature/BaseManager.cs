@@ -15,7 +15,7 @@ public sealed class BaseManager : Behaviour
     /// <summary>Every base of the scene, in the order the completion check visits them.</summary>
     public Base[] enemyBase = Array.Empty<Base>();
 
-    /// <summary>The creature body's player object: the reward always goes there, also while the wolf is played.</summary>
+    /// <summary>The creature body's player object where the hunt has no body switch; with one, the switch's own.</summary>
     public SceneObject? fpsCryptid;
 
     public static BaseManager? instance => Registered.Current;
@@ -23,7 +23,8 @@ public sealed class BaseManager : Behaviour
     /// <summary>Gives the creature body <paramref name="amount"/> health, capped at its maximum, and shows its share on the slider.</summary>
     public void GiveCryptidHealth(float amount)
     {
-        var player = fpsCryptid?.GetComponent<FpsPlayer>();
+        // The reward always goes to the creature body, also while the wolf is played.
+        var player = (ControlManager.instance?.fpsCryptid ?? fpsCryptid)?.GetComponent<FpsPlayer>();
         if (player is null)
         {
             Engine.Log.Warning("BaseManager: no creature body to reward.");

@@ -1,28 +1,28 @@
 using Nightwood.Engine.Scenes;
-using Nightwood.Kits.Effects;
 
 namespace Nightwood.Game.Creature;
 
 /// <summary>
-/// Makes a splash's decal planes lie on the hunt's terrain: each time the effect on this object is enabled and
-/// both its planes are set, each plane's target becomes the terrain of the current hunt controller.
+/// Makes a poison ball's splash lie on the hunt's terrain: each time the ball on this object is enabled and both
+/// its decal planes are set, each plane's conform target becomes the terrain of the current hunt controller.
 /// With a plane missing, or no hunt controller, the planes keep what they had.
 /// </summary>
 public sealed class DecalTerrainTarget : Behaviour
 {
-    /// <summary>The effect whose planes are aimed (found on the same object when not given).</summary>
-    public CollisionDecalEffect? effect;
+    /// <summary>The ball whose splash is aimed (found on the same object when not given).</summary>
+    public PoisonBall? ball;
 
     protected override void OnEnable()
     {
-        effect ??= GetComponent<CollisionDecalEffect>();
+        ball ??= GetComponent<PoisonBall>();
         var terrain = GameManager_Cryptid.instance?.terrainCollider;
-        if (effect is null || !effect.HasBothPlanes || terrain is null)
+        var planes = ball?.decalPlanes;
+        if (planes is not { Length: >= 2 } || planes[0] is null || planes[1] is null || terrain is null)
         {
             return;
         }
 
-        effect.decalPlane1!.conformTarget = terrain;
-        effect.decalPlane2!.conformTarget = terrain;
+        planes[0].target = terrain;
+        planes[1].target = terrain;
     }
 }

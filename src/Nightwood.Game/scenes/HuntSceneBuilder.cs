@@ -22,15 +22,16 @@ public sealed record HuntSceneObjects(
     IReadOnlyList<HuntCamp> Camps,
     GameManager_Cryptid Game,
     BaseManager Bases,
+    ControlManager Control,
     SceneObject TransformEffectCryptid,
     SceneObject TransformEffectWolf,
-    AudioSource TransformSoundPlayer,
-    SceneObject Switching);
+    AudioSource TransformSoundPlayer);
 
 /// <summary>
 /// Builds "GAMEPLAY_CRYPTID": the night forest of the detective (without the car and the quest items) with the
-/// intruders' camps in its clearings; the creature the player plays, and the wolf it can become (hidden);
-/// the navigation grid the intruders walk on; the managers; the hunt HUD; the opening and the camps' cutscenes.
+/// intruders' camps in its clearings; the creature the player plays, and the wolf it can become (hidden), with
+/// the switch between them, the scan and the poison spit; the navigation grid the intruders walk on; the
+/// managers; the hunt HUD; the opening and the camps' cutscenes.
 /// Every setting of the scene is here, top to bottom.
 /// </summary>
 public static class HuntSceneBuilder
@@ -60,6 +61,17 @@ public static class HuntSceneBuilder
             materials = site.Materials;
         });
         var start = forest.StartPoint;
+
+        // The animals show in the creature's x-ray view, as the intruders do: their own copies of their materials
+        // carry the tag, so nothing else that shares a material lights up.
+        var animalRenderers = new List<MeshRenderer>();
+        forest.Animals.GetComponentsInChildren(animalRenderers, includeHidden: true);
+        foreach (var r in animalRenderers)
+        {
+            var tagged = r.Material.Clone();
+            tagged.ShaderTag = XRayReplacement.XRayTag;
+            r.Material = tagged;
+        }
 
         // The intruders walk on the grid of the whole playable square.
         var navigation = scene.CreateObject("Navigation");
@@ -126,19 +138,48 @@ public static class HuntSceneBuilder
         hud.FailRestartButton.OnClick.Add(game.RestartGame);
         hud.FailMainMenuButton.OnClick.Add(game.GoMainMenu);
 
-        // --- The body switch's pieces: its effects and sound. The switch itself, the scan, the poison and
-        // their buttons' wiring go on the "Switching" object.
+        // --- The body switch, the scan and the poison ---------------------------------------------------
         // Each effect rides on its body, so it plays where that body takes shape.
         var effectCryptid = TransformEffect(creature.Root, "TransformEffectCryptid", new Color(0.9f, 0.2f, 0.12f, 0.9f));
         var effectWolf = TransformEffect(wolf.Root, "TransformEffectWolf", new Color(0.6f, 0.62f, 0.7f, 0.9f));
-        var switching = scene.CreateObject("Switching");
+        var switching = scene.CreateObject("GameControls");
         var soundPlayer = switching.AddComponent(new AudioSource { Volume = 1f });
+        var control = switching.AddComponent(new ControlManager
+        {
+            cryptidObj = creature.Root,
+            wolfObj = wolf.Root,
+            fpsCryptid = creature.Root,
+            fpsWolf = wolf.Root,
+            poisonButton = hud.PoisonButton,
+            transformToWolf = hud.TransformToWolf,
+            transformToCryptid = hud.TransformToCryptid,
+            runButton = hud.RunButton,
+            wolfBiteButton = hud.WolfBiteButton,
+            cryptidSwipeAttack = hud.CryptidSwipeAttack,
+            scanButton = hud.ScanButton,
+            wolfHealthImage = hud.WolfHealthImage,
+            cryptidHealthImage = hud.CryptidHealthImage,
+            transformEffectCryptid = effectCryptid,
+            transformEffectWolf = effectWolf,
+            transformFade = hud.TransformFade,
+            cryptidTransformSound = Sounds.CreatureGrowl,
+            wolfTransformSound = Sounds.HoundBark,
+            soundplayer = soundPlayer,
+            cryptidControls = hud.CryptidControls,
+            wolfControls = hud.WolfControls,
+        });
+        var poison = creature.Poison!;
+        hud.TransformToWolf.GetComponent<Button>()!.OnClick.Add(control.TransformToWolf);
+        hud.TransformToCryptid.GetComponent<Button>()!.OnClick.Add(control.TransformToCryptid);
+        hud.ScanButton.GetComponent<Button>()!.OnClick.Add(control.ScanEnemies);
+        hud.PoisonButton.GetComponent<Button>()!.OnClick.Add(poison.SpitPoison);
+        switching.AddComponent(new HuntAbilityKeys { poison = poison });
 
         // --- Sound of the night ---------------------------------------------------------------------------
         var ambience = scene.CreateObject("Ambience");
         ambience.AddComponent(new AudioSource { Clip = Sounds.AmbienceNight, Loop = true, PlayOnShow = true, Volume = 0.45f });
 
-        return new HuntSceneObjects(forest, gameData, creature, wolf, hud, camps, game, bases, effectCryptid, effectWolf, soundPlayer, switching);
+        return new HuntSceneObjects(forest, gameData, creature, wolf, hud, camps, game, bases, control, effectCryptid, effectWolf, soundPlayer);
     }
 
     /// <summary>The alert when a camp falls: how many still stand.</summary>

@@ -12,15 +12,11 @@ namespace Nightwood.Kits.FirstPerson;
 /// alerted by seeing the player close by, by taking damage, by a hurt or killed companion of its group (the
 /// intruders under the same parent) or by <see cref="Alert"/>; <see cref="huntPlayer"/> is that state, and
 /// clearing it sends the intruder back to its party. Its death is reported once, through
-/// <see cref="KitHooks.IntruderDied"/>, before the body falls; the body is removed a while later.
-/// One second after it is enabled it subscribes its <see cref="Reinitialise"/> through <see cref="IntruderHooks"/>.
-/// The per-frame step allocates nothing.
+/// <see cref="KitHooks.IntruderDied"/>, before the body falls; the body is removed a while later. After the
+/// player changes body, <see cref="Reinitialise"/> finds the new one. The per-frame step allocates nothing.
 /// </summary>
 public sealed class Intruder : Behaviour
 {
-    /// <summary>Seconds after being enabled before the intruder subscribes to the player's body changes.</summary>
-    public const float SubscribeDelay = 1f;
-
     /// <summary>Hunt the player wherever it is; cleared, the intruder goes back to partying.</summary>
     public bool huntPlayer;
 
@@ -83,7 +79,6 @@ public sealed class Intruder : Behaviour
     private double flashUntil;
     private double lookForPlayerAt;
     private bool hadLine;
-    private bool subscribed;
     private bool listening;
 
     /// <summary>Its death was reported through the kit's hook (once, whatever happens to the body after).</summary>
@@ -96,9 +91,6 @@ public sealed class Intruder : Behaviour
 
     /// <summary>Re-initialisations run (a body change reached it).</summary>
     public int Reinitialisations { get; private set; }
-
-    /// <summary>Subscribed to the player's body changes (one second after it was enabled).</summary>
-    public bool IsSubscribed => subscribed;
 
     /// <summary>It had a clear line to the player at its last look.</summary>
     public bool HasLineToPlayer => hadLine;
@@ -160,18 +152,6 @@ public sealed class Intruder : Behaviour
         aimReadyAt = double.PositiveInfinity;
     }
 
-    /// <summary>Subscribes the re-initialisation to the game's body-change event (run one second after enabling).</summary>
-    public void AddingInitListener()
-    {
-        if (subscribed || !IsActiveAndEnabled)
-        {
-            return;
-        }
-
-        subscribed = true;
-        IntruderHooks.Of(Engine).Subscribe?.Invoke(this);
-    }
-
     /// <summary>The player whose camera is the main one being drawn: the camera's first first-person player up its parents.</summary>
     public static SceneObject? FindPlayer(Scene? scene)
     {
@@ -204,8 +184,6 @@ public sealed class Intruder : Behaviour
 
         random = seed | 1u;
     }
-
-    protected override void OnEnable() => Invoke(nameof(AddingInitListener), SubscribeDelay);
 
     protected override void OnStart()
     {
@@ -271,17 +249,7 @@ public sealed class Intruder : Behaviour
         }
     }
 
-    protected override void OnDisable()
-    {
-        CancelInvoke(nameof(AddingInitListener));
-        if (subscribed)
-        {
-            subscribed = false;
-            IntruderHooks.Of(Engine).Unsubscribe?.Invoke(this);
-        }
-
-        muzzleFlash?.SetActive(false);
-    }
+    protected override void OnDisable() => muzzleFlash?.SetActive(false);
 
     private void Party(NpcController c)
     {

@@ -57,6 +57,9 @@ public sealed class MeleeWeapon : Behaviour
 
     public bool IsSwinging => swingLeft > 0f;
 
+    /// <summary>A swing started (for its effect).</summary>
+    public BroadcastEvent Swung { get; private set; } = new();
+
     /// <summary>Starts a swing if the last one is over; true when it started.</summary>
     public bool Swing()
     {
@@ -75,6 +78,7 @@ public sealed class MeleeWeapon : Behaviour
             Engine.Audio.PlayOneShot(swingSound, 0.8f, Transform.Position);
         }
 
+        Swung.Invoke();
         return true;
     }
 

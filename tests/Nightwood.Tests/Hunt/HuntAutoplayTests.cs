@@ -1,4 +1,5 @@
 using Nightwood.Game.Autoplay;
+using Nightwood.Game.Core;
 using Xunit.Abstractions;
 
 namespace Nightwood.Tests.Hunt;
@@ -16,6 +17,21 @@ public sealed class HuntAutoplayTests(ITestOutputHelper output)
         Assert.Equal(0, bot.ExitCode);
         Assert.StartsWith("autoplay hunt: won", bot.Summary, StringComparison.Ordinal);
         Assert.True(hunt.Manager.isGameComplete);
+        Assert.Equal(2, bot.Switches);
+        Assert.Equal(1, bot.Scans);
+        Assert.Equal([EventNames.HuntMode, EventNames.HuntComplete], hunt.Events.Events);
         hunt.Game.AssertNoUnexpectedErrors();
+    }
+
+    [Fact]
+    public void A_lost_hunt_ends_the_bot_with_exit_code_1_and_where_it_fell()
+    {
+        var hunt = HuntScene.Load();
+        hunt.Creature.hitPoints = 1f;
+        var bot = HuntAutoplay.Start(hunt.Game.Engine);
+        Assert.True(hunt.Game.RunUntil(() => bot.IsFinished, 60 * 300), "the bot never finished");
+        Assert.Equal(1, bot.ExitCode);
+        Assert.StartsWith("autoplay hunt: lost after ", bot.Summary, StringComparison.Ordinal);
+        Assert.Contains("camp 1", bot.Summary, StringComparison.Ordinal);
     }
 }

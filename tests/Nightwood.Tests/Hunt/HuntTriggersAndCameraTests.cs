@@ -5,7 +5,6 @@ using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Game.Creature;
 using Nightwood.Game.Scenes.Hunt;
-using Nightwood.Kits.Effects;
 
 namespace Nightwood.Tests.Hunt;
 
@@ -138,54 +137,66 @@ public sealed class HuntTriggersAndCameraTests
         Assert.Same(hunt.Objects.Wolf.Camera, hunt.Manager.CameraRendered);
     }
 
-    private static (SceneObject Effect, DecalConformer A, DecalConformer B) Splash(Scene scene, Vector3 at, bool secondPlane = true)
+    private static (SceneObject Ball, ConformingDecal A, ConformingDecal B) Ball(Scene scene, Vector3 at, bool secondPlane = true)
     {
-        var effect = scene.CreateObject("PoisonSplash");
-        effect.Transform.Position = at;
-        var a = effect.CreateChild("Stain").AddComponent<DecalConformer>();
-        var b = effect.CreateChild("Spatter").AddComponent<DecalConformer>();
-        effect.AddComponent(new CollisionDecalEffect { decalPlane1 = a, decalPlane2 = secondPlane ? b : null });
-        effect.AddComponent<DecalTerrainTarget>();
-        effect.SetActive(false);
-        return (effect, a, b);
+        var ball = scene.CreateObject("PoisonBall");
+        ball.Transform.Position = at;
+        var splash = ball.CreateChild("Splash");
+        splash.SetActive(false);
+        var a = splash.CreateChild("Stain").AddComponent<ConformingDecal>();
+        var b = splash.CreateChild("Spatter").AddComponent<ConformingDecal>();
+        ball.AddComponent(new PoisonBall { splash = splash, decalPlanes = secondPlane ? [a, b] : [a] });
+        ball.AddComponent<DecalTerrainTarget>();
+        ball.SetActive(false);
+        return (ball, a, b);
     }
 
     [Fact]
-    public void A_splash_enabled_in_the_hunt_lays_both_its_decals_on_the_terrain()
+    public void A_poison_ball_thrown_in_the_hunt_aims_both_its_decals_at_the_terrain()
     {
         var hunt = HuntScene.Load();
-        var at = hunt.Camps[0].Centre + new Vector3(3f, 6f, 2f);
-        var (effect, a, b) = Splash(hunt.Scene, at);
-        effect.SetActive(true);
-        hunt.Game.Step(2);
-        Assert.Same(hunt.Objects.Forest.Terrain, a.conformTarget);
-        Assert.Same(hunt.Objects.Forest.Terrain, b.conformTarget);
-        var ground = hunt.Objects.Forest.HeightAt(at.X, at.Z);
-        Assert.InRange(a.Transform.Position.Y, ground, ground + 0.1f);
+        var (ball, a, b) = Ball(hunt.Scene, hunt.Camps[0].Centre + new Vector3(3f, 6f, 2f));
+        ball.SetActive(true);
+        Assert.Same(hunt.Objects.Forest.Terrain, a.target);
+        Assert.Same(hunt.Objects.Forest.Terrain, b.target);
     }
 
     [Fact]
-    public void A_splash_with_a_plane_missing_or_outside_a_hunt_keeps_its_targets()
+    public void The_creatures_spit_lands_its_splash_on_the_terrain_near_the_ground()
     {
         var hunt = HuntScene.Load();
-        var (effect, a, b) = Splash(hunt.Scene, hunt.Camps[0].Centre, secondPlane: false);
-        effect.SetActive(true);
-        hunt.Game.Step();
-        Assert.Null(a.conformTarget);
-        Assert.Null(b.conformTarget);
+        hunt.Creature.LookAt(hunt.Creature.Transform.Position + (hunt.Creature.Transform.Forward * 6f));
+        var poison = hunt.Objects.Creature.Poison!;
+        poison.SpitPoison();
+        Assert.True(hunt.Game.RunUntil(() => poison.LastBall is not null, 60));
+        var landed = poison.LastBall!.GetComponent<PoisonBall>()!;
+        Assert.All(landed.decalPlanes, p => Assert.Same(hunt.Objects.Forest.Terrain, p.target));
+        Assert.True(hunt.Game.RunUntil(() => landed.LandedAt is not null, 600));
+        Assert.True(landed.decalPlanes[0].Owner.ActiveInHierarchy);
+        var at = landed.LandedAt!.Value;
+        Assert.InRange(at.Y - hunt.Objects.Forest.HeightAt(at.X, at.Z), -0.3f, 0.6f);
+    }
+
+    [Fact]
+    public void A_ball_with_a_plane_missing_or_outside_a_hunt_keeps_its_targets()
+    {
+        var hunt = HuntScene.Load();
+        var (ball, a, b) = Ball(hunt.Scene, hunt.Camps[0].Centre, secondPlane: false);
+        ball.SetActive(true);
+        Assert.Null(a.target);
+        Assert.Null(b.target);
 
         var game = new TestGame();
         game.Load("ELSEWHERE", scene =>
         {
             var rock = scene.CreateObject("Rock");
             rock.AddComponent(new BoxCollider { Size = Vector3.One });
-            var (outside, c, d) = Splash(scene, Vector3.Zero);
-            c.conformTarget = rock;
+            var (outside, c, _) = Ball(scene, Vector3.Zero);
+            c.target = rock;
             outside.SetActive(true);
         });
         game.Step();
-        var stain = game.Scene.Find("Stain")!.GetComponent<DecalConformer>()!;
-        Assert.Equal("Rock", stain.conformTarget!.Name);
-        Assert.Null(game.Scene.Find("Spatter")!.GetComponent<DecalConformer>()!.conformTarget);
+        Assert.Equal("Rock", game.Scene.Find("Stain", includeHidden: true)!.GetComponent<ConformingDecal>()!.target!.Name);
+        Assert.Null(game.Scene.Find("Spatter", includeHidden: true)!.GetComponent<ConformingDecal>()!.target);
     }
 }

@@ -202,32 +202,6 @@ public sealed class IntruderTests
     }
 
     [Fact]
-    public void It_subscribes_to_body_changes_a_second_after_it_is_enabled_and_not_if_switched_off_sooner()
-    {
-        var field = new IntruderField(2);
-        var hooks = IntruderHooks.Of(field.Game.Engine);
-        var subscribed = new List<Intruder>();
-        hooks.Subscribe = subscribed.Add;
-        hooks.Unsubscribe = i => subscribed.Remove(i);
-
-        // Enabled in the first frame: subscribed one second later.
-        field.Game.Step(HuntScene.Frames(1f) - 2);
-        Assert.Empty(subscribed);
-        field.Game.Step(3);
-        Assert.Equal([field[0], field[1]], subscribed);
-
-        // Switched off: unsubscribed; on again and off within the second: never subscribed again.
-        field[1].Owner.SetActive(false);
-        Assert.Equal([field[0]], subscribed);
-        field[1].Owner.SetActive(true);
-        field.Game.Step(HuntScene.Frames(0.9f));
-        Assert.False(field[1].IsSubscribed);
-        field[1].Owner.SetActive(false);
-        field.Game.Advance(2f);
-        Assert.Equal([field[0]], subscribed);
-    }
-
-    [Fact]
     public void Re_initialising_finds_the_body_whose_camera_is_drawn_and_hunts_that_one()
     {
         var field = new IntruderField(1);

@@ -2,9 +2,11 @@ using System.Numerics;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
+using Nightwood.Game.Behaviours;
 using Nightwood.Game.Core;
 using Nightwood.Game.Creature;
 using Nightwood.Game.Player;
+using Nightwood.Kits.CameraEffects;
 using Nightwood.Kits.FirstPerson;
 using Nightwood.Kits.Npc;
 
@@ -25,7 +27,8 @@ public sealed record HuntBody(
     WeaponManager Weapons,
     MeleeWeapon Attack,
     SceneObject MouthPoint,
-    ParticleEmitter ClawEffect);
+    ParticleEmitter ClawEffect,
+    PoisonAttack? Poison);
 
 /// <summary>
 /// Builds the two bodies of the hunt: the creature (tall, clawed, shown from the start) and the wolf (low, fast,
@@ -50,7 +53,12 @@ public static class HuntBodies
         var body = Body(scene, "Cryptid", at, yawDegrees, new BodySpec(CreatureHealth, Radius: 0.45f, Height: 2.3f, Walk: 4.2f, Sprint: 7.5f, Jump: 5f), areaMin, areaMax);
         var claws = ViewModel(body.CameraObject, "Claws", new Vector3(0.28f, -0.36f, -0.55f), ClawMesh());
         var attack = AddAttack(body, "Claws", claws, damage: 50f, reach: 2.7f, cooldown: 0.6f, arc: 80f);
-        return Finish(body, attack);
+
+        // Only the creature spits: the poison ball flies from its mouth, and each swipe streams the claw effect.
+        var poison = body.Root.AddComponent(new PoisonAttack { mouthPoint = body.Mouth.Transform, PoisonPrefab = PoisonBall(), ClawEffect = body.ClawEffect, playerObject = body.Root });
+        attack.Swung.Add(poison.PlayClawEffect);
+        body.Input.poisonAttackInProgress = static () => PoisonAttack.isAttacking;
+        return Finish(body, attack, poison);
     }
 
     public static HuntBody Wolf(Scene scene, Vector3 at, float yawDegrees, Vector2 areaMin, Vector2 areaMax)
@@ -59,7 +67,7 @@ public static class HuntBodies
         var jaws = ViewModel(body.CameraObject, "Jaws", new Vector3(0f, -0.3f, -0.45f), JawMesh());
         var attack = AddAttack(body, "Bite", jaws, damage: 35f, reach: 2.3f, cooldown: 0.45f, arc: 60f);
         attack.swingDegrees = 0f;
-        return Finish(body, attack);
+        return Finish(body, attack, null);
     }
 
     private sealed record BodySpec(float Health, float Radius, float Height, float Walk, float Sprint, float Jump);
@@ -111,10 +119,9 @@ public static class HuntBodies
         var camera = cameraObject.AddComponent(new Camera { FieldOfView = 70f, Near = 0.05f, Far = 220f, IsMain = true, ClearColor = new Color(0.01f, 0.012f, 0.03f) });
         cameraObject.AddComponent<CameraMarker>();
 
-        // The x-ray view: drawn over the normal one while the scan shows it; the scan switches it on.
-        var xray = cameraObject.CreateChild("Camera");
-        xray.AddComponent(new Camera { FieldOfView = 70f, Near = 0.05f, Far = 220f, Depth = 2f, ClearColor = new Color(0.01f, 0.02f, 0.03f) });
-        xray.SetActive(false);
+        // The scan's wave, and the x-ray view drawn over the normal one while the scan shows it.
+        cameraObject.AddComponent<ScanFilter>().Enabled = false;
+        var xray = XRayReplacement.AddTo(cameraObject).Owner;
 
         // The creature's eyes: a dim, wide light that shows the trunks ahead without giving it away as a torch would.
         var eyes = cameraObject.CreateChild("NightEyes");
@@ -175,8 +182,41 @@ public static class HuntBodies
         return attack;
     }
 
-    private static HuntBody Finish(Parts b, MeleeWeapon attack) =>
-        new(b.Root, b.Player, b.Input, b.Movement, b.Camera, b.XRay, b.Weapons, attack, b.Mouth, b.ClawEffect);
+    private static HuntBody Finish(Parts b, MeleeWeapon attack, PoisonAttack? poison) =>
+        new(b.Root, b.Player, b.Input, b.Movement, b.Camera, b.XRay, b.Weapons, attack, b.Mouth, b.ClawEffect, poison);
+
+    /// <summary>
+    /// The poison ball: a glowing green gob on a rigid body, with its splash (two decal planes that lie on the
+    /// terrain, a stain and its spatter) hidden until it lands, and gone a few seconds after.
+    /// </summary>
+    private static Template PoisonBall()
+    {
+        var template = new Template("PoisonBall");
+        var root = template.Root;
+        root.SetActive(false);
+        root.Transform.LocalPosition = new Vector3(0f, 0f, -0.1f);
+        root.AddComponent(new MeshRenderer
+        {
+            Mesh = new MeshBuilder().Sphere(0.12f, 5, 8, Matrix4x4.Identity, new Color(0.45f, 1f, 0.3f), 0.15f).Build("poison-ball"),
+            Material = new Material { Name = "poison", Albedo = new Color(0.4f, 1f, 0.3f), Emission = new Color(0.25f, 0.7f, 0.12f) },
+        });
+        root.AddComponent(new RigidBody { Mass = 1f, Drag = 0f });
+        root.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(0.4f, 1f, 0.3f), Intensity = 1.2f, Range = 4f });
+        var splash = root.CreateChild("Splash");
+        splash.SetActive(false);
+        var planes = new ConformingDecal[2];
+        for (var i = 0; i < planes.Length; i++)
+        {
+            var plane = splash.CreateChild(i == 0 ? "Stain" : "Spatter");
+            plane.AddComponent(new MeshRenderer { Material = new Material { Name = "poison splash", Transparent = true, Unlit = true } });
+            planes[i] = plane.AddComponent(new ConformingDecal { size = i == 0 ? 2f : 1.1f, seed = i + 1 });
+        }
+
+        splash.AddComponent(new SelfDestruct { selfdestruct_in = 6f });
+        root.AddComponent(new Creature.PoisonBall { splash = splash, decalPlanes = planes, damage = 30f, hitMask = ~PhysicsWorld.LayerMask(PlayerLayer) });
+        root.AddComponent<DecalTerrainTarget>();
+        return template;
+    }
 
     private static SceneObject ViewModel(SceneObject cameraObject, string name, Vector3 at, Mesh mesh)
     {

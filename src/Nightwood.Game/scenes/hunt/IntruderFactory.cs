@@ -3,6 +3,7 @@ using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Game.Core;
+using Nightwood.Game.Creature;
 using Nightwood.Kits.FirstPerson;
 using Nightwood.Kits.Navigation;
 using Nightwood.Kits.Npc;
@@ -20,7 +21,7 @@ public static class IntruderFactory
     public const int IntruderLayer = 9;
 
     /// <summary>The shader tag the x-ray view draws.</summary>
-    public const string XRayTag = "XRay";
+    public const string XRayTag = XRayReplacement.XRayTag;
 
     public const float Health = 100f;
 
@@ -125,6 +126,10 @@ public static class IntruderFactory
             muzzleFlash = flash,
         });
         model.AddComponent(new IntruderPose { intruder = intruder, leftArm = leftArm, rightArm = rightArm, phase = look * 0.37f });
+
+        // After each body switch it finds the body now played.
+        obj.AddComponent<CryptidChangeListener>();
+        obj.AddComponent(new IntruderFollower { intruder = intruder });
         return intruder;
     }
 
