@@ -261,14 +261,20 @@ public sealed class HuntAutoplay : Behaviour
         pathGoal = new Vector3(float.NaN);
     }
 
-    /// <summary>"Reload" sends the scan; done once it runs (or when the scan cannot be had).</summary>
+    /// <summary>"Reload" sends the scan once the fallen camp's cutscene is over; done once it runs (or when it cannot be had).</summary>
     private bool Scan()
     {
         Hold(false, false);
         var control = ControlManager.instance;
-        if (control is null || Time.Time - stepStartedAt > 2.0)
+        var waited = Time.Time - stepStartedAt;
+        if (control is null || waited > 8.0)
         {
             return true;
+        }
+
+        if (waited < Base.TimelineDelay + 0.5)
+        {
+            return false;
         }
 
         if (control.isScanning)

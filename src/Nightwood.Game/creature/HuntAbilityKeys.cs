@@ -6,8 +6,9 @@ namespace Nightwood.Game.Creature;
 /// <summary>
 /// The hunt's abilities on the keyboard and pad, through the controls the hunt has no other use for: "Use" (E)
 /// turns into the wolf or back, "Reload" (R) scans, "Zoom" (the right mouse button) spits poison. Each press
-/// does what the matching on-screen button does, and only while that button is shown, so a hidden button
-/// (the scan under way, the wolf chosen) refuses its key as well.
+/// does what the matching on-screen button does, and only while the hunt shows that button, so a button the hunt
+/// hid (the scan under way, the spit under way) refuses its key as well. Whether the on-screen controls as a
+/// whole are shown (they hide for the mouse and keyboard) does not matter.
 /// </summary>
 public sealed class HuntAbilityKeys : Behaviour
 {
@@ -45,5 +46,5 @@ public sealed class HuntAbilityKeys : Behaviour
         }
     }
 
-    private static bool Shown(SceneObject? button) => button is { ActiveInHierarchy: true };
+    private static bool Shown(SceneObject? button) => button is { ActiveSelf: true };
 }

@@ -45,15 +45,18 @@ public sealed class HuntSwitchTests
         Assert.Equal(0, late.Reinitialisations);
     }
 
-    [Fact]
-    public void Use_turns_into_the_wolf_and_back_and_reload_scans_only_as_the_creature()
+    [Theory]
+    [InlineData(ScreenControlsMode.Always)]
+    [InlineData(ScreenControlsMode.Never)]
+    public void Use_turns_into_the_wolf_and_back_and_reload_scans_only_as_the_creature(ScreenControlsMode screen)
     {
         var hunt = HuntScene.Load();
+        hunt.Touch.ScreenControls = screen;
         var control = hunt.Objects.Control;
         Tap(hunt, InputNames.Reload);
         hunt.Game.Step(2);
         Assert.True(control.isScanning);
-        Assert.False(hunt.Objects.Hud.ScanButton.ActiveInHierarchy);
+        Assert.False(hunt.Objects.Hud.ScanButton.ActiveSelf);
 
         // While the scan runs its transform button is hidden, so the key does nothing.
         Tap(hunt, InputNames.Use);

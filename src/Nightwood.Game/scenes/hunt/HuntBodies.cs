@@ -40,6 +40,9 @@ public static class HuntBodies
     /// <summary>Physics layer of the bodies (the intruders' lines and the triggers find them by their "Player" tag).</summary>
     public const int PlayerLayer = 8;
 
+    /// <summary>Layer of what only the body's own eyes see (its claws, its jaws); other cameras do not draw it.</summary>
+    public const int ViewModelLayer = 30;
+
     public const float CreatureHealth = 100f;
 
     public const float WolfHealth = 100f;
@@ -64,7 +67,7 @@ public static class HuntBodies
     public static HuntBody Wolf(Scene scene, Vector3 at, float yawDegrees, Vector2 areaMin, Vector2 areaMax)
     {
         var body = Body(scene, "Wolf", at, yawDegrees, new BodySpec(WolfHealth, Radius: 0.4f, Height: 1.3f, Walk: 5.6f, Sprint: 9.5f, Jump: 5.5f), areaMin, areaMax);
-        var jaws = ViewModel(body.CameraObject, "Jaws", new Vector3(0f, -0.3f, -0.45f), JawMesh());
+        var jaws = ViewModel(body.CameraObject, "Jaws", new Vector3(0f, -0.36f, -0.5f), JawMesh());
         var attack = AddAttack(body, "Bite", jaws, damage: 35f, reach: 2.3f, cooldown: 0.45f, arc: 60f);
         attack.swingDegrees = 0f;
         return Finish(body, attack, null);
@@ -221,6 +224,7 @@ public static class HuntBodies
     private static SceneObject ViewModel(SceneObject cameraObject, string name, Vector3 at, Mesh mesh)
     {
         var obj = cameraObject.CreateChild(name);
+        obj.Layer = ViewModelLayer;
         obj.Transform.LocalPosition = at;
         obj.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material { Name = name.ToLowerInvariant() } });
         obj.SetActive(false);
@@ -247,7 +251,7 @@ public static class HuntBodies
     private static Mesh JawMesh()
     {
         var b = new MeshBuilder()
-            .Box(new Vector3(0.22f, 0.12f, 0.34f), Matrix4x4.CreateTranslation(0f, 0f, -0.05f), Fur)
+            .Box(new Vector3(0.15f, 0.08f, 0.3f), Matrix4x4.CreateTranslation(0f, 0f, -0.05f), Fur)
             .Box(new Vector3(0.07f, 0.06f, 0.06f), Matrix4x4.CreateTranslation(0f, 0.05f, -0.23f), new Color(0.05f, 0.05f, 0.05f));
         foreach (var x in new[] { -0.07f, 0.07f })
         {

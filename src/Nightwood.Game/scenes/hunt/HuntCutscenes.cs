@@ -56,6 +56,9 @@ internal sealed class HuntCutscenes(Scene scene, Behaviour[] holdWhilePlaying, C
     {
         var root = scene.CreateObject(name + "Cutscene");
         var camera = root.CreateChild(name + "Camera").AddComponent(new Camera { FieldOfView = 55f, Far = 220f, Depth = 1f, Enabled = false, ClearColor = new Color(0.01f, 0.012f, 0.03f) });
+
+        // The claws float where the creature stands: only its own eyes see them.
+        camera.LayerCullDistances[HuntBodies.ViewModelLayer] = 0.001f;
         var canvas = root.CreateChild("Canvas");
         canvas.AddComponent(new Canvas { SortOrder = 40 });
         var bars = canvas.CreateChild("Letterbox");

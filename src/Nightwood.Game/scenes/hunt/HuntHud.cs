@@ -46,9 +46,9 @@ public static class HuntHud
     public const string TaskLine = "HUNT DOWN THE INTRUDERS AT EVERY CAMP";
 
     public const string TutorialText =
-        "You are what they came into the forest without believing in.\n" +
-        "Follow the music to their camps. Move with the stick or W A S D, run with SHIFT.\n" +
-        "Strike with your claws (FIRE, left mouse). They shoot back: clear a camp to heal.";
+        "Follow the music to their camps. Move with W A S D, run with SHIFT.\n" +
+        "Claws: left mouse. Spit poison: right mouse. Scan through the trees: R.\n" +
+        "Turn into the wolf and back: E. They shoot back: clear a camp to heal.";
 
     /// <summary>Seconds an alert stays on screen.</summary>
     public const float AlertSeconds = 3.5f;
