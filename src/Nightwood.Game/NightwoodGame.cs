@@ -43,7 +43,7 @@ public static class NightwoodGame
 
         engine.Scenes.Register(FirstScene, scene => FirstSceneBuilder.Build(scene, ads => ads.UseNetworks(networks)));
         engine.Scenes.Register(MainMenu, scene => MainMenuBuilder.Build(scene, links));
-        engine.Scenes.Register(Hunt, HuntPlaceholderBuilder.Build);
+        engine.Scenes.Register(Hunt, HuntSceneBuilder.Build);
         engine.Scenes.Register(Detective, DetectiveSceneBuilder.Build);
     }
 }

@@ -43,4 +43,7 @@ public static class Sounds
     public static readonly SoundClip Hurt = PlayerHurt;
     public static readonly SoundClip CarEngine = new("car-engine", 3f);
     public static readonly SoundClip Countdown = new("countdown-tick", 0.1f);
+
+    /// <summary>A camp's music in the hunt: a looping dance beat, played from the camp.</summary>
+    public static readonly SoundClip PartyMusic = new("party-music", 8f);
 }

@@ -16,7 +16,7 @@ public static class SoundSynth
         "ui-click", "popup", "ambience-night", "ambience-menu", "fire-crackle", "footstep", "jump", "shot-pistol",
         "shot-rifle", "shot-shotgun", "reload", "dry-fire", "pickup", "eat", "drink", "water-splash", "creature-growl",
         "creature-footstep", "creature-attack", "hound-bark", "hound-pant", "heartbeat", "lock-on-sting", "player-hurt",
-        "player-death", "car-engine", "countdown-tick",
+        "player-death", "car-engine", "countdown-tick", "party-music",
     ];
 
     public static bool Knows(string id) => Array.IndexOf(KnownIds, id) >= 0;
@@ -51,6 +51,7 @@ public static class SoundSynth
         "player-death" => VoiceSynth.PlayerDeath(),
         "car-engine" => Engine(),
         "countdown-tick" => Tone(0.1f, 1000f, 40f, 0.5f),
+        "party-music" => PartyMusic(),
         _ => Blip(),
     };
 
@@ -322,6 +323,31 @@ public static class SoundSynth
             var pulse = MathF.Exp(-6f * phase);
             low += 0.05f * (noise.White() - low);
             s[i] = 0.5f * ((pulse * 0.8f) + (0.2f * MathF.Sin(Tau * 2f * hz * t)) + (low * 0.8f) - 0.2f);
+        }
+
+        return Loopable(s);
+    }
+
+    /// <summary>Eight seconds of a dance beat at 120 a minute (four bars): kick on the beat, a hat between, a
+    /// plucked bass walking A, F, C, G and a chord stab on the off-beats. Whole bars, so it loops.</summary>
+    private static float[] PartyMusic()
+    {
+        var s = Buffer(8f);
+        var noise = new SynthNoise(31);
+        ReadOnlySpan<float> roots = [110f, 87.31f, 130.81f, 98f];
+        const float beat = 0.5f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = T(i);
+            var inBeat = t % beat;
+            var kick = 0.45f * MathF.Exp(-inBeat * 18f) * MathF.Sin(Tau * (50f + (90f * MathF.Exp(-inBeat * 30f))) * inBeat);
+            var offBeat = (t + (beat * 0.5f)) % beat;
+            var hat = 0.08f * MathF.Exp(-offBeat * 60f) * noise.White();
+            var root = roots[(int)(t / 2f) % 4];
+            var eighth = t % (beat * 0.5f);
+            var bass = 0.18f * MathF.Exp(-eighth * 6f) * MathF.Sin(Tau * root * t) * (1f + (0.3f * MathF.Sin(Tau * root * 2f * t)));
+            var stab = 0.05f * MathF.Exp(-offBeat * 9f) * (MathF.Sin(Tau * root * 4f * t) + MathF.Sin(Tau * root * 5f * t) + MathF.Sin(Tau * root * 6f * t));
+            s[i] = kick + hat + bass + stab;
         }
 
         return Loopable(s);

@@ -109,7 +109,7 @@ public sealed class FirstSceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_hunt_placeholder_leads_back_to_the_menu()
+    public void The_hunt_leads_back_to_the_menu()
     {
         var (game, _) = Launch(1);
         game.Step(2);
@@ -118,7 +118,8 @@ public sealed class FirstSceneFlowTests : IDisposable
         Assert.Equal(NightwoodGame.Hunt, Active(game));
         Assert.NotEmpty(game.Engine.Scenes.Active.Lights);
 
-        game.Engine.Scenes.Find(HuntPlaceholderBuilder.BackButton)!.GetComponent<Button>()!.Click();
+        Nightwood.Game.Creature.GameManager_Cryptid.instance!.PauseGame();
+        game.Engine.Scenes.Find("PausePopup")!.FindPath("Panel/MainMenuButton")!.GetComponent<Button>()!.Click();
         game.Step(2);
 
         Assert.Equal(NightwoodGame.MainMenu, Active(game));

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Nightwood.Kits.FirstPerson;
+using Nightwood.Kits.Touch;
+
+namespace Nightwood.Tests.Hunt;
+
+/// <summary>The creature's claws (and the wolf's bite): a swing on the fire button lands on what is close in front.</summary>
+public sealed class ClawTests
+{
+    /// <summary>The hunt with its first camp's intruders placed round the creature: one ahead, one behind, one out of reach.</summary>
+    private static (HuntScene Hunt, Intruder Ahead, Intruder Behind, Intruder Far) Ring()
+    {
+        var hunt = HuntScene.Load();
+        var camp = hunt.Camps[2];
+        var body = hunt.Creature.Transform;
+        var forward = body.Forward with { Y = 0f };
+        Intruder Place(int i, Vector3 offset)
+        {
+            var intruder = camp.Intruders[i];
+            intruder.npc!.agent!.Warp(body.Position + offset);
+            intruder.npc.walkSpeed = 0f;
+            return intruder;
+        }
+
+        var ahead = Place(0, forward * 1.6f);
+        var behind = Place(1, -forward * 1.6f);
+        var far = Place(2, forward * 4.5f);
+        return (hunt, ahead, behind, far);
+    }
+
+    private static void Tap(HuntScene hunt, string name)
+    {
+        hunt.Touch.PressScreenButton(name);
+        hunt.Touch.ReleaseScreenButton(name);
+    }
+
+    [Fact]
+    public void A_swipe_lands_after_its_short_delay_on_the_intruder_ahead_only()
+    {
+        var (hunt, ahead, behind, far) = Ring();
+        var claws = hunt.Objects.Creature.Attack;
+        Assert.True(claws.Owner.ActiveSelf);
+        Tap(hunt, InputNames.Fire);
+        hunt.Game.Step(2);
+        Assert.Equal(1, claws.Swings);
+        Assert.Equal(100f, ahead.npc!.health);
+        hunt.Game.Step(HuntScene.Frames(claws.hitDelay) + 1);
+        Assert.Equal(100f - claws.damage, ahead.npc.health);
+        Assert.Equal(100f, behind.npc!.health);
+        Assert.Equal(100f, far.npc!.health);
+        Assert.True(ahead.huntPlayer);
+    }
+
+    [Fact]
+    public void Two_swipes_kill_an_intruder_and_a_swipe_waits_for_the_last_one_to_end()
+    {
+        var (hunt, ahead, _, _) = Ring();
+        var claws = hunt.Objects.Creature.Attack;
+        Tap(hunt, InputNames.Fire);
+        hunt.Game.Step(3);
+        Tap(hunt, InputNames.Fire);
+        hunt.Game.Step(3);
+        Assert.Equal(1, claws.Swings);
+
+        hunt.Game.Advance(claws.cooldown);
+        Tap(hunt, InputNames.Fire);
+        hunt.Game.Advance(0.4f);
+        Assert.Equal(2, claws.Swings);
+        Assert.True(ahead.IsDead);
+        Assert.Equal(1, hunt.Camps[2].Base.deadCount);
+    }
+}
