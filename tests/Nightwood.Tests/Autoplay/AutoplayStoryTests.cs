@@ -1,0 +1,25 @@
+using Nightwood.Game;
+using Nightwood.Game.Autoplay;
+using Nightwood.Game.Core;
+using Xunit.Abstractions;
+
+namespace Nightwood.Tests.Autoplay;
+
+/// <summary>The bot plays the detective story from the first scene of a fresh store to the return to the menu.</summary>
+public sealed class AutoplayStoryTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_bot_plays_a_new_game_to_the_escape_and_back_to_the_menu()
+    {
+        using var run = new AutoplayRun(settings: new AutoplaySettings { Output = output.WriteLine });
+
+        // 40 minutes of game time bound the run; the bot gives up on its own long before that when stuck.
+        Assert.True(run.RunToEnd(40 * 60 * 60 + 600), "the bot did not finish:\n" + string.Join("\n", run.Bot.Lines));
+
+        Assert.True(run.Bot.Succeeded, string.Join("\n", run.Bot.Lines));
+        Assert.Equal(NightwoodGame.MainMenu, run.Game.Engine.Scenes.Active.Name);
+        Assert.Equal(1, run.Game.Store.GetInt(StoredKeys.GameEnd, 0));
+        Assert.Equal(1, run.Game.Store.GetInt(StoredKeys.PetrolQuestComplete, 0));
+        Assert.True(run.Game.Services.QuitRequested);
+    }
+}
