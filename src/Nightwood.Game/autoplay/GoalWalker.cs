@@ -75,6 +75,9 @@ public sealed class GoalWalker
 
     public PathFollower Path => path;
 
+    /// <summary>Game time the walker last got nearer its goal (or began it).</summary>
+    public double LastHeadway => progressAt;
+
     /// <summary>Forgets the goal under way (a scene change).</summary>
     public void Reset()
     {

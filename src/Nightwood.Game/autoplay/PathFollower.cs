@@ -11,6 +11,7 @@ namespace Nightwood.Game.Autoplay;
 public sealed class PathFollower
 {
     private readonly List<Vector3> corners = new(64);
+    private NavGrid? grid;
     private int next;
 
     /// <summary>How close (flat metres) counts as having reached a corner on the way.</summary>
@@ -34,6 +35,7 @@ public sealed class PathFollower
     public NavPathStatus Plan(NavGrid grid, Vector3 from, Vector3 goal)
     {
         ArgumentNullException.ThrowIfNull(grid);
+        this.grid = grid;
         Status = grid.FindPath(from, goal, corners);
         if (Status == NavPathStatus.NoPath)
         {
@@ -49,6 +51,7 @@ public sealed class PathFollower
     {
         corners.Clear();
         next = 0;
+        grid = null;
         Status = NavPathStatus.NoPath;
     }
 
@@ -87,9 +90,9 @@ public sealed class PathFollower
     }
 
     /// <summary>
-    /// The walker is close to corner <paramref name="index"/> and already beyond it, seen along the leg that
-    /// leaves it (a push from a trunk can carry it past). Far from the corner this says nothing: a leg that doubles
-    /// back would otherwise make a walker still on its way in skip the corner it must go round.
+    /// The walker is close to corner <paramref name="index"/>, already beyond it seen along the leg that leaves
+    /// it (a push from a trunk can carry it past), and sees the next corner over free ground. Far from the corner,
+    /// or round the end of a wall from the next one, this says no: the walker must still go round.
     /// </summary>
     private bool Passed(Vector3 position, int index)
     {
@@ -100,7 +103,7 @@ public sealed class PathFollower
         }
 
         var leg = Flat(corners[index + 1] - corners[index]);
-        return leg.LengthSquared() > 1e-6f && Vector3.Dot(off, leg) > 0f;
+        return leg.LengthSquared() > 1e-6f && Vector3.Dot(off, leg) > 0f && grid is not null && grid.HasLineOfSight(position, corners[index + 1]);
     }
 
     private const float PassedRadius = 2f;

@@ -20,6 +20,13 @@ public sealed class AutoplayRun : IDisposable
         Bot = new DetectiveAutoplay(Game.Engine, settings ?? new AutoplaySettings());
     }
 
+    /// <summary>The bot at the controls of a game a test has already set up (a scene loaded by a fixture).</summary>
+    public AutoplayRun(TestGame game, AutoplaySettings? settings = null)
+    {
+        Game = game;
+        Bot = new DetectiveAutoplay(Game.Engine, settings ?? new AutoplaySettings());
+    }
+
     public TestGame Game { get; }
 
     public DetectiveAutoplay Bot { get; }
