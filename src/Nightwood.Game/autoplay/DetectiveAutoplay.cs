@@ -371,7 +371,7 @@ public sealed class DetectiveAutoplay
         }
 
         var at = p.Transform.Position;
-        if (watch.Refuge(at, threat.Transform.Position) is { } zone)
+        if (watch.Refuge(at, threat.Transform.Position, walker.Grid) is { } zone)
         {
             return new BotGoal(GoalKind.Hide, null, "a safe zone", zone);
         }
@@ -532,6 +532,12 @@ public sealed class DetectiveAutoplay
         engine.Services.Quit();
     }
 
+    /// <summary>
+    /// The detective's body is 0.35 m round; a hair more keeps routes off the trunks, and still lets them
+    /// through the cabin's 1.1 m door on a half-metre grid.
+    /// </summary>
+    private const float GridAgentRadius = 0.36f;
+
     /// <summary>The grid over the playable area, the fire quest's dead zones kept out of every route.</summary>
     private NavGrid BuildGrid(Scene active, FpsPlayer p)
     {
@@ -563,7 +569,7 @@ public sealed class DetectiveAutoplay
             }
         }
 
-        var grid = NavGrid.Build(planningColliders, new NavGridSettings { CellSize = 0.5f, AgentRadius = 0.45f, Min = min, Max = max });
+        var grid = NavGrid.Build(planningColliders, new NavGridSettings { CellSize = 0.5f, AgentRadius = GridAgentRadius, Min = min, Max = max });
         planningColliders.Clear();
         return grid;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Scenes;
+using Nightwood.Kits.Navigation;
 using Nightwood.Kits.Npc;
 
 namespace Nightwood.Game.Autoplay;
@@ -75,8 +76,10 @@ public sealed class PursuerWatch
     /// <summary>
     /// The safe zone to run to from <paramref name="from"/>: the nearest one that the hunter at
     /// <paramref name="hunter"/> is not already nearer to, else the nearest one; none when the scene has none.
+    /// With a <paramref name="grid"/>, only zones whose middle free ground joins to <paramref name="from"/> count:
+    /// a shelter the walker cannot get into is no refuge.
     /// </summary>
-    public Collider? Refuge(Vector3 from, Vector3 hunter)
+    public Collider? Refuge(Vector3 from, Vector3 hunter, NavGrid? grid = null)
     {
         Collider? best = null;
         Collider? nearest = null;
@@ -90,6 +93,11 @@ public sealed class PursuerWatch
             }
 
             var centre = zone.WorldBounds.Center;
+            if (grid is not null && !grid.AreConnected(from, centre))
+            {
+                continue;
+            }
+
             var mine = Flat(centre - from);
             if (mine < nearestDistance)
             {

@@ -21,5 +21,21 @@ public sealed class AutoplayStoryTests(ITestOutputHelper output)
         Assert.Equal(1, run.Game.Store.GetInt(StoredKeys.GameEnd, 0));
         Assert.Equal(1, run.Game.Store.GetInt(StoredKeys.PetrolQuestComplete, 0));
         Assert.True(run.Game.Services.QuitRequested);
+        Assert.Equal(0, run.Bot.Deaths);
+        Assert.Equal(4, run.Bot.Lines.Count);
+    }
+
+    [Fact]
+    public void Killed_while_carrying_a_part_the_bot_restarts_from_the_death_panel_and_still_finishes()
+    {
+        using var run = new AutoplayRun(settings: new AutoplaySettings { Output = output.WriteLine });
+        Assert.True(run.RunUntil(() => run.Game.Scene.FindComponent<Nightwood.Game.Detective.QuestItemPlaceholder>() is { } slot && Nightwood.Game.Autoplay.DetectiveGoals.IsUsable(slot.Owner), 60 * 60 * 5));
+        run.Game.Scene.FindComponent<Nightwood.Kits.FirstPerson.FpsPlayer>()!.ApplyDamage(1000f);
+
+        Assert.True(run.RunToEnd(40 * 60 * 60), string.Join("\n", run.Bot.Lines));
+        Assert.True(run.Bot.Succeeded, string.Join("\n", run.Bot.Lines));
+        Assert.Equal(1, run.Bot.Deaths);
+        Assert.Equal(1, run.Game.Store.GetInt(StoredKeys.Days, 0));
+        Assert.Contains(run.Bot.Lines, l => l.Contains("died (1 so far)", StringComparison.Ordinal));
     }
 }
