@@ -62,6 +62,7 @@ public sealed class DetectiveAutoplay
     private double pendingShotAt;
     private bool finalShotTaken;
     private double concludeAt = -1;
+    private double idleSince;
 
     public DetectiveAutoplay(GameEngine engine, AutoplaySettings settings)
     {
@@ -171,6 +172,7 @@ public sealed class DetectiveAutoplay
         fleeing = false;
         deathPanelSeen = false;
         failureFadeSeen = false;
+        idleSince = now;
         if (next.Name == NightwoodGame.Detective)
         {
             visitedDetective = true;
@@ -327,8 +329,20 @@ public sealed class DetectiveAutoplay
         }
 
         var game = GameManager_Detective.instance;
-        var goal = game?.OutroCutscene is { ActiveInHierarchy: true } ? BotGoal.Waiting("the drive out") : Choose(active, p);
+        var outro = game?.OutroCutscene is { ActiveInHierarchy: true };
+        var goal = outro ? BotGoal.Waiting("the drive out") : Choose(active, p);
         Goal = goal;
+        if (goal.Kind != GoalKind.Wait || outro)
+        {
+            idleSince = now;
+        }
+        else if (now - idleSince > settings.StuckSeconds)
+        {
+            // The story waits 12.5 s and 5 s between quests; a minute with nothing to use means no quest runs.
+            Fail("nothing to do for " + settings.StuckSeconds.ToString("0", CultureInfo.InvariantCulture) + " s of game time: no quest object to use, and the story is not ending");
+            return;
+        }
+
         walker.Step(goal, p, now, delta);
     }
 
