@@ -63,6 +63,7 @@ public sealed class DetectiveAutoplay
     private bool finalShotTaken;
     private double concludeAt = -1;
     private double idleSince;
+    private int tapsPictured;
 
     public DetectiveAutoplay(GameEngine engine, AutoplaySettings settings)
     {
@@ -94,7 +95,10 @@ public sealed class DetectiveAutoplay
 
     public int FireFailures { get; private set; }
 
-    /// <summary>A picture to write after this frame is drawn, or none.</summary>
+    /// <summary>
+    /// A picture to write after this frame is drawn, or none: one a second into each quest ("01-fire.png" …), one
+    /// at each tap of USE ("use-01-WaterBottle.png" …), one in the drive out and one back at the menu.
+    /// </summary>
     public string? ScreenshotRequest { get; private set; }
 
     /// <summary>The goal under way, for tests and the report.</summary>
@@ -344,6 +348,29 @@ public sealed class DetectiveAutoplay
         }
 
         walker.Step(goal, p, now, delta);
+        if (walker.UsesTapped != tapsPictured)
+        {
+            // The crosshair on the target as USE goes down: what the player sees at that moment.
+            tapsPictured = walker.UsesTapped;
+            if (ScreenshotRequest is null && goal.Target is { } used)
+            {
+                Picture("use-" + tapsPictured.ToString("00", CultureInfo.InvariantCulture) + "-" + FileSafe(used.Name) + ".png");
+            }
+        }
+    }
+
+    private static string FileSafe(string name)
+    {
+        var chars = name.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (!char.IsAsciiLetterOrDigit(chars[i]))
+            {
+                chars[i] = '_';
+            }
+        }
+
+        return new string(chars);
     }
 
     private bool FindPieces(Scene active)

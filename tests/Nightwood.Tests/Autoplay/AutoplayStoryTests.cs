@@ -38,4 +38,34 @@ public sealed class AutoplayStoryTests(ITestOutputHelper output)
         Assert.Equal(1, run.Game.Store.GetInt(StoredKeys.Days, 0));
         Assert.Contains(run.Bot.Lines, l => l.Contains("died (1 so far)", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Walking_to_the_parts_the_bot_s_frame_allocates_nothing()
+    {
+        var d = Nightwood.Tests.Detective.DetectiveScene.Load();
+        d.FirstWith(typeof(Nightwood.Game.Detective.WaterItem)).GetComponent<Nightwood.Game.Detective.WaterItem>()!.PickupItem();
+        d.FirstWith(typeof(Nightwood.Game.Detective.CarFirePlaceholder)).GetComponent<Nightwood.Game.Detective.CarFirePlaceholder>()!.ExtinguishFire();
+        d.Game.Advance(12.6f);
+        using var run = new AutoplayRun(d.Game);
+
+        // The first frames plan the grid and the first route; after that a frame only reads and steers.
+        for (var i = 0; i < 120; i++)
+        {
+            run.Frame();
+        }
+
+        Assert.Equal(Nightwood.Game.Autoplay.GoalKind.Use, run.Bot.Goal.Kind);
+        long allocated = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            d.Game.Engine.Input.BeginFrame();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            run.Bot.BeforeFrame(TestGame.Frame);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            d.Game.Engine.Step(TestGame.Frame);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.False(run.Bot.Finished, string.Join("\n", run.Bot.Lines));
+    }
 }

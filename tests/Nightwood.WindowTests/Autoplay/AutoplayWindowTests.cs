@@ -85,7 +85,11 @@ public sealed partial class AutoplayWindowTests
 
         Assert.True(result.ExitCode == 0, result.AllOutput);
         Assert.Matches(WallAndGame(), AutoplayLines(result.Output)[^1]);
-        foreach (var name in Pictures)
+        // A picture a second into each quest, in the drive out and at the menu, and one at each tap of USE (ten
+        // taps at the least: the water, the fire, three parts, their three slots, the can and the door).
+        var uses = Directory.GetFiles(Path.Combine(result.Folder, "shots"), "use-*.png").Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToList();
+        Assert.True(uses.Count >= 10, "pictures of the taps: " + string.Join(", ", uses));
+        foreach (var name in Pictures.Concat(uses))
         {
             var image = HostRun.LoadPng(Path.Combine(result.Folder, "shots", name));
             Assert.Equal((480, 270), (image.Width, image.Height));
