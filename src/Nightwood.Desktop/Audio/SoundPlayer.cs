@@ -1,157 +1,147 @@
-using System.Numerics;
 using Nightwood.Engine;
 using Nightwood.Engine.Audio;
 using Nightwood.Engine.Platform;
-using Nightwood.Engine.Rendering;
-using Nightwood.Engine.Scenes;
 using Nightwood.Host.Audio;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's sounds through raylib: queued one-shots each frame, and looping sources kept playing
-/// while they are audible, with volume falling off with distance from the main camera. Without a usable
-/// device it stays silent and says so once.
+/// Plays the engine's sounds through raylib after each frame, as the <see cref="SoundDirector"/> places them around
+/// the main camera. Without a usable device it stays silent and says so once. With a capture file it also records
+/// what the player hears: raylib's mixed output when a device mixes, else an offline mix of the same voices (see
+/// <see cref="OfflineMixer"/>), and the log says which.
 /// </summary>
-public sealed unsafe class SoundPlayer : IDisposable
+public sealed class SoundPlayer : IDisposable
 {
-    private const int VoicesPerClip = 4;
+    /// <summary>The rate of an offline capture: what raylib's devices here run at.</summary>
+    public const int OfflineSampleRate = 48000;
+
     private readonly DebugLog log;
-    private readonly Dictionary<string, Voices> clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<AudioSource, LoopVoice> loops = new();
-    private readonly List<SoundRequest> requests = new();
-    private readonly List<AudioSource> sources = new();
-    private readonly List<AudioSource> gone = new();
-    private readonly List<Camera> cameras = new();
-    private readonly HashSet<string> unknownLogged = new(StringComparer.Ordinal);
+    private readonly SoundDirector? director;
+    private readonly RaylibSoundOutput? device;
+    private readonly OfflineMixer? offline;
+    private readonly MixedCapture? mixed;
+    private readonly WavWriter? offlineFile;
+    private readonly List<SoundRequest> dropped = new();
+    private readonly float[] chunk = new float[4096];
+    private double offlineFramesOwed;
+    private float masterVolume = 1f;
     private bool disposed;
 
-    private SoundPlayer(DebugLog log, bool active)
+    private SoundPlayer(DebugLog log, RaylibSoundOutput? device, OfflineMixer? offline, MixedCapture? mixed, WavWriter? offlineFile)
     {
         this.log = log;
-        IsActive = active;
+        this.device = device;
+        this.offline = offline;
+        this.mixed = mixed;
+        this.offlineFile = offlineFile;
+        ISoundOutput? output = device is not null ? device : offline;
+        if (output is not null)
+        {
+            director = new SoundDirector(output, log);
+            director.LoadKnownClips();
+        }
     }
 
     /// <summary>False when the game runs silent (no device, or the silent null backend).</summary>
-    public bool IsActive { get; }
+    public bool IsActive => device is not null;
 
-    public static SoundPlayer Start(DebugLog log, Func<bool> isNullBackend)
+    /// <summary>A capture was asked for and its file could not be written: the run ends with exit code 1.</summary>
+    public bool CaptureFailed { get; private init; }
+
+    /// <summary>
+    /// Opens the device. <paramref name="capturePath"/>, when given, is the WAV file the mix goes to;
+    /// <paramref name="deviceSampleRate"/> tells the rate raylib opened the device at (0 when unknown).
+    /// </summary>
+    public static SoundPlayer Start(DebugLog log, Func<bool> isNullBackend, string? capturePath = null, Func<int>? deviceSampleRate = null)
     {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(isNullBackend);
         AlsaMessages.Quiet();
         Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        var ready = Raylib.IsAudioDeviceReady();
+        if (!ready)
         {
             log.Info("Audio: no sound device could be opened; the game runs silent.");
-            return new SoundPlayer(log, active: false);
         }
-
-        if (isNullBackend())
+        else if (isNullBackend())
         {
             log.Info("Audio: only the silent null device is available; the game runs silent.");
             Raylib.CloseAudioDevice();
-            return new SoundPlayer(log, active: false);
+            ready = false;
         }
 
-        var player = new SoundPlayer(log, active: true);
-        foreach (var id in SoundSynth.KnownIds)
+        if (ready)
         {
-            player.Load(id);
+            var rate = deviceSampleRate?.Invoke() ?? 0;
+            MixedCapture? mixed = null;
+            if (capturePath is not null)
+            {
+                if (rate <= 0)
+                {
+                    rate = OfflineSampleRate;
+                    log.Warning($"Audio capture: raylib did not say the device's sample rate; the file is marked {rate} Hz.");
+                }
+
+                if (Open(capturePath, rate, log) is { } file)
+                {
+                    mixed = MixedCapture.Start(file, rate);
+                    log.Info($"Audio capture: recording raylib's mixed output ({rate} Hz, stereo) to {Path.GetFullPath(capturePath)}.");
+                }
+            }
+
+            return new SoundPlayer(log, new RaylibSoundOutput(), null, mixed, null) { CaptureFailed = capturePath is not null && mixed is null };
         }
 
-        return player;
+        if (capturePath is not null && Open(capturePath, OfflineSampleRate, log) is { } offlineFile)
+        {
+            log.Info($"Audio capture: no device mixes here, so {Path.GetFullPath(capturePath)} gets an offline mix of the same voices, " +
+                $"as raylib would sum them, in game time ({OfflineSampleRate} Hz, stereo).");
+            return new SoundPlayer(log, null, new OfflineMixer(OfflineSampleRate), null, offlineFile);
+        }
+
+        return new SoundPlayer(log, null, null, null, null) { CaptureFailed = capturePath is not null };
     }
 
     public void SetMasterVolume(float volume)
     {
+        masterVolume = Math.Clamp(volume, 0f, 1f);
         if (IsActive)
         {
-            Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+            Raylib.SetMasterVolume(masterVolume);
         }
     }
 
-    /// <summary>Plays what the frame queued and brings the looping sources up to date. Call after Step.</summary>
+    /// <summary>Plays what the frame queued and brings the voices up to date; records the capture. Call after Step.</summary>
     public void Update(GameEngine engine)
     {
-        requests.Clear();
-        engine.Audio.Drain(requests);
-        if (!IsActive)
+        ArgumentNullException.ThrowIfNull(engine);
+        if (director is null)
         {
+            dropped.Clear();
+            engine.Audio.Drain(dropped);
             return;
         }
 
-        Raylib.SetMasterVolume(Math.Clamp(engine.Audio.MasterVolume, 0f, 1f));
-        var listener = Listener(engine, out var right);
-        foreach (var r in requests)
+        mixed?.Begin();
+        director.Update(engine);
+        masterVolume = Math.Clamp(engine.Audio.MasterVolume, 0f, 1f);
+        mixed?.Drain(masterVolume);
+        if (offline is not null && offlineFile is not null)
         {
-            var voices = Get(r.Clip.Id);
-            var sound = voices.Next();
-            var gain = r.Volume;
-            var pan = 0.5f;
-            if (r.Position is { } p)
+            // The frame's length of sound, in the same order a device would hear it: voices set, then mixed.
+            offlineFramesOwed += engine.Clock.UnscaledDeltaTime * (double)offline.SampleRate;
+            var frames = (int)offlineFramesOwed;
+            offlineFramesOwed -= frames;
+            while (frames > 0)
             {
-                var spatial = r.Source?.Spatial ?? 1f;
-                var max = r.Source?.MaxDistance ?? 30f;
-                gain *= SpatialMix.Falloff(p, listener, max, spatial);
-                pan = SpatialMix.Pan(p, listener, right, spatial);
+                var n = Math.Min(frames, chunk.Length / 2);
+                var span = chunk.AsSpan(0, 2 * n);
+                offline.Render(span);
+                offlineFile.Write(span);
+                frames -= n;
             }
-
-            Raylib.SetSoundVolume(sound, Math.Clamp(gain, 0f, 1f));
-            Raylib.SetSoundPan(sound, pan);
-            Raylib.SetSoundPitch(sound, r.Source is { } src ? Math.Clamp(src.Pitch, 0.25f, 4f) : 1f);
-            Raylib.PlaySound(sound);
-        }
-
-        sources.Clear();
-        AddAll(sources, engine.Scenes.Active.AudioSources);
-        AddAll(sources, engine.Scenes.Persistent.AudioSources);
-        foreach (var source in sources)
-        {
-            if (!source.Loop || source.Clip is null || !source.IsAudible)
-            {
-                continue;
-            }
-
-            if (!loops.TryGetValue(source, out var voice) || voice.ClipId != source.Clip.Id)
-            {
-                if (voice is not null)
-                {
-                    Raylib.StopSound(voice.Sound);
-                    Raylib.UnloadSoundAlias(voice.Sound);
-                }
-
-                voice = new LoopVoice(source.Clip.Id, Raylib.LoadSoundAlias(Get(source.Clip.Id).Source));
-                loops[source] = voice;
-            }
-
-            voice.SeenFrame = engine.Clock.FrameCount;
-            var position = source.Transform.Position;
-            var gain = source.Volume * (source.Spatial > 0f ? SpatialMix.Falloff(position, listener, source.MaxDistance, source.Spatial) : 1f);
-            Raylib.SetSoundVolume(voice.Sound, Math.Clamp(gain, 0f, 1f));
-            Raylib.SetSoundPan(voice.Sound, source.Spatial > 0f ? SpatialMix.Pan(position, listener, right, source.Spatial) : 0.5f);
-            Raylib.SetSoundPitch(voice.Sound, Math.Clamp(source.Pitch, 0.25f, 4f));
-            if (voice.PlayCount != source.PlayCount || !Raylib.IsSoundPlaying(voice.Sound))
-            {
-                voice.PlayCount = source.PlayCount;
-                Raylib.PlaySound(voice.Sound);
-            }
-        }
-
-        gone.Clear();
-        foreach (var (source, voice) in loops)
-        {
-            if (voice.SeenFrame != engine.Clock.FrameCount)
-            {
-                gone.Add(source);
-            }
-        }
-
-        foreach (var source in gone)
-        {
-            var voice = loops[source];
-            Raylib.StopSound(voice.Sound);
-            Raylib.UnloadSoundAlias(voice.Sound);
-            loops.Remove(source);
         }
     }
 
@@ -163,140 +153,56 @@ public sealed unsafe class SoundPlayer : IDisposable
         }
 
         disposed = true;
-        if (!IsActive)
+        if (mixed is not null)
         {
-            return;
-        }
-
-        foreach (var voice in loops.Values)
-        {
-            Raylib.UnloadSoundAlias(voice.Sound);
-        }
-
-        foreach (var voices in clips.Values)
-        {
-            voices.Unload();
-        }
-
-        Raylib.CloseAudioDevice();
-    }
-
-    // A scene's list handed over as an interface would box its loop; this one allocates nothing.
-    private static void AddAll<T>(List<T> into, TrackedComponents<T> from)
-        where T : class
-    {
-        foreach (var item in from)
-        {
-            into.Add(item);
-        }
-    }
-
-    private Vector3 Listener(GameEngine engine, out Vector3 right)
-    {
-        cameras.Clear();
-        AddAll(cameras, engine.Scenes.Active.Cameras);
-        AddAll(cameras, engine.Scenes.Persistent.Cameras);
-        foreach (var camera in cameras)
-        {
-            if (camera.IsMain && camera.IsDrawing)
+            mixed.Detach();
+            mixed.Drain(masterVolume);
+            Report(mixed.Writer, mixed.Unclocked > 0 ? 0 : mixed.Dropped);
+            if (mixed.Unclocked > 0)
             {
-                right = camera.Transform.Right;
-                return camera.Transform.Position;
-            }
-        }
-
-        right = Vector3.UnitX;
-        return Vector3.Zero;
-    }
-
-    private Voices Get(string id)
-    {
-        if (clips.TryGetValue(id, out var voices))
-        {
-            return voices;
-        }
-
-        if (!SoundSynth.Knows(id) && unknownLogged.Add(id))
-        {
-            log.Warning($"Audio: no sound is made for \"{id}\"; playing a short blip instead.");
-        }
-
-        return Load(id);
-    }
-
-    private Voices Load(string id)
-    {
-        var samples = SoundSynth.Make(id);
-        var pcm = new short[samples.Length];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-        }
-
-        Sound sound;
-        fixed (short* data = pcm)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)pcm.Length,
-                SampleRate = SoundSynth.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-
-            // raylib copies the samples into its own buffer here.
-            sound = Raylib.LoadSoundFromWave(wave);
-        }
-
-        var voices = new Voices(sound);
-        clips[id] = voices;
-        return voices;
-    }
-
-    private sealed class Voices
-    {
-        private readonly Sound[] aliases = new Sound[VoicesPerClip - 1];
-        private int next;
-
-        public Voices(Sound source)
-        {
-            Source = source;
-            for (var i = 0; i < aliases.Length; i++)
-            {
-                aliases[i] = Raylib.LoadSoundAlias(source);
-            }
-        }
-
-        public Sound Source { get; }
-
-        /// <summary>Round-robin over the clip and its aliases, so overlapping shots do not cut each other off.</summary>
-        public Sound Next()
-        {
-            var i = next;
-            next = (next + 1) % VoicesPerClip;
-            return i == 0 ? Source : aliases[i - 1];
-        }
-
-        public void Unload()
-        {
-            foreach (var alias in aliases)
-            {
-                Raylib.UnloadSoundAlias(alias);
+                log.Warning($"Audio capture: the sound device took sound {mixed.Unclocked.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} times faster than it could play it " +
+                    "(it has no clock, like ALSA's null device), so recording stopped after the first seconds that raylib mixed.");
             }
 
-            Raylib.UnloadSound(Source);
+            mixed.Dispose();
+        }
+
+        if (offlineFile is not null)
+        {
+            Report(offlineFile, 0);
+            offlineFile.Dispose();
+        }
+
+        if (device is not null)
+        {
+            device.Dispose();
+            Raylib.CloseAudioDevice();
         }
     }
 
-    private sealed class LoopVoice(string clipId, Sound sound)
+    private static WavWriter? Open(string path, int rate, DebugLog log)
     {
-        public string ClipId { get; } = clipId;
+        var file = WavWriter.Create(path, rate, 2, out var problem);
+        if (file is null)
+        {
+            log.Error($"Audio capture: {Engine.Storage.Printable.Escape(path)} cannot be written ({problem}); nothing is recorded.");
+        }
 
-        public Sound Sound { get; } = sound;
+        return file;
+    }
 
-        public int PlayCount { get; set; } = -1;
+    private void Report(WavWriter file, long lostFrames)
+    {
+        var seconds = file.Frames / (double)file.SampleRate;
+        log.Info($"Audio capture: wrote {seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s ({file.Frames} frames) to the capture file.");
+        if (lostFrames > 0)
+        {
+            log.Warning($"Audio capture: {lostFrames} frames were lost because the game fell more than eight seconds behind the audio thread.");
+        }
 
-        public long SeenFrame { get; set; }
+        if (file.Clipped > 0)
+        {
+            log.Warning($"Audio capture: {file.Clipped} samples were louder than full scale and were clipped.");
+        }
     }
 }

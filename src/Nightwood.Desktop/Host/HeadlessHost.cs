@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Nightwood.Desktop.Platform;
+using Nightwood.Host.Bench;
 
 namespace Nightwood.Desktop.Host;
 
@@ -22,14 +23,14 @@ public static class HeadlessHost
 
         // No window, but the UI still lays out for the size asked for, so scripted clicks land where they would.
         var screen = new System.Numerics.Vector2(options.Width, options.Height);
-        var stats = new FrameStats(options.Frames ?? 1000);
+        var stats = options.Bench ? new FrameStats() : null;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var paced = options.Frames is null && options.Autoplay is null;
         var frames = 0;
         while (options.Frames is not { } limit || frames < limit)
         {
-            stats.BeginFrame();
+            stats?.BeginFrame();
             var now = clock.Elapsed.TotalSeconds;
             var delta = options.FixedStep || !paced ? FixedDelta : (float)Math.Clamp(now - last, 0.0, 0.25);
             last = now;
@@ -44,7 +45,7 @@ public static class HeadlessHost
             engine.Audio.Drain(Drained);
             Drained.Clear();
             frames++;
-            stats.EndFrame();
+            stats?.EndFrame();
 
             if (services.QuitRequested || session.Script?.QuitRequested == true)
             {
@@ -62,7 +63,8 @@ public static class HeadlessHost
             }
         }
 
-        if (options.Bench)
+        stats?.Stop();
+        if (stats is not null)
         {
             Console.Out.WriteLine(stats.Summary($"headless {engine.Scenes.Active.Name}"));
         }

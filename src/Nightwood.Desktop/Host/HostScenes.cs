@@ -7,14 +7,19 @@ using Nightwood.Engine.UI;
 namespace Nightwood.Desktop.Host;
 
 /// <summary>
-/// Two scenes of the host's own, for checking a machine: "EMPTY" (nothing but a clear colour, to measure the
-/// bare frame) and "TESTCARD" (every kind of widget and every icon; its button "TestButton" turns the
-/// background green, so a scripted click can be seen in a screenshot).
+/// Scenes of the host's own, for checking a machine: "EMPTY" (nothing but a clear colour, to measure the
+/// bare frame), "TESTCARD" (every kind of widget and every icon; its button "TestButton" turns the
+/// background green, so a scripted click can be seen in a screenshot) and "AUDIOTEST" (the creature's growl on
+/// the listener's left, to hear positioning with --audio-capture).
 /// </summary>
 public static class HostScenes
 {
     public const string Empty = "EMPTY";
     public const string TestCard = "TESTCARD";
+    public const string AudioTest = "AUDIOTEST";
+
+    /// <summary>Where the audio test's growl stands: five metres to the left of a camera that faces +X.</summary>
+    public static readonly Vector3 AudioTestGrowlAt = new(0f, 1.6f, -5f);
 
     /// <summary>A sound id no synthesiser knows: the test card plays it to show the fallback.</summary>
     public const string UnknownSoundId = "testcard-beacon";
@@ -22,6 +27,34 @@ public static class HostScenes
     public static readonly Color ClickedColor = new(0.1f, 0.65f, 0.2f);
 
     public static void BuildEmpty(Scene scene) => scene.CreateObject("Camera").AddComponent<Camera>().IsMain = true;
+
+    /// <summary>
+    /// The camera faces +X, so its left is -Z, where the growl loops: a pan worked out from world axes instead of
+    /// the camera's would put the growl in the middle. Nothing else sounds.
+    /// </summary>
+    public static void BuildAudioTest(Scene scene)
+    {
+        var camera = scene.CreateObject("Camera");
+        camera.Transform.Position = new Vector3(0f, 1.6f, 0f);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        var view = camera.AddComponent<Camera>();
+        view.IsMain = true;
+        view.ClearColor = new Color(0.04f, 0.03f, 0.03f);
+
+        var creature = scene.CreateObject("Growl");
+        creature.Transform.Position = AudioTestGrowlAt;
+        var growl = creature.AddComponent<AudioSource>();
+        growl.Clip = Game.Core.Sounds.CreatureGrowl;
+        growl.Loop = true;
+        growl.Spatial = 1f;
+        growl.MaxDistance = 30f;
+        growl.Play();
+
+        var root = scene.CreateObject("AudioTest");
+        root.AddComponent<Canvas>();
+        root.AddComponent<ScreenRect>().Stretch();
+        Label(root, "Note", "AUDIO TEST: the creature growls on your left", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 60), 32f);
+    }
 
     public static void BuildTestCard(Scene scene)
     {

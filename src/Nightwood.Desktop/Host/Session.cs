@@ -128,7 +128,9 @@ public sealed class Session : IDisposable
         error = null;
         Engine = new GameEngine(Store, services, Log);
         var settingsPath = StoreLocation.ResolveSettingsPath(Options.ConfigPath, StoreLocation.ProcessEnvironment);
-        Settings = DesktopSettings.Attach(settingsPath, Engine.PlayerSettings, Log);
+        Settings = DesktopSettings.Attach(settingsPath, Engine.PlayerSettings, Log, Options.Settings);
+        ApplyVolumes(Engine);
+        Engine.PlayerSettings.Changed += () => ApplyVolumes(Engine);
         Log.Info(services.PlatformDescription);
 
         NightwoodGame.Install(Engine, new GameSetup
@@ -140,6 +142,8 @@ public sealed class Session : IDisposable
         Kits.Touch.TouchInput.Of(Engine).ScreenControls = Options.TouchControls ?? Settings.TouchControls;
         RegisterHostScene(HostScenes.Empty, HostScenes.BuildEmpty);
         RegisterHostScene(HostScenes.TestCard, HostScenes.BuildTestCard);
+        RegisterHostScene(XRayTestScene.Name, XRayTestScene.Build);
+        RegisterHostScene(HostScenes.AudioTest, HostScenes.BuildAudioTest);
 
         var scene = Options.Scene ?? NightwoodGame.FirstScene;
         if (!Engine.Scenes.HasScene(scene))
@@ -169,6 +173,16 @@ public sealed class Session : IDisposable
 
         return true;
     }
+
+    /// <summary>The player's music and effects volumes are the mixer's, under its master volume.</summary>
+    private static void ApplyVolumes(GameEngine engine)
+    {
+        engine.Audio.MusicVolume = engine.PlayerSettings.MusicVolume;
+        engine.Audio.EffectsVolume = engine.PlayerSettings.EffectsVolume;
+    }
+
+    /// <summary>A debug line for the log file alone (the console stays for the game's own lines).</summary>
+    public void LogToFileOnly(string line) => fileLog?.Write(LogLevel.Info, "debug: " + line);
 
     /// <summary>Plays the input script's events due by the end of this frame. Call after the devices were read.</summary>
     public void ApplyScript(float delta, bool mouseIsPointer)

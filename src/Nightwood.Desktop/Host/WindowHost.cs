@@ -1,10 +1,12 @@
 using Nightwood.Desktop.Audio;
+using Nightwood.Desktop.BenchReplay;
 using Nightwood.Desktop.Input;
 using Nightwood.Desktop.Platform;
 using Nightwood.Desktop.Rendering;
 using Nightwood.Desktop.Ui;
 using Nightwood.Engine.Rendering;
 using Nightwood.Game.Core;
+using Nightwood.Host.Bench;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.Host;
@@ -26,6 +28,7 @@ public static class WindowHost
     {
         var options = session.Options;
         var log = session.Log;
+        RaylibLog.Quiet = options.Verbose ? null : session.LogToFileOnly;
         RaylibLog.Install(log);
         var storedQuality = session.Store.GetInt(StoredKeys.QualitySetting, GraphicsQuality.Default);
         var quality = options.Quality ?? (GraphicsQuality.IsValid(storedQuality) ? storedQuality : GraphicsQuality.Default);
@@ -50,7 +53,7 @@ public static class WindowHost
                 log.Warning("The font files are missing from assets/fonts; text uses raylib's small built-in font.");
             }
 
-            sound = SoundPlayer.Start(log, static () => RaylibLog.AudioIsNullBackend);
+            sound = SoundPlayer.Start(log, static () => RaylibLog.AudioIsNullBackend, options.AudioCapturePath, static () => RaylibLog.AudioSampleRate);
             var services = new DesktopAppServices(log, level => renderer.Quality = level, msaaQuality, options.Quality);
             if (!session.Start(services, out var error))
             {
@@ -59,14 +62,9 @@ public static class WindowHost
             }
 
             services.Attach(session.Engine, sound);
-            var fullscreen = false;
-            if (options.Fullscreen || session.Engine.PlayerSettings.Fullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-                fullscreen = true;
-            }
-
-            return Loop(session, services, renderer, ui, sound, ref fullscreen);
+            var window = new WindowSettings(session.Engine.PlayerSettings, options.Fullscreen, options.Unthrottled);
+            var code = Loop(session, services, renderer, ui, sound, window);
+            return sound.CaptureFailed ? Math.Max(code, 1) : code;
         }
         finally
         {
@@ -121,30 +119,27 @@ public static class WindowHost
         return msaa ? quality : 0;
     }
 
-    private static int Loop(Session session, DesktopAppServices services, SceneRenderer renderer, UiRenderer ui, SoundPlayer sound, ref bool fullscreen)
+    private static int Loop(Session session, DesktopAppServices services, SceneRenderer renderer, UiRenderer ui, SoundPlayer sound, WindowSettings window)
     {
         var options = session.Options;
         var engine = session.Engine;
         using var devices = new DeviceInput(session.Log);
-        var stats = new FrameStats(options.Frames ?? 1000);
+        var stats = options.Bench ? new FrameStats() : null;
+        var recording = options.BenchRaw ? new DrawRecording() : null;
+        DrawCalls.Recording = recording;
         var frames = 0;
         var screenshotFailed = false;
         while (!Raylib.WindowShouldClose())
         {
-            stats.BeginFrame();
+            stats?.BeginFrame();
             var delta = options.FixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             services.SuspendCursorLock(session.AdView.CoversScreen);
             engine.Input.BeginFrame();
-            devices.Read(engine.Input, !services.IsMouseFree);
+            devices.Read(engine.Input, !services.IsMouseFree, engine.PlayerSettings.PauseOnFocusLoss);
             session.ApplyScript(delta, mouseIsPointer: services.IsMouseFree);
 
-            // Read from the input state, so a script's F11 toggles like the player's.
-            if (engine.Input.WasPressed(Engine.Input.Key.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-                fullscreen = !fullscreen;
-                engine.PlayerSettings.Fullscreen = fullscreen;
-            }
+            // Read from the input state, so a script's F11 or Alt+Enter toggles like the player's.
+            window.Update(engine.Input);
             session.Step(delta);
             sound.Update(engine);
 
@@ -153,11 +148,14 @@ public static class WindowHost
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            recording?.BeginFrame();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             renderer.Draw(engine, width, height);
-            Rlgl.DrawRenderBatchActive();
+            window.DrawBrightness(width, height);
+            DrawCalls.FlushBatch();
             ui.Draw(engine);
+            recording?.EndFrame(renderer.LastDrawCalls, renderer.LastVertices);
             session.AdView.Draw(ui.Font(height * 56f / 720f, false), ui.Font(height * 56f / 720f, true), width, height);
 
             if (session.Script?.ScreenshotRequest is { } scripted)
@@ -177,18 +175,34 @@ public static class WindowHost
 
             devices.TakeRawPresses();
             Raylib.EndDrawing();
-            stats.EndFrame();
+            if (frames == FrameStats.WarmupFrames)
+            {
+                // Room for the rest of the run now, so recording it does not count as the game's allocations.
+                recording?.Reserve(options.Frames ?? DrawRecording.MaxFrames);
+            }
+
+            stats?.EndFrame(renderer.LastDrawCalls, renderer.LastVertices);
             if (last)
             {
                 break;
             }
         }
 
-        if (options.Bench)
+        // Nothing more is recorded, whatever ended the run.
+        stats?.Stop();
+        DrawCalls.Recording = null;
+        if (stats is not null)
         {
-            Console.Out.WriteLine(stats.Summary($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} {engine.Scenes.Active.Name} quality {GraphicsQuality.Names[renderer.Quality]}"));
-            Console.Out.WriteLine($"bench last frame: {renderer.LastDrawCalls} draws, {renderer.LastVertices} vertices");
+            var what = $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} {engine.Scenes.Active.Name} quality {GraphicsQuality.Names[renderer.Quality]}";
+            Console.Out.WriteLine(stats.Summary(what, recording?.GrownBytes ?? 0));
+            if (recording is not null)
+            {
+                // The same frames again, with nothing but raylib: the machine's own limit for what the game drew.
+                Console.Out.WriteLine(RawReplay.Run(recording).Summary("raw " + what));
+            }
         }
+
+        recording?.Release();
 
         var code = HeadlessHost.Finish(session);
         return screenshotFailed ? 1 : code;

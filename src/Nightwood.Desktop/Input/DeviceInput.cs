@@ -59,8 +59,12 @@ public sealed class DeviceInput : IDisposable
     /// </summary>
     public void TakeRawPresses() => rawButtons?.Drain(mouseLatch, keepRawPresses);
 
-    /// <summary>Fills this frame's device state. Call after <see cref="InputState.BeginFrame"/>.</summary>
-    public void Read(InputState input, bool cursorLocked)
+    /// <summary>
+    /// Fills this frame's device state. Call after <see cref="InputState.BeginFrame"/>. With
+    /// <paramref name="pauseOnFocusLoss"/>, leaving the window while playing (cursor locked) presses Escape for
+    /// that frame: the game pauses the way the player would pause it, which also frees the cursor.
+    /// </summary>
+    public void Read(InputState input, bool cursorLocked, bool pauseOnFocusLoss = false)
     {
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.Pointers.Clear();
@@ -78,6 +82,12 @@ public sealed class DeviceInput : IDisposable
                 input.ReleaseAll();
                 keyLatch.Reset();
                 mouseLatch.Reset();
+
+                // Held until the window has the focus again, so it reads as one press.
+                if (pauseOnFocusLoss && cursorLocked)
+                {
+                    input.SetKey(EngineKey.Escape, true);
+                }
             }
 
             wasFocused = false;

@@ -24,6 +24,15 @@ public static unsafe partial class RaylibLog
     /// <summary>Set when raylib reports that its audio device is the silent null backend.</summary>
     public static bool AudioIsNullBackend { get; private set; }
 
+    /// <summary>The rate raylib opened the audio device at, from its "Sample rate" line; 0 until then.</summary>
+    public static int AudioSampleRate { get; private set; }
+
+    /// <summary>
+    /// Where raylib's informational chatter (shaders, textures, fonts loaded) goes when the console should stay
+    /// quiet: the log file only. Null shows it on the console too (<c>--verbose</c>).
+    /// </summary>
+    public static Action<string>? Quiet { get; set; }
+
     public static void Install(DebugLog log)
     {
         target = log;
@@ -51,6 +60,18 @@ public static unsafe partial class RaylibLog
     [LibraryImport("libc", EntryPoint = "vsnprintf")]
     private static partial int VsNPrintF(byte* buffer, nuint size, sbyte* format, nint args);
 
+    private static int LeadingNumber(ReadOnlySpan<char> text)
+    {
+        text = text.TrimStart();
+        var end = 0;
+        while (end < text.Length && char.IsAsciiDigit(text[end]))
+        {
+            end++;
+        }
+
+        return int.TryParse(text[..end], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnLog(int level, sbyte* format, sbyte* args)
     {
@@ -63,6 +84,11 @@ public static unsafe partial class RaylibLog
             if (message.Contains("Backend", StringComparison.Ordinal) && message.Contains("Null", StringComparison.Ordinal))
             {
                 AudioIsNullBackend = true;
+            }
+
+            if (message.StartsWith("    > Sample rate:", StringComparison.Ordinal))
+            {
+                AudioSampleRate = LeadingNumber(message.AsSpan("    > Sample rate:".Length));
             }
 
             if (message.StartsWith("GLFW: Error:", StringComparison.Ordinal))
@@ -102,7 +128,16 @@ public static unsafe partial class RaylibLog
                 case TraceLogLevel.Debug or TraceLogLevel.Trace:
                     break;
                 default:
-                    target?.Info(line);
+                    // Whether sound works is the player's business; which shader was compiled is not.
+                    if (Quiet is { } quiet && !message.StartsWith("AUDIO:", StringComparison.Ordinal))
+                    {
+                        quiet(line);
+                    }
+                    else
+                    {
+                        target?.Info(line);
+                    }
+
                     break;
             }
         }

@@ -175,6 +175,15 @@ internal sealed class GpuMeshCache : IDisposable
         return parts;
     }
 
+    /// <summary>Marks an uploaded mesh as still wanted, drawn this frame or not.</summary>
+    public void Keep(EngineMesh mesh, long frame)
+    {
+        if (entries.TryGetValue(mesh, out var entry))
+        {
+            entry.LastUsed = frame;
+        }
+    }
+
     /// <summary>Frees meshes not drawn for <paramref name="unusedFrames"/> frames (a replaced scene's).</summary>
     public void Sweep(long frame, long unusedFrames)
     {
@@ -206,6 +215,13 @@ internal sealed class GpuMeshCache : IDisposable
 
     internal static void Unload(Raylib_cs.Mesh[] parts)
     {
+        if (DrawCalls.Recording is { } recording)
+        {
+            // Recorded frames still draw these; they go once the replay is over.
+            recording.UnloadLater(parts);
+            return;
+        }
+
         foreach (var part in parts)
         {
             Raylib.UnloadMesh(part);

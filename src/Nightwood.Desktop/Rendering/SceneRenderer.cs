@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Nightwood.Desktop.BenchReplay;
 using Nightwood.Engine;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Rendering;
@@ -42,12 +43,15 @@ public sealed class SceneRenderer : IDisposable
     private readonly Vector3[] drawSpotColor = new Vector3[ShaderSources.MaxSpotLights];
     private readonly List<(float Score, Light Light)> lightCandidates = new();
     private readonly Scene[] sceneFrame = new Scene[2];
+    private readonly CameraEffects effects;
 
     private bool initialised;
     private bool failed;
     private Shader lit;
     private Shader sky;
     private Shader particle;
+    private Shader edges;
+    private int edgeTexel;
     private Raylib_cs.Material surface;
     private LitLocations litLoc;
     private SkyLocations skyLoc;
@@ -64,7 +68,11 @@ public sealed class SceneRenderer : IDisposable
     private int boundLights = -1;
     private Vector3 glowColor;
 
-    public SceneRenderer(DebugLog log) => Log = log;
+    public SceneRenderer(DebugLog log)
+    {
+        Log = log;
+        effects = new CameraEffects(meshes, log);
+    }
 
     private DebugLog Log { get; }
 
@@ -87,6 +95,7 @@ public sealed class SceneRenderer : IDisposable
         frame++;
         LastDrawCalls = 0;
         LastVertices = 0;
+        effects.BeginFrame();
         cameras.Clear();
         CollectCameras(engine.Scenes.Active);
         CollectCameras(engine.Scenes.Persistent);
@@ -97,7 +106,7 @@ public sealed class SceneRenderer : IDisposable
 
         SortByDepth(cameras);
         var quality = RenderQuality.For(Quality);
-        var offscreen = quality.RenderScale < 0.999f;
+        var offscreen = quality.RenderScale < 0.999f || quality.SmoothEdges;
         var width = Math.Max(1, screenWidth);
         var height = Math.Max(1, screenHeight);
         if (offscreen)
@@ -105,7 +114,7 @@ public sealed class SceneRenderer : IDisposable
             width = Math.Max(1, (int)(screenWidth * quality.RenderScale));
             height = Math.Max(1, (int)(screenHeight * quality.RenderScale));
             EnsureLowTarget(width, height);
-            Raylib.BeginTextureMode(lowTarget);
+            DrawCalls.BeginTextureMode(lowTarget);
         }
 
         // Cameras set their own clip planes; whoever draws 3D after us gets raylib's back.
@@ -116,14 +125,27 @@ public sealed class SceneRenderer : IDisposable
             DrawCamera(engine, camera, width, height, quality);
         }
 
-        Rlgl.SetClipPlanes(defaultNear, defaultFar);
+        DrawCalls.SetClipPlanes(defaultNear, defaultFar);
+        LastDrawCalls += effects.DrawCalls;
+        LastVertices += effects.Vertices;
 
         if (offscreen)
         {
-            Raylib.EndTextureMode();
+            DrawCalls.EndTextureMode();
             var source = new Rectangle(0, 0, width, -height);
-            Raylib.DrawTexturePro(lowTarget.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
-            Rlgl.DrawRenderBatchActive();
+            if (quality.SmoothEdges)
+            {
+                DrawCalls.BeginShaderMode(edges);
+                DrawCalls.Uniform(edges, edgeTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+            }
+
+            DrawCalls.DrawTexturePro(lowTarget.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight), RlColor.White);
+            if (quality.SmoothEdges)
+            {
+                DrawCalls.EndShaderMode();
+            }
+
+            DrawCalls.FlushBatch();
         }
 
         if (frame % SweepEvery == 0)
@@ -140,6 +162,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         batches.Clear();
+        effects.Dispose();
         meshes.Dispose();
         if (initialised)
         {
@@ -151,6 +174,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.UnloadShader(lit);
             Raylib.UnloadShader(sky);
             Raylib.UnloadShader(particle);
+            Raylib.UnloadShader(edges);
             initialised = false;
         }
     }
@@ -170,8 +194,9 @@ public sealed class SceneRenderer : IDisposable
         lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         particle = Raylib.LoadShaderFromMemory(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
+        edges = Raylib.LoadShaderFromMemory(ShaderSources.EdgeVertex, ShaderSources.EdgeFragment);
         var defaultId = Rlgl.GetShaderIdDefault();
-        if (lit.Id == defaultId || sky.Id == defaultId || particle.Id == defaultId)
+        if (lit.Id == defaultId || sky.Id == defaultId || particle.Id == defaultId || edges.Id == defaultId)
         {
             Log.Error("The scene shaders did not compile (GLSL 330 needed); the 3D scene is not drawn.");
             failed = true;
@@ -181,6 +206,7 @@ public sealed class SceneRenderer : IDisposable
         litLoc = new LitLocations(lit);
         skyLoc = new SkyLocations(sky);
         particleLoc = new ParticleLocations(particle);
+        edgeTexel = Raylib.GetShaderLocation(edges, "texel");
         surface = Raylib.LoadMaterialDefault();
         surface.Shader = lit;
         initialised = true;
@@ -224,35 +250,40 @@ public sealed class SceneRenderer : IDisposable
         var up = t.Up;
         var near = MathF.Max(0.01f, camera.Near);
         var far = MathF.Max(near + 0.1f, camera.Far);
-        Rlgl.SetClipPlanes(near, far);
+        DrawCalls.SetClipPlanes(near, far);
         var view3d = new Camera3D(position, position + forward, up, Math.Clamp(camera.FieldOfView, 1f, 170f), CameraProjection.Perspective);
 
-        Raylib.BeginMode3D(view3d);
+        DrawCalls.BeginMode3D(view3d);
         var viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
-        Raylib.EndMode3D();
+        DrawCalls.EndMode3D();
 
         var time = (float)engine.Clock.Time;
         var drawSky = false;
         if (camera.ClearScreen)
         {
-            Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+            DrawCalls.ClearBackground(ToRaylib(camera.ClearColor));
             drawSky = environment.ShowMoonAndStars || environment.Backdrop.Length > 0;
         }
         else
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
+            DrawCalls.ClearDepth();
         }
 
         var drawDistance = MathF.Min(far, quality.DrawDistance);
         var fogDensity = environment.FogDensity * quality.FogScale;
         var frustum = Frustum.From(viewProjection);
 
-        Raylib.BeginMode3D(view3d);
+        DrawCalls.BeginMode3D(view3d);
         SetFrameUniforms(engine, environment, viewProjection, position, time, fogDensity, quality);
         var replacement = string.IsNullOrEmpty(camera.ReplacementTag) ? null : camera.ReplacementTag;
+        if (replacement is not null)
+        {
+            // The x-ray view draws only what carries its tag, in its own look, and nothing else.
+            effects.DrawXRay(Scenes(engine), replacement, camera, position, frustum, time, frame);
+            DrawCalls.EndMode3D();
+            return;
+        }
+
         boundMaterial = null;
         boundMode = -1;
         transparent.Clear();
@@ -269,18 +300,19 @@ public sealed class SceneRenderer : IDisposable
         if (replacement is not null)
         {
             // The tagged bodies glow through everything else.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthTest();
+            DrawCalls.FlushBatch();
+            DrawCalls.State(RawState.DepthTestOff);
             foreach (var r in xray)
             {
                 DrawRenderer(r, 2);
             }
 
-            Rlgl.EnableDepthTest();
+            DrawCalls.State(RawState.DepthTestOn);
         }
 
         DrawParticles(engine, camera, position, drawDistance, environment, fogDensity, quality);
-        Raylib.EndMode3D();
+        effects.DrawScanWave(camera, position);
+        DrawCalls.EndMode3D();
     }
 
     /// <summary>
@@ -299,38 +331,37 @@ public sealed class SceneRenderer : IDisposable
         var r = t.Right * halfWidth;
         var u = t.Up * halfHeight;
 
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(sky);
-        Raylib.SetShaderValueMatrix(sky, skyLoc.InvViewProj, Matrix4x4.Transpose(inverse));
+        DrawCalls.FlushBatch();
+        DrawCalls.BeginShaderMode(sky);
+        DrawCalls.UniformMatrix(sky, skyLoc.InvViewProj, Matrix4x4.Transpose(inverse));
         SetVec3(sky, skyLoc.CamPos, position);
-        Raylib.SetShaderValue(sky, skyLoc.Resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        DrawCalls.Uniform(sky, skyLoc.Resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
         SetVec3(sky, skyLoc.SkyTop, Rgb(environment.SkyTop));
         SetVec3(sky, skyLoc.SkyHorizon, Rgb(environment.SkyHorizon));
         SetVec3(sky, skyLoc.FogColor, Rgb(environment.FogColor));
         SetVec3(sky, skyLoc.MoonDir, SafeNormalize(environment.MoonDirection, Vector3.UnitY));
-        Raylib.SetShaderValue(sky, skyLoc.Stars, environment.ShowMoonAndStars ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(sky, skyLoc.Time, time, ShaderUniformDataType.Float);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4f(1f, 1f, 1f, 1f);
-        Quad(centre, r, u);
-        Rlgl.End();
-        Raylib.EndShaderMode();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        DrawCalls.Uniform(sky, skyLoc.Stars, environment.ShowMoonAndStars ? 1 : 0, ShaderUniformDataType.Int);
+        DrawCalls.Uniform(sky, skyLoc.Time, time, ShaderUniformDataType.Float);
+        DrawCalls.State(RawState.BackfaceCullingOff);
+        DrawCalls.State(RawState.DepthMaskOff);
+        var quads = DrawCalls.BeginQuads();
+        DrawCalls.Quad(centre, r, u, 1f, 1f, 1f, 1f);
+        DrawCalls.EndQuads(quads);
+        DrawCalls.EndShaderMode();
+        DrawCalls.State(RawState.DepthMaskOn);
+        DrawCalls.State(RawState.BackfaceCullingOn);
         boundMaterial = null;
     }
 
     private void SetFrameUniforms(GameEngine engine, SceneEnvironment environment, Matrix4x4 viewProjection, Vector3 position, float time, float fogDensity, RenderQuality quality)
     {
-        Raylib.SetShaderValueMatrix(lit, litLoc.ViewProj, Matrix4x4.Transpose(viewProjection));
+        DrawCalls.UniformMatrix(lit, litLoc.ViewProj, Matrix4x4.Transpose(viewProjection));
         SetVec3(lit, litLoc.ViewPos, position);
-        Raylib.SetShaderValue(lit, litLoc.Time, time, ShaderUniformDataType.Float);
+        DrawCalls.Uniform(lit, litLoc.Time, time, ShaderUniformDataType.Float);
         SetVec3(lit, litLoc.Ambient, Rgb(environment.Ambient));
         SetVec3(lit, litLoc.FogColor, Rgb(environment.FogColor));
-        Raylib.SetShaderValue(lit, litLoc.FogDensity, fogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, litLoc.DetailRange, quality.PatternDistance, ShaderUniformDataType.Float);
+        DrawCalls.Uniform(lit, litLoc.FogDensity, fogDensity, ShaderUniformDataType.Float);
+        DrawCalls.Uniform(lit, litLoc.DetailRange, quality.PatternDistance, ShaderUniformDataType.Float);
 
         // Moonlight: the first directional light, or a faint light from the moon's direction.
         var moonDir = SafeNormalize(environment.MoonDirection, Vector3.UnitY);
@@ -488,26 +519,30 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
-        Raylib.SetShaderValue(lit, litLoc.PointCount, points, ShaderUniformDataType.Int);
+        DrawCalls.Uniform(lit, litLoc.PointCount, points, ShaderUniformDataType.Int);
         if (points > 0)
         {
-            Raylib.SetShaderValueV(lit, litLoc.PointPos, drawPointPos, ShaderUniformDataType.Vec4, points);
-            Raylib.SetShaderValueV(lit, litLoc.PointColor, drawPointColor, ShaderUniformDataType.Vec3, points);
+            DrawCalls.Uniforms(lit, litLoc.PointPos, drawPointPos, ShaderUniformDataType.Vec4, points);
+            DrawCalls.Uniforms(lit, litLoc.PointColor, drawPointColor, ShaderUniformDataType.Vec3, points);
         }
 
-        Raylib.SetShaderValue(lit, litLoc.SpotCount, spots, ShaderUniformDataType.Int);
+        DrawCalls.Uniform(lit, litLoc.SpotCount, spots, ShaderUniformDataType.Int);
         if (spots > 0)
         {
-            Raylib.SetShaderValueV(lit, litLoc.SpotPos, drawSpotPos, ShaderUniformDataType.Vec4, spots);
-            Raylib.SetShaderValueV(lit, litLoc.SpotDir, drawSpotDir, ShaderUniformDataType.Vec4, spots);
-            Raylib.SetShaderValueV(lit, litLoc.SpotColor, drawSpotColor, ShaderUniformDataType.Vec3, spots);
+            DrawCalls.Uniforms(lit, litLoc.SpotPos, drawSpotPos, ShaderUniformDataType.Vec4, spots);
+            DrawCalls.Uniforms(lit, litLoc.SpotDir, drawSpotDir, ShaderUniformDataType.Vec4, spots);
+            DrawCalls.Uniforms(lit, litLoc.SpotColor, drawSpotColor, ShaderUniformDataType.Vec3, spots);
         }
     }
 
     private void DrawOpaque(Scene scene, EngineCamera camera, Vector3 position, Frustum frustum, float drawDistance, float detailDistance, string? replacement)
     {
         var staticBatches = BatchesFor(scene);
-        staticBatches.Refresh();
+        if (staticBatches.Refresh())
+        {
+            WarmUp(scene, staticBatches);
+        }
+
         visibleChunks.Clear();
         foreach (var chunk in staticBatches.Chunks)
         {
@@ -560,7 +595,7 @@ public sealed class SceneRenderer : IDisposable
             UseLightsFor(chunk.Centre, chunk.Radius);
             foreach (var part in chunk.Parts)
             {
-                Raylib.DrawMesh(part, surface, Matrix4x4.Identity);
+                DrawCalls.DrawMesh(part, surface, Matrix4x4.Identity);
                 LastDrawCalls++;
                 LastVertices += part.VertexCount;
             }
@@ -604,6 +639,26 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Builds every chunk and uploads every mesh the scene has now, at load rather than the first time each
+    /// comes into view: merging a chunk of trees takes longer than a frame, and it would land mid-walk.
+    /// </summary>
+    private void WarmUp(Scene scene, StaticBatches staticBatches)
+    {
+        foreach (var chunk in staticBatches.Chunks)
+        {
+            chunk.Update(builder);
+        }
+
+        foreach (var r in scene.Renderers)
+        {
+            if (r.Mesh is not null && !(r.IsStatic && staticBatches.Draws(r)))
+            {
+                meshes.Get(r.Mesh, frame);
+            }
+        }
+    }
+
     private void DrawTransparent(string? replacement)
     {
         if (transparent.Count == 0)
@@ -625,14 +680,14 @@ public sealed class SceneRenderer : IDisposable
             transparent[j + 1] = item;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        DrawCalls.FlushBatch();
+        DrawCalls.State(RawState.DepthMaskOff);
         foreach (var (_, r) in transparent)
         {
             DrawRenderer(r, replacement is null ? 0 : 1);
         }
 
-        Rlgl.EnableDepthMask();
+        DrawCalls.State(RawState.DepthMaskOn);
     }
 
     private void DrawRenderer(MeshRenderer r, int mode)
@@ -644,7 +699,7 @@ public sealed class SceneRenderer : IDisposable
         var world = Matrix4x4.Transpose(r.Transform.WorldMatrix);
         foreach (var part in parts)
         {
-            Raylib.DrawMesh(part, surface, world);
+            DrawCalls.DrawMesh(part, surface, world);
             LastDrawCalls++;
             LastVertices += part.VertexCount;
         }
@@ -659,13 +714,13 @@ public sealed class SceneRenderer : IDisposable
 
         boundMaterial = material;
         boundMode = mode;
-        Raylib.SetShaderValue(lit, litLoc.Albedo, material.Albedo.ToVector4(), ShaderUniformDataType.Vec4);
+        DrawCalls.Uniform(lit, litLoc.Albedo, material.Albedo.ToVector4(), ShaderUniformDataType.Vec4);
         SetVec3(lit, litLoc.Emission, Rgb(material.Emission));
-        Raylib.SetShaderValue(lit, litLoc.Pattern, (int)material.Pattern, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, litLoc.Unlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, litLoc.Sway, material.Sway, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, litLoc.Mode, mode, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, litLoc.Blend, material.Transparent ? 1 : 0, ShaderUniformDataType.Int);
+        DrawCalls.Uniform(lit, litLoc.Pattern, (int)material.Pattern, ShaderUniformDataType.Int);
+        DrawCalls.Uniform(lit, litLoc.Unlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        DrawCalls.Uniform(lit, litLoc.Sway, material.Sway, ShaderUniformDataType.Float);
+        DrawCalls.Uniform(lit, litLoc.Mode, mode, ShaderUniformDataType.Int);
+        DrawCalls.Uniform(lit, litLoc.Blend, material.Transparent ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     private void DrawParticles(GameEngine engine, EngineCamera camera, Vector3 position, float drawDistance, SceneEnvironment environment, float fogDensity, RenderQuality quality)
@@ -690,23 +745,23 @@ public sealed class SceneRenderer : IDisposable
 
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(particle);
+        DrawCalls.FlushBatch();
+        DrawCalls.State(RawState.BackfaceCullingOff);
+        DrawCalls.State(RawState.DepthMaskOff);
+        DrawCalls.BeginShaderMode(particle);
         SetVec3(particle, particleLoc.ViewPos, position);
         SetVec3(particle, particleLoc.FogColor, Rgb(environment.FogColor));
-        Raylib.SetShaderValue(particle, particleLoc.FogDensity, fogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(particle, particleLoc.GlowPos, glowPos, ShaderUniformDataType.Vec4);
+        DrawCalls.Uniform(particle, particleLoc.FogDensity, fogDensity, ShaderUniformDataType.Float);
+        DrawCalls.Uniform(particle, particleLoc.GlowPos, glowPos, ShaderUniformDataType.Vec4);
         SetVec3(particle, particleLoc.GlowColor, glowColor);
-        Raylib.SetShaderValue(particle, particleLoc.Time, (float)engine.Clock.Time, ShaderUniformDataType.Float);
+        DrawCalls.Uniform(particle, particleLoc.Time, (float)engine.Clock.Time, ShaderUniformDataType.Float);
 
         // Smoke first (blended by alpha), then flames and sparks added on top.
         for (var pass = 0; pass < 2; pass++)
         {
             var additive = pass == 1;
-            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            Raylib.SetShaderValue(particle, particleLoc.Additive, additive ? 1 : 0, ShaderUniformDataType.Int);
+            DrawCalls.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            DrawCalls.Uniform(particle, particleLoc.Additive, additive ? 1 : 0, ShaderUniformDataType.Int);
             foreach (var emitter in emitters)
             {
                 if (emitter.Additive != additive)
@@ -719,7 +774,7 @@ public sealed class SceneRenderer : IDisposable
 
                 // Fewer particles on lower levels, each a little larger so the fire keeps its body.
                 var grow = keep >= 4 ? 1f : MathF.Sqrt(4f / keep);
-                Rlgl.Begin(DrawMode.Quads);
+                var quads = DrawCalls.BeginQuads();
                 for (var i = 0; i < live.Count; i++)
                 {
                     if ((i & 3) >= keep)
@@ -732,31 +787,18 @@ public sealed class SceneRenderer : IDisposable
                     var h = size * 0.5f * grow;
                     var r = right * h;
                     var u = up * h;
-                    Rlgl.Color4f(color.R, color.G, color.B, color.A);
-                    Quad(p.Position, r, u);
+                    DrawCalls.Quad(p.Position, r, u, color.R, color.G, color.B, color.A);
                 }
 
-                Rlgl.End();
+                DrawCalls.EndQuads(quads);
             }
 
-            Raylib.EndBlendMode();
+            DrawCalls.EndBlendMode();
         }
 
-        Raylib.EndShaderMode();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-    }
-
-    private static void Quad(Vector3 c, Vector3 r, Vector3 u)
-    {
-        Rlgl.TexCoord2f(0, 0);
-        Rlgl.Vertex3f(c.X - r.X - u.X, c.Y - r.Y - u.Y, c.Z - r.Z - u.Z);
-        Rlgl.TexCoord2f(1, 0);
-        Rlgl.Vertex3f(c.X + r.X - u.X, c.Y + r.Y - u.Y, c.Z + r.Z - u.Z);
-        Rlgl.TexCoord2f(1, 1);
-        Rlgl.Vertex3f(c.X + r.X + u.X, c.Y + r.Y + u.Y, c.Z + r.Z + u.Z);
-        Rlgl.TexCoord2f(0, 1);
-        Rlgl.Vertex3f(c.X - r.X + u.X, c.Y - r.Y + u.Y, c.Z - r.Z + u.Z);
+        DrawCalls.EndShaderMode();
+        DrawCalls.State(RawState.DepthMaskOn);
+        DrawCalls.State(RawState.BackfaceCullingOn);
     }
 
     private StaticBatches BatchesFor(Scene scene)
@@ -785,6 +827,19 @@ public sealed class SceneRenderer : IDisposable
             {
                 b.Dispose();
                 batches.RemoveAt(i);
+            }
+        }
+
+        // What the loaded scenes hold stays, however long it was out of sight: freeing it would mean building
+        // it again, mid-walk, the next time it comes into view.
+        foreach (var scene in Scenes(engine))
+        {
+            foreach (var r in scene.Renderers)
+            {
+                if (r.Mesh is not null)
+                {
+                    meshes.Keep(r.Mesh, frame);
+                }
             }
         }
 
@@ -838,7 +893,7 @@ public sealed class SceneRenderer : IDisposable
 
     private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-10f ? Vector3.Normalize(v) : fallback;
 
-    private static void SetVec3(Shader shader, int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+    private static void SetVec3(Shader shader, int location, Vector3 value) => DrawCalls.Uniform(shader, location, value, ShaderUniformDataType.Vec3);
 
     private readonly struct LitLocations(Shader s)
     {

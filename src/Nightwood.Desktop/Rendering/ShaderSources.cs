@@ -339,4 +339,65 @@ internal static class ShaderSources
             }
         }
         """;
+
+    public const string EdgeVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Edge smoothing over the finished 3D image: where the brightness steps sharply between neighbours, blend
+    /// a few samples taken along the edge (never across it); flat areas are copied as they are.
+    /// </summary>
+    public const string EdgeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.3, 0.59, 0.11)); }
+        vec3 at(vec2 uv) { return texture(texture0, uv).rgb; }
+        float lumaAt(ivec2 p) { return luma(texelFetch(texture0, p, 0).rgb); }
+        void main()
+        {
+            // The neighbours are whole texels: fetched unfiltered, which software GL does far faster.
+            vec2 uv = fragTexCoord;
+            ivec2 p = ivec2(uv / texel);
+            vec3 centre = texelFetch(texture0, p, 0).rgb;
+            float m = luma(centre);
+            float nw = lumaAt(p + ivec2(-1, 1));
+            float ne = lumaAt(p + ivec2(1, 1));
+            float sw = lumaAt(p + ivec2(-1, -1));
+            float se = lumaAt(p + ivec2(1, -1));
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
+
+            // The night is dark: a relative threshold alone would smooth the noise of the forest floor.
+            if (hi - lo < max(0.02, hi * 0.12))
+            {
+                finalColor = vec4(centre, 1.0);
+                return;
+            }
+
+            // Along the edge: perpendicular to the brightness gradient, at most three texels long.
+            vec2 along = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float shortest = min(abs(along.x), abs(along.y)) + max((nw + ne + sw + se) * 0.03, 0.008);
+            along = clamp(along / shortest, vec2(-3.0), vec2(3.0)) * texel;
+            vec3 near = 0.5 * (at(uv - along * (1.0 / 6.0)) + at(uv + along * (1.0 / 6.0)));
+            vec3 far = 0.5 * near + 0.25 * (at(uv - along * 0.5) + at(uv + along * 0.5));
+            float f = luma(far);
+
+            // A far sample that crossed onto another surface gives itself away by leaving the local range.
+            finalColor = vec4(f < lo || f > hi ? near : far, 1.0);
+        }
+        """;
 }

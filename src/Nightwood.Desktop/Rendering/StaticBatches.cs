@@ -29,13 +29,13 @@ internal sealed class StaticBatches : IDisposable
 
     public long LastUsed { get; set; }
 
-    /// <summary>Picks up static renderers added since the last frame.</summary>
-    public void Refresh()
+    /// <summary>Picks up static renderers added since the last frame; true when the scene's renderers changed.</summary>
+    public bool Refresh()
     {
         var renderers = Scene.Renderers;
         if (renderers.Count == lastRendererCount)
         {
-            return;
+            return false;
         }
 
         lastRendererCount = renderers.Count;
@@ -59,6 +59,8 @@ internal sealed class StaticBatches : IDisposable
             chunk.Add(r);
             owner[r] = chunk;
         }
+
+        return true;
     }
 
     /// <summary>True when the renderer is drawn as part of a chunk, so the per-object pass skips it.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.Ui;
@@ -34,36 +35,36 @@ public static class Icons
                 {
                     var a = i * MathF.PI / 4f;
                     var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                    Raylib.DrawLineEx(new Vector2(cx, cy) + (d * s * 0.25f), new Vector2(cx, cy) + (d * s * 0.48f), s * 0.14f, c);
+                    DrawCalls.Line(new Vector2(cx, cy) + (d * s * 0.25f), new Vector2(cx, cy) + (d * s * 0.48f), s * 0.14f, c);
                 }
 
-                Raylib.DrawRing(new Vector2(cx, cy), s * 0.14f, s * 0.36f, 0, 360, 24, c);
+                DrawCalls.Ring(new Vector2(cx, cy), s * 0.14f, s * 0.36f, 0, 360, 24, c);
                 return true;
             case "hand":
-                Raylib.DrawRectangleRounded(new Rectangle(o.X + (s * 0.22f), o.Y + (s * 0.45f), s * 0.58f, s * 0.5f), 0.5f, 6, c);
+                DrawCalls.RectangleRounded(new Rectangle(o.X + (s * 0.22f), o.Y + (s * 0.45f), s * 0.58f, s * 0.5f), 0.5f, 6, c);
                 for (var f = 0; f < 4; f++)
                 {
                     var h = f is 1 or 2 ? 0.42f : 0.34f;
-                    Raylib.DrawRectangleRounded(new Rectangle(o.X + (s * (0.22f + (f * 0.15f))), o.Y + (s * (0.5f - h)), s * 0.12f, s * (h + 0.1f)), 1f, 6, c);
+                    DrawCalls.RectangleRounded(new Rectangle(o.X + (s * (0.22f + (f * 0.15f))), o.Y + (s * (0.5f - h)), s * 0.12f, s * (h + 0.1f)), 1f, 6, c);
                 }
 
-                Raylib.DrawLineEx(P(o, s, 0.25f, 0.7f), P(o, s, 0.08f, 0.45f), s * 0.12f, c);
+                DrawCalls.Line(P(o, s, 0.25f, 0.7f), P(o, s, 0.08f, 0.45f), s * 0.12f, c);
                 return true;
             case "fire":
-                Raylib.DrawCircleV(P(o, s, 0.5f, 0.65f), s * 0.3f, c);
+                DrawCalls.Circle(P(o, s, 0.5f, 0.65f), s * 0.3f, c);
                 Tri(P(o, s, 0.5f, 0.02f), P(o, s, 0.22f, 0.6f), P(o, s, 0.78f, 0.6f), c);
                 Tri(P(o, s, 0.25f, 0.25f), P(o, s, 0.2f, 0.65f), P(o, s, 0.45f, 0.55f), c);
-                Raylib.DrawCircleV(P(o, s, 0.5f, 0.72f), s * 0.13f, Dim(c));
+                DrawCalls.Circle(P(o, s, 0.5f, 0.72f), s * 0.13f, Dim(c));
                 return true;
             case "reload":
-                Raylib.DrawRing(new Vector2(cx, cy), s * 0.28f, s * 0.28f + t, 200, 480, 32, c);
+                DrawCalls.Ring(new Vector2(cx, cy), s * 0.28f, s * 0.28f + t, 200, 480, 32, c);
                 Tri(P(o, s, 0.62f, 0.12f), P(o, s, 0.62f, 0.42f), P(o, s, 0.86f, 0.27f), c);
                 return true;
             case "zoom":
-                Raylib.DrawRing(P(o, s, 0.42f, 0.42f), s * 0.22f, s * 0.22f + t, 0, 360, 32, c);
-                Raylib.DrawLineEx(P(o, s, 0.58f, 0.58f), P(o, s, 0.9f, 0.9f), t * 1.6f, c);
-                Raylib.DrawLineEx(P(o, s, 0.3f, 0.42f), P(o, s, 0.54f, 0.42f), t, c);
-                Raylib.DrawLineEx(P(o, s, 0.42f, 0.3f), P(o, s, 0.42f, 0.54f), t, c);
+                DrawCalls.Ring(P(o, s, 0.42f, 0.42f), s * 0.22f, s * 0.22f + t, 0, 360, 32, c);
+                DrawCalls.Line(P(o, s, 0.58f, 0.58f), P(o, s, 0.9f, 0.9f), t * 1.6f, c);
+                DrawCalls.Line(P(o, s, 0.3f, 0.42f), P(o, s, 0.54f, 0.42f), t, c);
+                DrawCalls.Line(P(o, s, 0.42f, 0.3f), P(o, s, 0.42f, 0.54f), t, c);
                 return true;
             case "jump":
                 Tri(P(o, s, 0.5f, 0.1f), P(o, s, 0.18f, 0.5f), P(o, s, 0.82f, 0.5f), c);
@@ -88,8 +89,8 @@ public static class Icons
                 Box(o, s, 0.45f, 0.4f, 0.45f, 0.2f, c);
                 return true;
             case "close":
-                Raylib.DrawLineEx(P(o, s, 0.2f, 0.2f), P(o, s, 0.8f, 0.8f), t * 1.6f, c);
-                Raylib.DrawLineEx(P(o, s, 0.8f, 0.2f), P(o, s, 0.2f, 0.8f), t * 1.6f, c);
+                DrawCalls.Line(P(o, s, 0.2f, 0.2f), P(o, s, 0.8f, 0.8f), t * 1.6f, c);
+                DrawCalls.Line(P(o, s, 0.8f, 0.2f), P(o, s, 0.2f, 0.8f), t * 1.6f, c);
                 return true;
             case "star":
                 for (var i = 0; i < 5; i++)
@@ -101,27 +102,27 @@ public static class Icons
                     Tri(tip, l, rr, c);
                 }
 
-                Raylib.DrawCircleV(new Vector2(cx, cy), s * 0.21f, c);
+                DrawCalls.Circle(new Vector2(cx, cy), s * 0.21f, c);
                 return true;
             case "ad":
-                Raylib.DrawRectangleRoundedLinesEx(new Rectangle(o.X + (s * 0.05f), o.Y + (s * 0.2f), s * 0.9f, s * 0.6f), 0.3f, 6, t, c);
+                DrawCalls.RectangleRoundedLines(new Rectangle(o.X + (s * 0.05f), o.Y + (s * 0.2f), s * 0.9f, s * 0.6f), 0.3f, 6, t, c);
                 Tri(P(o, s, 0.4f, 0.33f), P(o, s, 0.4f, 0.67f), P(o, s, 0.65f, 0.5f), c);
                 return true;
             case "water":
-                Raylib.DrawCircleV(P(o, s, 0.5f, 0.64f), s * 0.26f, c);
+                DrawCalls.Circle(P(o, s, 0.5f, 0.64f), s * 0.26f, c);
                 Tri(P(o, s, 0.5f, 0.05f), P(o, s, 0.25f, 0.55f), P(o, s, 0.75f, 0.55f), c);
                 return true;
             case "plug":
                 Box(o, s, 0.3f, 0.35f, 0.4f, 0.3f, c);
                 Box(o, s, 0.36f, 0.12f, 0.08f, 0.23f, c);
                 Box(o, s, 0.56f, 0.12f, 0.08f, 0.23f, c);
-                Raylib.DrawLineEx(P(o, s, 0.5f, 0.65f), P(o, s, 0.5f, 0.95f), t * 1.4f, c);
+                DrawCalls.Line(P(o, s, 0.5f, 0.65f), P(o, s, 0.5f, 0.95f), t * 1.4f, c);
                 return true;
             case "fuel":
-                Raylib.DrawRectangleRounded(new Rectangle(o.X + (s * 0.2f), o.Y + (s * 0.2f), s * 0.5f, s * 0.75f), 0.2f, 6, c);
+                DrawCalls.RectangleRounded(new Rectangle(o.X + (s * 0.2f), o.Y + (s * 0.2f), s * 0.5f, s * 0.75f), 0.2f, 6, c);
                 Box(o, s, 0.28f, 0.3f, 0.34f, 0.18f, Dim(c));
-                Raylib.DrawLineEx(P(o, s, 0.7f, 0.35f), P(o, s, 0.85f, 0.5f), t, c);
-                Raylib.DrawLineEx(P(o, s, 0.85f, 0.5f), P(o, s, 0.85f, 0.85f), t, c);
+                DrawCalls.Line(P(o, s, 0.7f, 0.35f), P(o, s, 0.85f, 0.5f), t, c);
+                DrawCalls.Line(P(o, s, 0.85f, 0.5f), P(o, s, 0.85f, 0.85f), t, c);
                 Box(o, s, 0.3f, 0.08f, 0.2f, 0.14f, c);
                 return true;
             default:
@@ -138,13 +139,13 @@ public static class Icons
             (b, c) = (c, b);
         }
 
-        Raylib.DrawTriangle(a, b, c, color);
+        DrawCalls.Triangle(a, b, c, color);
     }
 
     private static Vector2 P(Vector2 o, float s, float x, float y) => new(o.X + (s * x), o.Y + (s * y));
 
     private static void Box(Vector2 o, float s, float x, float y, float w, float h, Color c) =>
-        Raylib.DrawRectangleRec(new Rectangle(o.X + (s * x), o.Y + (s * y), s * w, s * h), c);
+        DrawCalls.Rectangle(new Rectangle(o.X + (s * x), o.Y + (s * y), s * w, s * h), c);
 
     private static Color Dim(Color c) => new((byte)(c.R / 2), (byte)(c.G / 2), (byte)(c.B / 2), c.A);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightwood.Engine.UI;
+using Nightwood.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.Ui;
@@ -68,7 +69,7 @@ public sealed unsafe class TextLayout
             var cp = Codepoint(value[i]);
             if (cp != ' ')
             {
-                Raylib.DrawTextCodepoint(font, cp, at, px, color);
+                DrawCalls.Glyph(font, cp, at, px, color);
             }
 
             at.X += Advance(font, cp, px, spacing);

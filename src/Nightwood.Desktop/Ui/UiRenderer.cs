@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightwood.Engine;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
+using Nightwood.Desktop.Rendering;
 using Raylib_cs;
 using EngineColor = Nightwood.Engine.Rendering.Color;
 using RayColor = Raylib_cs.Color;
@@ -145,28 +146,28 @@ public sealed class UiRenderer : IDisposable
             switch (image.Shape)
             {
                 case ImageShape.Rectangle:
-                    Raylib.DrawRectangleRec(filled, color);
+                    DrawCalls.Rectangle(filled, color);
                     break;
                 case ImageShape.RoundedRectangle:
-                    Raylib.DrawRectangleRounded(filled, Math.Clamp(image.Roundness, 0f, 1f), 8, color);
+                    DrawCalls.RectangleRounded(filled, Math.Clamp(image.Roundness, 0f, 1f), 8, color);
                     break;
                 case ImageShape.Circle:
                     if (fill >= 1f)
                     {
-                        Raylib.DrawCircleV(center, radius, color);
+                        DrawCalls.Circle(center, radius, color);
                     }
                     else
                     {
-                        Raylib.DrawCircleSector(center, radius, -90f, -90f + (360f * fill), 36, color);
+                        DrawCalls.CircleSector(center, radius, -90f, -90f + (360f * fill), 36, color);
                     }
 
                     break;
                 case ImageShape.Ring:
                     var thickness = outline > 0f ? outline : MathF.Max(2f, radius * 0.18f);
-                    Raylib.DrawRing(center, MathF.Max(0f, radius - thickness), radius, -90f, -90f + (360f * fill), 48, color);
+                    DrawCalls.Ring(center, MathF.Max(0f, radius - thickness), radius, -90f, -90f + (360f * fill), 48, color);
                     break;
                 case ImageShape.Gradient:
-                    Raylib.DrawRectangleGradientV((int)filled.X, (int)filled.Y, (int)MathF.Ceiling(filled.Width), (int)MathF.Ceiling(filled.Height), color, Apply(image.SecondColor, tint));
+                    DrawCalls.RectangleGradientV((int)filled.X, (int)filled.Y, (int)MathF.Ceiling(filled.Width), (int)MathF.Ceiling(filled.Height), color, Apply(image.SecondColor, tint));
                     break;
             }
         }
@@ -176,13 +177,13 @@ public sealed class UiRenderer : IDisposable
             switch (image.Shape)
             {
                 case ImageShape.Circle:
-                    Raylib.DrawRing(center, MathF.Max(0f, radius - outline), radius, 0f, 360f, 48, outlineColor);
+                    DrawCalls.Ring(center, MathF.Max(0f, radius - outline), radius, 0f, 360f, 48, outlineColor);
                     break;
                 case ImageShape.RoundedRectangle:
-                    Raylib.DrawRectangleRoundedLinesEx(r, Math.Clamp(image.Roundness, 0f, 1f), 8, outline, outlineColor);
+                    DrawCalls.RectangleRoundedLines(r, Math.Clamp(image.Roundness, 0f, 1f), 8, outline, outlineColor);
                     break;
                 default:
-                    Raylib.DrawRectangleLinesEx(r, outline, outlineColor);
+                    DrawCalls.RectangleLines(r, outline, outlineColor);
                     break;
             }
         }
@@ -196,19 +197,19 @@ public sealed class UiRenderer : IDisposable
     private static void DrawSlider(Slider slider, Rectangle r)
     {
         var roundness = 0.5f;
-        Raylib.DrawRectangleRounded(r, roundness, 8, ToRay(slider.BackgroundColor));
+        DrawCalls.RectangleRounded(r, roundness, 8, ToRay(slider.BackgroundColor));
         var value = Math.Clamp(slider.Value, 0f, 1f);
         if (value > 0f)
         {
-            Raylib.DrawRectangleRounded(r with { Width = r.Width * value }, roundness, 8, ToRay(slider.FillColor));
+            DrawCalls.RectangleRounded(r with { Width = r.Width * value }, roundness, 8, ToRay(slider.FillColor));
         }
 
         if (slider.ShowHandle)
         {
             var handle = new Vector2(r.X + (r.Width * value), r.Y + (r.Height * 0.5f));
             var radius = MathF.Max(r.Height * 0.9f, 6f);
-            Raylib.DrawCircleV(handle, radius, slider.IsPressed || slider.IsHighlighted ? RayColor.White : new RayColor(220, 220, 220, 255));
-            Raylib.DrawRing(handle, radius * 0.8f, radius, 0f, 360f, 32, ToRay(slider.FillColor));
+            DrawCalls.Circle(handle, radius, slider.IsPressed || slider.IsHighlighted ? RayColor.White : new RayColor(220, 220, 220, 255));
+            DrawCalls.Ring(handle, radius * 0.8f, radius, 0f, 360f, 32, ToRay(slider.FillColor));
         }
     }
 
@@ -217,16 +218,16 @@ public sealed class UiRenderer : IDisposable
         var side = MathF.Min(r.Width, r.Height);
         var box = new Rectangle(r.X, r.Y + ((r.Height - side) * 0.5f), side, side);
         var light = toggle.IsHighlighted ? RayColor.White : new RayColor(210, 210, 210, 255);
-        Raylib.DrawRectangleRounded(box, 0.2f, 6, new RayColor(0, 0, 0, 140));
-        Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 6, MathF.Max(1.5f, 2f * scale), light);
+        DrawCalls.RectangleRounded(box, 0.2f, 6, new RayColor(0, 0, 0, 140));
+        DrawCalls.RectangleRoundedLines(box, 0.2f, 6, MathF.Max(1.5f, 2f * scale), light);
         if (toggle.IsOn)
         {
             var t = MathF.Max(2f, side * 0.12f);
             var a = new Vector2(box.X + (side * 0.22f), box.Y + (side * 0.52f));
             var b = new Vector2(box.X + (side * 0.42f), box.Y + (side * 0.72f));
             var c = new Vector2(box.X + (side * 0.78f), box.Y + (side * 0.28f));
-            Raylib.DrawLineEx(a, b, t, light);
-            Raylib.DrawLineEx(b, c, t, light);
+            DrawCalls.Line(a, b, t, light);
+            DrawCalls.Line(b, c, t, light);
         }
     }
 }

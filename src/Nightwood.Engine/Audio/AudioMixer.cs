@@ -10,10 +10,24 @@ public sealed class AudioMixer
 {
     private const int MaxQueued = 256;
     private readonly List<SoundRequest> queued = new();
-    private readonly List<SoundRequest> history = new();
+    private readonly List<SoundRequest> history = new(4096);
 
     /// <summary>Master volume of all game audio, 0 to 1.</summary>
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Volume of music and ambience under the master, 0 to 1 (the player's setting).</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>Volume of sound effects under the master, 0 to 1 (the player's setting).</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>The volume of <paramref name="clip"/>'s category, 0 to 1; the host multiplies each voice by it.</summary>
+    public float CategoryVolume(SoundClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var volume = clip.Category == SoundCategory.Music ? MusicVolume : EffectsVolume;
+        return float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+    }
 
     /// <summary>One-shot sounds asked for this frame, for the host to play after the frame; emptied at the end of the frame.</summary>
     public IReadOnlyList<SoundRequest> Queued => queued;

@@ -1,7 +1,10 @@
 namespace Nightwood.Engine.Audio;
 
-/// <summary>A sound by name. The host synthesises each named clip once ("ui-click", "shot-pistol", ...).</summary>
-public sealed record SoundClip(string Id, float Length = 1f)
+/// <summary>
+/// A sound by name. The host synthesises each named clip once ("ui-click", "shot-pistol", ...); its category
+/// says which of the player's volumes it follows.
+/// </summary>
+public sealed record SoundClip(string Id, float Length = 1f, SoundCategory Category = SoundCategory.Effects)
 {
     /// <summary>The clip's id, as logs and tests print it.</summary>
     public override string ToString() => Id;

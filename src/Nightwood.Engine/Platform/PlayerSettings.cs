@@ -3,61 +3,266 @@ namespace Nightwood.Engine.Platform;
 /// <summary>
 /// Desktop-only settings of the player (not in the preference store, whose new-game reset wipes it).
 /// The host loads them from the settings file at start-up and saves them when <see cref="Changed"/> fires.
+/// Every setter clamps to the setting's range and ignores a value that is not a finite number.
 /// </summary>
 public sealed class PlayerSettings
 {
+    /// <summary>Mouse and gamepad look sensitivity range.</summary>
+    public const float MinSensitivity = 0.1f;
+
+    /// <summary>Mouse and gamepad look sensitivity range.</summary>
+    public const float MaxSensitivity = 5f;
+
+    /// <summary>Field of view range in degrees (vertical).</summary>
+    public const float MinFieldOfView = 60f;
+
+    /// <summary>Field of view range in degrees (vertical).</summary>
+    public const float MaxFieldOfView = 100f;
+
+    /// <summary>The field of view the game was tuned at.</summary>
+    public const float DefaultFieldOfView = 65f;
+
+    /// <summary>Brightness range: a gain on the drawn world.</summary>
+    public const float MinBrightness = 0.5f;
+
+    /// <summary>Brightness range: a gain on the drawn world.</summary>
+    public const float MaxBrightness = 2f;
+
+    /// <summary>The largest gamepad dead zone (half the stick's travel).</summary>
+    public const float MaxDeadZone = 0.5f;
+
+    /// <summary>The frame-rate caps offered; 0 is unlimited.</summary>
+    public static readonly int[] FrameCaps = [30, 60, 120, 0];
+
     private float mouseSensitivity = 1f;
+    private bool invertY;
+    private bool invertGamepadY;
+    private float gamepadSensitivity = 1f;
+    private float gamepadDeadZone = 0.15f;
+    private float fieldOfView = DefaultFieldOfView;
+    private float brightness = 1f;
+    private bool vsync = true;
+    private int frameCap = 60;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
+    private bool pauseOnFocusLoss = true;
+    private bool fullscreen;
+    private bool exclusiveFullscreen;
+    private int fullscreenWidth;
+    private int fullscreenHeight;
+    private bool captions;
+    private bool loading;
+
+    /// <summary>Creates the settings at their defaults.</summary>
+    public PlayerSettings() => Bindings.OnChanged = () => Raise(nameof(Bindings));
 
     /// <summary>Multiplier of mouse look, 0.1 to 5.</summary>
     public float MouseSensitivity
     {
         get => mouseSensitivity;
-        set
-        {
-            if (!float.IsFinite(value))
-            {
-                return;
-            }
-
-            mouseSensitivity = Math.Clamp(value, 0.1f, 5f);
-            Changed?.Invoke();
-        }
+        set => SetFloat(ref mouseSensitivity, value, MinSensitivity, MaxSensitivity);
     }
-
-    private bool invertY;
 
     /// <summary>Mouse look up and down is reversed.</summary>
     public bool InvertY
     {
         get => invertY;
+        set => SetBool(ref invertY, value);
+    }
+
+    /// <summary>Gamepad look up and down is reversed (apart from the mouse's).</summary>
+    public bool InvertGamepadY
+    {
+        get => invertGamepadY;
+        set => SetBool(ref invertGamepadY, value);
+    }
+
+    /// <summary>Multiplier of gamepad look, 0.1 to 5.</summary>
+    public float GamepadSensitivity
+    {
+        get => gamepadSensitivity;
+        set => SetFloat(ref gamepadSensitivity, value, MinSensitivity, MaxSensitivity);
+    }
+
+    /// <summary>Stick travel (0 to 0.5) that reads as centred, so a worn stick does not drift.</summary>
+    public float GamepadDeadZone
+    {
+        get => gamepadDeadZone;
+        set => SetFloat(ref gamepadDeadZone, value, 0f, MaxDeadZone);
+    }
+
+    /// <summary>Vertical field of view of the player's camera in degrees, 60 to 100.</summary>
+    public float FieldOfView
+    {
+        get => fieldOfView;
+        set => SetFloat(ref fieldOfView, value, MinFieldOfView, MaxFieldOfView);
+    }
+
+    /// <summary>Gain on the drawn world, 0.5 to 2 (1 as made).</summary>
+    public float Brightness
+    {
+        get => brightness;
+        set => SetFloat(ref brightness, value, MinBrightness, MaxBrightness);
+    }
+
+    /// <summary>Frames wait for the monitor's refresh.</summary>
+    public bool VSync
+    {
+        get => vsync;
+        set => SetBool(ref vsync, value);
+    }
+
+    /// <summary>Most frames a second: one of <see cref="FrameCaps"/> (0 unlimited); another value is ignored.</summary>
+    public int FrameCap
+    {
+        get => frameCap;
         set
         {
-            invertY = value;
-            Changed?.Invoke();
+            if (Array.IndexOf(FrameCaps, value) >= 0 && value != frameCap)
+            {
+                frameCap = value;
+                Raise(nameof(FrameCap));
+            }
         }
     }
 
-    private bool fullscreen;
+    /// <summary>Music and ambience under the master volume, 0 to 1.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => SetFloat(ref musicVolume, value, 0f, 1f);
+    }
 
-    /// <summary>The window fills the screen.</summary>
+    /// <summary>Leaving the window pauses the game (through its own pause) and frees the cursor.</summary>
+    public bool PauseOnFocusLoss
+    {
+        get => pauseOnFocusLoss;
+        set => SetBool(ref pauseOnFocusLoss, value);
+    }
+
+    /// <summary>Sound effects under the master volume, 0 to 1.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => SetFloat(ref effectsVolume, value, 0f, 1f);
+    }
+
+    /// <summary>The window fills the screen (borderless or exclusive, see <see cref="WindowMode"/>).</summary>
     public bool Fullscreen
     {
         get => fullscreen;
+        set => SetBool(ref fullscreen, value);
+    }
+
+    /// <summary>Windowed, borderless or fullscreen; the last two both count as <see cref="Fullscreen"/>.</summary>
+    public WindowMode WindowMode
+    {
+        get => !fullscreen ? WindowMode.Windowed : exclusiveFullscreen ? WindowMode.Fullscreen : WindowMode.Borderless;
         set
         {
-            fullscreen = value;
-            Changed?.Invoke();
+            if (value == WindowMode || !Enum.IsDefined(value))
+            {
+                return;
+            }
+
+            fullscreen = value != WindowMode.Windowed;
+            if (fullscreen)
+            {
+                exclusiveFullscreen = value == WindowMode.Fullscreen;
+            }
+
+            Raise(nameof(WindowMode));
         }
     }
+
+    /// <summary>The mode Alt+Enter and F11 go to from a window: the last fullscreen mode chosen.</summary>
+    public WindowMode FullscreenKind => exclusiveFullscreen ? WindowMode.Fullscreen : WindowMode.Borderless;
+
+    /// <summary>Monitor resolution in exclusive fullscreen; 0 by 0 is the desktop's own.</summary>
+    public (int Width, int Height) FullscreenResolution
+    {
+        get => (fullscreenWidth, fullscreenHeight);
+        set
+        {
+            var (w, h) = value;
+            if (w < 0 || h < 0 || (w == 0) != (h == 0) || (w == fullscreenWidth && h == fullscreenHeight))
+            {
+                return;
+            }
+
+            fullscreenWidth = w;
+            fullscreenHeight = h;
+            Raise(nameof(FullscreenResolution));
+        }
+    }
+
+    /// <summary>Lines of text for the sounds that matter ("[growl, left]").</summary>
+    public bool Captions
+    {
+        get => captions;
+        set => SetBool(ref captions, value);
+    }
+
+    /// <summary>The player's key and gamepad bindings (only those changed from the defaults).</summary>
+    public InputBindings Bindings { get; } = new();
 
     /// <summary>Raised after any setting changed.</summary>
     public event Action? Changed;
 
-    /// <summary>Sets every value without raising <see cref="Changed"/> (loading).</summary>
-    public void Load(float sensitivity, bool invert, bool isFullscreen)
+    /// <summary>Raised after a setting changed, with the name of its property.</summary>
+    public event Action<string>? SettingChanged;
+
+    /// <summary>Sets values through <paramref name="apply"/> without raising <see cref="Changed"/> (loading).</summary>
+    public void Load(Action<PlayerSettings> apply)
     {
-        mouseSensitivity = float.IsFinite(sensitivity) ? Math.Clamp(sensitivity, 0.1f, 5f) : 1f;
-        invertY = invert;
-        fullscreen = isFullscreen;
+        ArgumentNullException.ThrowIfNull(apply);
+        loading = true;
+        try
+        {
+            apply(this);
+        }
+        finally
+        {
+            loading = false;
+        }
+    }
+
+    private void SetFloat(ref float field, float value, float min, float max, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
+    {
+        if (!float.IsFinite(value))
+        {
+            return;
+        }
+
+        var clamped = Math.Clamp(value, min, max);
+        if (clamped == field)
+        {
+            return;
+        }
+
+        field = clamped;
+        Raise(name);
+    }
+
+    private void SetBool(ref bool field, bool value, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
+    {
+        if (field == value)
+        {
+            return;
+        }
+
+        field = value;
+        Raise(name);
+    }
+
+    private void Raise(string name)
+    {
+        if (loading)
+        {
+            return;
+        }
+
+        SettingChanged?.Invoke(name);
+        Changed?.Invoke();
     }
 }

@@ -90,6 +90,7 @@ public sealed class ParticleEmitter : Component
 
         emitDebt += Rate * dt;
         var origin = Transform.Position;
+        particles.EnsureCapacity(MaxParticles);
         while (emitDebt >= 1f && particles.Count < MaxParticles)
         {
             emitDebt -= 1f;

@@ -33,6 +33,7 @@ public sealed class SettingsFile
         values = Load();
     }
 
+    /// <summary>The settings file, as a full path.</summary>
     public string FilePath { get; }
 
     private string Shown => Printable.Escape(FilePath);
@@ -43,19 +44,24 @@ public sealed class SettingsFile
     /// <summary>True when a setter has changed something since the last load or save.</summary>
     public bool HasUnsavedChanges { get; private set; }
 
+    /// <summary>Whether the file holds a value under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent or not a string.</summary>
     public string GetString(string key, string defaultValue) =>
         Element(key, JsonValueKind.String) is { } element ? element.GetString() ?? defaultValue : defaultValue;
 
+    /// <summary>The whole number under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent or not one.</summary>
     public int GetInt(string key, int defaultValue) =>
         Element(key, JsonValueKind.Number) is { } element && element.TryGetInt32(out var result) ? result : defaultValue;
 
+    /// <summary>The finite number under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent or not one.</summary>
     public float GetFloat(string key, float defaultValue) =>
         Element(key, JsonValueKind.Number) is { } element && element.TryGetSingle(out var result) && float.IsFinite(result)
             ? result
             : defaultValue;
 
+    /// <summary>The true or false under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent or not one.</summary>
     public bool GetBool(string key, bool defaultValue) =>
         values[key]?.GetValueKind() switch
         {
@@ -64,8 +70,10 @@ public sealed class SettingsFile
             _ => defaultValue,
         };
 
+    /// <summary>Sets a string in memory; <c>Save</c> writes it.</summary>
     public void SetString(string key, string value) => Put(key, value);
 
+    /// <summary>Sets a whole number in memory; <c>Save</c> writes it.</summary>
     public void SetInt(string key, int value) => Put(key, value);
 
     /// <summary>JSON has no NaN or infinity, so those are refused with a log line and the old value stays.</summary>
@@ -80,8 +88,10 @@ public sealed class SettingsFile
         Put(key, value);
     }
 
+    /// <summary>Sets a true or false in memory; <c>Save</c> writes it.</summary>
     public void SetBool(string key, bool value) => Put(key, value);
 
+    /// <summary>Drops a value, so its reads fall back to their defaults.</summary>
     public void Remove(string key) => HasUnsavedChanges |= values.Remove(key);
 
     /// <summary>

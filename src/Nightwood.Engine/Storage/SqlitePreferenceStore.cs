@@ -49,6 +49,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         Open();
     }
 
+    /// <summary>The store file, as a full path.</summary>
     public string FilePath { get; }
 
     /// <summary>False once the store has fallen back to memory: writes from then on are lost at exit.</summary>
@@ -57,23 +58,30 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     /// <summary>Where a damaged file was moved at open, or null when none was.</summary>
     public string? MovedAsidePath { get; private set; }
 
+    /// <summary>How many keys are stored.</summary>
     public int Count => cache.Count;
 
+    /// <inheritdoc/>
     public override int GetInt(string key, int defaultValue) =>
         cache.TryGetValue(key, out var entry) && entry.Kind == IntKind ? entry.Bits : defaultValue;
 
+    /// <inheritdoc/>
     public override float GetFloat(string key, float defaultValue) =>
         cache.TryGetValue(key, out var entry) && entry.Kind == FloatKind
             ? BitConverter.Int32BitsToSingle(entry.Bits)
             : defaultValue;
 
+    /// <inheritdoc/>
     public override void SetInt(string key, int value) => Set(key, new Entry(IntKind, value));
 
+    /// <inheritdoc/>
     // Floats are kept as their exact 32 bits: a REAL column would widen them and would turn NaN into NULL.
     public override void SetFloat(string key, float value) => Set(key, new Entry(FloatKind, BitConverter.SingleToInt32Bits(value)));
 
+    /// <inheritdoc/>
     public override bool HasKey(string key) => cache.ContainsKey(key);
 
+    /// <inheritdoc/>
     public override void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -92,6 +100,7 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         cache.Clear();
     }
 
+    /// <summary>Closes the store's connection; every write already made is on disk.</summary>
     public void Dispose()
     {
         if (disposed)

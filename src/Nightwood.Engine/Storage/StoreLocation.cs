@@ -7,9 +7,13 @@ namespace Nightwood.Engine.Storage;
 /// </summary>
 public static class StoreLocation
 {
+    /// <summary>The environment variable that names the preference store file.</summary>
     public const string StoreVariable = "NIGHTWOOD_STORE";
+    /// <summary>The environment variable that names the desktop settings file.</summary>
     public const string ConfigVariable = "NIGHTWOOD_CONFIG";
+    /// <summary>The store's file name in the data folder.</summary>
     public const string StoreFileName = "prefs.db";
+    /// <summary>The settings' file name in the config folder.</summary>
     public const string SettingsFileName = "settings.json";
 
     private const string AppFolder = "nightwood";

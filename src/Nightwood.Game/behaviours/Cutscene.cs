@@ -33,6 +33,9 @@ public class Cutscene : Behaviour
     /// <summary>Where the camera looks, following the same timing as the path (one point: a fixed target).</summary>
     public Vector3[] lookPath = Array.Empty<Vector3>();
 
+    /// <summary>When set, the camera keeps looking at this object instead of along <see cref="lookPath"/>.</summary>
+    public SceneObject? lookAtTarget;
+
     public string[] captions = Array.Empty<string>();
 
     public float secondsPerCaption = 2.6f;
@@ -46,6 +49,9 @@ public class Cutscene : Behaviour
     private float elapsed;
 
     public bool IsPlaying { get; private set; }
+
+    /// <summary>Fires once each time the cutscene ends, by itself or skipped, after the view is handed back.</summary>
+    public BroadcastEvent Finished { get; } = new();
 
     public float Duration => MathF.Max(MathF.Max(0.1f, minimumDuration), captions.Length * secondsPerCaption);
 
@@ -144,7 +150,11 @@ public class Cutscene : Behaviour
         {
             var camera = cutsceneCamera.Transform;
             camera.Position = Along(cameraPath, t);
-            if (lookPath.Length > 0)
+            if (lookAtTarget is not null)
+            {
+                camera.LookAt(lookAtTarget.Transform.Position + new Vector3(0f, 0.8f, 0f), Vector3.UnitY);
+            }
+            else if (lookPath.Length > 0)
             {
                 camera.LookAt(Along(lookPath, t), Vector3.UnitY);
             }
@@ -171,6 +181,7 @@ public class Cutscene : Behaviour
         IsPlaying = false;
         Switch(playing: false);
         Owner.SetActive(false);
+        Finished.Invoke();
     }
 
     private void Switch(bool playing)

@@ -4,14 +4,18 @@ using Nightwood.Engine.Scenes;
 namespace Nightwood.Game.Behaviours;
 
 /// <summary>
-/// One object moved by a cutscene: shown when its window begins, carried along its world path between
-/// <see cref="start"/> and <see cref="end"/> seconds, and left at the last point (a skip jumps there).
+/// One object a cutscene moves or reveals: shown when its window begins, carried along its world path (and turned
+/// through its rotations) between <see cref="start"/> and <see cref="end"/> seconds, and left at the last point (a
+/// skip jumps there). With no path it is only shown at <see cref="start"/>.
 /// </summary>
 public sealed class CutsceneTrack
 {
     public SceneObject? target;
 
     public Vector3[] path = Array.Empty<Vector3>();
+
+    /// <summary>Local rotations blended through with the same timing as the path (a bonnet swinging shut).</summary>
+    public Quaternion[] localRotations = Array.Empty<Quaternion>();
 
     /// <summary>The object turns so that its forward (-Z) points where it goes.</summary>
     public bool faceAlongPath;
@@ -25,20 +29,20 @@ public sealed class CutsceneTrack
 
     internal void Begin()
     {
-        if (target is not null && start <= 0f)
+        if (SceneObject.IsAlive(target) && start <= 0f)
         {
-            target.SetActive(true);
+            target!.SetActive(true);
         }
     }
 
     internal void Pose(float seconds)
     {
-        if (target is null || path.Length == 0 || seconds < start)
+        if (!SceneObject.IsAlive(target) || seconds < start)
         {
             return;
         }
 
-        if (!target.ActiveSelf && !(hideAtEnd && seconds >= end))
+        if (!target!.ActiveSelf && !(hideAtEnd && seconds >= end))
         {
             target.SetActive(true);
         }
@@ -53,20 +57,27 @@ public sealed class CutsceneTrack
 
     internal void End()
     {
-        if (target is null || path.Length == 0)
+        if (!SceneObject.IsAlive(target))
         {
             return;
         }
 
+        target!.SetActive(!hideAtEnd);
         Place(1f);
-        if (hideAtEnd)
-        {
-            target.SetActive(false);
-        }
     }
 
     private void Place(float t)
     {
+        if (localRotations.Length > 0)
+        {
+            target!.Transform.LocalRotation = Turn(t);
+        }
+
+        if (path.Length == 0)
+        {
+            return;
+        }
+
         var position = Cutscene.Along(path, t);
         if (faceAlongPath && target is not null)
         {
@@ -80,5 +91,18 @@ public sealed class CutsceneTrack
         }
 
         target!.Transform.Position = position;
+    }
+
+    private Quaternion Turn(float t)
+    {
+        if (localRotations.Length == 1)
+        {
+            return localRotations[0];
+        }
+
+        var eased = t * t * (3f - (2f * t));
+        var f = eased * (localRotations.Length - 1);
+        var i = Math.Min((int)f, localRotations.Length - 2);
+        return Quaternion.Slerp(localRotations[i], localRotations[i + 1], f - i);
     }
 }

@@ -20,7 +20,7 @@ public sealed class Glint : Behaviour
     public Color colour = new(1f, 0.92f, 0.6f);
 
     /// <summary>Emission at rest, as a fraction of <see cref="colour"/>.</summary>
-    public float restGlow = 0.18f;
+    public float restGlow = 0.3f;
 
     /// <summary>Beyond this the flashlight no longer makes it flash.</summary>
     public float reach = 90f;

@@ -7,8 +7,8 @@ public static class Sounds
 {
     public static readonly SoundClip UiClick = new("ui-click", 0.08f);
     public static readonly SoundClip Popup = new("popup", 0.4f);
-    public static readonly SoundClip AmbienceNight = new("ambience-night", 8f);
-    public static readonly SoundClip AmbienceMenu = new("ambience-menu", 8f);
+    public static readonly SoundClip AmbienceNight = new("ambience-night", 8f, SoundCategory.Music);
+    public static readonly SoundClip AmbienceMenu = new("ambience-menu", 8f, SoundCategory.Music);
     public static readonly SoundClip FireCrackle = new("fire-crackle", 4f);
     public static readonly SoundClip Footstep = new("footstep", 0.25f);
     public static readonly SoundClip Jump = new("jump", 0.3f);
@@ -21,10 +21,26 @@ public static class Sounds
     public static readonly SoundClip Eat = new("eat", 0.5f);
     public static readonly SoundClip Drink = new("drink", 0.5f);
     public static readonly SoundClip WaterSplash = new("water-splash", 1f);
-    public static readonly SoundClip CreatureGrowl = new("creature-growl", 1.5f);
+
+    // The hunt. The pursuers carry positional sources (Spatial 1), so these are heard from where they stand.
+    public static readonly SoundClip CreatureGrowl = new("creature-growl", 1.8f);
+    public static readonly SoundClip CreatureFootstep = new("creature-footstep", 0.4f);
+    public static readonly SoundClip CreatureAttack = new("creature-attack", 1f);
     public static readonly SoundClip HoundBark = new("hound-bark", 0.6f);
+
+    /// <summary>Loops while the hound runs: two seconds, seamless.</summary>
+    public static readonly SoundClip HoundPant = new("hound-pant", 2f);
+
+    /// <summary>Played flat when a pursuer locks on to the player.</summary>
+    public static readonly SoundClip LockOnSting = new("lock-on-sting", 1.8f);
+
+    /// <summary>One beat a second; loops while the player is hunted.</summary>
     public static readonly SoundClip Heartbeat = new("heartbeat", 1f);
-    public static readonly SoundClip Hurt = new("hurt", 0.4f);
+    public static readonly SoundClip PlayerHurt = new("player-hurt", 0.45f);
+    public static readonly SoundClip PlayerDeath = new("player-death", 2.2f);
+
+    /// <summary>The name the detective scene gives the player's hurt sound.</summary>
+    public static readonly SoundClip Hurt = PlayerHurt;
     public static readonly SoundClip CarEngine = new("car-engine", 3f);
     public static readonly SoundClip Countdown = new("countdown-tick", 0.1f);
 }

@@ -26,7 +26,8 @@ public sealed class MenuBackNavigation : Behaviour
             return;
         }
 
-        if (menu.loadingScreen is { ActiveSelf: true })
+        // Escape that cancels typing a value or binding a key is the settings panel's own.
+        if (menu.loadingScreen is { ActiveSelf: true } || menu.GetComponent<PlayerControlSettings>() is { HoldsEscape: true })
         {
             return;
         }

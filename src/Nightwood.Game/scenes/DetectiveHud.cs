@@ -97,7 +97,7 @@ public static class DetectiveHud
         var questBox = questButtonObject.AddComponent<QuestBox>();
         var questButton = questButtonObject.AddComponent<Button>();
         questButton.OnClick.Add(questBox.ToggleQuestBox);
-        var questPanel = Rect(gameplay, "QuestPanel", new Vector2(0, 0), new Vector2(18, 168), new Vector2(420, 150));
+        var questPanel = Rect(gameplay, "QuestPanel", new Vector2(0, 0), new Vector2(18, 168), new Vector2(460, 244));
         Fill(questPanel, Panel, ImageShape.RoundedRectangle, raycast: false);
         questPanel.SetActive(false);
         questBox.questPanel = questPanel;
@@ -137,7 +137,9 @@ public static class DetectiveHud
         // Minimap canvas: a compass strip (no game logic reads it).
         var compass = Rect(miniMap, "Compass", new Vector2(0.5f, 0), new Vector2(0, 72), new Vector2(120, 22));
         compass.AddComponent(new Text { Value = "N", FontSize = 18, Bold = true, Color = Dim });
-        var compassHeading = miniMap.AddComponent(new DetectiveCompass { heading = compass.GetComponent<Text>() });
+        var pointer = Rect(miniMap, "TaskPointer", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(420, 24));
+        pointer.AddComponent(new Text { Value = "", FontSize = 18, Bold = true, Color = TextColor });
+        var compassHeading = miniMap.AddComponent(new DetectiveCompass { heading = compass.GetComponent<Text>(), taskPointer = pointer.GetComponent<Text>() });
 
         BuildTouchControls(touchCanvas, ui);
         var (resume, restart, menu, tutorialClose) = BuildPopups(popups, ui);
@@ -149,10 +151,24 @@ public static class DetectiveHud
         return new DetectiveHudObjects(ui, gameplay, touchCanvas, popups, crosshair, banner, questBox, ammoText, questPanel, resume, restart, menu, tutorialClose, compassHeading, miniMap, fireTimer, popups.FindChild("DeadzoneFade")!);
     }
 
+    /// <summary>The on-screen controls the layout editor can move, in their fixed order (new ones go at the end).</summary>
+    public static readonly string[] EditableControls =
+    [
+        "MoveJoystick", "ShootButton", "ReloadButton", "ZoomButton", "JumpButton", "CrouchButton", "SprintButton", "InteractButton", "FlashlightButton",
+    ];
+
+    /// <summary>
+    /// The lowest anchored y the editor lets a control reach, so no copy slides under the banner ad at the bottom:
+    /// for controls anchored to the bottom edge it is the banner's clearance, for those anchored to the top the
+    /// screen's height less the clearance and the control's own height.
+    /// </summary>
+    public static float LowestY(ScreenRect control) =>
+        control.AnchorMin.Y >= 1f ? -BottomClearance : Canvas.ReferenceHeight - BottomClearance - control.Size.Y;
+
     /// <summary>A task line in the quest panel (row 0 at the top).</summary>
     public static SceneObject TaskLine(SceneObject questPanel, string name, string text, int row)
     {
-        var line = Rect(questPanel, name, new Vector2(0, 0), new Vector2(14, 10 + (row * 32)), new Vector2(392, 30));
+        var line = Rect(questPanel, name, new Vector2(0, 0), new Vector2(14, 10 + (row * 32)), new Vector2(432, 30));
         line.AddComponent(new Text { Value = text, FontSize = 20, Color = TextColor, Align = TextAlign.Left });
         return line;
     }
@@ -195,12 +211,16 @@ public static class DetectiveHud
     private static (Button Resume, Button Restart, Button Menu, Button TutorialClose) BuildPopups(SceneObject canvas, UIManager_Detective ui)
     {
         // Pause.
-        var pause = UiFactory.ModalPanel(canvas, "PausePopup", new Vector2(400, 340));
+        var pause = UiFactory.ModalPanel(canvas, "PausePopup", new Vector2(400, 412));
         var box = pause.FindChild("Panel")!;
+
+        // Taller by the CONTROLS row, and lowered by half of it, so the first three buttons stay where they were.
+        box.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 36);
         UiFactory.Title(box, "Title", "PAUSED", UiFactory.Top, new Vector2(0, 26), new Vector2(340, 56), 40f);
         var resume = UiFactory.PrimaryButton(box, "ResumeButton", "RESUME", UiFactory.Top, new Vector2(0, 104), new Vector2(300, 58), "play");
         var restart = UiFactory.SecondaryButton(box, "RestartButton", "RESTART", UiFactory.Top, new Vector2(0, 176), new Vector2(300, 58), "reload");
         var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Top, new Vector2(0, 248), new Vector2(300, 58), "back");
+        UiFactory.SecondaryButton(box, "ControlsLayoutButton", "CONTROLS", UiFactory.Top, new Vector2(0, 320), new Vector2(300, 58), "gear");
         pause.SetActive(false);
         ui.pausePopup = pause;
 

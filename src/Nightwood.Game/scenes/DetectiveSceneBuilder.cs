@@ -4,9 +4,12 @@ using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
+using Nightwood.Game.Behaviours;
 using Nightwood.Game.Core;
 using Nightwood.Game.Detective;
+using Nightwood.Game.Frontend;
 using Nightwood.Game.Player;
+using Nightwood.Game.Scenes.Detective;
 using Nightwood.Kits.FirstPerson;
 using Nightwood.Kits.Touch;
 
@@ -47,10 +50,12 @@ public static class DetectiveSceneBuilder
         var movement = detective.AddComponent<FpsMovement>();
         detective.AddComponent<DetectivePlayerHooks>();
         detective.AddComponent<PlayerDeath>().AddMode(new DetectiveDeath());
+        detective.AddComponent<Kits.Npc.PlayerNpcTarget>();
 
         var cameraObject = detective.CreateChild("PlayerCamera");
         cameraObject.Transform.LocalPosition = new Vector3(0f, 1.68f, 0f);
         var camera = cameraObject.AddComponent(new Camera { FieldOfView = 65f, Near = 0.05f, Far = 220f, IsMain = true, ClearColor = new Color(0.01f, 0.015f, 0.035f) });
+        cameraObject.AddComponent<Creature.DistanceDrawByLayer>();
 
         var flashObject = cameraObject.CreateChild("Flashlight");
         flashObject.Transform.LocalPosition = new Vector3(0.18f, -0.12f, 0f);
@@ -100,6 +105,11 @@ public static class DetectiveSceneBuilder
         var ui = hud.Manager;
         player.crosshair = hud.Crosshair;
         hud.Compass.viewer = cameraObject.Transform;
+        var cutscenes = new DetectiveCutscenes(
+            scene,
+            camera,
+            [input],
+            [hud.GameplayCanvas.GetComponent<Canvas>()!, hud.TouchControlsCanvas.GetComponent<Canvas>()!, hud.MiniMapCanvas.GetComponent<Canvas>()!]);
 
         // --- The managers ------------------------------------------------------------------------------
         var managers = scene.CreateObject("GameManager");
@@ -119,10 +129,10 @@ public static class DetectiveSceneBuilder
 
         // --- The fire quest ----------------------------------------------------------------------------
         var quest1 = scene.CreateObject("Quest1_Fire");
+        // The black pond's open water: wading in fails the attempt.
         var deadzone = scene.CreateObject("FireQuestDeadzone", quest1);
-        // Out of reach until the fire quest's story places it.
-        deadzone.Transform.Position = new Vector3(0f, -500f, 0f);
-        deadzone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(40f, 10f, 40f) });
+        deadzone.Transform.Position = world.DeadZone;
+        deadzone.AddComponent(new SphereCollider { IsTrigger = true, Radius = BlackPond.Radius - 0.8f });
         deadzone.AddComponent(new FireQuestDeadzone { fade = hud.DeadzoneFade });
         quest1.SetActive(false);
 
@@ -130,11 +140,7 @@ public static class DetectiveSceneBuilder
         fire.AddComponent(new AudioSource { Clip = Sounds.FireCrackle, Loop = true, PlayOnShow = true, Spatial = 1f, MaxDistance = 40f, Volume = 0.9f });
         fire.SetActive(false);
 
-        var fireOut = scene.CreateObject("FireOutCutscene", world.CarFireSpot);
-        fireOut.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        fireOut.AddComponent(new ParticleEmitter { Rate = 40f, Lifetime = 2.5f, StartVelocity = new Vector3(0, 1.6f, 0), StartSize = 0.6f, EndSize = 1.6f, StartColor = new Color(0.85f, 0.85f, 0.88f, 0.6f), EndColor = new Color(0.5f, 0.5f, 0.55f, 0f), Additive = false });
-        fireOut.AddComponent(new AudioSource { Clip = Sounds.WaterSplash, PlayOnShow = true, Spatial = 1f });
-        fireOut.SetActive(false);
+        var fireOut = cutscenes.FireOut(world.Car, world.CarFireSpot).Owner;
 
         var fireTarget = world.CarFireUseTarget;
         MakeUsable(fireTarget, new Vector3(2.2f, 1.2f, 1.6f));
@@ -147,6 +153,7 @@ public static class DetectiveSceneBuilder
         var water = world.WaterBottle;
         MakeUsable(water, new Vector3(0.3f, 0.5f, 0.3f));
         water.AddComponent(new WaterItem { carFireColliderObj = fireTarget, waterBottleModel = carriedWater, taskObject = taskWater, pickReticle = "water" });
+        Glint(water, spot, 0.35f);
         water.SetActive(false);
 
         // --- The car-part quest ------------------------------------------------------------------------
@@ -160,14 +167,17 @@ public static class DetectiveSceneBuilder
             slot.Tag = FpsPlayer.UsableTag;
             EnsureBox(slot, new Vector3(0.6f, 0.5f, 0.6f)).Enabled = false;
             Ensure<AnimationController>(slot);
-            slot.AddComponent(new QuestItemPlaceholder { itemName = slot.Name, taskObject = task, itemPickupReticle = "plug" });
+            var partLook = parts[i].GetComponent<MeshRenderer>();
+            var fitted = partLook?.Mesh is { } partMesh ? cutscenes.PartFitted(world.Car, slot, partMesh, partLook.Material, partName).Owner : null;
+            slot.AddComponent(new QuestItemPlaceholder { itemName = slot.Name, taskObject = task, itemPickupReticle = "plug", TimelineObject = fitted });
             slot.AddComponent<CarPartMaterialChanger>();
-            Marker(slot);
+            Marker(slot, hud.GameplayCanvas, "plug");
 
             var part = parts[i];
             MakeUsable(part, new Vector3(0.5f, 0.4f, 0.5f));
             var carriedPart = Carried(cameraObject, "Carried_" + slot.Name, new MeshBuilder().Box(new Vector3(0.14f, 0.1f, 0.14f), Matrix4x4.Identity, new Color(0.35f, 0.35f, 0.38f)).Build("carried-part"), Color.White);
             part.AddComponent(new QuestItem { placementObject = slot, carPartModelToShow = carriedPart, partName = partName, taskObject = task, questPickupReticle = "plug" });
+            Glint(part, spot, 0.3f);
             part.SetActive(false);
         }
 
@@ -190,12 +200,13 @@ public static class DetectiveSceneBuilder
         Ensure<AnimationController>(door);
         door.AddComponent(new EnterCarPlaceholder { interactReticle = "" });
         door.AddComponent<CarPartMaterialChanger>();
-        Marker(door);
+        Marker(door, hud.GameplayCanvas, "fuel");
 
         var petrol = world.PetrolCan;
         petrol.Tag = FpsPlayer.UsableTag;
         EnsureBox(petrol, new Vector3(0.4f, 0.5f, 0.3f)).Enabled = false;
         petrol.AddComponent(new PetrolQuestItem { CarDoorObject = door, petrolcanModel = carriedPetrol, taskObject = taskPetrol, interactReticle = "fuel" });
+        Glint(petrol, spot, 0.45f);
 
         quests.fireParticles = fire;
         quests.waterSource = water;
@@ -206,21 +217,24 @@ public static class DetectiveSceneBuilder
         quests.quest2Object = quest2;
         quests.quest3Object = quest3;
 
-        var carHood = scene.CreateObject("CarHoodCutscene", world.Car);
-        carHood.AddComponent(new AudioSource { Clip = Sounds.CarEngine, PlayOnShow = true, Spatial = 1f });
-        carHood.SetActive(false);
-        game.carhoodTimelineObject = carHood;
+        game.carhoodTimelineObject = cutscenes.Bonnet(world.Car, world.CarBonnet).Owner;
 
         // --- Pickups of the kit ------------------------------------------------------------------------
         for (var i = 0; i < guns.Length; i++)
         {
-            MakeUsable(guns[i], new Vector3(0.7f, 0.3f, 0.3f));
+            // The pickup hovers a hand's breadth up and spins, so its use box is square about the spin axis and the
+            // crosshair finds it from any side, clear of the crate or ground it floats over.
+            guns[i].Transform.Position += new Vector3(0f, 0.15f, 0f);
+            guns[i].AddComponent<GunRotateAround>();
+            MakeUsable(guns[i], new Vector3(0.7f, 0.3f, 0.7f));
+            SquareAboutSpin(guns[i]);
             guns[i].AddComponent(new WeaponPickup { weaponNumber = world.GunPickupWeaponNumbers[i], ammo = 16, pickupSound = Sounds.Pickup });
         }
 
         // Weapon 2 lies by the road; the removal table has no entry for it, so it is back on every visit.
         var revolver = GunOnGround(scene, "GunPickup_Revolver", world.Car.Transform.Position + new Vector3(3.5f, 0f, 4f), world.HeightAt);
         revolver.AddComponent(new WeaponPickup { weaponNumber = 2, ammo = 12, pickupSound = Sounds.Pickup });
+        revolver.AddComponent<GunRotateAround>();
 
         foreach (var food in world.FoodPickups)
         {
@@ -238,12 +252,20 @@ public static class DetectiveSceneBuilder
         {
             MakeUsable(ammo, new Vector3(0.4f, 0.3f, 0.3f));
             ammo.AddComponent(new AmmoPickup { weaponNumber = -1, ammo = 12, pickupSound = Sounds.Pickup });
+            ammo.AddComponent(new Spinner { RotationPerSecond = new Vector3(0f, 30f, 0f) });
         }
 
         foreach (var health in world.HealthPickups)
         {
             MakeUsable(health, new Vector3(0.4f, 0.3f, 0.3f));
             health.AddComponent(new HealthPickup { healthToAdd = 35f, pickupSound = Sounds.Pickup });
+            health.AddComponent(new Spinner { RotationPerSecond = new Vector3(0f, 30f, 0f) });
+        }
+
+        // --- Shelters: the first visit adds each to the task list for good ------------------------------------
+        for (var i = 0; i < world.SafeZones.Count; i++)
+        {
+            ShelterNote(scene, world.SafeZones[i], hud.QuestPanel, 2 + slots.Length + i);
         }
 
         // --- Sound of the night ------------------------------------------------------------------------
@@ -254,6 +276,22 @@ public static class DetectiveSceneBuilder
         hud.ResumeButton.OnClick.Add(game.ResumeGame);
         hud.RestartButton.OnClick.Add(game.RestartGame);
         hud.MainMenuButton.OnClick.Add(game.GoToMainMenu);
+
+        // --- Control layout editor, opened from the pause popup ------------------------------------------------
+        var editable = new ScreenRect[DetectiveHud.EditableControls.Length];
+        for (var i = 0; i < editable.Length; i++)
+        {
+            editable[i] = hud.TouchControlsCanvas.FindChild(DetectiveHud.EditableControls[i])!.GetComponent<ScreenRect>()!;
+        }
+
+        var layout = ControlLayoutEditor.Build(scene, hud.TouchControlsCanvas, editable, LayoutPrefix, new Color(1f, 1f, 1f), i => DetectiveHud.LowestY(editable[i]));
+        var controlsButton = ui.pausePopup!.FindChild("Panel")!.FindChild("ControlsLayoutButton")!.GetComponent<Button>()!;
+        controlsButton.OnClick.Add(() =>
+        {
+            // The editor holds the game itself; saving or leaving it resumes play.
+            ui.pausePopup.SetActive(false);
+            layout.Editor.CustomizeControll();
+        });
         hud.TutorialCloseButton.OnClick.Add(() =>
         {
             ui.tutorialPopup?.SetActive(false);
@@ -261,11 +299,18 @@ public static class DetectiveSceneBuilder
         });
 
         // --- Cutscenes ---------------------------------------------------------------------------------
-        var intro = BuildIntro(scene, world.Car, camera, input, hud);
+        var intro = cutscenes.Intro(world.Car);
         game.IntroCutscene = intro.Owner;
-        game.OutroCutscene = BuildOutro(scene);
-        pause.blockers = new[] { intro.Owner, game.OutroCutscene, hud.FireTimer.fade!, hud.DeadzoneFade };
+        game.OutroCutscene = cutscenes.Outro(world.Car, world.HeightAt, world.Forest.TerrainShape.TrackCenterX).Owner;
+        pause.blockers = [.. cutscenes.Made, hud.FireTimer.fade!, hud.DeadzoneFade];
     }
+
+    private static readonly Mesh MarkerDiamond = new MeshBuilder()
+        .Quad(Matrix4x4.Identity, new Color(0.5f, 0.9f, 1f), new Vector3(0f, 0.16f, 0f), new Vector3(0.12f, 0f, 0f), new Vector3(0f, -0.16f, 0f), new Vector3(-0.12f, 0f, 0f), -Vector3.UnitZ)
+        .Build("marker diamond");
+
+    /// <summary>First part of the detective's stored control layout keys.</summary>
+    public const string LayoutPrefix = "Detective";
 
     private static readonly WeaponSpec[] WeaponSpecs =
     {
@@ -319,68 +364,6 @@ public static class DetectiveSceneBuilder
         return weapon;
     }
 
-    private static DetectiveIntro BuildIntro(Scene scene, SceneObject carObject, Camera playerCamera, InputControl input, DetectiveHudObjects hud)
-    {
-        var root = scene.CreateObject("IntroCutscene");
-        var cameraObject = root.CreateChild("IntroCamera");
-        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 55f, Far = 220f, Depth = 1f, Enabled = false, ClearColor = new Color(0.01f, 0.015f, 0.035f) });
-        var canvasObject = root.CreateChild("IntroCanvas");
-        canvasObject.AddComponent(new Canvas { SortOrder = 40 });
-        var bars = canvasObject.CreateChild("Letterbox");
-        bars.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000, 120));
-        bars.AddComponent(new Image { Color = new Color(0, 0, 0, 0.85f), RaycastTarget = false });
-        var captionObject = canvasObject.CreateChild("IntroCaption");
-        captionObject.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1000, 48));
-        var caption = captionObject.AddComponent(new Text { Value = "", FontSize = 28, Color = new Color(0.93f, 0.9f, 0.82f) });
-        var skipObject = canvasObject.CreateChild("IntroSkipButton");
-        skipObject.AddComponent<ScreenRect>().Place(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(150, 50));
-        skipObject.AddComponent(new Image { Color = new Color(0.1f, 0.1f, 0.12f, 0.8f), Shape = ImageShape.RoundedRectangle, Outline = 1.5f });
-        var skipLabel = skipObject.CreateChild("Label");
-        skipLabel.AddComponent<ScreenRect>().Stretch();
-        skipLabel.AddComponent(new Text { Value = "SKIP  >>", FontSize = 22, Bold = true, Color = new Color(0.93f, 0.9f, 0.82f) });
-        var skip = skipObject.AddComponent<Button>();
-
-        var car = carObject.Transform.Position;
-        var intro = root.AddComponent(new DetectiveIntro
-        {
-            cutsceneCamera = camera,
-            playerCamera = playerCamera,
-            holdWhilePlaying = new Behaviour[] { input },
-            hideWhilePlaying = new[] { hud.GameplayCanvas.GetComponent<Canvas>()!, hud.TouchControlsCanvas.GetComponent<Canvas>()!, hud.MiniMapCanvas.GetComponent<Canvas>()! },
-            caption = caption,
-            from = car + new Vector3(3.5f, 3.2f, 9f),
-            to = car + new Vector3(-1.6f, 1.7f, 4.2f),
-            lookAt = car + new Vector3(0f, 0.9f, 0f),
-            captions = IntroCaptions,
-        });
-        skip.OnClick.Add(intro.Skip);
-        root.SetActive(false);
-        return intro;
-    }
-
-    private static readonly string[] IntroCaptions =
-    [
-        "A FOREST ROAD, LONG AFTER MIDNIGHT.",
-        "THE ENGINE DIED. THEN IT CAUGHT FIRE.",
-        "NO SIGNAL. NO ONE FOR MILES.",
-        "AND SOMETHING OUT THERE IS AWAKE.",
-    ];
-
-    private static SceneObject BuildOutro(Scene scene)
-    {
-        var root = scene.CreateObject("OutroCutscene");
-        root.AddComponent(new Canvas { SortOrder = 45 });
-        var fade = root.CreateChild("OutroFade");
-        fade.AddComponent<ScreenRect>().Stretch();
-        fade.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.92f) });
-        var text = root.CreateChild("OutroText");
-        text.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 120));
-        text.AddComponent(new Text { Value = "THE ENGINE COUGHS, THEN CATCHES.\nYOU DRIVE AWAY FROM THE FOREST AND DO NOT LOOK BACK.", FontSize = 28, Color = new Color(0.93f, 0.9f, 0.82f) });
-        root.AddComponent(new AudioSource { Clip = Sounds.CarEngine, PlayOnShow = true, Volume = 0.8f });
-        root.SetActive(false);
-        return root;
-    }
-
     private static T Ensure<T>(SceneObject obj)
         where T : Nightwood.Engine.Scenes.Component, new() => obj.GetComponent<T>() ?? obj.AddComponent<T>();
 
@@ -402,8 +385,11 @@ public static class DetectiveSceneBuilder
         return existing ?? obj.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0f, size.Y * 0.5f, 0f) });
     }
 
-    /// <summary>The on-screen marker above a slot or the door: a glowing diamond, hidden until the quest shows it.</summary>
-    private static void Marker(SceneObject slot)
+    /// <summary>
+    /// The marker of a slot or the door: a glowing diamond over it in the world and an icon on the HUD with the
+    /// distance, which waits on the screen's edge when the car is out of view. Hidden until the quest shows it.
+    /// </summary>
+    private static void Marker(SceneObject slot, SceneObject hudCanvas, string icon)
     {
         var marker = slot.FindChild("HUDElement") ?? slot.CreateChild("HUDElement");
         if (marker.GetComponent<MeshRenderer>() is null)
@@ -411,12 +397,78 @@ public static class DetectiveSceneBuilder
             marker.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
             marker.AddComponent(new MeshRenderer
             {
-                Mesh = new MeshBuilder().Sphere(0.12f, 2, 4, Matrix4x4.Identity, new Color(0.5f, 0.9f, 1f)).Build("marker"),
+                Mesh = MarkerDiamond,
                 Material = new Material { Name = "marker", Albedo = new Color(0.5f, 0.9f, 1f), Emission = new Color(0.4f, 0.8f, 1f), Unlit = true },
             });
+
+            // A flat diamond that always turns its face to the player.
+            marker.AddComponent<LookAtCamera>();
         }
 
+        var iconObject = hudCanvas.CreateChild("Marker_" + slot.Name);
+        var rect = iconObject.AddComponent<ScreenRect>().Place(Vector2.Zero, Vector2.Zero, new Vector2(44, 44));
+        iconObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = new Color(0.05f, 0.12f, 0.16f, 0.7f), Outline = 2f, OutlineColor = new Color(0.5f, 0.9f, 1f, 0.95f), Icon = icon, IconColor = new Color(0.6f, 0.95f, 1f), RaycastTarget = false });
+        var distance = iconObject.CreateChild("Distance");
+        distance.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(90, 22));
+        var distanceText = distance.AddComponent(new Text { Value = "", FontSize = 16, Bold = true, Color = new Color(0.75f, 0.95f, 1f) });
+        iconObject.SetActive(false);
+        marker.AddComponent(new ScreenMarker { icon = rect, distanceText = distanceText, height = 0.2f });
         marker.SetActive(false);
+    }
+
+    /// <summary>A reflective strip on something to find: it catches the flashlight from far off.</summary>
+    private static void Glint(SceneObject item, Light flashlight, float height)
+    {
+        var strip = item.CreateChild("Glint");
+        strip.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var material = new Material { Name = "glint-" + item.Name, Albedo = new Color(0.9f, 0.88f, 0.8f), Emission = new Color(0.2f, 0.18f, 0.1f) };
+        strip.AddComponent(new MeshRenderer
+        {
+            Mesh = new MeshBuilder()
+                .Box(new Vector3(0.3f, 0.08f, 0.3f), Matrix4x4.Identity, Color.White)
+                .Build("glint-strip"),
+            Material = material,
+        });
+        strip.AddComponent(new Glint { material = material, flashlight = flashlight });
+    }
+
+    /// <summary>
+    /// A shelter's note in the task list, revealed the first time the detective goes inside and remembered from then
+    /// on. Stepping onto the porch (a wider trigger round the building) arms the inner trigger.
+    /// </summary>
+    private static void ShelterNote(Scene scene, SceneObject zone, SceneObject questPanel, int row)
+    {
+        var building = zone.Name.StartsWith("SafeZone_", StringComparison.Ordinal) ? zone.Name["SafeZone_".Length..] : zone.Name;
+        var note = DetectiveHud.TaskLine(questPanel, "Shelter_" + building, "* " + building.ToUpperInvariant() + ": HIDE INSIDE, NOTHING SEES YOU THERE", row);
+        note.SetActive(false);
+
+        var zoneBox = zone.GetComponent<BoxCollider>();
+        var size = zoneBox?.Size ?? new Vector3(3f);
+        var centre = zoneBox?.Center ?? Vector3.Zero;
+        var inner = scene.CreateObject("ShelterReveal_" + building, zone);
+        inner.Layer = zone.Layer;
+        var innerBox = inner.AddComponent(new BoxCollider { IsTrigger = true, Size = size, Center = centre, Enabled = false });
+        inner.AddComponent(new HUDTrigger { objectToEnable = note, buildingName = building });
+
+        var porch = scene.CreateObject("ShelterPorch_" + building, zone);
+        porch.Layer = zone.Layer;
+        porch.AddComponent(new BoxCollider { IsTrigger = true, Size = size + new Vector3(5f, 0f, 5f), Center = centre });
+        porch.AddComponent(new EdgeClimbTriggerActivate { triggerToActivate = innerBox });
+    }
+
+    /// <summary>Makes a spinning pickup's use box square about its up axis, as long as the gun itself on each side.</summary>
+    private static void SquareAboutSpin(SceneObject pickup)
+    {
+        var box = pickup.GetComponent<BoxCollider>()!;
+        var side = MathF.Max(box.Size.X, box.Size.Z);
+        if (pickup.GetComponent<MeshRenderer>()?.Mesh is { } mesh)
+        {
+            var (min, max) = mesh.Bounds;
+            side = MathF.Max(side, MathF.Max(max.X - min.X, max.Z - min.Z));
+            box.Center = new Vector3(0f, box.Center.Y, 0f);
+        }
+
+        box.Size = new Vector3(side, box.Size.Y, side);
     }
 
     private static SceneObject Carried(SceneObject cameraObject, string name, Mesh mesh, Color tint)

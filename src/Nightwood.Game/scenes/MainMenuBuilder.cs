@@ -1,10 +1,12 @@
 using System.Numerics;
 using Nightwood.Engine.Audio;
+using Nightwood.Engine.Platform;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
 using Nightwood.Game.Core;
 using Nightwood.Game.Frontend;
+using Nightwood.Kits.Touch;
 
 using Nightwood.Game.Scenes.Frontend;
 
@@ -36,6 +38,36 @@ public static class MainMenuBuilder
     public const string VolumeSlider = "VolumeSlider";
     public const string SensitivitySlider = "SensitivitySlider";
     public const string InvertYToggle = "InvertYToggle";
+    public const string SensitivityField = "SensitivityField";
+    public const string MusicSlider = "MusicSlider";
+    public const string EffectsSlider = "EffectsSlider";
+    public const string CaptionsToggle = "CaptionsToggle";
+    public const string PauseOnFocusToggle = "PauseOnFocusToggle";
+    public const string GamepadSensitivitySlider = "GamepadSensitivitySlider";
+    public const string DeadZoneSlider = "DeadZoneSlider";
+    public const string InvertGamepadYToggle = "InvertGamepadYToggle";
+    public const string ResolutionButton = "ResolutionButton";
+    public const string VSyncToggle = "VSyncToggle";
+    public const string FieldOfViewSlider = "FieldOfViewSlider";
+    public const string BrightnessSlider = "BrightnessSlider";
+    public const string BindingWarning = "BindingWarning";
+    public const string ResetBindingsButton = "ResetBindingsButton";
+
+    /// <summary>The settings panel's tab <paramref name="index"/> ("SettingsTab0" general ... "SettingsTab3" keys).</summary>
+    public static string SettingsTab(int index) => "SettingsTab" + index;
+
+    /// <summary>The settings panel's page <paramref name="index"/>.</summary>
+    public static string SettingsPage(int index) => "SettingsPage" + index;
+
+    /// <summary>The button of a window mode ("WindowModeBorderless").</summary>
+    public static string WindowModeButton(WindowMode mode) => "WindowMode" + mode;
+
+    /// <summary>The button of a frame-rate cap ("FrameCap60", "FrameCap0" for unlimited).</summary>
+    public static string FrameCapButton(int cap) => "FrameCap" + cap.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The key list's button for one binding of an action ("BindUseKey", "BindToggleFlashlightPad").</summary>
+    public static string BindingButtonName(string action, BindingSlot slot) =>
+        "Bind" + (action ?? "").Replace(" ", "", StringComparison.Ordinal) + slot;
 
     /// <summary>Name of the button for quality level <paramref name="level"/> ("QualityButton0", ...).</summary>
     public static string QualityButton(int level) => "QualityButton" + level;
@@ -191,52 +223,217 @@ public static class MainMenuBuilder
 
     private static SceneObject BuildSettings(SceneObject canvas, MenuManager menu)
     {
-        var popup = UiFactory.ModalPanel(canvas, "SettingsPopup", new Vector2(640f, 500f));
+        // 900 by 660 fits a 4:3 window too (its canvas is 960 wide).
+        var popup = UiFactory.ModalPanel(canvas, "SettingsPopup", new Vector2(900f, 660f));
         var panel = popup.FindChild("Panel")!;
-        UiFactory.Title(panel, "Heading", "SETTINGS", UiFactory.Top, new Vector2(0f, 24f), new Vector2(560f, 50f), 36f);
+        UiFactory.Title(panel, "Heading", "SETTINGS", UiFactory.Top, new Vector2(0f, 16f), new Vector2(560f, 46f), 34f);
 
-        RowLabel(panel, "VolumeLabel", "VOLUME", 100f);
-        var volume = UiFactory.SettingsSlider(panel, VolumeSlider, UiFactory.TopLeft, new Vector2(240f, 111f), new Vector2(360f, 18f));
+        // On the menu's own object, so the panel holds the current values before it first opens.
+        var controls = menu.Owner.AddComponent<PlayerControlSettings>();
+        string[] tabNames = ["GENERAL", "CONTROLS", "DISPLAY", "KEYS"];
+        var pages = new SceneObject[tabNames.Length];
+        var tabHighlights = new SceneObject[tabNames.Length];
+        for (var i = 0; i < tabNames.Length; i++)
+        {
+            var index = i;
+            var tab = UiFactory.SecondaryButton(panel, SettingsTab(i), tabNames[i], UiFactory.TopLeft, new Vector2(60f + (i * 200f), 70f), new Vector2(180f, 44f));
+            tab.OnClick.Add(() => controls.ShowPage(index));
+            tabHighlights[i] = Ring(tab.Owner, "TabHighlight");
+            pages[i] = UiFactory.Group(panel, SettingsPage(i));
+        }
+
+        controls.pages = pages;
+        controls.tabHighlights = tabHighlights;
+        BuildGeneralPage(pages[0], menu, controls);
+        BuildControlsPage(pages[1], controls);
+        BuildDisplayPage(pages[2], controls);
+        BuildKeysPage(pages[3], controls);
+
+        var hint = UiFactory.Label(panel, "Hint", "Arrows or Tab to move, Enter to choose, Esc to go back", UiFactory.Bottom, new Vector2(0f, -80f), new Vector2(700f, 24f), 16f, UiFactory.SicklyGreen);
+        hint.Shadow = false;
+
+        var close = UiFactory.PrimaryButton(panel, SettingsCloseButton, "BACK", UiFactory.Bottom, new Vector2(0f, -20f), new Vector2(220f, 52f), "back");
+        close.OnClick.Add(() => popup.SetActive(false));
+        popup.SetActive(false);
+        return popup;
+    }
+
+    private static void BuildGeneralPage(SceneObject page, MenuManager menu, PlayerControlSettings controls)
+    {
+        RowLabel(page, "VolumeLabel", "VOLUME", 132f);
+        var volume = UiFactory.SettingsSlider(page, VolumeSlider, UiFactory.TopLeft, new Vector2(240f, 143f), new Vector2(360f, 18f));
         volume.OnValueChanged.Add(menu.SetSoundVolume);
         menu.sound = volume;
+        RowLabel(page, "MusicLabel", "  MUSIC", 180f, small: true);
+        controls.musicSlider = UiFactory.SettingsSlider(page, MusicSlider, UiFactory.TopLeft, new Vector2(240f, 191f), new Vector2(360f, 18f));
+        RowLabel(page, "EffectsLabel", "  EFFECTS", 222f, small: true);
+        controls.effectsSlider = UiFactory.SettingsSlider(page, EffectsSlider, UiFactory.TopLeft, new Vector2(240f, 233f), new Vector2(360f, 18f));
 
-        RowLabel(panel, "GraphicsLabel", "GRAPHICS", 176f);
+        RowLabel(page, "GraphicsLabel", "GRAPHICS", 278f);
         var highlights = new SceneObject[GraphicsQuality.Count];
         for (var level = 0; level < GraphicsQuality.Count; level++)
         {
             var chosen = level;
-            var button = UiFactory.SecondaryButton(panel, QualityButton(level), GraphicsQuality.Names[level], UiFactory.TopLeft, new Vector2(240f + (level * 124f), 172f), new Vector2(112f, 50f));
+            var button = UiFactory.SecondaryButton(page, QualityButton(level), GraphicsQuality.Names[level], UiFactory.TopLeft, new Vector2(240f + (level * 124f), 274f), new Vector2(112f, 50f));
             button.OnClick.Add(() => menu.SetGraphicQuality(chosen));
-
-            var highlight = UiFactory.Group(button.Owner, QualityHighlight(level), inset: -4f);
-            var ring = highlight.AddComponent<Image>();
-            ring.Shape = ImageShape.RoundedRectangle;
-            ring.Roundness = 0.25f;
-            ring.Color = UiFactory.SicklyGreen.WithAlpha(0.12f);
-            ring.Outline = 3f;
-            ring.OutlineColor = UiFactory.SicklyGreen;
-            ring.RaycastTarget = false;
+            var highlight = Ring(button.Owner, QualityHighlight(level));
             highlight.SetActive(false);
             highlights[level] = highlight;
         }
 
         menu.qualityImages = highlights;
 
-        RowLabel(panel, "SensitivityLabel", "MOUSE LOOK", 256f);
-        var sensitivity = UiFactory.SettingsSlider(panel, SensitivitySlider, UiFactory.TopLeft, new Vector2(240f, 267f), new Vector2(360f, 18f));
-        var invert = UiFactory.Toggle(panel, InvertYToggle, "INVERT MOUSE Y", UiFactory.TopLeft, new Vector2(40f, 326f), new Vector2(560f, 50f));
-        // On the menu's own object, so the panel holds the current values before it first opens.
-        var controls = menu.Owner.AddComponent<PlayerControlSettings>();
-        controls.sensitivitySlider = sensitivity;
-        controls.invertYToggle = invert;
+        RowLabel(page, "SensitivityLabel", "MOUSE LOOK", 346f);
+        controls.sensitivitySlider = UiFactory.SettingsSlider(page, SensitivitySlider, UiFactory.TopLeft, new Vector2(240f, 357f), new Vector2(360f, 18f));
+        ValueField(page, SensitivityField, 346f, controls, static s => s.MouseSensitivity, static (s, v) => s.MouseSensitivity = v, "0.00");
+        controls.invertYToggle = UiFactory.Toggle(page, InvertYToggle, "INVERT MOUSE Y", UiFactory.TopLeft, new Vector2(40f, 400f), new Vector2(400f, 48f));
+        controls.captionsToggle = UiFactory.Toggle(page, CaptionsToggle, "CAPTIONS", UiFactory.TopLeft, new Vector2(460f, 400f), new Vector2(400f, 48f));
+        controls.pauseOnFocusToggle = UiFactory.Toggle(page, PauseOnFocusToggle, "PAUSE WHEN THE WINDOW LOSES FOCUS", UiFactory.TopLeft, new Vector2(40f, 460f), new Vector2(820f, 48f));
+    }
 
-        var hint = UiFactory.Label(panel, "Hint", "Arrows or Tab to move, Enter to choose, Esc to go back", UiFactory.Bottom, new Vector2(0f, -92f), new Vector2(560f, 26f), 16f, UiFactory.SicklyGreen);
-        hint.Shadow = false;
+    private static void BuildControlsPage(SceneObject page, PlayerControlSettings controls)
+    {
+        RowLabel(page, "PadLookLabel", "GAMEPAD LOOK", 140f);
+        controls.gamepadSensitivitySlider = UiFactory.SettingsSlider(page, GamepadSensitivitySlider, UiFactory.TopLeft, new Vector2(240f, 151f), new Vector2(360f, 18f));
+        ValueField(page, "GamepadSensitivityField", 140f, controls, static s => s.GamepadSensitivity, static (s, v) => s.GamepadSensitivity = v, "0.00");
 
-        var close = UiFactory.PrimaryButton(panel, SettingsCloseButton, "BACK", UiFactory.Bottom, new Vector2(0f, -28f), new Vector2(220f, 56f), "back");
-        close.OnClick.Add(() => popup.SetActive(false));
-        popup.SetActive(false);
-        return popup;
+        RowLabel(page, "DeadZoneLabel", "DEAD ZONE", 206f);
+        controls.deadZoneSlider = UiFactory.SettingsSlider(page, DeadZoneSlider, UiFactory.TopLeft, new Vector2(240f, 217f), new Vector2(360f, 18f));
+        ValueField(page, "DeadZoneField", 206f, controls, static s => s.GamepadDeadZone, static (s, v) => s.GamepadDeadZone = v, "0.00");
+
+        controls.invertGamepadYToggle = UiFactory.Toggle(page, InvertGamepadYToggle, "INVERT GAMEPAD Y", UiFactory.TopLeft, new Vector2(40f, 270f), new Vector2(560f, 48f));
+        var note = UiFactory.Body(page, "PadNote", "Mouse look and invert mouse Y are on the first page; keys and pad buttons on KEYS.", UiFactory.TopLeft, new Vector2(40f, 340f), new Vector2(820f, 50f), 18f);
+        note.Align = TextAlign.Left;
+        note.Shadow = false;
+    }
+
+    private static void BuildDisplayPage(SceneObject page, PlayerControlSettings controls)
+    {
+        RowLabel(page, "WindowLabel", "WINDOW", 132f);
+        string[] modes = ["WINDOWED", "BORDERLESS", "FULLSCREEN"];
+        var modeHighlights = new SceneObject[modes.Length];
+        for (var i = 0; i < modes.Length; i++)
+        {
+            var mode = (WindowMode)i;
+            var button = UiFactory.SecondaryButton(page, WindowModeButton(mode), modes[i], UiFactory.TopLeft, new Vector2(240f + (i * 180f), 128f), new Vector2(168f, 48f));
+            button.OnClick.Add(() => controls.SetWindowMode(mode));
+            modeHighlights[i] = Ring(button.Owner, "Highlight");
+        }
+
+        controls.windowModeHighlights = modeHighlights;
+
+        RowLabel(page, "ResolutionLabel", "RESOLUTION", 190f, small: true);
+        var resolution = UiFactory.SecondaryButton(page, ResolutionButton, "DESKTOP", UiFactory.TopLeft, new Vector2(240f, 186f), new Vector2(200f, 44f));
+        resolution.OnClick.Add(controls.NextResolution);
+        controls.resolutionLabel = resolution.Owner.FindChild("Text")!.GetComponent<Text>();
+        var resolutionNote = UiFactory.Label(page, "ResolutionNote", "in fullscreen", UiFactory.TopLeft, new Vector2(452f, 186f), new Vector2(200f, 44f), 17f, UiFactory.BoneDim);
+        resolutionNote.Align = TextAlign.Left;
+
+        RowLabel(page, "FrameCapLabel", "FRAME CAP", 246f);
+        var capHighlights = new SceneObject[PlayerSettings.FrameCaps.Length];
+        for (var i = 0; i < PlayerSettings.FrameCaps.Length; i++)
+        {
+            var cap = PlayerSettings.FrameCaps[i];
+            var button = UiFactory.SecondaryButton(page, FrameCapButton(cap), cap == 0 ? "UNLIMITED" : cap.ToString(System.Globalization.CultureInfo.InvariantCulture), UiFactory.TopLeft, new Vector2(240f + (i * 100f), 242f), new Vector2(i == 3 ? 150f : 88f, 46f));
+            button.OnClick.Add(() => controls.SetFrameCap(cap));
+            capHighlights[i] = Ring(button.Owner, "Highlight");
+        }
+
+        controls.frameCapHighlights = capHighlights;
+        controls.vsyncToggle = UiFactory.Toggle(page, VSyncToggle, "VSYNC", UiFactory.TopLeft, new Vector2(700f, 242f), new Vector2(160f, 46f));
+
+        RowLabel(page, "FieldOfViewLabel", "FIELD OF VIEW", 306f);
+        controls.fieldOfViewSlider = UiFactory.SettingsSlider(page, FieldOfViewSlider, UiFactory.TopLeft, new Vector2(240f, 317f), new Vector2(360f, 18f));
+        ValueField(page, "FieldOfViewField", 306f, controls, static s => s.FieldOfView, static (s, v) => s.FieldOfView = v, "0");
+
+        RowLabel(page, "BrightnessLabel", "BRIGHTNESS", 366f);
+        controls.brightnessSlider = UiFactory.SettingsSlider(page, BrightnessSlider, UiFactory.TopLeft, new Vector2(240f, 377f), new Vector2(360f, 18f));
+        ValueField(page, "BrightnessField", 366f, controls, static s => s.Brightness, static (s, v) => s.Brightness = v, "0.00");
+
+        // Pure black with a moon a shade above it, lit as the world will be at this brightness.
+        var card = UiFactory.Widget(page, "Calibration", UiFactory.TopLeft, new Vector2(240f, 420f), new Vector2(150f, 96f));
+        var black = card.AddComponent<Image>();
+        black.Color = Color.Black;
+        black.Outline = 1f;
+        black.OutlineColor = UiFactory.BoneDim;
+        var symbol = UiFactory.Widget(card, "Symbol", UiFactory.Center, Vector2.Zero, new Vector2(48f, 48f)).AddComponent<Image>();
+        symbol.Shape = ImageShape.Circle;
+        symbol.RaycastTarget = false;
+        controls.calibrationSymbol = symbol;
+        var advice = UiFactory.Body(page, "CalibrationHint", "Adjust until the symbol is barely visible.", UiFactory.TopLeft, new Vector2(410f, 420f), new Vector2(450f, 96f), 19f);
+        advice.Align = TextAlign.Left;
+        advice.Shadow = false;
+    }
+
+    private static void BuildKeysPage(SceneObject page, PlayerControlSettings controls)
+    {
+        var actions = BindingTable.Actions;
+        var perColumn = (actions.Length + 1) / 2;
+        for (var c = 0; c < 2; c++)
+        {
+            var x = 30f + (c * 430f);
+            foreach (var (text, dx) in new[] { ("KEY", 150f), ("2ND KEY", 238f), ("PAD", 326f) })
+            {
+                var head = UiFactory.Label(page, $"Head{c}{text}", text, UiFactory.TopLeft, new Vector2(x + dx, 122f), new Vector2(84f, 20f), 14f, UiFactory.BoneDim);
+                head.Shadow = false;
+            }
+        }
+
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var x = 30f + ((i / perColumn) * 430f);
+            var y = 144f + ((i % perColumn) * 32f);
+            var label = UiFactory.Label(page, "BindLabel" + i, actions[i].Label, UiFactory.TopLeft, new Vector2(x, y), new Vector2(144f, 30f), 16f, UiFactory.Bone);
+            label.Align = TextAlign.Left;
+            label.Bold = true;
+            BindingCell(page, controls, actions[i], BindingSlot.Key, new Vector2(x + 150f, y));
+            BindingCell(page, controls, actions[i], BindingSlot.AltKey, new Vector2(x + 238f, y));
+            BindingCell(page, controls, actions[i], BindingSlot.Pad, new Vector2(x + 326f, y));
+        }
+
+        var warning = UiFactory.Label(page, BindingWarning, "", UiFactory.TopLeft, new Vector2(30f, 530f), new Vector2(600f, 26f), 17f, UiFactory.BloodBright);
+        warning.Align = TextAlign.Left;
+        controls.bindingWarning = warning;
+        var reset = UiFactory.SecondaryButton(page, ResetBindingsButton, "RESET TO DEFAULTS", UiFactory.TopLeft, new Vector2(640f, 524f), new Vector2(230f, 40f));
+        reset.OnClick.Add(controls.ResetBindings);
+    }
+
+    private static void BindingCell(SceneObject page, PlayerControlSettings controls, BindableAction action, BindingSlot slot, Vector2 at)
+    {
+        var button = UiFactory.SecondaryButton(page, BindingButtonName(action.Name, slot), "-", UiFactory.TopLeft, at, new Vector2(84f, 28f));
+        var cell = button.Owner.AddComponent<BindingButton>();
+        cell.button = button;
+        cell.label = button.Owner.FindChild("Text")!.GetComponent<Text>();
+        cell.label!.Spacing = 1f;
+        cell.action = action;
+        cell.slot = slot;
+        cell.panel = controls;
+    }
+
+    private static void ValueField(SceneObject page, string name, float y, PlayerControlSettings controls, Func<PlayerSettings, float> read, Action<PlayerSettings, float> write, string format)
+    {
+        var button = UiFactory.SecondaryButton(page, name, "", UiFactory.TopLeft, new Vector2(620f, y + 2f), new Vector2(96f, 36f));
+        var label = UiFactory.Label(button.Owner, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(90f, 36f), 18f, UiFactory.Bone);
+        var field = button.Owner.AddComponent<NumberField>();
+        field.button = button;
+        field.label = label;
+        field.panel = controls;
+        field.format = format;
+        field.read = read;
+        field.write = write;
+    }
+
+    private static SceneObject Ring(SceneObject button, string name)
+    {
+        var highlight = UiFactory.Group(button, name, inset: -4f);
+        var ring = highlight.AddComponent<Image>();
+        ring.Shape = ImageShape.RoundedRectangle;
+        ring.Roundness = 0.25f;
+        ring.Color = UiFactory.SicklyGreen.WithAlpha(0.12f);
+        ring.Outline = 3f;
+        ring.OutlineColor = UiFactory.SicklyGreen;
+        ring.RaycastTarget = false;
+        return highlight;
     }
 
     private static SceneObject BuildQuitPopup(SceneObject canvas, MenuManager menu)
@@ -277,9 +474,9 @@ public static class MainMenuBuilder
         hint.Shadow = false;
     }
 
-    private static void RowLabel(SceneObject panel, string name, string text, float y)
+    private static void RowLabel(SceneObject panel, string name, string text, float y, bool small = false)
     {
-        var label = UiFactory.Label(panel, name, text, UiFactory.TopLeft, new Vector2(40f, y), new Vector2(190f, 40f), 22f, UiFactory.Bone);
+        var label = UiFactory.Label(panel, name, text, UiFactory.TopLeft, new Vector2(40f, y), new Vector2(190f, 40f), small ? 18f : 22f, small ? UiFactory.BoneDim : UiFactory.Bone);
         label.Align = TextAlign.Left;
         label.Bold = true;
     }

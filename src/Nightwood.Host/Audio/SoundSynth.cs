@@ -15,7 +15,8 @@ public static class SoundSynth
     [
         "ui-click", "popup", "ambience-night", "ambience-menu", "fire-crackle", "footstep", "jump", "shot-pistol",
         "shot-rifle", "shot-shotgun", "reload", "dry-fire", "pickup", "eat", "drink", "water-splash", "creature-growl",
-        "hound-bark", "heartbeat", "hurt", "car-engine", "countdown-tick",
+        "creature-footstep", "creature-attack", "hound-bark", "hound-pant", "heartbeat", "lock-on-sting", "player-hurt",
+        "player-death", "car-engine", "countdown-tick",
     ];
 
     public static bool Knows(string id) => Array.IndexOf(KnownIds, id) >= 0;
@@ -39,10 +40,15 @@ public static class SoundSynth
         "eat" => Eat(),
         "drink" => Drink(),
         "water-splash" => Splash(),
-        "creature-growl" => Growl(),
-        "hound-bark" => Bark(),
-        "heartbeat" => Heartbeat(),
-        "hurt" => Hurt(),
+        "creature-growl" => VoiceSynth.CreatureGrowl(),
+        "creature-footstep" => VoiceSynth.CreatureFootstep(),
+        "creature-attack" => VoiceSynth.CreatureAttack(),
+        "hound-bark" => VoiceSynth.HoundBark(),
+        "hound-pant" => VoiceSynth.HoundPant(),
+        "heartbeat" => VoiceSynth.Heartbeat(),
+        "lock-on-sting" => VoiceSynth.LockOnSting(),
+        "player-hurt" => VoiceSynth.PlayerHurt(),
+        "player-death" => VoiceSynth.PlayerDeath(),
         "car-engine" => Engine(),
         "countdown-tick" => Tone(0.1f, 1000f, 40f, 0.5f),
         _ => Blip(),
@@ -68,7 +74,7 @@ public static class SoundSynth
     private static float[] Click(float seconds, float ring, float gain, int seed)
     {
         var s = Buffer(seconds);
-        var noise = new Noise(seed);
+        var noise = new SynthNoise(seed);
         for (var i = 0; i < s.Length; i++)
         {
             var t = T(i);
@@ -94,7 +100,7 @@ public static class SoundSynth
     private static float[] NightAmbience()
     {
         var s = Buffer(8f);
-        var noise = new Noise(21);
+        var noise = new SynthNoise(21);
         var low = 0f;
         for (var i = 0; i < s.Length; i++)
         {
@@ -119,7 +125,7 @@ public static class SoundSynth
     private static float[] MenuDrone()
     {
         var s = Buffer(8f);
-        var noise = new Noise(22);
+        var noise = new SynthNoise(22);
         var low = 0f;
         for (var i = 0; i < s.Length; i++)
         {
@@ -136,7 +142,7 @@ public static class SoundSynth
     private static float[] FireCrackle()
     {
         var s = Buffer(4f);
-        var noise = new Noise(23);
+        var noise = new SynthNoise(23);
         var rumble = 0f;
         var pop = 0f;
         for (var i = 0; i < s.Length; i++)
@@ -157,7 +163,7 @@ public static class SoundSynth
     private static float[] Footstep()
     {
         var s = Buffer(0.25f);
-        var noise = new Noise(24);
+        var noise = new SynthNoise(24);
         var low = 0f;
         for (var i = 0; i < s.Length; i++)
         {
@@ -172,7 +178,7 @@ public static class SoundSynth
     private static float[] Whoosh()
     {
         var s = Buffer(0.3f);
-        var noise = new Noise(25);
+        var noise = new SynthNoise(25);
         var low = 0f;
         for (var i = 0; i < s.Length; i++)
         {
@@ -187,7 +193,7 @@ public static class SoundSynth
     private static float[] Shot(float seconds, float decay, float thump, float body, int seed)
     {
         var s = Buffer(seconds);
-        var noise = new Noise(seed);
+        var noise = new SynthNoise(seed);
         var low = 0f;
         for (var i = 0; i < s.Length; i++)
         {
@@ -205,7 +211,7 @@ public static class SoundSynth
     private static float[] Reload()
     {
         var s = Buffer(0.9f);
-        var noise = new Noise(26);
+        var noise = new SynthNoise(26);
         float[] hits = [0.05f, 0.42f, 0.72f];
         float[] rings = [2600f, 1900f, 3100f];
         for (var i = 0; i < s.Length; i++)
@@ -245,7 +251,7 @@ public static class SoundSynth
     private static float[] Eat()
     {
         var s = Buffer(0.5f);
-        var noise = new Noise(27);
+        var noise = new SynthNoise(27);
         float[] bites = [0f, 0.17f, 0.33f];
         for (var i = 0; i < s.Length; i++)
         {
@@ -283,7 +289,7 @@ public static class SoundSynth
     private static float[] Splash()
     {
         var s = Buffer(1f);
-        var noise = new Noise(28);
+        var noise = new SynthNoise(28);
         var band = 0f;
         var low = 0f;
         for (var i = 0; i < s.Length; i++)
@@ -298,96 +304,14 @@ public static class SoundSynth
         return s;
     }
 
-    private static float[] Growl()
-    {
-        var s = Buffer(1.5f);
-        var noise = new Noise(29);
-        var phase = 0f;
-        var low = 0f;
-        for (var i = 0; i < s.Length; i++)
-        {
-            var t = T(i);
-            var hz = 62f + (10f * MathF.Sin(Tau * 5f * t)) + (6f * noise.White());
-            phase = (phase + (hz / SampleRate)) % 1f;
-            var saw = (2f * phase) - 1f;
-            low += 0.1f * (noise.White() - low);
-            var envelope = MathF.Sin(MathF.PI * t / 1.5f) * (0.7f + (0.3f * MathF.Sin(Tau * 11f * t)));
-            s[i] = 0.55f * envelope * ((saw * 0.7f) + (low * 1.5f));
-        }
 
-        return s;
-    }
 
-    private static float[] Bark()
-    {
-        var s = Buffer(0.6f);
-        var noise = new Noise(30);
-        var phase = 0f;
-        float[] barks = [0f, 0.3f];
-        for (var i = 0; i < s.Length; i++)
-        {
-            var t = T(i);
-            var v = 0f;
-            foreach (var b in barks)
-            {
-                var dt = t - b;
-                if (dt >= 0f && dt < 0.2f)
-                {
-                    var hz = 420f - (900f * dt);
-                    phase = (phase + (hz / SampleRate)) % 1f;
-                    v += (((2f * phase) - 1f) + (0.4f * noise.White())) * MathF.Exp(-14f * dt) * Attack((int)(dt * SampleRate), 0.005f);
-                }
-            }
 
-            s[i] = 0.55f * v;
-        }
-
-        return s;
-    }
-
-    private static float[] Heartbeat()
-    {
-        var s = Buffer(1f);
-        float[] beats = [0f, 0.24f];
-        for (var i = 0; i < s.Length; i++)
-        {
-            var t = T(i);
-            var v = 0f;
-            foreach (var b in beats)
-            {
-                var dt = t - b;
-                if (dt >= 0f)
-                {
-                    v += MathF.Sin(Tau * 48f * dt) * MathF.Exp(-18f * dt) * (b == 0f ? 1f : 0.7f);
-                }
-            }
-
-            s[i] = 0.8f * v * Attack(i, 0.004f);
-        }
-
-        return s;
-    }
-
-    private static float[] Hurt()
-    {
-        var s = Buffer(0.4f);
-        var noise = new Noise(31);
-        var phase = 0f;
-        for (var i = 0; i < s.Length; i++)
-        {
-            var t = T(i);
-            var hz = 380f - (500f * t);
-            phase = (phase + (hz / SampleRate)) % 1f;
-            s[i] = 0.5f * Attack(i, 0.01f) * MathF.Exp(-5f * t) * ((((2f * phase) - 1f) * 0.7f) + (0.2f * noise.White()));
-        }
-
-        return s;
-    }
 
     private static float[] Engine()
     {
         var s = Buffer(3f);
-        var noise = new Noise(32);
+        var noise = new SynthNoise(32);
         var phase = 0f;
         var low = 0f;
         for (var i = 0; i < s.Length; i++)
@@ -417,21 +341,5 @@ public static class SoundSynth
         }
 
         return s;
-    }
-
-    /// <summary>A small deterministic noise source (xorshift).</summary>
-    private sealed class Noise(int seed)
-    {
-        private uint state = (uint)(seed * 2654435761u) | 1u;
-
-        public float Uniform()
-        {
-            state ^= state << 13;
-            state ^= state >> 17;
-            state ^= state << 5;
-            return (state & 0xFFFFFF) / (float)0x1000000;
-        }
-
-        public float White() => (Uniform() * 2f) - 1f;
     }
 }

@@ -24,4 +24,15 @@ public static class SpatialMix
         var side = length > 0.001f ? Vector3.Dot(to / length, right) : 0f;
         return 0.5f - (0.4f * side * Math.Clamp(spatial, 0f, 1f));
     }
+
+    /// <summary>
+    /// The gains raylib gives the left and right channel for a pan (1 full left): a sine-like pan law, 0.6875 on each
+    /// side at the centre. The offline mixer uses it too, so a capture without a device pans as a device would.
+    /// </summary>
+    public static (float Left, float Right) Levels(float pan)
+    {
+        var left = Math.Clamp(pan, 0f, 1f);
+        var right = 1f - left;
+        return (0.5f * left * (3f - (left * left)), 0.5f * right * (3f - (right * right)));
+    }
 }

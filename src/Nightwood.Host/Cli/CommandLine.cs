@@ -22,7 +22,10 @@ public static class CommandLine
 
     public static readonly string[] AutoplayModes = ["detective"];
 
-    public const string HelpText =
+    /// <summary>The help text, with every setting <c>--set</c> takes.</summary>
+    public static string HelpText => HelpTemplate.Replace("{SETTINGS}", Platform.SettingsCatalog.HelpLines(), StringComparison.Ordinal);
+
+    private const string HelpTemplate =
         """
         Usage: Nightwood [options]
 
@@ -36,11 +39,14 @@ public static class CommandLine
           --scene NAME          start directly in the named scene
           --frames N            run N frames, then exit with 0
           --screenshot FILE     write a PNG of the last frame drawn before exit
+          --audio-capture FILE  write what the player hears to a WAV file (without a
+                                sound device: an offline mix of the same sounds)
           --fixed-step          step the game by exactly 1/60 s per frame
           --headless            run the game with no window, graphics or audio
           --input-script FILE   play timed input from FILE (see README.md)
           --ads MODE            ad fill: fill, none or random
           --bench               print frame-time figures at exit; no frame limiter
+          --bench-raw           --bench, then replay the same frames with raylib alone
           --quality N           graphics quality for this run: 0 low, 1 medium, 2 high
                                 (the stored setting is left as it is)
           --touch-controls M    on-screen controls for this run: auto (while touch
@@ -50,6 +56,11 @@ public static class CommandLine
                                 menu; exit 0 when the story ended, 1 with the reason
                                 (with --headless or --fixed-step: as fast as it can)
           --autoplay-shots DIR  the bot writes a PNG into DIR at each quest's start
+          --set NAME=VALUE      a setting for this run only (the settings file keeps its
+                                own value); may be given more than once. NAME is one of:
+        {SETTINGS}
+          --verbose             show the window library's start-up lines on the console
+                                (they always go to the log file)
           --help                show this text
 
         Exit codes: 0 done, 1 could not start or a scripted step failed, 2 bad command line.
@@ -82,6 +93,8 @@ public static class CommandLine
                 case "--fixed-step":
                 case "--headless":
                 case "--bench":
+                case "--bench-raw":
+                case "--verbose":
                     if (inlineValue is not null)
                     {
                         return Fail($"{name} takes no value.");
@@ -93,12 +106,15 @@ public static class CommandLine
                         "--fixed-step" => o with { FixedStep = true },
                         "--headless" => o with { Headless = true },
                         "--bench" => o with { Bench = true },
+                        "--bench-raw" => o with { Bench = true, BenchRaw = true },
+                        "--verbose" => o with { Verbose = true },
                         _ => o with { ShowHelp = true },
                     };
                     continue;
                 case "--store":
                 case "--config":
                 case "--screenshot":
+                case "--audio-capture":
                 case "--input-script":
                 case "--scene":
                 case "--width":
@@ -109,6 +125,7 @@ public static class CommandLine
                 case "--touch-controls":
                 case "--autoplay":
                 case "--autoplay-shots":
+                case "--set":
                     value = inlineValue ?? NextValue(args, ref i);
                     if (value is null)
                     {
@@ -128,6 +145,7 @@ public static class CommandLine
                 case "--store":
                 case "--config":
                 case "--screenshot":
+                case "--audio-capture":
                 case "--input-script":
                 case "--autoplay-shots":
                     if (value.Length == 0 || value.Contains('\0', StringComparison.Ordinal))
@@ -141,6 +159,7 @@ public static class CommandLine
                         "--config" => o with { ConfigPath = value },
                         "--screenshot" => o with { ScreenshotPath = value },
                         "--autoplay-shots" => o with { AutoplayShots = value },
+                        "--audio-capture" => o with { AudioCapturePath = value },
                         _ => o with { InputScriptPath = value },
                     };
                     break;
@@ -195,6 +214,14 @@ public static class CommandLine
 
                     o = o with { Quality = quality };
                     break;
+                case "--set":
+                    if (ParseSetting(value) is { Error: { } setError })
+                    {
+                        return Fail(setError);
+                    }
+
+                    o = o with { Settings = [.. o.Settings, SplitSetting(value)] };
+                    break;
                 case "--touch-controls":
                     if (!ScreenControlsModeNames.TryParse(value, out var touchMode))
                     {
@@ -240,6 +267,16 @@ public static class CommandLine
             return Fail("--autoplay and --input-script both drive the controls; give one of them.");
         }
 
+        if (o.Headless && o.AudioCapturePath is not null)
+        {
+            return Fail("--audio-capture records the window's sound: it cannot be combined with --headless.");
+        }
+
+        if (o.AudioCapturePath is not null && !o.AudioCapturePath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            return Fail($"--audio-capture writes a WAV file: the file name must end in .wav, got \"{Printable.Escape(o.AudioCapturePath)}\".");
+        }
+
         if (o.Headless && o.Fullscreen)
         {
             return Fail("--fullscreen needs a window; it cannot be combined with --headless.");
@@ -254,6 +291,35 @@ public static class CommandLine
     }
 
     private static ParseResult Fail(string message) => new(null, message);
+
+    private static KeyValuePair<string, string> SplitSetting(string value)
+    {
+        var eq = value.IndexOf('=', StringComparison.Ordinal);
+        return new(value[..eq], value[(eq + 1)..]);
+    }
+
+    /// <summary>Checks one NAME=VALUE against the settings' table on a scratch copy; an error names what is wrong.</summary>
+    private static (string? Name, string? Error) ParseSetting(string value)
+    {
+        var eq = value.IndexOf('=', StringComparison.Ordinal);
+        if (eq <= 0)
+        {
+            return (null, $"--set needs NAME=VALUE, got \"{Printable.Escape(value)}\". Run with --help to see the settings.");
+        }
+
+        var (name, text) = SplitSetting(value);
+        if (Platform.SettingsCatalog.Find(name) is not { } entry)
+        {
+            return (null, $"--set: there is no setting \"{Printable.Escape(name)}\". Run with --help to see the settings.");
+        }
+
+        if (!entry.TrySet(new Engine.Platform.PlayerSettings(), text))
+        {
+            return (null, $"--set {name} needs {entry.Values}, got \"{Printable.Escape(text)}\".");
+        }
+
+        return (name, null);
+    }
 
     /// <summary>The next argument as this flag's value, or null when there is none (the end, or another flag).</summary>
     private static string? NextValue(IReadOnlyList<string> args, ref int i)

@@ -23,6 +23,9 @@ public sealed record HostOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>WAV file that receives the mixed sound of the run.</summary>
+    public string? AudioCapturePath { get; init; }
+
     public bool FixedStep { get; init; }
 
     public bool Headless { get; init; }
@@ -35,11 +38,20 @@ public sealed record HostOptions
     /// <summary>Print frame-time figures at exit, and run unthrottled.</summary>
     public bool Bench { get; init; }
 
+    /// <summary>With <see cref="Bench"/>: record the frames' draw calls and replay them with raylib alone after the run.</summary>
+    public bool BenchRaw { get; init; }
+
     /// <summary>Graphics quality level for this run only; null uses the stored level. Never written back.</summary>
     public int? Quality { get; init; }
 
     /// <summary>When the on-screen controls show, for this run only; null uses the desktop settings file's choice.</summary>
     public Kits.Touch.ScreenControlsMode? TouchControls { get; init; }
+
+    /// <summary>Settings given by <c>--set NAME=VALUE</c>, in order; for this run only, never written back.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Settings { get; init; } = [];
+
+    /// <summary>Show the window library's own start-up lines on the console too (they always go to the log file).</summary>
+    public bool Verbose { get; init; }
 
     public bool ShowHelp { get; init; }
 

@@ -1,21 +1,27 @@
+using System.Globalization;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Storage;
 using Nightwood.Kits.Touch;
 
 namespace Nightwood.Host.Platform;
 
-/// <summary>Keeps <see cref="PlayerSettings"/> in the desktop settings file: loaded at start, saved on each change.</summary>
+/// <summary>
+/// Keeps <see cref="PlayerSettings"/> in the desktop settings file: loaded at start, saved on each change. The
+/// names are <see cref="SettingsCatalog"/>'s. A value given by <c>--set</c> holds for this run only: the file
+/// keeps what it had, until the player changes that setting in the menu.
+/// </summary>
 public sealed class DesktopSettings
 {
-    private const string SensitivityKey = "mouseSensitivity";
-    private const string InvertYKey = "invertY";
+    // Older files knew only this switch; it is still written, so an older build reads the window mode it can.
     private const string FullscreenKey = "fullscreen";
+    private const string WindowModeKey = "windowMode";
     private const string TouchControlsKey = "touchControls";
 
     private static readonly TimeSpan MinSaveInterval = TimeSpan.FromSeconds(0.5);
 
     private readonly SettingsFile file;
     private readonly PlayerSettings settings;
+    private readonly Dictionary<string, string> fileValueOfOverride = new(StringComparer.Ordinal);
     private readonly System.Diagnostics.Stopwatch sinceSave = System.Diagnostics.Stopwatch.StartNew();
     private bool pending;
 
@@ -27,9 +33,15 @@ public sealed class DesktopSettings
 
     public string FilePath => file.FilePath;
 
+    /// <summary>Where a damaged file was moved at load, or null.</summary>
+    public string? MovedAsidePath => file.MovedAsidePath;
+
     /// <summary>When the on-screen controls show ("touchControls": "auto", "always" or "never"; auto by default).
     /// Read only: the game has no menu for it, so the file keeps whatever the player wrote.</summary>
     public ScreenControlsMode TouchControls { get; private set; }
+
+    /// <summary>Names given by <c>--set</c> whose file value is kept.</summary>
+    public IReadOnlyCollection<string> Overridden => fileValueOfOverride.Keys;
 
     // A sensitivity slider dragged across changes the value every frame; one write per half second is plenty,
     // and the last value is always written (next frame's flush, or at exit).
@@ -45,16 +57,71 @@ public sealed class DesktopSettings
         }
     }
 
-    public static DesktopSettings Attach(string path, PlayerSettings settings, DebugLog log)
+    private void OnSettingChanged(string property)
     {
+        // The player chose this one now: from here on it is saved like any other.
+        foreach (var entry in SettingsCatalog.Entries)
+        {
+            if (entry.Property == property || (property == nameof(PlayerSettings.Fullscreen) && entry.Name == WindowModeKey))
+            {
+                fileValueOfOverride.Remove(entry.Name);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Loads the file at <paramref name="path"/> into <paramref name="settings"/>, then applies
+    /// <paramref name="overrides"/> (name and value pairs already checked by the command line) for this run.
+    /// </summary>
+    public static DesktopSettings Attach(string path, PlayerSettings settings, DebugLog log, IReadOnlyList<KeyValuePair<string, string>>? overrides = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(log);
         var file = new SettingsFile(path, log);
-        settings.Load(
-            file.GetFloat(SensitivityKey, 1f),
-            file.GetBool(InvertYKey, false),
-            file.GetBool(FullscreenKey, false));
         var attached = new DesktopSettings(file, settings) { TouchControls = ReadTouchControls(file, log) };
+        settings.Load(s =>
+        {
+            foreach (var entry in SettingsCatalog.Entries)
+            {
+                ReadEntry(file, s, entry, log);
+            }
+
+            if (!file.HasKey(WindowModeKey) && file.GetBool(FullscreenKey, false))
+            {
+                s.WindowMode = WindowMode.Borderless;
+            }
+
+            foreach (var (name, value) in overrides ?? [])
+            {
+                if (SettingsCatalog.Find(name) is { } entry)
+                {
+                    attached.fileValueOfOverride.TryAdd(name, entry.Get(s));
+                    entry.TrySet(s, value);
+                }
+            }
+        });
+        settings.SettingChanged += attached.OnSettingChanged;
         settings.Changed += attached.OnChanged;
         return attached;
+    }
+
+    private static void ReadEntry(SettingsFile file, PlayerSettings s, SettingEntry entry, DebugLog log)
+    {
+        if (!file.HasKey(entry.Name))
+        {
+            return;
+        }
+
+        var text = entry.Kind switch
+        {
+            SettingKind.Number => file.GetFloat(entry.Name, float.NaN) is var n && float.IsFinite(n) ? n.ToString("R", CultureInfo.InvariantCulture) : null,
+            SettingKind.Switch => file.GetBool(entry.Name, true) == file.GetBool(entry.Name, false) ? (file.GetBool(entry.Name, false) ? "true" : "false") : null,
+            _ => file.GetString(entry.Name, "\0") is var t && t != "\0" ? t : null,
+        };
+        if (text is null || !entry.TrySet(s, text))
+        {
+            log.Warning($"Settings file {Printable.Escape(file.FilePath)}: \"{Printable.Escape(entry.Name)}\" must be {entry.Values}; using {entry.Get(s)}.");
+        }
     }
 
     private static ScreenControlsMode ReadTouchControls(SettingsFile file, DebugLog log)
@@ -87,9 +154,41 @@ public sealed class DesktopSettings
     {
         pending = false;
         sinceSave.Restart();
-        file.SetFloat(SensitivityKey, settings.MouseSensitivity);
-        file.SetBool(InvertYKey, settings.InvertY);
-        file.SetBool(FullscreenKey, settings.Fullscreen);
+        foreach (var entry in SettingsCatalog.Entries)
+        {
+            var value = fileValueOfOverride.TryGetValue(entry.Name, out var kept) ? kept : entry.Get(settings);
+            if (entry.Name.StartsWith(SettingsCatalog.BindingPrefix, StringComparison.Ordinal))
+            {
+                // Only the bindings the player changed are written; the rest follow the game's defaults.
+                var action = BindingTable.Find(entry.Name[SettingsCatalog.BindingPrefix.Length..])!;
+                if (SettingsCatalog.ParseBinding(value) is { } binding && binding != action.Default)
+                {
+                    file.SetString(entry.Name, value);
+                }
+                else
+                {
+                    file.Remove(entry.Name);
+                }
+
+                continue;
+            }
+
+            switch (entry.Kind)
+            {
+                case SettingKind.Number:
+                    file.SetFloat(entry.Name, float.Parse(value, CultureInfo.InvariantCulture));
+                    break;
+                case SettingKind.Switch:
+                    file.SetBool(entry.Name, value == "true");
+                    break;
+                default:
+                    file.SetString(entry.Name, value);
+                    break;
+            }
+        }
+
+        var mode = fileValueOfOverride.TryGetValue(WindowModeKey, out var keptMode) ? keptMode : SettingsCatalog.WindowModeName(settings.WindowMode);
+        file.SetBool(FullscreenKey, mode != "windowed");
         file.Save();
     }
 }

@@ -4,7 +4,9 @@ using Nightwood.Engine.Scenes;
 namespace Nightwood.Kits.FirstPerson;
 
 /// <summary>
-/// Something lying in the world that the use action takes. The object is tagged "Usable"; taking it hides it.
+/// Something lying in the world that the use action takes. The object is tagged "Usable". Taking it hides it
+/// rather than destroying it, so a respawner can show it again; a pickup with nothing to give (the player is
+/// full) stays where it lies and tells no one.
 /// </summary>
 public abstract class Pickup : Behaviour
 {
@@ -15,6 +17,12 @@ public abstract class Pickup : Behaviour
 
     /// <summary>Whether the engine's <see cref="KitHooks.ConsumableTaken"/> hears of it (food, drink, health, ammunition).</summary>
     public virtual bool IsConsumable => true;
+
+    /// <summary>Taking it hides it; off, it stays in the world and can be taken again.</summary>
+    public bool removeOnUse = true;
+
+    /// <summary>It came from the kit's pool (ammunition a foe dropped): taken, it goes back hidden and does not respawn.</summary>
+    public bool fromPool;
 
     /// <summary>The kit's pick-up handler: applies the pickup to the player and hides it.</summary>
     public void PickUp(FpsPlayer player)
@@ -29,8 +37,13 @@ public abstract class Pickup : Behaviour
             Engine.Audio.PlayOneShot(pickupSound, 1f, Transform.Position);
         }
 
+        if (!removeOnUse)
+        {
+            return;
+        }
+
         Owner.SetActive(false);
-        if (IsConsumable)
+        if (IsConsumable && !fromPool)
         {
             KitHooks.Of(Engine).ConsumableTaken?.Invoke(this);
         }
@@ -67,8 +80,14 @@ public sealed class HealthPickup : Pickup
 {
     public float healthToAdd = 25f;
 
+    /// <summary>Refused at full health, so a first-aid kit is not wasted.</summary>
     protected override bool Apply(FpsPlayer player)
     {
+        if (player.hitPoints >= player.maximumHitPoints)
+        {
+            return false;
+        }
+
         player.HealPlayer(healthToAdd);
         return true;
     }

@@ -131,7 +131,8 @@ public sealed class WeaponManager : Behaviour
     {
         if (playerCamera is not null)
         {
-            baseFieldOfView = playerCamera.FieldOfView;
+            // The player's field of view replaces the one the scene was built with.
+            playerCamera.FieldOfView = baseFieldOfView = Engine.PlayerSettings.FieldOfView;
         }
 
         // The game may already have chosen a weapon at scene start; otherwise raise the first one.
@@ -241,6 +242,18 @@ public sealed class WeaponManager : Behaviour
         if (playerCamera is null || baseFieldOfView <= 0f)
         {
             return;
+        }
+
+        // A change in the settings takes effect at once, without a zoom's easing.
+        var wanted = Engine.PlayerSettings.FieldOfView;
+        if (wanted != baseFieldOfView)
+        {
+            if (playerCamera.FieldOfView == baseFieldOfView)
+            {
+                playerCamera.FieldOfView = wanted;
+            }
+
+            baseFieldOfView = wanted;
         }
 
         var target = zoomed && weapon is not null ? weapon.zoomFieldOfView : baseFieldOfView;

@@ -9,33 +9,16 @@ namespace Nightwood.Kits.Touch;
 /// </summary>
 internal sealed class DesktopBindings
 {
-    private static readonly (Key Key, string Name)[] KeyBindings =
-    {
-        (Key.W, InputNames.Forward), (Key.Up, InputNames.Forward),
-        (Key.S, InputNames.Back), (Key.Down, InputNames.Back),
-        (Key.A, InputNames.Left), (Key.Left, InputNames.Left),
-        (Key.D, InputNames.Right), (Key.Right, InputNames.Right),
-        (Key.E, InputNames.Use), (Key.R, InputNames.Reload), (Key.Space, InputNames.Jump),
-        (Key.LeftShift, InputNames.Sprint), (Key.RightShift, InputNames.Sprint), (Key.C, InputNames.Crouch),
-        (Key.F, InputNames.ToggleFlashlight), (Key.Escape, InputNames.Pause), (Key.T, InputNames.Tasks),
-        (Key.Digit1, "Select Weapon 1"), (Key.Digit2, "Select Weapon 2"), (Key.Digit3, "Select Weapon 3"),
-        (Key.Digit4, "Select Weapon 4"), (Key.Digit5, "Select Weapon 5"), (Key.Digit6, "Select Weapon 6"),
-        (Key.Digit7, "Select Weapon 7"), (Key.Digit8, "Select Weapon 8"), (Key.Digit9, "Select Weapon 9"),
-        (Key.Digit0, "Select Weapon 0"),
-    };
-
-    private static readonly (GamepadButton Button, string Name)[] PadBindings =
-    {
-        (GamepadButton.FaceLeft, InputNames.Use), (GamepadButton.FaceDown, InputNames.Jump),
-        (GamepadButton.FaceRight, InputNames.Crouch), (GamepadButton.FaceUp, InputNames.Reload),
-        (GamepadButton.LeftStick, InputNames.Sprint), (GamepadButton.LeftBumper, InputNames.Sprint),
-        (GamepadButton.RightBumper, InputNames.ToggleFlashlight), (GamepadButton.Start, InputNames.Pause),
-        (GamepadButton.Back, InputNames.Tasks),
-    };
+    private const int MaxKeysPerAction = 2;
 
     private readonly TouchInput touch;
-    private readonly (Key Key, int Index)[] keys;
-    private readonly (GamepadButton Button, int Index)[] pads;
+    private readonly (Key Key, int Index)[] keys = new (Key, int)[(BindingTable.Actions.Length * MaxKeysPerAction) + 1];
+    private readonly (GamepadButton Button, int Index)[] pads = new (GamepadButton, int)[(BindingTable.Actions.Length * 2) + 1];
+    private readonly int[] actionIndex = new int[BindingTable.Actions.Length];
+    private int keyCount;
+    private int padCount;
+    private int builtVersion = -1;
+    private readonly int pause;
     private readonly int fire;
     private readonly int zoom;
     private readonly int mouseX;
@@ -53,17 +36,12 @@ internal sealed class DesktopBindings
     public DesktopBindings(TouchInput touch)
     {
         this.touch = touch;
-        keys = new (Key, int)[KeyBindings.Length];
-        for (var i = 0; i < keys.Length; i++)
+        for (var i = 0; i < actionIndex.Length; i++)
         {
-            keys[i] = (KeyBindings[i].Key, touch.ButtonIndex(KeyBindings[i].Name));
+            actionIndex[i] = touch.ButtonIndex(BindingTable.Actions[i].Name);
         }
 
-        pads = new (GamepadButton, int)[PadBindings.Length];
-        for (var i = 0; i < pads.Length; i++)
-        {
-            pads[i] = (PadBindings[i].Button, touch.ButtonIndex(PadBindings[i].Name));
-        }
+        pause = touch.ButtonIndex(InputNames.Pause);
 
         fire = touch.ButtonIndex(InputNames.Fire);
         zoom = touch.ButtonIndex(InputNames.Zoom);
@@ -82,11 +60,19 @@ internal sealed class DesktopBindings
 
     public void Apply(InputState input, PlayerSettings settings)
     {
-        foreach (var (key, index) in keys)
+        if (builtVersion != settings.Bindings.Version)
         {
+            Build(settings);
+        }
+
+        // An action with two keys is held while either is: a button once set down stays down this frame.
+        for (var i = 0; i < keyCount; i++)
+        {
+            var (key, index) = keys[i];
             touch.SetDesktopButton(index, input.IsDown(key));
         }
 
+        touch.SetDesktopButton(pause, input.IsDown(Key.Escape));
         if (!MouseIsFree(input))
         {
             touch.SetDesktopButton(fire, input.IsDown(MouseButton.Left));
@@ -104,19 +90,66 @@ internal sealed class DesktopBindings
             return;
         }
 
-        foreach (var (button, index) in pads)
+        for (var i = 0; i < padCount; i++)
         {
+            var (button, index) = pads[i];
             touch.SetDesktopButton(index, input.IsDown(button));
         }
 
-        touch.AddDesktopAxis(moveX, input.Axis(GamepadAxis.LeftX));
-        touch.AddDesktopAxis(moveY, -input.Axis(GamepadAxis.LeftY));
-        touch.AddDesktopAxis(lookX, input.Axis(GamepadAxis.RightX));
-        touch.AddDesktopAxis(lookY, -input.Axis(GamepadAxis.RightY) * (settings.InvertY ? -1f : 1f));
+        var deadZone = settings.GamepadDeadZone;
+        var move = DeadZone(input.Axis(GamepadAxis.LeftX), input.Axis(GamepadAxis.LeftY), deadZone);
+        var look = DeadZone(input.Axis(GamepadAxis.RightX), input.Axis(GamepadAxis.RightY), deadZone) * settings.GamepadSensitivity;
+        touch.AddDesktopAxis(moveX, move.X);
+        touch.AddDesktopAxis(moveY, -move.Y);
+        touch.AddDesktopAxis(lookX, look.X);
+        touch.AddDesktopAxis(lookY, -look.Y * (settings.InvertGamepadY ? -1f : 1f));
         touch.AddDesktopAxis(rightTrigger, input.Axis(GamepadAxis.RightTrigger));
         touch.AddDesktopAxis(leftTrigger, input.Axis(GamepadAxis.LeftTrigger));
         touch.AddDesktopAxis(dpadX, Direction(input.IsDown(GamepadButton.DpadRight), input.IsDown(GamepadButton.DpadLeft)));
         touch.AddDesktopAxis(dpadY, Direction(input.IsDown(GamepadButton.DpadUp), input.IsDown(GamepadButton.DpadDown)));
+    }
+
+    /// <summary>
+    /// A round dead zone: a stick within it reads centred; outside it the stick reads as it is, so small
+    /// deliberate moves keep their exact value and a worn stick at rest does not drift.
+    /// </summary>
+    public static System.Numerics.Vector2 DeadZone(float x, float y, float deadZone)
+    {
+        var stick = new System.Numerics.Vector2(x, y);
+        return stick.LengthSquared() <= deadZone * deadZone ? System.Numerics.Vector2.Zero : stick;
+    }
+
+    private void Build(PlayerSettings settings)
+    {
+        builtVersion = settings.Bindings.Version;
+        keyCount = 0;
+        padCount = 0;
+        for (var i = 0; i < BindingTable.Actions.Length; i++)
+        {
+            var binding = BindingTable.Current(settings, BindingTable.Actions[i]);
+            AddKey(binding.Key, actionIndex[i]);
+            AddKey(binding.AltKey, actionIndex[i]);
+            AddPad(binding.Pad, actionIndex[i]);
+            AddPad(binding.AltPad, actionIndex[i]);
+        }
+
+        AddPad(GamepadButton.Start, pause);
+    }
+
+    private void AddKey(Key key, int index)
+    {
+        if (BindingTable.IsBindable(key))
+        {
+            keys[keyCount++] = (key, index);
+        }
+    }
+
+    private void AddPad(GamepadButton? button, int index)
+    {
+        if (button is { } b)
+        {
+            pads[padCount++] = (b, index);
+        }
     }
 
     private static float Direction(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);

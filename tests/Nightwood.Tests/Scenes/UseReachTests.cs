@@ -64,8 +64,10 @@ public sealed class UseReachTests
             var direction = onCar
                 ? Vector3.Normalize(car.TransformDirection(new Vector3(MathF.Sin(a), 0f, -MathF.Cos(a))) with { Y = 0f })
                 : new Vector3(MathF.Sin(a), 0f, -MathF.Cos(a));
-            foreach (var aim in aims)
+            for (var k = 0; k < aims.Length; k++)
             {
+                // Pickups spin: the points are taken again from where the object stands now.
+                var aim = AimPoints(target, box)[k];
                 StandAt(d, middle, direction);
                 d.Player.LookAt(aim);
                 d.Game.Step(2);

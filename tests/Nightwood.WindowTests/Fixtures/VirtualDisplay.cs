@@ -28,9 +28,9 @@ public sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        for (var n = 90; n < 140 && Display is null; n++)
+        for (var n = 90; n < 400 && Display is null; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (InUse(n))
             {
                 continue;
             }
@@ -66,7 +66,35 @@ public sealed class VirtualDisplay : IDisposable
 
         if (Display is null)
         {
-            Problem = "Xvfb is installed but no virtual display could be started on :90 to :139.";
+            Problem = "Xvfb is installed but no virtual display could be started on :90 to :399.";
+        }
+    }
+
+    /// <summary>
+    /// Whether display <paramref name="n"/> belongs to a live server. A lock file whose process is gone is stale (a
+    /// server that was killed leaves it behind), and the X server takes such a number over itself, so only a lock
+    /// naming a running process, or a socket without any lock, counts as taken.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists($"/tmp/.X11-unix/X{n}");
+        }
+
+        try
+        {
+            var text = File.ReadAllText(lockFile).Trim();
+            return !int.TryParse(text, out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
         }
     }
 

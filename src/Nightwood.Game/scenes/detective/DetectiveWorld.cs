@@ -2,7 +2,9 @@ using System.Numerics;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
+using Nightwood.Game.Creature;
 using Nightwood.Game.Scenes.Forest;
+using Nightwood.Kits.Navigation;
 
 namespace Nightwood.Game.Scenes.Detective;
 
@@ -102,14 +104,29 @@ public sealed class DetectiveWorldObjects
     /// <summary>Where the creature and the hound are spawned, behind the detective in the forest.</summary>
     public required SceneObject CreatureSpawnPoint { get; init; }
 
-    /// <summary>The creature: capsule collider, animation controller, children Body/Head/LeftArm/RightArm/LeftLeg/RightLeg.</summary>
+    /// <summary>
+    /// The creature: box collider, animation controller, the NPC parts and <see cref="CryptidAIController"/>;
+    /// joints Body/Head/Jaw/LeftArm/RightArm/LeftLeg/RightLeg and the hidden stone effect "Effect27".
+    /// </summary>
     public required Template CreatureTemplate { get; init; }
 
-    /// <summary>The hound: capsule collider, animation controller, children Body/Head and four legs.</summary>
+    /// <summary>The hound: box collider, animation controller, the NPC parts; joints Body/Head/Jaw/Tail and four legs.</summary>
     public required Template HoundTemplate { get; init; }
+
+    /// <summary>The navigation grid over the playable square (a <see cref="NavSurface"/>), built once the scene is built.</summary>
+    public required NavSurface Navigation { get; init; }
+
+    /// <summary>Brings the food, drink, ammunition and health pickups back a minute after each use.</summary>
+    public required ConsumableRespawner Respawner { get; init; }
+
+    /// <summary>Respawns an animal shot down at one of <see cref="AnimalSpawnPoints"/>.</summary>
+    public required AnimalPooling AnimalPooling { get; init; }
 
     /// <summary>The see-through hint look that waiting car slots and the door wear.</summary>
     public required Material HintMaterial { get; init; }
+
+    /// <summary>The middle of the black pond, on the ground: the fire quest's dead zone.</summary>
+    public required Vector3 DeadZone { get; init; }
 }
 
 /// <summary>
@@ -128,6 +145,25 @@ public static class DetectiveWorld
         DetectivePieces? pieces = null;
         var forest = ForestBuilder.Build(scene, site => pieces = Place(site));
         var p = pieces!;
+
+        // What the pursuers and the animals walk on, and what hides the detective from them.
+        var start = forest.StartPoint;
+        var navigation = scene.CreateObject("Navigation", forest.Environment).AddComponent(new NavSurface
+        {
+            settings = new NavGridSettings { CellSize = 0.5f, AgentRadius = 0.45f }.Around(start.X, start.Z, ForestBuilder.PlayableHalfSize),
+        });
+        foreach (var zone in forest.SafeZones)
+        {
+            zone.AddComponent<SafeZone>();
+        }
+
+        var respawner = scene.CreateObject("ConsumableRespawner", forest.Environment).AddComponent(new ConsumableRespawner
+        {
+            consumables = [.. p.Food, .. p.Drink, .. p.Ammo, .. p.Health],
+        });
+        var pooling = forest.Animals.AddComponent(new AnimalPooling { spawnPoint = [.. forest.AnimalSpawnPoints], seed = ForestBuilder.Seed });
+        HunterTemplates.Animals(forest.Animals, pooling);
+
         return new DetectiveWorldObjects
         {
             Forest = forest,
@@ -159,9 +195,13 @@ public static class DetectiveWorld
             Animals = forest.Animals,
             AnimalSpawnPoints = forest.AnimalSpawnPoints,
             CreatureSpawnPoint = p.CreatureSpawn,
-            CreatureTemplate = PropFactory.CreatureTemplate(),
-            HoundTemplate = PropFactory.HoundTemplate(),
+            CreatureTemplate = HunterTemplates.Creature(),
+            HoundTemplate = HunterTemplates.Hound(),
+            Navigation = navigation,
+            Respawner = respawner,
+            AnimalPooling = pooling,
             HintMaterial = p.Hint,
+            DeadZone = p.Pond,
         };
     }
 
@@ -191,6 +231,11 @@ public static class DetectiveWorld
         site.Reserve(carPosition, 9f);
 
         var quest = scene.CreateObject("Quest items", environment);
+
+        // The black pond east of the start: the fire quest's dead zone, fenced and signed so it reads as danger.
+        var pondAt = site.Around(30f, 62f);
+        site.Reserve(pondAt, BlackPond.Radius + 3f);
+        BlackPond.Build(scene, environment, pondAt, site.Terrain.HeightAt);
         var stumpAt = site.Around(24f, -50f);
         site.Reserve(stumpAt, 3f);
         site.Trees.Stump(scene, environment, stumpAt);
@@ -254,7 +299,7 @@ public static class DetectiveWorld
         spawn.Transform.LocalPosition = site.Around(75f, 180f);
         site.Reserve(spawn.Transform.LocalPosition, 3f);
 
-        return new DetectivePieces(car, water, parts, petrol, food, drink, ammo, health, guns, spawn, hintMaterial);
+        return new DetectivePieces(car, water, parts, petrol, food, drink, ammo, health, guns, spawn, hintMaterial, pondAt);
     }
 
     private sealed record DetectivePieces(
@@ -268,5 +313,6 @@ public static class DetectiveWorld
         SceneObject[] Health,
         SceneObject[] Guns,
         SceneObject CreatureSpawn,
-        Material Hint);
+        Material Hint,
+        Vector3 Pond);
 }

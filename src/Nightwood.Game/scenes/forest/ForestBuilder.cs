@@ -11,7 +11,9 @@ namespace Nightwood.Game.Scenes.Forest;
 /// safe zones and the animals; then a mode adds its own pieces; then the trees, rocks, fallen logs and
 /// undergrowth grow everywhere except on the ground the mode reserved.
 /// Layers: everything is on layer 0 except the safe-zone triggers, on <see cref="PropFactory.TriggerLayer"/>
-/// (2). The dense belt of trees beyond the walls has no colliders, since nothing can reach it.
+/// (2), and the drawn parts of the shelters: their walls, roofs and canvas on <see cref="PropFactory.RoomWallLayer"/>
+/// (31) and what stands inside on <see cref="PropFactory.RoomPropsLayer"/> (30), which a camera may draw less far.
+/// The dense belt of trees beyond the walls has no colliders, since nothing can reach it.
 /// Placement uses fixed seeds and the forest draws from a stream of its own, so every build is the same
 /// forest whatever a mode adds, apart from the ground the mode reserved.
 /// </summary>

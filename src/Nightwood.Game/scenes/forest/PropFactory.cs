@@ -17,6 +17,12 @@ public static class PropFactory
     /// </summary>
     public const int HullLayer = 9;
 
+    /// <summary>Layer of the drawn furnishings of the shelters (no colliders): drawn only near the camera.</summary>
+    public const int RoomPropsLayer = 30;
+
+    /// <summary>Layer of the drawn walls, roofs and canvas of the shelters (no colliders).</summary>
+    public const int RoomWallLayer = 31;
+
     public static readonly Material PropPlain = new() { Name = "prop" };
 
     public static readonly Material PropMetal = new() { Name = "prop metal", Pattern = SurfacePattern.Metal };
@@ -227,6 +233,11 @@ public static class PropFactory
         glow.Range = 7f;
         glow.Flicker = 0.08f;
 
+        cabin.FindChild("Logs")!.Layer = RoomWallLayer;
+        cabin.FindChild("Roof")!.Layer = RoomWallLayer;
+        cabin.FindChild("Furniture")!.Layer = RoomPropsLayer;
+        lantern.Layer = RoomPropsLayer;
+
         Solid(cabin, new Vector3(0, floorY + (h / 2f), d / 2f), new Vector3(w, h, t));
         Solid(cabin, new Vector3(-w / 2f, floorY + (h / 2f), 0), new Vector3(t, h, d));
         Solid(cabin, new Vector3(w / 2f, floorY + (h / 2f), 0), new Vector3(t, h, d));
@@ -285,6 +296,8 @@ public static class PropFactory
         fire.Cylinder(0.06f, 0.05f, 0.8f, 5, Matrix4x4.CreateRotationZ(1.3f) * Matrix4x4.CreateRotationY(2.4f) * At(-0.2f, 0.08f, -length / 2f - 2.2f), new Color(0.12f, 0.09f, 0.07f));
         Add(tent, "Campfire", fire.Build("campfire"), materials.Rock, true);
 
+        tent.FindChild("Canvas")!.Layer = RoomWallLayer;
+        tent.FindChild("Campfire")!.Layer = RoomPropsLayer;
         foreach (var s in new[] { -1f, 1f })
         {
             var panelObject = scene.CreateObject(s < 0 ? "Left panel" : "Right panel", tent);
@@ -361,6 +374,11 @@ public static class PropFactory
         capsule.Radius = 0.4f;
         capsule.Height = 2.7f;
         capsule.Center = new Vector3(0, 1.35f, 0);
+
+        // The hit box around the upper body, switched with the NPC's parts; the capsule stays solid as stone.
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.9f, 1.5f, 0.7f);
+        box.Center = new Vector3(0, 1.75f, 0);
         root.AddComponent<AnimationController>();
         var hide = new Material { Name = "creature hide", Pattern = SurfacePattern.Rock, Albedo = new Color(0.16f, 0.14f, 0.13f) };
         var bone = new Material { Name = "creature horn", Pattern = SurfacePattern.Bark, Albedo = new Color(0.58f, 0.53f, 0.45f) };
@@ -386,8 +404,18 @@ public static class PropFactory
         head.Transform.LocalEulerAngles = new Vector3(-10f, 0, 0);
         AddMesh(head, new MeshBuilder()
             .Sphere(0.13f, 4, 7, Matrix4x4.CreateScale(1f, 1.15f, 1.5f) * At(0, 0, -0.06f), white, 0.08f, 13)
-            .Box(new Vector3(0.12f, 0.05f, 0.2f), At(0, -0.1f, -0.14f), white * 0.6f)
             .Build("creature skull"), hide);
+
+        // The jaw hinges under the skull, with a row of teeth that shows when it gapes.
+        var jaw = head.CreateChild("Jaw");
+        jaw.Transform.LocalPosition = new Vector3(0, -0.07f, -0.02f);
+        var mouth = new MeshBuilder().Box(new Vector3(0.12f, 0.05f, 0.22f), At(0, -0.03f, -0.12f), white * 0.6f);
+        for (var t = -2; t <= 2; t++)
+        {
+            mouth.Cylinder(0.008f, 0.001f, 0.04f, 3, At(t * 0.022f, -0.005f, -0.2f), new Color(0.9f, 0.88f, 0.8f) * 2f);
+        }
+
+        AddMesh(jaw, mouth.Build("creature jaw"), hide);
         var horns = new MeshBuilder();
         foreach (var s in new[] { -1f, 1f })
         {
@@ -434,6 +462,7 @@ public static class PropFactory
                 .Build("creature leg"), hide);
         }
 
+        StoneEffect(root, new Vector3(0, 1.2f, 0), 1.1f);
         return template;
     }
 
@@ -446,6 +475,9 @@ public static class PropFactory
         capsule.Radius = 0.45f;
         capsule.Height = 1.1f;
         capsule.Center = new Vector3(0, 0.55f, 0);
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.55f, 0.7f, 1.5f);
+        box.Center = new Vector3(0, 0.75f, -0.1f);
         root.AddComponent<AnimationController>();
         var fur = new Material { Name = "hound fur", Pattern = SurfacePattern.Fabric, Albedo = new Color(0.05f, 0.05f, 0.055f) };
         var white = Color.White;
@@ -454,16 +486,27 @@ public static class PropFactory
         AddMesh(body, new MeshBuilder()
             .Sphere(0.5f, 4, 8, Matrix4x4.CreateScale(0.55f, 0.6f, 1.3f), white, 0.12f, 29)
             .Sphere(0.36f, 4, 7, Matrix4x4.CreateScale(0.9f, 1.05f, 1f) * At(0, 0.06f, -0.42f), white, 0.15f, 31)
-            .Cylinder(0.05f, 0.02f, 0.55f, 5, Matrix4x4.CreateRotationX(1.0f) * At(0, 0.12f, 0.62f), white)
             .Build("hound body"), fur);
+        var tail = body.CreateChild("Tail");
+        tail.Transform.LocalPosition = new Vector3(0, 0.12f, 0.6f);
+        AddMesh(tail, new MeshBuilder().Cylinder(0.05f, 0.02f, 0.55f, 5, Matrix4x4.CreateRotationX(1.0f), white).Build("hound tail"), fur);
         var head = body.CreateChild("Head");
         head.Transform.LocalPosition = new Vector3(0, 0.22f, -0.82f);
         AddMesh(head, new MeshBuilder()
             .Sphere(0.17f, 3, 7, Matrix4x4.CreateScale(1f, 0.95f, 1.2f), white, 0.1f, 37)
-            .Box(new Vector3(0.14f, 0.12f, 0.26f), At(0, -0.05f, -0.22f), white)
+            .Box(new Vector3(0.14f, 0.08f, 0.26f), At(0, -0.03f, -0.22f), white)
             .Cylinder(0.05f, 0f, 0.16f, 4, Matrix4x4.CreateRotationZ(0.3f) * At(-0.09f, 0.12f, 0.02f), white)
             .Cylinder(0.05f, 0f, 0.16f, 4, Matrix4x4.CreateRotationZ(-0.3f) * At(0.09f, 0.12f, 0.02f), white)
             .Build("hound head"), fur);
+        var houndJaw = head.CreateChild("Jaw");
+        houndJaw.Transform.LocalPosition = new Vector3(0, -0.08f, -0.1f);
+        var fangs = new MeshBuilder().Box(new Vector3(0.12f, 0.04f, 0.24f), At(0, -0.01f, -0.12f), white);
+        foreach (var x in new[] { -0.045f, 0.045f })
+        {
+            fangs.Cylinder(0.01f, 0.001f, 0.05f, 3, At(x, 0.01f, -0.22f), new Color(0.9f, 0.88f, 0.8f) * 2f);
+        }
+
+        AddMesh(houndJaw, fangs.Build("hound jaw"), fur);
         Eyes(head, new Vector3(0.07f, 0.04f, -0.17f), 0.025f, new Color(1f, 0.1f, 0.05f) * 2.5f);
         foreach (var (name, x, z) in new[] { ("FrontLeftLeg", -0.16f, -0.45f), ("FrontRightLeg", 0.16f, -0.45f), ("BackLeftLeg", -0.16f, 0.45f), ("BackRightLeg", 0.16f, 0.45f) })
         {
@@ -477,6 +520,33 @@ public static class PropFactory
 
         return template;
     }
+
+    /// <summary>
+    /// The hidden stone effect child "Effect27": grey dust settling round the body. Its <c>StoneSkin</c> (added by
+    /// the mode that uses the creature) turns the body to stone while it shows.
+    /// </summary>
+    private static void StoneEffect(SceneObject root, Vector3 centre, float spread)
+    {
+        var effect = root.CreateChild("Effect27");
+        effect.Transform.LocalPosition = centre;
+        effect.AddComponent(new ParticleEmitter
+        {
+            Rate = 30f,
+            Lifetime = 1.6f,
+            StartVelocity = new Vector3(0, -0.3f, 0),
+            PositionSpread = new Vector3(spread * 0.4f, spread, spread * 0.4f),
+            VelocitySpread = new Vector3(0.2f, 0.1f, 0.2f),
+            StartSize = 0.25f,
+            EndSize = 0.7f,
+            StartColor = new Color(0.55f, 0.55f, 0.52f, 0.55f),
+            EndColor = new Color(0.4f, 0.4f, 0.38f, 0f),
+            Additive = false,
+        });
+        effect.SetActive(false);
+    }
+
+    /// <summary>The stone a petrified creature is made of.</summary>
+    public static readonly Material CreatureStone = new() { Name = "creature stone", Pattern = SurfacePattern.Rock, Albedo = new Color(0.42f, 0.42f, 0.4f) };
 
     private static SceneObject Creature(Scene scene, SceneObject parent, string name, Vector3 position, float yawDegrees, float radius, float height)
     {

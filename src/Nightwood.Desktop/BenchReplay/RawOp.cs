@@ -1,0 +1,35 @@
+namespace Nightwood.Desktop.BenchReplay;
+
+/// <summary>The raylib calls a recorded frame is made of; each maps to one call (or one fixed group) on replay.</summary>
+internal enum RawOp : byte
+{
+    ClearBackground,
+    BeginTextureMode,
+    EndTextureMode,
+    DrawTexturePro,
+    SetClipPlanes,
+    BeginMode3D,
+    EndMode3D,
+    FlushBatch,
+    ClearDepth,
+    Uniform,
+    UniformMatrix,
+    BeginShaderMode,
+    EndShaderMode,
+    BeginBlendMode,
+    EndBlendMode,
+    State,
+    DrawMesh,
+    Quads,
+    Rectangle,
+    RectangleRounded,
+    RectangleRoundedLines,
+    RectangleLines,
+    RectangleGradientV,
+    Circle,
+    CircleSector,
+    Ring,
+    Line,
+    Triangle,
+    Glyph,
+}

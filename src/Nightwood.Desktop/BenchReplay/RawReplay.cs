@@ -1,0 +1,163 @@
+using System.Numerics;
+using Nightwood.Desktop.Rendering;
+using Nightwood.Host.Bench;
+using Raylib_cs;
+
+namespace Nightwood.Desktop.BenchReplay;
+
+/// <summary>
+/// Draws recorded frames again with plain raylib calls, timed like the game's frames: what this machine
+/// needs to draw our content with no engine, scene or game in the way.
+/// </summary>
+public static class RawReplay
+{
+    /// <summary>Replays every recorded frame once, each between BeginDrawing and EndDrawing; returns the figures.</summary>
+    public static FrameStats Run(DrawRecording recording)
+    {
+        ArgumentNullException.ThrowIfNull(recording);
+        var stats = new FrameStats();
+        for (var frame = 0; frame < recording.Frames; frame++)
+        {
+            stats.BeginFrame();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Draw(recording, recording.FrameStart(frame), recording.FrameStart(frame + 1));
+            Raylib.EndDrawing();
+            stats.EndFrame(recording.FrameDraws(frame), recording.FrameVertices(frame));
+        }
+
+        stats.Stop();
+        return stats;
+    }
+
+    private static unsafe void Draw(DrawRecording rec, int from, int to)
+    {
+        var commands = rec.Commands.Items;
+        var matrices = rec.Matrices.Items;
+        var meshes = rec.Meshes.Items;
+        var words = rec.Words.Items;
+        for (var i = from; i < to; i++)
+        {
+            ref var c = ref commands[i];
+            switch (c.Op)
+            {
+                case RawOp.ClearBackground:
+                    Raylib.ClearBackground(DrawCalls.Unpack(c.A));
+                    break;
+                case RawOp.BeginTextureMode:
+                    Raylib.BeginTextureMode(new RenderTexture2D
+                    {
+                        Id = (uint)c.A,
+                        Texture = new Texture2D { Id = (uint)c.B, Width = c.C, Height = c.D, Mipmaps = 1 },
+                        Depth = new Texture2D { Id = (uint)c.E, Width = c.C, Height = c.D, Mipmaps = 1 },
+                    });
+                    break;
+                case RawOp.EndTextureMode:
+                    Raylib.EndTextureMode();
+                    break;
+                case RawOp.DrawTexturePro:
+                    var texture = new Texture2D { Id = (uint)c.A, Width = c.B, Height = c.C, Mipmaps = c.D, Format = (PixelFormat)(int)c.V2.X };
+                    Raylib.DrawTexturePro(texture, Rect(c.V0), Rect(c.V1), Vector2.Zero, 0f, DrawCalls.Unpack(c.E));
+                    break;
+                case RawOp.SetClipPlanes:
+                    Rlgl.SetClipPlanes(c.V0.X, c.V0.Y);
+                    break;
+                case RawOp.BeginMode3D:
+                    Raylib.BeginMode3D(new Camera3D(Xyz(c.V0), Xyz(c.V1), Xyz(c.V2), c.V0.W, (CameraProjection)c.A));
+                    break;
+                case RawOp.EndMode3D:
+                    Raylib.EndMode3D();
+                    break;
+                case RawOp.FlushBatch:
+                    Rlgl.DrawRenderBatchActive();
+                    break;
+                case RawOp.ClearDepth:
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.ColorMask(false, false, false, false);
+                    Rlgl.ClearScreenBuffers();
+                    Rlgl.ColorMask(true, true, true, true);
+                    break;
+                case RawOp.Uniform:
+                    fixed (int* value = &words[c.E])
+                    {
+                        Raylib.SetShaderValueV(rec.Shaders[c.A], c.B, value, (ShaderUniformDataType)c.C, c.D);
+                    }
+
+                    break;
+                case RawOp.UniformMatrix:
+                    Raylib.SetShaderValueMatrix(rec.Shaders[c.A], c.B, matrices[c.C]);
+                    break;
+                case RawOp.BeginShaderMode:
+                    Raylib.BeginShaderMode(rec.Shaders[c.A]);
+                    break;
+                case RawOp.EndShaderMode:
+                    Raylib.EndShaderMode();
+                    break;
+                case RawOp.BeginBlendMode:
+                    Raylib.BeginBlendMode((BlendMode)c.A);
+                    break;
+                case RawOp.EndBlendMode:
+                    Raylib.EndBlendMode();
+                    break;
+                case RawOp.State:
+                    DrawCalls.Apply((RawState)c.A);
+                    break;
+                case RawOp.DrawMesh:
+                    Raylib.DrawMesh(meshes[c.A], rec.Materials[c.B], matrices[c.C]);
+                    break;
+                case RawOp.Quads:
+                    Rlgl.Begin(DrawMode.Quads);
+                    for (var q = 0; q < c.A; q++)
+                    {
+                        var w = c.B + (q * 13);
+                        Rlgl.Color4f(F(words, w + 9), F(words, w + 10), F(words, w + 11), F(words, w + 12));
+                        DrawCalls.EmitQuad(V3(words, w), V3(words, w + 3), V3(words, w + 6));
+                    }
+
+                    Rlgl.End();
+                    break;
+                case RawOp.Rectangle:
+                    Raylib.DrawRectangleRec(Rect(c.V0), DrawCalls.Unpack(c.A));
+                    break;
+                case RawOp.RectangleRounded:
+                    Raylib.DrawRectangleRounded(Rect(c.V0), c.V1.X, c.B, DrawCalls.Unpack(c.A));
+                    break;
+                case RawOp.RectangleRoundedLines:
+                    Raylib.DrawRectangleRoundedLinesEx(Rect(c.V0), c.V1.X, c.B, c.V1.Y, DrawCalls.Unpack(c.A));
+                    break;
+                case RawOp.RectangleLines:
+                    Raylib.DrawRectangleLinesEx(Rect(c.V0), c.V1.X, DrawCalls.Unpack(c.A));
+                    break;
+                case RawOp.RectangleGradientV:
+                    Raylib.DrawRectangleGradientV((int)c.V0.X, (int)c.V0.Y, (int)c.V0.Z, (int)c.V0.W, DrawCalls.Unpack(c.A), DrawCalls.Unpack(c.B));
+                    break;
+                case RawOp.Circle:
+                    Raylib.DrawCircleV(new Vector2(c.V0.X, c.V0.Y), c.V0.Z, DrawCalls.Unpack(c.A));
+                    break;
+                case RawOp.CircleSector:
+                    Raylib.DrawCircleSector(new Vector2(c.V0.X, c.V0.Y), c.V0.Z, c.V1.X, c.V1.Y, c.B, DrawCalls.Unpack(c.A));
+                    break;
+                case RawOp.Ring:
+                    Raylib.DrawRing(new Vector2(c.V0.X, c.V0.Y), c.V0.Z, c.V0.W, c.V1.X, c.V1.Y, c.B, DrawCalls.Unpack(c.A));
+                    break;
+                case RawOp.Line:
+                    Raylib.DrawLineEx(new Vector2(c.V0.X, c.V0.Y), new Vector2(c.V0.Z, c.V0.W), c.V1.X, DrawCalls.Unpack(c.A));
+                    break;
+                case RawOp.Triangle:
+                    Raylib.DrawTriangle(new Vector2(c.V0.X, c.V0.Y), new Vector2(c.V0.Z, c.V0.W), new Vector2(c.V1.X, c.V1.Y), DrawCalls.Unpack(c.A));
+                    break;
+                case RawOp.Glyph:
+                    Raylib.DrawTextCodepoint(rec.Fonts[c.A], c.B, new Vector2(c.V0.X, c.V0.Y), c.V0.Z, DrawCalls.Unpack(c.C));
+                    break;
+            }
+        }
+    }
+
+    private static Rectangle Rect(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    private static float F(int[] words, int i) => BitConverter.Int32BitsToSingle(words[i]);
+
+    private static Vector3 V3(int[] words, int i) => new(F(words, i), F(words, i + 1), F(words, i + 2));
+}

@@ -1,0 +1,12 @@
+namespace Nightwood.Desktop.BenchReplay;
+
+/// <summary>The rlgl switches the renderer turns on and off around the sky, glass and particles.</summary>
+internal enum RawState
+{
+    BackfaceCullingOff,
+    BackfaceCullingOn,
+    DepthMaskOff,
+    DepthMaskOn,
+    DepthTestOff,
+    DepthTestOn,
+}

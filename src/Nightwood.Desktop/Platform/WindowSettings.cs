@@ -1,0 +1,152 @@
+using Nightwood.Engine.Input;
+using Nightwood.Engine.Platform;
+using Raylib_cs;
+
+namespace Nightwood.Desktop.Platform;
+
+/// <summary>
+/// Puts the player's window settings into effect while the game runs: window mode (with F11 and Alt+Enter),
+/// vsync and the frame-rate cap, and brightness as a gain drawn over the world before the UI.
+/// </summary>
+public sealed class WindowSettings
+{
+    // GL blend factors for "destination times (1 + source)": a gain above 1 on what is drawn.
+    private const int GlDstColor = 0x0306;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly PlayerSettings settings;
+    private readonly bool unthrottled;
+    private bool runFullscreen;
+    private WindowMode applied = WindowMode.Windowed;
+    private bool? appliedVsync;
+    private int appliedCap = -1;
+    private int windowedWidth;
+    private int windowedHeight;
+
+    /// <summary>
+    /// <paramref name="runFullscreen"/> is <c>--fullscreen</c>: borderless for this run (never saved) until the
+    /// player picks a window mode. An unthrottled run (benchmarks, fixed-step scripts) keeps no cap and no vsync.
+    /// </summary>
+    public WindowSettings(PlayerSettings settings, bool runFullscreen, bool unthrottled)
+    {
+        this.settings = settings;
+        this.runFullscreen = runFullscreen;
+        this.unthrottled = unthrottled;
+        settings.SettingChanged += name =>
+        {
+            if (name is nameof(PlayerSettings.WindowMode) or nameof(PlayerSettings.Fullscreen))
+            {
+                this.runFullscreen = false;
+            }
+        };
+    }
+
+    /// <summary>The mode the window should be in now.</summary>
+    public WindowMode Wanted => runFullscreen && settings.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : settings.WindowMode;
+
+    /// <summary>Reads F11 and Alt+Enter from the frame's input (a script's keys count too) and applies what changed.</summary>
+    public void Update(InputState input)
+    {
+        var altEnter = input.WasPressed(Key.Enter) && (input.IsDown(Key.LeftAlt) || input.IsDown(Key.RightAlt));
+        if (input.WasPressed(Key.F11) || altEnter)
+        {
+            var goWindowed = Wanted != WindowMode.Windowed;
+            runFullscreen = false;
+            settings.WindowMode = goWindowed ? WindowMode.Windowed : settings.FullscreenKind;
+        }
+
+        ApplyWindowMode(Wanted);
+        ApplyTiming();
+    }
+
+    private void ApplyTiming()
+    {
+        var vsync = !unthrottled && settings.VSync;
+        if (appliedVsync != vsync)
+        {
+            appliedVsync = vsync;
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        var cap = unthrottled ? 0 : settings.FrameCap;
+        if (appliedCap != cap)
+        {
+            appliedCap = cap;
+            Raylib.SetTargetFPS(cap);
+        }
+    }
+
+    private void ApplyWindowMode(WindowMode wanted)
+    {
+        if (wanted == applied)
+        {
+            return;
+        }
+
+        // Through a plain window: raylib's two fullscreen kinds do not switch into each other directly.
+        if (applied == WindowMode.Borderless)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else if (applied == WindowMode.Fullscreen)
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        }
+
+        if (applied == WindowMode.Windowed)
+        {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+        }
+
+        if (wanted == WindowMode.Borderless)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else if (wanted == WindowMode.Fullscreen)
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            var (w, h) = settings.FullscreenResolution;
+            Raylib.SetWindowSize(w > 0 ? w : Raylib.GetMonitorWidth(monitor), h > 0 ? h : Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+
+        applied = wanted;
+    }
+
+    /// <summary>Brightness over the drawn world: a multiply below 1, a gain above. Call before the UI draws.</summary>
+    public void DrawBrightness(int width, int height)
+    {
+        var gain = settings.Brightness;
+        if (MathF.Abs(gain - 1f) < 0.005f)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (gain < 1f)
+        {
+            var g = (byte)Math.Clamp(gain * 255f, 0f, 255f);
+            Raylib.BeginBlendMode(BlendMode.Multiplied);
+            Raylib.DrawRectangle(0, 0, width, height, new Color(g, g, g, (byte)255));
+        }
+        else
+        {
+            var g = (byte)Math.Clamp((gain - 1f) * 255f, 0f, 255f);
+            Rlgl.SetBlendFactors(GlDstColor, GlOne, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            Raylib.DrawRectangle(0, 0, width, height, new Color(g, g, g, (byte)255));
+        }
+
+        Raylib.EndBlendMode();
+    }
+}

@@ -1,0 +1,219 @@
+using System.Globalization;
+using System.Text;
+using Nightwood.Engine.Input;
+using Nightwood.Engine.Platform;
+using Nightwood.Kits.Touch;
+
+namespace Nightwood.Host.Platform;
+
+/// <summary>
+/// Every player setting by its name in the settings file, which is also its name for <c>--set NAME=VALUE</c>.
+/// One table, so the file, the command line and <c>--help</c> cannot disagree.
+/// </summary>
+public static class SettingsCatalog
+{
+    /// <summary>Names of key bindings start with this ("bind.Use": "E | FaceLeft").</summary>
+    public const string BindingPrefix = "bind.";
+
+    public static readonly SettingEntry[] Entries = BuildEntries();
+
+    /// <summary>The entry named <paramref name="name"/> (ordinal), or null.</summary>
+    public static SettingEntry? Find(string name)
+    {
+        foreach (var entry in Entries)
+        {
+            if (entry.Name == name)
+            {
+                return entry;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The lines <c>--help</c> prints under <c>--set</c>: one per setting, bindings folded into one.</summary>
+    public static string HelpLines()
+    {
+        var text = new StringBuilder();
+        foreach (var entry in Entries)
+        {
+            if (entry.Name.StartsWith(BindingPrefix, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            text.Append("    ").Append(entry.Name.PadRight(22)).Append(' ').AppendLine(entry.Values);
+        }
+
+        text.Append("    ").Append((BindingPrefix + "ACTION").PadRight(22)).Append(' ')
+            .AppendLine("keys, then | and pad buttons, e.g. bind.Use=\"Q | FaceLeft\"; ACTION is one of");
+        var line = new StringBuilder("      ");
+        foreach (var action in BindingTable.Actions)
+        {
+            if (line.Length + action.Name.Length > 76)
+            {
+                text.AppendLine(line.ToString().TrimEnd());
+                line.Clear().Append("      ");
+            }
+
+            line.Append('"').Append(action.Name).Append("\" ");
+        }
+
+        text.Append(line.ToString().TrimEnd());
+        return text.ToString();
+    }
+
+    private static SettingEntry[] BuildEntries()
+    {
+        var list = new List<SettingEntry>
+        {
+            SettingEntry.Number("mouseSensitivity", nameof(PlayerSettings.MouseSensitivity), PlayerSettings.MinSensitivity, PlayerSettings.MaxSensitivity, 1f, s => s.MouseSensitivity, (s, v) => s.MouseSensitivity = v),
+            SettingEntry.Switch("invertY", nameof(PlayerSettings.InvertY), false, s => s.InvertY, (s, v) => s.InvertY = v),
+            SettingEntry.Switch("invertGamepadY", nameof(PlayerSettings.InvertGamepadY), false, s => s.InvertGamepadY, (s, v) => s.InvertGamepadY = v),
+            SettingEntry.Number("gamepadSensitivity", nameof(PlayerSettings.GamepadSensitivity), PlayerSettings.MinSensitivity, PlayerSettings.MaxSensitivity, 1f, s => s.GamepadSensitivity, (s, v) => s.GamepadSensitivity = v),
+            SettingEntry.Number("gamepadDeadZone", nameof(PlayerSettings.GamepadDeadZone), 0f, PlayerSettings.MaxDeadZone, 0.15f, s => s.GamepadDeadZone, (s, v) => s.GamepadDeadZone = v),
+            SettingEntry.Number("fieldOfView", nameof(PlayerSettings.FieldOfView), PlayerSettings.MinFieldOfView, PlayerSettings.MaxFieldOfView, PlayerSettings.DefaultFieldOfView, s => s.FieldOfView, (s, v) => s.FieldOfView = v),
+            SettingEntry.Number("brightness", nameof(PlayerSettings.Brightness), PlayerSettings.MinBrightness, PlayerSettings.MaxBrightness, 1f, s => s.Brightness, (s, v) => s.Brightness = v),
+            SettingEntry.Switch("vsync", nameof(PlayerSettings.VSync), true, s => s.VSync, (s, v) => s.VSync = v),
+            new("frameCap", SettingKind.Choice, "30, 60, 120 or unlimited (60)", nameof(PlayerSettings.FrameCap), s => FrameCapName(s.FrameCap), TrySetFrameCap),
+            SettingEntry.Number("musicVolume", nameof(PlayerSettings.MusicVolume), 0f, 1f, 1f, s => s.MusicVolume, (s, v) => s.MusicVolume = v),
+            SettingEntry.Number("effectsVolume", nameof(PlayerSettings.EffectsVolume), 0f, 1f, 1f, s => s.EffectsVolume, (s, v) => s.EffectsVolume = v),
+            SettingEntry.Switch("pauseOnFocusLoss", nameof(PlayerSettings.PauseOnFocusLoss), true, s => s.PauseOnFocusLoss, (s, v) => s.PauseOnFocusLoss = v),
+            new("windowMode", SettingKind.Choice, "windowed, borderless or fullscreen (windowed)", nameof(PlayerSettings.WindowMode), s => WindowModeName(s.WindowMode), TrySetWindowMode),
+            new("fullscreenResolution", SettingKind.Choice, "desktop or WIDTHxHEIGHT, e.g. 1920x1080 (desktop)", nameof(PlayerSettings.FullscreenResolution), s => ResolutionName(s.FullscreenResolution), TrySetResolution),
+            SettingEntry.Switch("captions", nameof(PlayerSettings.Captions), false, s => s.Captions, (s, v) => s.Captions = v),
+        };
+
+        foreach (var action in BindingTable.Actions)
+        {
+            var a = action;
+            list.Add(new SettingEntry(BindingPrefix + a.Name, SettingKind.Choice, "keys | pad buttons", nameof(PlayerSettings.Bindings),
+                s => FormatBinding(BindingTable.Current(s, a)),
+                (s, text) =>
+                {
+                    if (ParseBinding(text) is not { } binding)
+                    {
+                        return false;
+                    }
+
+                    s.Bindings.Set(a.Name, binding, a.Default);
+                    return true;
+                }));
+        }
+
+        return list.ToArray();
+    }
+
+    public static string FrameCapName(int cap) => cap == 0 ? "unlimited" : cap.ToString(CultureInfo.InvariantCulture);
+
+    private static bool TrySetFrameCap(PlayerSettings s, string text)
+    {
+        var cap = text == "unlimited" ? 0 : int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1;
+        if (Array.IndexOf(PlayerSettings.FrameCaps, cap) < 0)
+        {
+            return false;
+        }
+
+        s.FrameCap = cap;
+        return true;
+    }
+
+    public static string WindowModeName(WindowMode mode) => mode switch
+    {
+        WindowMode.Borderless => "borderless",
+        WindowMode.Fullscreen => "fullscreen",
+        _ => "windowed",
+    };
+
+    private static bool TrySetWindowMode(PlayerSettings s, string text)
+    {
+        WindowMode? mode = text switch
+        {
+            "windowed" => WindowMode.Windowed,
+            "borderless" => WindowMode.Borderless,
+            "fullscreen" => WindowMode.Fullscreen,
+            _ => null,
+        };
+        if (mode is null)
+        {
+            return false;
+        }
+
+        s.WindowMode = mode.Value;
+        return true;
+    }
+
+    public static string ResolutionName((int Width, int Height) size) =>
+        size.Width == 0 ? "desktop" : string.Create(CultureInfo.InvariantCulture, $"{size.Width}x{size.Height}");
+
+    private static bool TrySetResolution(PlayerSettings s, string text)
+    {
+        if (text == "desktop")
+        {
+            s.FullscreenResolution = (0, 0);
+            return true;
+        }
+
+        var x = text.IndexOf('x', StringComparison.Ordinal);
+        if (x <= 0
+            || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < 320 || h < 200 || w > 16384 || h > 16384)
+        {
+            return false;
+        }
+
+        s.FullscreenResolution = (w, h);
+        return true;
+    }
+
+    /// <summary>"W Up | LeftStick LeftBumper": up to two keys, then up to two pad buttons; "none" for no key.</summary>
+    public static string FormatBinding(ActionBinding b)
+    {
+        var keys = b.Key == Key.None && b.AltKey == Key.None ? "none" : b.AltKey == Key.None ? b.Key.ToString() : $"{b.Key} {b.AltKey}";
+        var pads = b.Pad is null ? "" : b.AltPad is null ? $" | {b.Pad}" : $" | {b.Pad} {b.AltPad}";
+        return keys + pads;
+    }
+
+    /// <summary>The binding written as <see cref="FormatBinding"/> writes it, or null when it is not one.</summary>
+    public static ActionBinding? ParseBinding(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var bar = text.IndexOf('|', StringComparison.Ordinal);
+        var keyWords = (bar < 0 ? text : text[..bar]).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var padWords = bar < 0 ? [] : text[(bar + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (keyWords.Length > 2 || padWords.Length > 2)
+        {
+            return null;
+        }
+
+        var keys = new Key[2];
+        for (var i = 0; i < keyWords.Length; i++)
+        {
+            if (keyWords[i] == "none" && keyWords.Length == 1)
+            {
+                continue;
+            }
+
+            if (!Enum.TryParse<Key>(keyWords[i], ignoreCase: false, out var key) || !Enum.IsDefined(key) || !BindingTable.IsBindable(key) || char.IsDigit(keyWords[i][0]))
+            {
+                return null;
+            }
+
+            keys[i] = key;
+        }
+
+        var pads = new GamepadButton?[2];
+        for (var i = 0; i < padWords.Length; i++)
+        {
+            if (!Enum.TryParse<GamepadButton>(padWords[i], ignoreCase: false, out var button) || !Enum.IsDefined(button) || char.IsDigit(padWords[i][0]) || button == GamepadButton.Start)
+            {
+                return null;
+            }
+
+            pads[i] = button;
+        }
+
+        return new ActionBinding(keys[0], keys[1], pads[0], pads[1]);
+    }
+}

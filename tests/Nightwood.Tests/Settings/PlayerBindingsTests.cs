@@ -1,0 +1,111 @@
+using Nightwood.Engine.Input;
+using Nightwood.Engine.Platform;
+using Nightwood.Kits.Touch;
+
+namespace Nightwood.Tests.Settings;
+
+/// <summary>The player's bindings and gamepad settings as the controls read them.</summary>
+public sealed class PlayerBindingsTests
+{
+    private readonly TestGame game = new();
+
+    private TouchInput Touch => TouchInput.Of(game.Engine);
+
+    private InputState Input => game.Engine.Input;
+
+    private PlayerSettings Settings => game.Engine.PlayerSettings;
+
+    [Fact]
+    public void A_rebound_action_answers_its_new_key_only_and_Escape_always_pauses()
+    {
+        _ = Touch;
+        var use = BindingTable.Find(InputNames.Use)!;
+        Settings.Bindings.Set(use.Name, use.Default with { Key = Key.Q }, use.Default);
+        Assert.False(Held(Key.E, InputNames.Use));
+        Assert.True(Held(Key.Q, InputNames.Use));
+
+        // Even bound to another action, Escape still pauses; a binding of Escape is never made.
+        var pause = BindingTable.Find(InputNames.Jump)!;
+        Settings.Bindings.Set(pause.Name, pause.Default with { Key = Key.Escape }, pause.Default);
+        Assert.True(Held(Key.Escape, InputNames.Pause));
+        Assert.False(Held(Key.Escape, InputNames.Jump));
+
+        Settings.Bindings.ResetToDefaults();
+        Assert.True(Held(Key.E, InputNames.Use));
+        Assert.False(Held(Key.Q, InputNames.Use));
+    }
+
+    [Fact]
+    public void A_pad_button_can_be_rebound_and_Start_stays_pause()
+    {
+        _ = Touch;
+        Input.GamepadConnected = true;
+        var use = BindingTable.Find(InputNames.Use)!;
+        Settings.Bindings.Set(use.Name, use.Default with { Pad = GamepadButton.DpadLeft }, use.Default);
+        Assert.True(PadHeld(GamepadButton.DpadLeft, InputNames.Use));
+        Assert.False(PadHeld(GamepadButton.FaceLeft, InputNames.Use));
+        Assert.True(PadHeld(GamepadButton.Start, InputNames.Pause));
+    }
+
+    [Theory]
+    [InlineData(0.15f, 0.14f, 0f)]
+    [InlineData(0.15f, 0.16f, 0.16f)]
+    [InlineData(0f, 0.01f, 0.01f)]
+    [InlineData(0.5f, 0.49f, 0f)]
+    public void The_dead_zone_centres_a_stick_just_inside_it_and_passes_one_just_outside(float deadZone, float stick, float read)
+    {
+        _ = Touch;
+        Settings.GamepadDeadZone = deadZone;
+        Input.GamepadConnected = true;
+        Input.SetGamepadAxis(GamepadAxis.RightX, stick);
+        Input.SetGamepadAxis(GamepadAxis.LeftX, stick);
+        game.Step();
+        Assert.Equal(read, Touch.GetAxis(InputNames.JoystickLookX), 4);
+        Assert.Equal(read, Touch.GetAxis(InputNames.JoystickMoveX), 4);
+    }
+
+    [Fact]
+    public void Gamepad_look_has_its_own_sensitivity_and_invert_apart_from_the_mouse()
+    {
+        _ = Touch;
+        Input.GamepadConnected = true;
+        Input.SetGamepadAxis(GamepadAxis.RightX, 0.4f);
+        Input.SetGamepadAxis(GamepadAxis.RightY, -0.5f);
+        game.Step();
+        Assert.Equal(0.5f, Touch.GetAxis(InputNames.JoystickLookY), 4);
+
+        Settings.InvertY = true;
+        game.Step();
+        Assert.Equal(0.5f, Touch.GetAxis(InputNames.JoystickLookY), 4);
+
+        Settings.InvertGamepadY = true;
+        Settings.GamepadSensitivity = 2f;
+        game.Step();
+        Assert.Equal(-1f, Touch.GetAxisRaw(InputNames.JoystickLookY), 4);
+        Assert.Equal(0.8f, Touch.GetAxisRaw(InputNames.JoystickLookX), 4);
+    }
+
+    private bool Held(Key key, string name)
+    {
+        Input.BeginFrame();
+        Input.SetKey(key, true);
+        game.Step();
+        var held = Touch.GetButton(name);
+        Input.BeginFrame();
+        Input.SetKey(key, false);
+        game.Step();
+        return held;
+    }
+
+    private bool PadHeld(GamepadButton button, string name)
+    {
+        Input.BeginFrame();
+        Input.SetGamepadButton(button, true);
+        game.Step();
+        var held = Touch.GetButton(name);
+        Input.BeginFrame();
+        Input.SetGamepadButton(button, false);
+        game.Step();
+        return held;
+    }
+}
