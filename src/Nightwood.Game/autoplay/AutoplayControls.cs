@@ -7,8 +7,8 @@ namespace Nightwood.Game.Autoplay;
 
 /// <summary>
 /// The bot's hands. It works the controls the way a player's fingers and keys do: the move stick and the look
-/// area of the on-screen controls (through <see cref="TouchInput"/>'s screen inputs), the on-screen USE and
-/// SPRINT buttons, a pointer that clicks widgets, and keys on the keyboard. Nothing here reaches into the game.
+/// area of the on-screen controls (through <see cref="TouchInput"/>'s screen inputs), the on-screen USE,
+/// SPRINT, FIRE and RELOAD buttons, a pointer that clicks widgets, and keys on the keyboard. Nothing here reaches into the game.
 /// Call <see cref="Apply"/> once per frame after the host read the devices and before the engine steps.
 /// </summary>
 public sealed class AutoplayControls
@@ -22,6 +22,8 @@ public sealed class AutoplayControls
     private bool sprintWanted;
     private bool sprintHeld;
     private bool useTapWanted;
+    private bool fireTapWanted;
+    private bool reloadTapWanted;
     private Vector2 clickAt;
     private int clickPhase;
     private Key keyTapped;
@@ -58,6 +60,12 @@ public sealed class AutoplayControls
     /// <summary>Taps USE: down and up before the next frame, which the controls count as one press.</summary>
     public void TapUse() => useTapWanted = true;
 
+    /// <summary>Taps FIRE, as the on-screen button or the mouse's left button does.</summary>
+    public void TapFire() => fireTapWanted = true;
+
+    /// <summary>Taps RELOAD.</summary>
+    public void TapReload() => reloadTapWanted = true;
+
     /// <summary>Presses and releases the pointer on a window-pixel position over two frames, as a mouse click.</summary>
     public bool Click(Vector2 screen)
     {
@@ -90,6 +98,8 @@ public sealed class AutoplayControls
         lookY = 0f;
         sprintWanted = false;
         useTapWanted = false;
+        fireTapWanted = false;
+        reloadTapWanted = false;
     }
 
     /// <summary>Writes this frame's controls, then clears what lasts a single frame.</summary>
@@ -121,17 +131,26 @@ public sealed class AutoplayControls
             sprintHeld = sprintWanted;
         }
 
-        if (useTapWanted)
-        {
-            touch.PressScreenButton(InputNames.Use);
-            touch.ReleaseScreenButton(InputNames.Use);
-        }
+        Tap(useTapWanted, InputNames.Use);
+        Tap(fireTapWanted, InputNames.Fire);
+        Tap(reloadTapWanted, InputNames.Reload);
 
         ApplyKey();
         ApplyPointer();
         lookX = 0f;
         lookY = 0f;
         useTapWanted = false;
+        fireTapWanted = false;
+        reloadTapWanted = false;
+    }
+
+    private void Tap(bool wanted, string button)
+    {
+        if (wanted)
+        {
+            touch.PressScreenButton(button);
+            touch.ReleaseScreenButton(button);
+        }
     }
 
     /// <summary>A scene load drops every on-screen hold; the bot's record of its held buttons follows.</summary>

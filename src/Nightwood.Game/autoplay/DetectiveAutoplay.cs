@@ -404,8 +404,23 @@ public sealed class DetectiveAutoplay
     /// <summary>The hunter first: a safe zone (or open ground away from it); otherwise the story's next step.</summary>
     private BotGoal Choose(Scene active, FpsPlayer p)
     {
-        threat = watch.Threat(active, p.Owner, threat);
+        threat = watch.Threat(active, p.Owner, threat, now);
         if (threat is null)
+        {
+            fleeing = false;
+            return goals.Next(active, p);
+        }
+
+        // Close by and with a gun in hand, the bot stands and shoots; a hunter slower than a sprint is otherwise
+        // outrun on the way to the next task. Once hurt, the bot hides (a safe zone makes the player invisible
+        // and sends the hunter back), or runs when there is none.
+        var distance = Vector3.Distance(threat.Transform.Position, p.Transform.Position);
+        if (distance <= FightDistance && DetectiveGoals.HasGun(p) && DetectiveGoals.UseCollider(threat.Owner) is not null)
+        {
+            return new BotGoal(GoalKind.Fight, threat.Owner, "the hunter");
+        }
+
+        if (p.hitPoints > HideBelowHealth)
         {
             fleeing = false;
             return goals.Next(active, p);
@@ -569,7 +584,8 @@ public sealed class DetectiveAutoplay
         Succeeded = succeeded;
         controls.Stop();
         Say(what + Stamp() + ", fire retries " + FireFailures.ToString(CultureInfo.InvariantCulture) +
-            ", stuck " + walker.StuckCount.ToString(CultureInfo.InvariantCulture) + " times, " + walker.UsesTapped.ToString(CultureInfo.InvariantCulture) + " taps of USE");
+            ", stuck " + walker.StuckCount.ToString(CultureInfo.InvariantCulture) + " times, " + walker.UsesTapped.ToString(CultureInfo.InvariantCulture) + " taps of USE, " +
+            walker.ShotsTapped.ToString(CultureInfo.InvariantCulture) + " shots");
         engine.Services.Quit();
     }
 
@@ -578,6 +594,12 @@ public sealed class DetectiveAutoplay
     /// through the cabin's 1.1 m door on a half-metre grid.
     /// </summary>
     private const float GridAgentRadius = 0.36f;
+
+    /// <summary>Health at or below which a hunted bot stops working and hides.</summary>
+    public const float HideBelowHealth = 60f;
+
+    /// <summary>Metres within which a bot with a gun turns and shoots a hunter.</summary>
+    public const float FightDistance = 14f;
 
     /// <summary>The grid over the playable area, the fire quest's dead zones kept out of every route.</summary>
     private NavGrid BuildGrid(Scene active, FpsPlayer p)

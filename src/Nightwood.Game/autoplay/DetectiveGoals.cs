@@ -21,6 +21,9 @@ public enum GoalKind
 
     /// <summary>No safe zone to run to: run to <see cref="BotGoal.Destination"/>, away from the hunter.</summary>
     Flee,
+
+    /// <summary>Stand and shoot the hunter <see cref="BotGoal.Target"/>.</summary>
+    Fight,
 }
 
 /// <summary>The bot's next goal, with a short fixed name for its report (the target's own name says which).</summary>
@@ -43,8 +46,11 @@ public sealed class DetectiveGoals
 
     public float HungerToEat { get; set; } = 60f;
 
-    /// <summary>Health at which a health pack is worth a detour.</summary>
-    public float HealthToHeal { get; set; } = 35f;
+    /// <summary>Health at which a health pack is worth a detour: where the bot starts to hide from hunters, so it heals instead of hiding again and again.</summary>
+    public float HealthToHeal { get; set; } = DetectiveAutoplay.HideBelowHealth;
+
+    /// <summary>Flat metres a gun lying about is worth a detour while the bot carries none that can shoot.</summary>
+    public float GunDetour { get; set; } = 45f;
 
     /// <summary>Makes every scene list the objects the bot looks for, so a look costs no search.</summary>
     public static void TrackKinds(SceneManager scenes)
@@ -59,6 +65,7 @@ public sealed class DetectiveGoals
         scenes.Track<DrinkPickup>();
         scenes.Track<FoodPickup>();
         scenes.Track<HealthPickup>();
+        scenes.Track<WeaponPickup>();
         scenes.Track<FireQuestDeadzone>();
         scenes.Track<NpcController>();
     }
@@ -96,6 +103,12 @@ public sealed class DetectiveGoals
             return new BotGoal(GoalKind.Use, health, "a health pack");
         }
 
+        // The forest has hunters in it: a gun close by is worth the detour.
+        if (!HasGun(player) && Nearest<WeaponPickup>(scene, at) is { } gun && Vector3.Distance(gun.Transform.Position, at) <= GunDetour)
+        {
+            return new BotGoal(GoalKind.Use, gun, "a gun");
+        }
+
         // A slot takes its part only while the part is carried: its collider is on exactly then.
         if (First<QuestItemPlaceholder>(scene) is { } slot)
         {
@@ -118,6 +131,13 @@ public sealed class DetectiveGoals
         }
 
         return BotGoal.Waiting("nothing to use");
+    }
+
+    /// <summary>Whether the weapon in hand can shoot and has rounds, loaded or to load.</summary>
+    public static bool HasGun(FpsPlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        return player.weapons?.CurrentWeapon is { canShoot: true } weapon && (weapon.bulletsLeft > 0 || weapon.ammo > 0);
     }
 
     /// <summary>

@@ -45,6 +45,7 @@ public sealed class GoalWalker
     private float side = 1f;
     private Vector3 nudgeDirection;
     private Vector3 plannedFor;
+    private double nextShotAt;
 
     public GoalWalker(AutoplayControls controls) => this.controls = controls;
 
@@ -72,6 +73,9 @@ public sealed class GoalWalker
     public int UsesTapped { get; private set; }
 
     public int StuckCount { get; private set; }
+
+    /// <summary>Taps of FIRE sent so far.</summary>
+    public int ShotsTapped { get; private set; }
 
     public PathFollower Path => path;
 
@@ -104,6 +108,10 @@ public sealed class GoalWalker
                 break;
             case GoalKind.Hide:
                 HideStep(goal, player, now, delta);
+                break;
+            case GoalKind.Fight:
+                FightStep(goal, player, now, delta);
+                progressAt = now;
                 break;
             case GoalKind.Flee:
                 if (!Travel(goal.Destination, 1f, goal, player, now, delta))
@@ -268,6 +276,39 @@ public sealed class GoalWalker
         }
 
         Enter(Phase.Nudge, now);
+    }
+
+    /// <summary>Stands, turns the sights onto the hunter's body and fires as the weapon allows, reloading when empty.</summary>
+    private void FightStep(BotGoal goal, FpsPlayer player, double now, float delta)
+    {
+        Hold();
+        var body = goal.Target is { } hunter ? DetectiveGoals.UseCollider(hunter) : null;
+        var weapon = player.weapons?.CurrentWeapon;
+        if (body is null || weapon is null)
+        {
+            return;
+        }
+
+        var eye = player.playerCamera?.Transform.Position ?? player.Transform.Position;
+        var view = player.playerCamera?.Transform.Forward ?? player.Transform.Forward;
+        var step = ViewAim.At(eye, view, body.WorldBounds.Center, player.lookSpeed, TurnRate * delta);
+        if (weapon.bulletsLeft <= 0 && weapon.reloads)
+        {
+            if (!weapon.IsReloading && now >= nextShotAt)
+            {
+                controls.TapReload();
+                nextShotAt = now + 0.3;
+            }
+        }
+        else if (step.Within(2.5f) && !weapon.IsReloading && now >= nextShotAt)
+        {
+            controls.TapFire();
+            ShotsTapped++;
+            nextShotAt = now + weapon.fireInterval + 0.05;
+            return;
+        }
+
+        controls.Look(step.X, step.Y);
     }
 
     private void HideStep(BotGoal goal, FpsPlayer player, double now, float delta)

@@ -25,6 +25,11 @@ public sealed class PursuerWatch
     /// <summary>The threat is over once the hunter is this far away, or stops hunting.</summary>
     public float ClearDistance { get; set; } = 32f;
 
+    /// <summary>Seconds a hunter stays the threat after it last looked like hunting: its target flickers as it re-picks.</summary>
+    public float GraceSeconds { get; set; } = 3f;
+
+    private double lastHunting = double.NegativeInfinity;
+
     public IReadOnlyList<Collider> SafeZones => safeZones;
 
     /// <summary>Lists the safe zones of a scene just loaded.</summary>
@@ -46,7 +51,13 @@ public sealed class PursuerWatch
     /// alive and within <see cref="ClearDistance"/> and hunting, it stays the threat, so the bot does not dither
     /// at the edge of the danger distance.
     /// </summary>
-    public NpcController? Threat(Scene scene, SceneObject player, NpcController? current)
+    public NpcController? Threat(Scene scene, SceneObject player, NpcController? current) => Threat(scene, player, current, double.NegativeInfinity);
+
+    /// <summary>
+    /// As <see cref="Threat(Scene, SceneObject, NpcController?)"/>, at game time <paramref name="now"/>: the current threat
+    /// stays one for <see cref="GraceSeconds"/> after it last hunted, while alive, shown and within the clear distance.
+    /// </summary>
+    public NpcController? Threat(Scene scene, SceneObject player, NpcController? current, double now)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(player);
@@ -61,7 +72,10 @@ public sealed class PursuerWatch
             }
 
             var distance = Vector3.Distance(npc.Transform.Position, at);
-            var hunting = npc.CombatTarget == player || npc.Activity is NpcActivity.Chasing or NpcActivity.Attacking;
+            // Animals keep their distance from the player too, with the player as their target: only an
+            // aggressive NPC after the player hunts.
+            var hunting = npc.behaviourKind == NpcBehaviourKind.Aggressive &&
+                (npc.CombatTarget == player || (npc.CurrentTarget == player && npc.Activity is NpcActivity.Chasing or NpcActivity.Attacking));
             var limit = npc == current ? ClearDistance : MathF.Max(DangerDistance, npc.detectionRadius);
             if (hunting && distance < limit && distance < bestDistance)
             {
@@ -70,7 +84,15 @@ public sealed class PursuerWatch
             }
         }
 
-        return best;
+        if (best is not null)
+        {
+            lastHunting = now;
+            return best;
+        }
+
+        var keep = current is { IsDead: false, IsDestroyed: false } && current.Owner.ActiveInHierarchy &&
+            now - lastHunting < GraceSeconds && Vector3.Distance(current.Transform.Position, at) < ClearDistance;
+        return keep ? current : null;
     }
 
     /// <summary>
@@ -90,6 +112,12 @@ public sealed class PursuerWatch
             if (!zone.IsActive)
             {
                 continue;
+            }
+
+            // Already inside is where to stay, wherever the grid puts the furniture.
+            if (Inside(zone, from))
+            {
+                return zone;
             }
 
             var centre = zone.WorldBounds.Center;
@@ -115,13 +143,15 @@ public sealed class PursuerWatch
         return best ?? nearest;
     }
 
-    /// <summary>Whether <paramref name="point"/> stands inside the zone, feet anywhere in its height.</summary>
+    /// <summary>
+    /// Whether a walker with its feet at <paramref name="point"/> stands inside the zone: its middle is within
+    /// the zone's own shape (a turned shelter's box, not the box round it, so a doorway is not inside).
+    /// </summary>
     public static bool Inside(Collider zone, Vector3 point)
     {
         ArgumentNullException.ThrowIfNull(zone);
-        var b = zone.WorldBounds;
-        return point.X >= b.Min.X && point.X <= b.Max.X && point.Z >= b.Min.Z && point.Z <= b.Max.Z
-            && point.Y >= b.Min.Y - 1f && point.Y <= b.Max.Y;
+        var middle = point + new Vector3(0f, 0.9f, 0f);
+        return Vector3.DistanceSquared(zone.ClosestPoint(middle), middle) < 1e-4f;
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));

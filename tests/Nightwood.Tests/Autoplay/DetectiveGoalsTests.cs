@@ -56,11 +56,15 @@ public sealed class DetectiveGoalsTests
         AssertUse<CarFirePlaceholder>(Next());
         d.FirstWith(typeof(CarFirePlaceholder)).GetComponent<CarFirePlaceholder>()!.ExtinguishFire();
 
-        // Between quests a thirst is seen to; with none, nothing is to be done.
+        // Between quests a thirst is seen to first.
         d.Game.Step();
         AssertUse<DrinkPickup>(Next());
         Assert.Equal(NearestOf<DrinkPickup>(), Next().Target);
         d.Player.SetThirst(0f);
+
+        // With hunters about, the gun lying by the road comes next; once one is in hand, nothing is to be done.
+        AssertUse<WeaponPickup>(Next());
+        d.Weapons.GiveWeapon(2, 12);
         Assert.Equal(GoalKind.Wait, Next().Kind);
 
         // The parts: the nearest first, then the slot of the one carried, whatever lies nearer.

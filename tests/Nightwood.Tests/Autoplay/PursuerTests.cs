@@ -71,9 +71,10 @@ public sealed class PursuerTests
     }
 
     [Fact]
-    public void Hunted_during_the_car_parts_the_bot_hides_in_a_safe_zone_and_goes_back_to_the_parts_once_it_is_gone()
+    public void Hunted_and_hurt_without_a_gun_the_bot_hides_in_a_safe_zone_and_goes_back_to_work_once_the_hunter_is_gone()
     {
         var d = DetectiveScene.Load();
+        d.Player.ApplyDamage(100f - DetectiveAutoplay.HideBelowHealth);
         d.FirstWith(typeof(WaterItem)).GetComponent<WaterItem>()!.PickupItem();
         d.FirstWith(typeof(CarFirePlaceholder)).GetComponent<CarFirePlaceholder>()!.ExtinguishFire();
         d.Game.Advance(12.6f);
@@ -102,8 +103,10 @@ public sealed class PursuerTests
             return false;
         }
 
+        // A hunter that does not give up: the player's invisibility in the shelter does not shake it off.
         bool Follow()
         {
+            hunter.CombatTarget = d.Player.Owner;
             var to = (d.Player.Transform.Position - hunterObject.Transform.Position) with { Y = 0f };
             if (to.Length() > 5f)
             {
@@ -118,13 +121,32 @@ public sealed class PursuerTests
 
         // Still hunted, it stays put.
         run.RunUntil(() => !Follow(), 60 * 5);
-        Assert.True(Hidden());
+        Assert.True(Hidden(), "left the zone for " + run.Bot.Goal + " at " + d.Player.Transform.Position + " hunter at " + hunterObject.Transform.Position);
         Assert.Equal(GoalKind.Hide, run.Bot.Goal.Kind);
 
+        // Gone: the hunter's grace runs out and the bot is back at work (the gun by the road first).
         hunterObject.SetActive(false);
-        run.RunUntil(() => false, 10);
+        run.RunUntil(() => false, 60 * 4);
         Assert.Equal(GoalKind.Use, run.Bot.Goal.Kind);
-        Assert.NotNull(run.Bot.Goal.Target!.GetComponent<QuestItem>());
+        Assert.True(DetectiveGoals.IsUsable(run.Bot.Goal.Target));
         Assert.False(run.Bot.Finished, string.Join("\n", run.Bot.Lines));
+    }
+
+    [Fact]
+    public void With_a_gun_in_hand_the_bot_turns_on_a_hunter_that_comes_close_and_shoots_it_down()
+    {
+        var d = DetectiveScene.Load();
+        d.Weapons.GiveWeapon(2, 12);
+        d.Game.Advance(0.5f);
+        using var run = new AutoplayRun(d.Game);
+        var hunterObject = d.Scene.CreateObject("Hunter");
+        hunterObject.Transform.Position = d.Player.Transform.Position + new Vector3(6f, 0f, 8f);
+        hunterObject.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 2f, 0.8f), Center = new Vector3(0f, 1f, 0f) });
+        var hunter = hunterObject.AddComponent(new NpcController { detectionRadius = 15, health = 90f, maxHealth = 90f });
+        hunter.CombatTarget = d.Player.Owner;
+
+        Assert.True(run.RunUntil(() => hunter.IsDead, 60 * 10), "the hunter still stands: " + run.Bot.Goal + " health " + hunter.health);
+        Assert.InRange(d.Weapons.CurrentWeapon!.ShotsFired, 2, 4);
+        Assert.Equal(100f, d.Player.hitPoints);
     }
 }
