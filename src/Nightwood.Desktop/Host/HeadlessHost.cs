@@ -26,13 +26,13 @@ public static class HeadlessHost
         var stats = options.Bench ? new FrameStats() : null;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        var paced = options.Frames is null;
+        var paced = options.Frames is null && options.Autoplay is null;
         var frames = 0;
         while (options.Frames is not { } limit || frames < limit)
         {
             stats?.BeginFrame();
             var now = clock.Elapsed.TotalSeconds;
-            var delta = options.FixedStep || options.Frames is not null ? FixedDelta : (float)Math.Clamp(now - last, 0.0, 0.25);
+            var delta = options.FixedStep || !paced ? FixedDelta : (float)Math.Clamp(now - last, 0.0, 0.25);
             last = now;
 
             engine.Input.BeginFrame();
@@ -77,6 +77,12 @@ public static class HeadlessHost
         if (session.ScriptFailures.Count > 0)
         {
             Console.Error.WriteLine($"{session.ScriptFailures.Count} input-script step(s) could not be played.");
+            return 1;
+        }
+
+        if (session.Autoplay is { Succeeded: false } bot)
+        {
+            Console.Error.WriteLine(bot.Finished ? "Autoplay failed: " + bot.FailureReason : "Autoplay stopped before the story ended.");
             return 1;
         }
 

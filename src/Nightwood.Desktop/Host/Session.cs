@@ -40,6 +40,9 @@ public sealed class Session : IDisposable
 
     public ScriptPlayer? Script { get; private set; }
 
+    /// <summary>The bot at the controls, for --autoplay.</summary>
+    public Game.Autoplay.DetectiveAutoplay? Autoplay { get; private set; }
+
     public DesktopSettings? Settings { get; private set; }
 
     /// <summary>Seconds of frame time stepped so far (what input-script times count).</summary>
@@ -162,6 +165,12 @@ public sealed class Session : IDisposable
         }
 
         Log.Info($"Scene {scene} loaded.");
+        if (Options.Autoplay is not null)
+        {
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            Autoplay = new Game.Autoplay.DetectiveAutoplay(Engine, new Game.Autoplay.AutoplaySettings { ShotsFolder = Options.AutoplayShots, Output = Console.Out.WriteLine, WallClock = () => wall.Elapsed.TotalSeconds });
+        }
+
         return true;
     }
 
@@ -200,6 +209,7 @@ public sealed class Session : IDisposable
     /// <summary>Runs one frame of the game; the ad overlay takes its pointer contacts first.</summary>
     public void Step(float delta)
     {
+        Autoplay?.BeforeFrame(delta);
         AdView.HandleInput(Engine);
         Engine.Step(delta);
         FrameTime += delta;

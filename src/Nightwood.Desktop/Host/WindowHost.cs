@@ -163,6 +163,11 @@ public static class WindowHost
                 screenshotFailed |= !Screenshot(scripted, session.Log);
             }
 
+            if (session.Autoplay?.ScreenshotRequest is { } autoplayShot)
+            {
+                screenshotFailed |= !Screenshot(autoplayShot, session.Log);
+            }
+
             if (last && options.ScreenshotPath is { } path)
             {
                 screenshotFailed |= !Screenshot(path, session.Log);

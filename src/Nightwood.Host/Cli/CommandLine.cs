@@ -20,6 +20,8 @@ public static class CommandLine
 
     public static readonly string[] AdsModes = ["fill", "none", "random"];
 
+    public static readonly string[] AutoplayModes = ["detective"];
+
     /// <summary>The help text, with every setting <c>--set</c> takes.</summary>
     public static string HelpText => HelpTemplate.Replace("{SETTINGS}", Platform.SettingsCatalog.HelpLines(), StringComparison.Ordinal);
 
@@ -50,6 +52,10 @@ public static class CommandLine
           --touch-controls M    on-screen controls for this run: auto (while touch
                                 is used), always or never (the settings file keeps
                                 the choice as "touchControls")
+          --autoplay MODE       a bot plays MODE (detective) from a new game to the
+                                menu; exit 0 when the story ended, 1 with the reason
+                                (with --headless or --fixed-step: as fast as it can)
+          --autoplay-shots DIR  the bot writes a PNG into DIR at each quest's start
           --set NAME=VALUE      a setting for this run only (the settings file keeps its
                                 own value); may be given more than once. NAME is one of:
         {SETTINGS}
@@ -117,6 +123,8 @@ public static class CommandLine
                 case "--quality":
                 case "--ads":
                 case "--touch-controls":
+                case "--autoplay":
+                case "--autoplay-shots":
                 case "--set":
                     value = inlineValue ?? NextValue(args, ref i);
                     if (value is null)
@@ -139,9 +147,10 @@ public static class CommandLine
                 case "--screenshot":
                 case "--audio-capture":
                 case "--input-script":
+                case "--autoplay-shots":
                     if (value.Length == 0 || value.Contains('\0', StringComparison.Ordinal))
                     {
-                        return Fail($"{name} needs a file path.");
+                        return Fail(arg == "--autoplay-shots" ? $"{name} needs a folder path." : $"{name} needs a file path.");
                     }
 
                     o = arg switch
@@ -149,9 +158,18 @@ public static class CommandLine
                         "--store" => o with { StorePath = value },
                         "--config" => o with { ConfigPath = value },
                         "--screenshot" => o with { ScreenshotPath = value },
+                        "--autoplay-shots" => o with { AutoplayShots = value },
                         "--audio-capture" => o with { AudioCapturePath = value },
                         _ => o with { InputScriptPath = value },
                     };
+                    break;
+                case "--autoplay":
+                    if (Array.IndexOf(AutoplayModes, value) < 0)
+                    {
+                        return Fail($"--autoplay needs a mode to play: {string.Join(", ", AutoplayModes)}; got \"{shown}\".");
+                    }
+
+                    o = o with { Autoplay = value };
                     break;
                 case "--scene":
                     if (value.Length == 0 || value.Trim() != value)
@@ -232,6 +250,21 @@ public static class CommandLine
         if (o.Headless && o.ScreenshotPath is not null)
         {
             return Fail("--screenshot needs a window: screenshots cannot be taken with --headless.");
+        }
+
+        if (o.Headless && o.AutoplayShots is not null)
+        {
+            return Fail("--autoplay-shots needs a window: pictures cannot be taken with --headless.");
+        }
+
+        if (o.AutoplayShots is not null && o.Autoplay is null)
+        {
+            return Fail("--autoplay-shots goes with --autoplay MODE.");
+        }
+
+        if (o.Autoplay is not null && o.InputScriptPath is not null)
+        {
+            return Fail("--autoplay and --input-script both drive the controls; give one of them.");
         }
 
         if (o.Headless && o.AudioCapturePath is not null)

@@ -55,6 +55,12 @@ public sealed record HostOptions
 
     public bool ShowHelp { get; init; }
 
-    /// <summary>No frame limiter: a scripted or benchmark run goes as fast as the machine allows.</summary>
-    public bool Unthrottled => Bench || (Frames.HasValue && FixedStep);
+    /// <summary>The bot plays this mode ("detective"); null lets the player play.</summary>
+    public string? Autoplay { get; init; }
+
+    /// <summary>Folder for the bot's picture at the start of each quest; null takes none.</summary>
+    public string? AutoplayShots { get; init; }
+
+    /// <summary>No frame limiter: a scripted, benchmark or fixed-step bot run goes as fast as the machine allows.</summary>
+    public bool Unthrottled => Bench || (Frames.HasValue && FixedStep) || (Autoplay is not null && FixedStep);
 }
