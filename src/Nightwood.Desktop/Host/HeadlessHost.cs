@@ -86,6 +86,12 @@ public static class HeadlessHost
             return 1;
         }
 
+        if (session.HuntBot is { ExitCode: not 0 } hunt)
+        {
+            Console.Error.WriteLine(hunt.IsFinished ? "Autoplay failed: " + hunt.Summary : "Autoplay stopped before the hunt ended.");
+            return 1;
+        }
+
         return 0;
     }
 

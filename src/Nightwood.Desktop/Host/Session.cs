@@ -40,8 +40,11 @@ public sealed class Session : IDisposable
 
     public ScriptPlayer? Script { get; private set; }
 
-    /// <summary>The bot at the controls, for --autoplay.</summary>
+    /// <summary>The bot at the controls, for --autoplay detective.</summary>
     public Game.Autoplay.DetectiveAutoplay? Autoplay { get; private set; }
+
+    /// <summary>The bot at the controls, for --autoplay hunt.</summary>
+    public Game.Autoplay.HuntAutoplay? HuntBot { get; private set; }
 
     public DesktopSettings? Settings { get; private set; }
 
@@ -165,7 +168,12 @@ public sealed class Session : IDisposable
         }
 
         Log.Info($"Scene {scene} loaded.");
-        if (Options.Autoplay is not null)
+        if (Options.Autoplay == "hunt")
+        {
+            // The bot logs its own closing line; the run ends with it.
+            HuntBot = Game.Autoplay.HuntAutoplay.Start(Engine, (_, _) => Engine.Services.Quit());
+        }
+        else if (Options.Autoplay is not null)
         {
             var wall = System.Diagnostics.Stopwatch.StartNew();
             Autoplay = new Game.Autoplay.DetectiveAutoplay(Engine, new Game.Autoplay.AutoplaySettings { ShotsFolder = Options.AutoplayShots, Output = Console.Out.WriteLine, WallClock = () => wall.Elapsed.TotalSeconds });

@@ -20,7 +20,7 @@ public static class CommandLine
 
     public static readonly string[] AdsModes = ["fill", "none", "random"];
 
-    public static readonly string[] AutoplayModes = ["detective"];
+    public static readonly string[] AutoplayModes = ["detective", "hunt"];
 
     /// <summary>The help text, with every setting <c>--set</c> takes.</summary>
     public static string HelpText => HelpTemplate.Replace("{SETTINGS}", Platform.SettingsCatalog.HelpLines(), StringComparison.Ordinal);
@@ -52,8 +52,8 @@ public static class CommandLine
           --touch-controls M    on-screen controls for this run: auto (while touch
                                 is used), always or never (the settings file keeps
                                 the choice as "touchControls")
-          --autoplay MODE       a bot plays MODE (detective) from a new game to the
-                                menu; exit 0 when the story ended, 1 with the reason
+          --autoplay MODE       a bot plays MODE (detective or hunt) from a new game to its
+                                end; exit 0 when it won, 1 with the reason
                                 (with --headless or --fixed-step: as fast as it can)
           --autoplay-shots DIR  the bot writes a PNG into DIR at each quest's start
           --set NAME=VALUE      a setting for this run only (the settings file keeps its

@@ -53,6 +53,18 @@ public sealed partial class AutoplayWindowTests
     }
 
     [Fact]
+    public void Headless_the_hunt_bot_clears_every_camp_and_exits_zero()
+    {
+        Assert.True(HostRun.HostProblem is null, HostRun.HostProblem);
+        var result = HostRun.Run(["--headless", "--autoplay", "hunt"], window: false, timeout: TimeSpan.FromMinutes(5));
+
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+        var won = result.Output.Split('\n').Where(l => l.StartsWith("autoplay hunt: won", StringComparison.Ordinal)).ToList();
+        Assert.Single(won);
+        Assert.Contains("4 camps cleared", won[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_store_whose_story_is_over_sends_the_bot_back_to_the_menu_with_no_quest_to_play()
     {
         // PLAY AGAIN starts no quest and nothing leads back to the menu: the bot says why it stops.
