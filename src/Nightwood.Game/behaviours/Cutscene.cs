@@ -43,6 +43,9 @@ public class Cutscene : Behaviour
     /// <summary>Playing time when it is longer than the captions take.</summary>
     public float minimumDuration;
 
+    /// <summary>Objects hidden as it starts (what the player carried into it: the part now in its slot).</summary>
+    public SceneObject[] hideWhenStarting = Array.Empty<SceneObject>();
+
     /// <summary>Objects moved while it plays.</summary>
     public CutsceneTrack[] tracks = Array.Empty<CutsceneTrack>();
 
@@ -85,6 +88,11 @@ public class Cutscene : Behaviour
         IsPlaying = true;
         elapsed = 0f;
         Switch(playing: true);
+        foreach (var carried in hideWhenStarting)
+        {
+            carried?.SetActive(false);
+        }
+
         foreach (var track in tracks)
         {
             track.Begin();

@@ -169,14 +169,19 @@ public static class DetectiveSceneBuilder
             EnsureBox(slot, new Vector3(0.6f, 0.5f, 0.6f)).Enabled = false;
             Ensure<AnimationController>(slot);
             var partLook = parts[i].GetComponent<MeshRenderer>();
-            var fitted = partLook?.Mesh is { } partMesh ? cutscenes.PartFitted(world.Car, slot, partMesh, partLook.Material, partName).Owner : null;
-            slot.AddComponent(new QuestItemPlaceholder { itemName = slot.Name, taskObject = task, itemPickupReticle = "plug", TimelineObject = fitted });
+            var fitted = partLook?.Mesh is { } partMesh ? cutscenes.PartFitted(world.Car, slot, partMesh, partLook.Material, partName) : null;
+            slot.AddComponent(new QuestItemPlaceholder { itemName = slot.Name, taskObject = task, itemPickupReticle = "plug", TimelineObject = fitted?.Owner });
             slot.AddComponent<CarPartMaterialChanger>();
             Marker(slot, hud.GameplayCanvas, "plug");
 
             var part = parts[i];
             MakeUsable(part, new Vector3(0.5f, 0.4f, 0.5f));
             var carriedPart = Carried(cameraObject, "Carried_" + slot.Name, new MeshBuilder().Box(new Vector3(0.14f, 0.1f, 0.14f), Matrix4x4.Identity, new Color(0.35f, 0.35f, 0.38f)).Build("carried-part"), Color.White);
+            if (fitted is not null)
+            {
+                // The part leaves the detective's hand as it goes into its slot.
+                fitted.hideWhenStarting = [carriedPart];
+            }
             part.AddComponent(new QuestItem { placementObject = slot, carPartModelToShow = carriedPart, partName = partName, taskObject = task, questPickupReticle = "plug" });
             Glint(part, spot, 0.3f);
             part.SetActive(false);
@@ -302,7 +307,9 @@ public static class DetectiveSceneBuilder
         // --- Cutscenes ---------------------------------------------------------------------------------
         var intro = cutscenes.Intro(world.Car);
         game.IntroCutscene = intro.Owner;
-        game.OutroCutscene = cutscenes.Outro(world.Car, world.HeightAt, world.Forest.TerrainShape.TrackCenterX).Owner;
+        var outro = cutscenes.Outro(world.Car, world.HeightAt, world.Forest.TerrainShape.TrackCenterX);
+        outro.hideWhenStarting = [carriedPetrol];
+        game.OutroCutscene = outro.Owner;
         pause.blockers = [.. cutscenes.Made, hud.FireTimer.fade!, hud.DeadzoneFade];
     }
 

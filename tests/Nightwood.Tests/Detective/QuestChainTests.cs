@@ -199,4 +199,16 @@ public sealed class QuestChainTests
         Assert.True(Quaternion.Dot(shut, capAgain.Transform.LocalRotation) > 0.999f);
         Assert.NotNull(again);
     }
+
+    [Fact]
+    public void A_part_leaves_the_detectives_hand_when_it_goes_into_its_slot()
+    {
+        DetectiveScene.Load(store => store.SetInt("FireExtinguished", 1));
+        var item = Quests.MissingCarPart[0].GetComponent<QuestItem>()!;
+        item.PickupQuestItem();
+        Assert.True(item.carPartModelToShow!.ActiveSelf);
+
+        Quests.CarPart[0].GetComponent<QuestItemPlaceholder>()!.AttachQuestItem();
+        Assert.False(item.carPartModelToShow.ActiveSelf);
+    }
 }
