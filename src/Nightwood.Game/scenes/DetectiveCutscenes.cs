@@ -16,7 +16,9 @@ namespace Nightwood.Game.Scenes;
 /// </summary>
 internal sealed class DetectiveCutscenes(Scene scene, Camera playerCamera, Behaviour[] holdWhilePlaying, Canvas[] hideWhilePlaying)
 {
-    private static readonly Color CaptionColour = new(0.93f, 0.9f, 0.82f);
+    private static readonly Color CaptionColour = CutsceneStage.CaptionColour;
+
+    private readonly CutsceneStage stage = new(scene, playerCamera, holdWhilePlaying, hideWhilePlaying);
 
     private static readonly string[] IntroCaptions =
     [
@@ -37,10 +39,8 @@ internal sealed class DetectiveCutscenes(Scene scene, Camera playerCamera, Behav
         "YOU DO NOT LOOK BACK.",
     ];
 
-    private readonly List<SceneObject> made = [];
-
     /// <summary>Every cutscene object built so far (the pause logic treats each as a blocker while it plays).</summary>
-    public IReadOnlyList<SceneObject> Made => made;
+    public IReadOnlyList<SceneObject> Made => stage.Made;
 
     public DetectiveIntro Intro(SceneObject car)
     {
@@ -183,40 +183,6 @@ internal sealed class DetectiveCutscenes(Scene scene, Camera playerCamera, Behav
         return cut;
     }
 
-    /// <summary>A hidden cutscene object with its camera, letterbox, caption and skip button.</summary>
     private T Stage<T>(string name)
-        where T : Cutscene, new()
-    {
-        var root = scene.CreateObject(name + "Cutscene");
-        var cameraObject = root.CreateChild(name + "Camera");
-        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 55f, Far = 220f, Depth = 1f, Enabled = false, ClearColor = new Color(0.01f, 0.015f, 0.035f) });
-        var canvasObject = root.CreateChild("Canvas");
-        canvasObject.AddComponent(new Canvas { SortOrder = 40 });
-        var bars = canvasObject.CreateChild("Letterbox");
-        bars.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000, 120));
-        bars.AddComponent(new Image { Color = new Color(0, 0, 0, 0.85f), RaycastTarget = false });
-        var captionObject = canvasObject.CreateChild(name + "Caption");
-        captionObject.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1100, 48));
-        var caption = captionObject.AddComponent(new Text { Value = "", FontSize = 28, Color = CaptionColour });
-        var skipObject = canvasObject.CreateChild(name + "SkipButton");
-        skipObject.AddComponent<ScreenRect>().Place(new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(150, 50));
-        skipObject.AddComponent(new Image { Color = new Color(0.1f, 0.1f, 0.12f, 0.8f), Shape = ImageShape.RoundedRectangle, Outline = 1.5f });
-        var skipLabel = skipObject.CreateChild("Label");
-        skipLabel.AddComponent<ScreenRect>().Stretch();
-        skipLabel.AddComponent(new Text { Value = "SKIP  >>", FontSize = 22, Bold = true, Color = CaptionColour });
-        var skip = skipObject.AddComponent<Button>();
-
-        var cut = root.AddComponent(new T
-        {
-            cutsceneCamera = camera,
-            playerCamera = playerCamera,
-            holdWhilePlaying = holdWhilePlaying,
-            hideWhilePlaying = hideWhilePlaying,
-            caption = caption,
-        });
-        skip.OnClick.Add(cut.Skip);
-        root.SetActive(false);
-        made.Add(root);
-        return cut;
-    }
+        where T : Cutscene, new() => stage.Build<T>(name);
 }

@@ -14,7 +14,8 @@ namespace Nightwood.Game.Scenes.Hunt;
 /// </summary>
 internal sealed class HuntCutscenes(Scene scene, Behaviour[] holdWhilePlaying, Canvas[] hideWhilePlaying)
 {
-    private static readonly Color CaptionColour = new(0.93f, 0.88f, 0.82f);
+    // No player camera to switch off: the cutscene's camera draws over whichever body is played.
+    private readonly CutsceneStage stage = new(scene, null, holdWhilePlaying, hideWhilePlaying);
 
     private static readonly string[] IntroCaptions =
     [
@@ -23,10 +24,8 @@ internal sealed class HuntCutscenes(Scene scene, Behaviour[] holdWhilePlaying, C
         "YOU ARE. HUNT THEM DOWN.",
     ];
 
-    private readonly List<SceneObject> made = [];
-
     /// <summary>Every cutscene object built (the pause treats each as a blocker while it plays).</summary>
-    public IReadOnlyList<SceneObject> Made => made;
+    public IReadOnlyList<SceneObject> Made => stage.Made;
 
     /// <summary>From high over the first camp's fire, down through the trees to where the creature waits.</summary>
     public HuntIntro Intro(Vector3 camp, Vector3 start)
@@ -52,33 +51,11 @@ internal sealed class HuntCutscenes(Scene scene, Behaviour[] holdWhilePlaying, C
     }
 
     private T Stage<T>(string name)
-        where T : Cutscene, new()
-    {
-        var root = scene.CreateObject(name + "Cutscene");
-        var camera = root.CreateChild(name + "Camera").AddComponent(new Camera { FieldOfView = 55f, Far = 220f, Depth = 1f, Enabled = false, ClearColor = new Color(0.01f, 0.012f, 0.03f) });
-
-        // The claws float where the creature stands: only its own eyes see them.
-        camera.LayerCullDistances[HuntBodies.ViewModelLayer] = 0.001f;
-        var canvas = root.CreateChild("Canvas");
-        canvas.AddComponent(new Canvas { SortOrder = 40 });
-        var bars = canvas.CreateChild("Letterbox");
-        bars.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000, 120));
-        bars.AddComponent(new Image { Color = new Color(0, 0, 0, 0.85f), RaycastTarget = false });
-        var captionObject = canvas.CreateChild(name + "Caption");
-        captionObject.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1160, 48));
-        var caption = captionObject.AddComponent(new Text { Value = "", FontSize = 26, Color = CaptionColour });
-        var skip = UiFactory.SecondaryButton(canvas, name + "SkipButton", "SKIP  >>", UiFactory.TopRight, new Vector2(-24, 24), new Vector2(150, 50));
-
-        var cut = root.AddComponent(new T
+        where T : Cutscene, new() =>
+        stage.Build<T>(name, static camera =>
         {
-            cutsceneCamera = camera,
-            holdWhilePlaying = holdWhilePlaying,
-            hideWhilePlaying = hideWhilePlaying,
-            caption = caption,
+            // The claws float where the creature stands: only its own eyes see them.
+            camera.LayerCullDistances[HuntBodies.ViewModelLayer] = 0.001f;
+            camera.ClearColor = new Color(0.01f, 0.012f, 0.03f);
         });
-        skip.OnClick.Add(cut.Skip);
-        root.SetActive(false);
-        made.Add(root);
-        return cut;
-    }
 }
