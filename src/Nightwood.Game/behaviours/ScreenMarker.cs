@@ -29,6 +29,9 @@ public sealed class ScreenMarker : Behaviour
     /// <summary>How far from the screen's edge a clamped icon stays, in canvas units.</summary>
     public float edgeMargin = 48f;
 
+    /// <summary>How far from the bottom edge the icon stays, when something lies along it (the banner ad).</summary>
+    public float bottomMargin;
+
     private int shownMetres = -1;
 
     /// <summary>Whether the icon sat on the edge in the last frame (the place is out of view).</summary>
@@ -107,6 +110,11 @@ public sealed class ScreenMarker : Behaviour
         var target = Transform.Position + new Vector3(0f, height, 0f);
         var (p, clamped) = Project(target, eye, view.Transform.Forward, view.Transform.Up, view.FieldOfView, size, edgeMargin);
         OnEdge = clamped;
+        if (bottomMargin > edgeMargin)
+        {
+            p.Y = MathF.Min(p.Y, size.Y - bottomMargin);
+        }
+
         icon.AnchorMin = Vector2.Zero;
         icon.AnchorMax = Vector2.Zero;
         icon.Pivot = new Vector2(0.5f, 0.5f);

@@ -152,7 +152,7 @@ internal sealed class DetectiveCutscenes(Scene scene, Camera playerCamera, Behav
             path[i] = p;
         }
 
-        var roadside = start + (ahead * 26f) + (car.Transform.Right * 5f) + new Vector3(0, 1.6f, 0);
+        var roadside = start + (ahead * 14f) + (car.Transform.Right * 4f) + new Vector3(0, 1.5f, 0);
         cut.cameraPath = [roadside, roadside + new Vector3(0, 0.3f, 0)];
         cut.lookAtTarget = car;
         cut.captions = OutroCaptions;

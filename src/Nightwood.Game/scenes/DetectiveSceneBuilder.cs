@@ -420,7 +420,7 @@ public static class DetectiveSceneBuilder
         distance.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(90, 22));
         var distanceText = distance.AddComponent(new Text { Value = "", FontSize = 16, Bold = true, Color = new Color(0.75f, 0.95f, 1f) });
         iconObject.SetActive(false);
-        marker.AddComponent(new ScreenMarker { icon = rect, distanceText = distanceText, height = 0.2f });
+        marker.AddComponent(new ScreenMarker { icon = rect, distanceText = distanceText, height = 0.2f, bottomMargin = DetectiveHud.BottomClearance + 56f });
         marker.SetActive(false);
     }
 
