@@ -40,6 +40,9 @@ public sealed class Session : IDisposable
 
     public ScriptPlayer? Script { get; private set; }
 
+    /// <summary>Writes the run's input to the --record file; null when not recording.</summary>
+    public InputRecorder? Recorder { get; private init; }
+
     public DesktopSettings? Settings { get; private set; }
 
     /// <summary>Seconds of frame time stepped so far (what input-script times count).</summary>
@@ -82,6 +85,17 @@ public sealed class Session : IDisposable
             }
         }
 
+        InputRecorder? recorder = null;
+        if (options.RecordPath is { } recordPath)
+        {
+            recorder = InputRecorder.Create(recordPath, InputScriptWriter.RecordingHeader(options), out var recordProblem);
+            if (recorder is null)
+            {
+                error = $"Recording file {Printable.Escape(recordPath)} cannot be written: {Printable.Escape(recordProblem)}";
+                return null;
+            }
+        }
+
         var log = new DebugLog();
         log.AddSink(new ConsoleLogSink());
         var logPath = LogFilePath(StoreLocation.ProcessEnvironment);
@@ -97,7 +111,7 @@ public sealed class Session : IDisposable
 
         var storePath = StoreLocation.ResolveStorePath(options.StorePath, StoreLocation.ProcessEnvironment);
         var store = StoreFactory.Open(storePath, log);
-        var session = new Session(options, log, fileLog, store);
+        var session = new Session(options, log, fileLog, store) { Recorder = recorder };
         if (events is not null)
         {
             session.Script = new ScriptPlayer(events);
@@ -200,6 +214,7 @@ public sealed class Session : IDisposable
     /// <summary>Runs one frame of the game; the ad overlay takes its pointer contacts first.</summary>
     public void Step(float delta)
     {
+        Recorder?.Capture(FrameTime, delta, Engine.Input);
         AdView.HandleInput(Engine);
         Engine.Step(delta);
         FrameTime += delta;
@@ -208,6 +223,7 @@ public sealed class Session : IDisposable
 
     public void Dispose()
     {
+        Recorder?.Dispose();
         Settings?.Flush(force: true);
         (Store as IDisposable)?.Dispose();
         AdView.Dispose();

@@ -42,6 +42,8 @@ public static class CommandLine
           --fixed-step          step the game by exactly 1/60 s per frame
           --headless            run the game with no window, graphics or audio
           --input-script FILE   play timed input from FILE (see README.md)
+          --record FILE         write what the player does to FILE as an input script;
+                                --input-script FILE --fixed-step plays it back
           --ads MODE            ad fill: fill, none or random
           --bench               print frame-time figures at exit; no frame limiter
           --quality N           graphics quality for this run: 0 low, 1 medium, 2 high
@@ -56,7 +58,8 @@ public static class CommandLine
                                 (they always go to the log file)
           --help                show this text
 
-        Exit codes: 0 done, 1 could not start or a scripted step failed, 2 bad command line.
+        Exit codes: 0 done, 1 could not start or a scripted step failed, 2 bad command line,
+        3 the game crashed (the report's path is on the console).
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -107,6 +110,7 @@ public static class CommandLine
                 case "--screenshot":
                 case "--audio-capture":
                 case "--input-script":
+                case "--record":
                 case "--scene":
                 case "--width":
                 case "--height":
@@ -136,6 +140,7 @@ public static class CommandLine
                 case "--screenshot":
                 case "--audio-capture":
                 case "--input-script":
+                case "--record":
                     if (value.Length == 0 || value.Contains('\0', StringComparison.Ordinal))
                     {
                         return Fail($"{name} needs a file path.");
@@ -147,6 +152,7 @@ public static class CommandLine
                         "--config" => o with { ConfigPath = value },
                         "--screenshot" => o with { ScreenshotPath = value },
                         "--audio-capture" => o with { AudioCapturePath = value },
+                        "--record" => o with { RecordPath = value },
                         _ => o with { InputScriptPath = value },
                     };
                     break;
@@ -251,7 +257,25 @@ public static class CommandLine
             return Fail($"--screenshot writes a PNG: the file name must end in .png, got \"{Printable.Escape(o.ScreenshotPath)}\".");
         }
 
+        if (o.RecordPath is not null && o.InputScriptPath is not null && SamePath(o.RecordPath, o.InputScriptPath))
+        {
+            // The recording would replace the script it is playing.
+            return Fail("--record and --input-script name the same file; record into another file.");
+        }
+
         return new ParseResult(o, null);
+    }
+
+    private static bool SamePath(string a, string b)
+    {
+        try
+        {
+            return string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
     }
 
     private static ParseResult Fail(string message) => new(null, message);
