@@ -38,6 +38,7 @@ public static class WindowHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetWindowIcon();
         Raylib.SetTargetFPS(options.Unthrottled ? 0 : 60);
 
         // Everything that holds GL or audio resources goes before the window closes, in reverse order.
@@ -71,6 +72,16 @@ public static class WindowHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The game's mark as the window's icon (the title is set when the window opens), drawn at 64 pixels.</summary>
+    private static unsafe void SetWindowIcon()
+    {
+        const int Size = 64;
+        var image = Raylib.GenImageColor(Size, Size, Raylib_cs.Color.Blank);
+        Nightwood.Host.Platform.GameMark.Render(Size).CopyTo(new Span<byte>(image.Data, Size * Size * 4));
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Set in the environment of a second start that must not ask for multisampling.</summary>
