@@ -14,9 +14,16 @@ public static class WindowHost
 {
     private const float FixedDelta = 1f / 60f;
 
-    /// <summary>raylib ends the process when it finds no display, so look first and say what to do.</summary>
+    /// <summary>raylib ends the process when it finds no X display, so look first and say what to do.</summary>
     public static bool HasDisplay(out string message)
     {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            // No DISPLAY there: the desktop is always at hand.
+            message = "";
+            return true;
+        }
+
         message = "Nightwood needs a display to open its window, and DISPLAY is not set.\n" +
             "Run it on a desktop, under a virtual display (xvfb-run -s \"-screen 0 1280x720x24\" dotnet Nightwood.dll), or with --headless.";
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
