@@ -28,9 +28,12 @@ public static class CommandLine
         Usage: Nightwood [options]
 
           --store PATH          preference store file (default: $NIGHTWOOD_STORE, else
-                                $XDG_DATA_HOME/nightwood/prefs.db)
+                                $XDG_DATA_HOME/nightwood/prefs.db; on Windows in
+                                %APPDATA%\Nightwood, on macOS in
+                                ~/Library/Application Support/Nightwood)
           --config PATH         desktop settings file (default: $NIGHTWOOD_CONFIG, else
-                                $XDG_CONFIG_HOME/nightwood/settings.json)
+                                $XDG_CONFIG_HOME/nightwood/settings.json; on Windows
+                                and macOS beside the store)
           --width W             window width in pixels (default 1280)
           --height H            window height in pixels (default 720)
           --fullscreen          start in fullscreen (F11 toggles it)
