@@ -40,7 +40,10 @@ public sealed class SoundPlayer : IDisposable
         if (output is not null)
         {
             director = new SoundDirector(output, log);
-            director.LoadKnownClips();
+            if (device is not null || offlineFile is not null)
+            {
+                director.LoadKnownClips();
+            }
         }
     }
 
@@ -101,7 +104,8 @@ public sealed class SoundPlayer : IDisposable
             return new SoundPlayer(log, null, new OfflineMixer(OfflineSampleRate), null, offlineFile);
         }
 
-        return new SoundPlayer(log, null, null, null, null) { CaptureFailed = capturePath is not null };
+        // Silent, but the sounds are still placed (never mixed), so captions show what would be heard.
+        return new SoundPlayer(log, null, new OfflineMixer(OfflineSampleRate), null, null) { CaptureFailed = capturePath is not null };
     }
 
     public void SetMasterVolume(float volume)

@@ -19,6 +19,8 @@ public sealed class Session : IDisposable
     private readonly FileLogSink? fileLog;
     private readonly List<string> scriptFailures = new();
     private readonly Func<string, Vector2?> locate;
+    private readonly int crashTestFrame = CrashTestFrame();
+    private int frames;
 
     private Session(HostOptions options, DebugLog log, FileLogSink? fileLog, PreferenceStore store)
     {
@@ -45,6 +47,9 @@ public sealed class Session : IDisposable
 
     /// <summary>The bot at the controls, for --autoplay hunt.</summary>
     public Game.Autoplay.HuntAutoplay? HuntBot { get; private set; }
+
+    /// <summary>Writes the run's input to the --record file; null when not recording.</summary>
+    public InputRecorder? Recorder { get; private init; }
 
     public DesktopSettings? Settings { get; private set; }
 
@@ -88,6 +93,17 @@ public sealed class Session : IDisposable
             }
         }
 
+        InputRecorder? recorder = null;
+        if (options.RecordPath is { } recordPath)
+        {
+            recorder = InputRecorder.Create(recordPath, InputScriptWriter.RecordingHeader(options), out var recordProblem);
+            if (recorder is null)
+            {
+                error = $"Recording file {Printable.Escape(recordPath)} cannot be written: {Printable.Escape(recordProblem)}";
+                return null;
+            }
+        }
+
         var log = new DebugLog();
         log.AddSink(new ConsoleLogSink());
         var logPath = LogFilePath(StoreLocation.ProcessEnvironment);
@@ -103,7 +119,7 @@ public sealed class Session : IDisposable
 
         var storePath = StoreLocation.ResolveStorePath(options.StorePath, StoreLocation.ProcessEnvironment);
         var store = StoreFactory.Open(storePath, log);
-        var session = new Session(options, log, fileLog, store);
+        var session = new Session(options, log, fileLog, store) { Recorder = recorder };
         if (events is not null)
         {
             session.Script = new ScriptPlayer(events);
@@ -113,17 +129,10 @@ public sealed class Session : IDisposable
     }
 
     /// <summary>
-    /// $XDG_DATA_HOME/nightwood/nightwood.log, else ~/.local/share/nightwood/nightwood.log. Always the user's data
-    /// folder, wherever --store or NIGHTWOOD_STORE put the store.
+    /// nightwood.log in the user's data folder (on Linux $XDG_DATA_HOME/nightwood, else ~/.local/share/nightwood).
+    /// Always there, wherever --store or NIGHTWOOD_STORE put the store.
     /// </summary>
-    public static string LogFilePath(Func<string, string?> environment)
-    {
-        var xdg = environment("XDG_DATA_HOME");
-        var data = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(environment("HOME") is { Length: > 0 } home && Path.IsPathRooted(home) ? home : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(data, "nightwood", "nightwood.log");
-    }
+    public static string LogFilePath(Func<string, string?> environment) => Path.Combine(StoreLocation.DataFolder(environment), "nightwood.log");
 
     /// <summary>Creates the engine with the host's services, installs the game and loads the start scene.</summary>
     public bool Start(IAppServices services, out string? error)
@@ -218,6 +227,12 @@ public sealed class Session : IDisposable
     public void Step(float delta)
     {
         Autoplay?.BeforeFrame(delta);
+        Recorder?.Capture(FrameTime, delta, Engine.Input);
+        if (++frames == crashTestFrame)
+        {
+            throw new InvalidOperationException($"Crash test: {CrashReport.TestVariable} asked for a crash at frame {crashTestFrame}.");
+        }
+
         AdView.HandleInput(Engine);
         Engine.Step(delta);
         FrameTime += delta;
@@ -226,6 +241,7 @@ public sealed class Session : IDisposable
 
     public void Dispose()
     {
+        Recorder?.Dispose();
         Settings?.Flush(force: true);
         (Store as IDisposable)?.Dispose();
         AdView.Dispose();
@@ -235,6 +251,10 @@ public sealed class Session : IDisposable
             fileLog.Dispose();
         }
     }
+
+    /// <summary>The frame the crash path's tests ask the host to throw at, or 0 for none.</summary>
+    private static int CrashTestFrame() =>
+        int.TryParse(Environment.GetEnvironmentVariable(CrashReport.TestVariable), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frame) ? frame : 0;
 
     private void RegisterHostScene(string name, Action<Engine.Scenes.Scene> build)
     {

@@ -16,9 +16,16 @@ public static class WindowHost
 {
     private const float FixedDelta = 1f / 60f;
 
-    /// <summary>raylib ends the process when it finds no display, so look first and say what to do.</summary>
+    /// <summary>raylib ends the process when it finds no X display, so look first and say what to do.</summary>
     public static bool HasDisplay(out string message)
     {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            // No DISPLAY there: the desktop is always at hand.
+            message = "";
+            return true;
+        }
+
         message = "Nightwood needs a display to open its window, and DISPLAY is not set.\n" +
             "Run it on a desktop, under a virtual display (xvfb-run -s \"-screen 0 1280x720x24\" dotnet Nightwood.dll), or with --headless.";
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -40,6 +47,7 @@ public static class WindowHost
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetWindowIcon();
         Raylib.SetTargetFPS(options.Unthrottled ? 0 : 60);
 
         // Everything that holds GL or audio resources goes before the window closes, in reverse order.
@@ -73,6 +81,16 @@ public static class WindowHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The game's mark as the window's icon (the title is set when the window opens), drawn at 64 pixels.</summary>
+    private static unsafe void SetWindowIcon()
+    {
+        const int Size = 64;
+        var image = Raylib.GenImageColor(Size, Size, Raylib_cs.Color.Blank);
+        Nightwood.Host.Platform.GameMark.Render(Size).CopyTo(new Span<byte>(image.Data, Size * Size * 4));
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Set in the environment of a second start that must not ask for multisampling.</summary>

@@ -8,7 +8,8 @@ namespace Nightwood.Desktop.Ui;
 /// </summary>
 public sealed class FontSet : IDisposable
 {
-    private static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112];
+    // The top two serve the titles in a large window (1.5 to 2 times the 720-line layout); each size loads only when drawn.
+    private static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112, 160, 224];
     private readonly Font?[] regular = new Font?[Sizes.Length];
     private readonly Font?[] bold = new Font?[Sizes.Length];
     private readonly string regularPath;

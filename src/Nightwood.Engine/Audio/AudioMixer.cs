@@ -52,6 +52,22 @@ public sealed class AudioMixer
         history.Add(request);
     }
 
+    /// <summary>
+    /// Raised when a captioned sound starts to be heard (a one-shot plays, a loop starts), with its direction from
+    /// the listener. The host raises it while it mixes, after the frame's step, on the main thread.
+    /// </summary>
+    public event Action<CaptionCue>? CaptionHeard;
+
+    /// <summary>Host side: <paramref name="clip"/> has started, heard from <paramref name="direction"/>. Clips without a caption are ignored.</summary>
+    public void AnnounceCaption(SoundClip clip, SoundDirection direction)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (clip.Caption is not null)
+        {
+            CaptionHeard?.Invoke(new CaptionCue(clip, direction));
+        }
+    }
+
     /// <summary>Hands the queued sounds to the host and empties the queue.</summary>
     public void Drain(List<SoundRequest> into)
     {

@@ -9,7 +9,7 @@ public static class Sounds
     public static readonly SoundClip Popup = new("popup", 0.4f);
     public static readonly SoundClip AmbienceNight = new("ambience-night", 8f, SoundCategory.Music);
     public static readonly SoundClip AmbienceMenu = new("ambience-menu", 8f, SoundCategory.Music);
-    public static readonly SoundClip FireCrackle = new("fire-crackle", 4f);
+    public static readonly SoundClip FireCrackle = new("fire-crackle", 4f) { Caption = "fire" };
     public static readonly SoundClip Footstep = new("footstep", 0.25f);
     public static readonly SoundClip Jump = new("jump", 0.3f);
     public static readonly SoundClip ShotPistol = new("shot-pistol", 0.5f);
@@ -23,10 +23,11 @@ public static class Sounds
     public static readonly SoundClip WaterSplash = new("water-splash", 1f);
 
     // The hunt. The pursuers carry positional sources (Spatial 1), so these are heard from where they stand.
-    public static readonly SoundClip CreatureGrowl = new("creature-growl", 1.8f);
-    public static readonly SoundClip CreatureFootstep = new("creature-footstep", 0.4f);
+    // Captioned (when the player turns captions on) with the direction they come from: "[growl, left]".
+    public static readonly SoundClip CreatureGrowl = new("creature-growl", 1.8f) { Caption = "growl" };
+    public static readonly SoundClip CreatureFootstep = new("creature-footstep", 0.4f) { Caption = "footsteps" };
     public static readonly SoundClip CreatureAttack = new("creature-attack", 1f);
-    public static readonly SoundClip HoundBark = new("hound-bark", 0.6f);
+    public static readonly SoundClip HoundBark = new("hound-bark", 0.6f) { Caption = "bark" };
 
     /// <summary>Loops while the hound runs: two seconds, seamless.</summary>
     public static readonly SoundClip HoundPant = new("hound-pant", 2f);

@@ -125,6 +125,9 @@ public static class DetectiveHud
         var ammoText = ammo.AddComponent(new Text { Value = "", FontSize = 26, Bold = true, Color = TextColor, Align = TextAlign.Right });
         ui.detectiveAmmoText = ammoText;
 
+        // Captions for the sounds that matter, bottom centre between the controls.
+        Behaviours.CaptionLine.Place(gameplay, new Vector2(0, -BottomClearance - 8));
+
         // Found-item popup.
         var itemPopup = Rect(gameplay, "ItemPopup", new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(420, 56));
         Fill(itemPopup, new Color(0.08f, 0.07f, 0.03f, 0.82f), ImageShape.RoundedRectangle, raycast: false).Outline = 1.5f;

@@ -20,6 +20,9 @@ public sealed class SoundDirector
     /// <summary>Voices per clip for one-shots: the fifth overlapping shot restarts the oldest.</summary>
     public const int VoicesPerClip = 4;
 
+    /// <summary>How often a captioned loop (the fire) is captioned again while it goes on, in seconds of real time.</summary>
+    public const float LoopCaptionEvery = 15f;
+
     /// <summary>How far a one-shot at a bare position (no source) carries, in world units.</summary>
     public const float DefaultMaxDistance = 30f;
 
@@ -35,6 +38,7 @@ public sealed class SoundDirector
     private readonly HashSet<string> unknownLogged = new(StringComparer.Ordinal);
     private Vector3 listener;
     private Vector3 right = Vector3.UnitX;
+    private Vector3 forward = -Vector3.UnitZ;
 
     public SoundDirector(ISoundOutput output, DebugLog log)
     {
@@ -74,6 +78,11 @@ public sealed class SoundDirector
             shot.Pitch = r.Source is { } src ? src.Pitch : 1f;
             Apply(shot);
             output.Play(shot.Voice);
+            if (r.Clip.Caption is not null)
+            {
+                engine.Audio.AnnounceCaption(r.Clip, shot.Spatial > 0f ? SpatialMix.Direction(shot.Position, listener, right, forward) : SoundDirection.None);
+            }
+
             if (!shot.Sounding)
             {
                 shot.Sounding = true;
@@ -137,14 +146,32 @@ public sealed class SoundDirector
             var gain = source.Volume * engine.Audio.CategoryVolume(source.Clip) * (spatial ? SpatialMix.Falloff(position, listener, source.MaxDistance, source.Spatial) : 1f);
             var pan = spatial ? SpatialMix.Pan(position, listener, right, source.Spatial) : 0.5f;
             output.Set(loop.Voice, Math.Clamp(gain, 0f, 1f), pan, Math.Clamp(source.Pitch, 0.25f, 4f));
-            if (loop.PlayCount != source.PlayCount || !output.IsPlaying(loop.Voice))
+            var started = loop.PlayCount != source.PlayCount;
+            if (started || !output.IsPlaying(loop.Voice))
             {
                 loop.PlayCount = source.PlayCount;
                 output.Play(loop.Voice);
+
+                if (started)
+                {
+                    loop.NextCaption = 0;
+                }
             }
         }
 
         gone.Clear();
+        foreach (var (source, loop) in loops)
+        {
+            // A loop is captioned when it starts and again now and then while it is heard (a caption shown
+            // during a cutscene, or missed, comes back), with the direction it has then.
+            if (loop.SeenFrame == frame && source.Clip?.Caption is not null && engine.Clock.UnscaledTime >= loop.NextCaption)
+            {
+                loop.NextCaption = engine.Clock.UnscaledTime + LoopCaptionEvery;
+                var at = source.Transform.Position;
+                engine.Audio.AnnounceCaption(source.Clip, source.Spatial > 0f ? SpatialMix.Direction(at, listener, right, forward) : SoundDirection.None);
+            }
+        }
+
         foreach (var (source, loop) in loops)
         {
             if (loop.SeenFrame != frame)
@@ -195,12 +222,14 @@ public sealed class SoundDirector
             if (camera.IsMain && camera.IsDrawing)
             {
                 right = camera.Transform.Right;
+                forward = camera.Transform.Forward;
                 listener = camera.Transform.Position;
                 return;
             }
         }
 
         right = Vector3.UnitX;
+        forward = -Vector3.UnitZ;
         listener = Vector3.Zero;
     }
 
@@ -275,5 +304,8 @@ public sealed class SoundDirector
         public int PlayCount { get; set; } = -1;
 
         public long SeenFrame { get; set; }
+
+        /// <summary>When the loop is next captioned, in the clock's unscaled seconds.</summary>
+        public double NextCaption { get; set; }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Engine.Audio;
 
 namespace Nightwood.Host.Audio;
 
@@ -23,6 +24,36 @@ public static class SpatialMix
         var length = to.Length();
         var side = length > 0.001f ? Vector3.Dot(to / length, right) : 0f;
         return 0.5f - (0.4f * side * Math.Clamp(spatial, 0f, 1f));
+    }
+
+    /// <summary>
+    /// Where a sound at <paramref name="position"/> comes from for a listener facing <paramref name="forward"/>,
+    /// on the ground plane: ahead or behind within 45 degrees, else left or right. Within half a unit (or straight
+    /// above or below) it has no direction.
+    /// </summary>
+    public static SoundDirection Direction(Vector3 position, Vector3 listener, Vector3 right, Vector3 forward)
+    {
+        var to = position - listener;
+        var side = Vector3.Dot(to, Flat(right));
+        var front = Vector3.Dot(to, Flat(forward));
+        if ((side * side) + (front * front) < 0.25f)
+        {
+            return SoundDirection.None;
+        }
+
+        if (MathF.Abs(front) >= MathF.Abs(side))
+        {
+            return front > 0f ? SoundDirection.Ahead : SoundDirection.Behind;
+        }
+
+        return side > 0f ? SoundDirection.Right : SoundDirection.Left;
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        var flat = new Vector3(v.X, 0f, v.Z);
+        var length = flat.Length();
+        return length > 1e-4f ? flat / length : Vector3.Zero;
     }
 
     /// <summary>

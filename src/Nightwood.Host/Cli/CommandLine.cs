@@ -30,9 +30,12 @@ public static class CommandLine
         Usage: Nightwood [options]
 
           --store PATH          preference store file (default: $NIGHTWOOD_STORE, else
-                                $XDG_DATA_HOME/nightwood/prefs.db)
+                                $XDG_DATA_HOME/nightwood/prefs.db; on Windows in
+                                %APPDATA%\Nightwood, on macOS in
+                                ~/Library/Application Support/Nightwood)
           --config PATH         desktop settings file (default: $NIGHTWOOD_CONFIG, else
-                                $XDG_CONFIG_HOME/nightwood/settings.json)
+                                $XDG_CONFIG_HOME/nightwood/settings.json; on Windows
+                                and macOS beside the store)
           --width W             window width in pixels (default 1280)
           --height H            window height in pixels (default 720)
           --fullscreen          start in fullscreen (F11 toggles it)
@@ -44,6 +47,8 @@ public static class CommandLine
           --fixed-step          step the game by exactly 1/60 s per frame
           --headless            run the game with no window, graphics or audio
           --input-script FILE   play timed input from FILE (see README.md)
+          --record FILE         write what the player does to FILE as an input script;
+                                --input-script FILE --fixed-step plays it back
           --ads MODE            ad fill: fill, none or random
           --bench               print frame-time figures at exit; no frame limiter
           --bench-raw           --bench, then replay the same frames with raylib alone
@@ -63,7 +68,8 @@ public static class CommandLine
                                 (they always go to the log file)
           --help                show this text
 
-        Exit codes: 0 done, 1 could not start or a scripted step failed, 2 bad command line.
+        Exit codes: 0 done, 1 could not start or a scripted step failed, 2 bad command line,
+        3 the game crashed (the report's path is on the console).
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -116,6 +122,7 @@ public static class CommandLine
                 case "--screenshot":
                 case "--audio-capture":
                 case "--input-script":
+                case "--record":
                 case "--scene":
                 case "--width":
                 case "--height":
@@ -148,6 +155,7 @@ public static class CommandLine
                 case "--audio-capture":
                 case "--input-script":
                 case "--autoplay-shots":
+                case "--record":
                     if (value.Length == 0 || value.Contains('\0', StringComparison.Ordinal))
                     {
                         return Fail(arg == "--autoplay-shots" ? $"{name} needs a folder path." : $"{name} needs a file path.");
@@ -160,6 +168,7 @@ public static class CommandLine
                         "--screenshot" => o with { ScreenshotPath = value },
                         "--autoplay-shots" => o with { AutoplayShots = value },
                         "--audio-capture" => o with { AudioCapturePath = value },
+                        "--record" => o with { RecordPath = value },
                         _ => o with { InputScriptPath = value },
                     };
                     break;
@@ -287,7 +296,25 @@ public static class CommandLine
             return Fail($"--screenshot writes a PNG: the file name must end in .png, got \"{Printable.Escape(o.ScreenshotPath)}\".");
         }
 
+        if (o.RecordPath is not null && o.InputScriptPath is not null && SamePath(o.RecordPath, o.InputScriptPath))
+        {
+            // The recording would replace the script it is playing.
+            return Fail("--record and --input-script name the same file; record into another file.");
+        }
+
         return new ParseResult(o, null);
+    }
+
+    private static bool SamePath(string a, string b)
+    {
+        try
+        {
+            return string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
     }
 
     private static ParseResult Fail(string message) => new(null, message);

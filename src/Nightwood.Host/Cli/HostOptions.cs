@@ -32,6 +32,9 @@ public sealed record HostOptions
 
     public string? InputScriptPath { get; init; }
 
+    /// <summary>File that receives the run's input as an input script.</summary>
+    public string? RecordPath { get; init; }
+
     /// <summary>"fill", "none" or "random"; null keeps the build's ad settings.</summary>
     public string? AdsMode { get; init; }
 

@@ -33,6 +33,9 @@ public enum ScriptAction
     Type,
     Screenshot,
     Quit,
+
+    /// <summary>From here on the script is the only input: what the devices report is dropped (a recording's first line).</summary>
+    DevicesOff,
 }
 
 /// <summary>One line of an input script.</summary>
@@ -81,6 +84,7 @@ public static class InputScript
         at T type TEXT                  typed characters (rest of the line)
         at T screenshot FILE.png
         at T quit
+        at T devices-off                from here on only the script's input counts (recordings start with it)
         """;
 
     /// <summary>The most of a script file that is read; a longer one is refused with a clear message.</summary>
@@ -261,14 +265,15 @@ public static class InputScript
 
                 return (ev with { Action = ScriptAction.Screenshot, Text = args[0] }, null);
             case "quit":
+            case "devices-off":
                 if (args.Length != 0)
                 {
-                    return (null, "quit takes nothing after it");
+                    return (null, $"{command} takes nothing after it");
                 }
 
-                return (ev, null);
+                return (command == "quit" ? ev : ev with { Action = ScriptAction.DevicesOff }, null);
             default:
-                return (null, $"unknown command \"{Printable.Escape(command)}\" (click, mouse-down, mouse-up, mouse-to, mouse-move, wheel, key, key-down, key-up, button-down, button-up, axis, touch-down, touch-move, touch-up, type, screenshot, quit)");
+                return (null, $"unknown command \"{Printable.Escape(command)}\" (click, mouse-down, mouse-up, mouse-to, mouse-move, wheel, key, key-down, key-up, button-down, button-up, axis, touch-down, touch-move, touch-up, type, screenshot, quit, devices-off)");
         }
     }
 

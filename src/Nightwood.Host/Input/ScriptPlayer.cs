@@ -22,6 +22,7 @@ public sealed class ScriptPlayer
     private readonly Dictionary<int, Vector2> touches = new();
     private readonly List<int> lifting = new();
     private bool padUsed;
+    private bool devicesOff;
     private int next;
     private bool ownsPointer;
     private Vector2 pointer;
@@ -47,6 +48,11 @@ public sealed class ScriptPlayer
     public void Apply(double time, InputState input, Func<string, Vector2?> locate, bool mouseIsPointer = true)
     {
         ScreenshotRequest = null;
+        if (devicesOff)
+        {
+            DropDevices(input);
+        }
+
         foreach (var key in tapKeys)
         {
             if (!heldKeys.Contains(key))
@@ -181,7 +187,26 @@ public sealed class ScriptPlayer
             case ScriptAction.Quit:
                 QuitRequested = true;
                 break;
+            case ScriptAction.DevicesOff:
+                if (!devicesOff)
+                {
+                    devicesOff = true;
+                    DropDevices(input);
+                }
+
+                break;
         }
+    }
+
+    /// <summary>Forgets what the devices put into this frame, so a recording plays back exactly as it was made.</summary>
+    private static void DropDevices(InputState input)
+    {
+        input.ReleaseAll();
+        input.MouseDelta = Vector2.Zero;
+        input.Wheel = 0f;
+        input.GamepadConnected = false;
+        input.Pointers.Clear();
+        input.ClearTyped();
     }
 
     private void Write(InputState input, bool mouseIsPointer)

@@ -38,7 +38,10 @@ public static class LinkOpener
         return uri;
     }
 
-    /// <summary>Starts xdg-open with the link as one argument (never through a shell). Failures are logged.</summary>
+    /// <summary>The system's opener: xdg-open, open on macOS, the shell's URL handler on Windows.</summary>
+    private static string Opener => OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "rundll32.exe" : "xdg-open";
+
+    /// <summary>Starts the system's opener with the link as one argument (never through a shell). Failures are logged.</summary>
     public static void Open(string url, DebugLog log)
     {
         var uri = Validate(url, out var reason);
@@ -50,14 +53,19 @@ public static class LinkOpener
 
         try
         {
-            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = false };
+            var start = new ProcessStartInfo(Opener) { UseShellExecute = false, RedirectStandardError = false };
+            if (OperatingSystem.IsWindows())
+            {
+                start.ArgumentList.Add("url.dll,FileProtocolHandler");
+            }
+
             start.ArgumentList.Add(uri.AbsoluteUri);
             using var process = Process.Start(start);
             log.Info(process is null ? $"Link {uri.AbsoluteUri}: no opener started." : $"Opening {uri.AbsoluteUri}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            log.Warning($"Link {uri.AbsoluteUri} could not be opened ({Printable.Escape(e.Message)}); is xdg-open installed?");
+            log.Warning($"Link {uri.AbsoluteUri} could not be opened ({Printable.Escape(e.Message)}); is {Opener} installed?");
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Nightwood.Engine.Storage;
 
 namespace Nightwood.Tests.Storage;
@@ -56,5 +57,49 @@ public sealed class StoreLocationTests
     {
         var resolved = StoreLocation.ResolveStorePath("saves/prefs.db", _ => null);
         Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "saves", "prefs.db"), resolved);
+    }
+
+    /// <summary>
+    /// Each system's usual folders, from the environment of that system: the XDG variables count on Linux only,
+    /// Windows takes the roaming application data folder (or the profile's), macOS Application Support.
+    /// Columns: system, APPDATA, USERPROFILE, HOME, XDG_DATA_HOME, XDG_CONFIG_HOME, store, settings.
+    /// </summary>
+    [Theory]
+    [InlineData("windows", @"C:\Users\ana\AppData\Roaming", @"C:\Users\ana", null, "/xdg", "/xdgc", @"C:\Users\ana\AppData\Roaming\Nightwood\prefs.db", @"C:\Users\ana\AppData\Roaming\Nightwood\settings.json")]
+    [InlineData("windows", null, @"D:\Profiles\bo", null, null, null, @"D:\Profiles\bo\AppData\Roaming\Nightwood\prefs.db", @"D:\Profiles\bo\AppData\Roaming\Nightwood\settings.json")]
+    [InlineData("windows", @"relative\roaming", @"C:\Users\cy", null, null, null, @"C:\Users\cy\AppData\Roaming\Nightwood\prefs.db", @"C:\Users\cy\AppData\Roaming\Nightwood\settings.json")]
+    [InlineData("windows", @"\\server\home\roaming\", null, null, null, null, @"\\server\home\roaming\Nightwood\prefs.db", @"\\server\home\roaming\Nightwood\settings.json")]
+    [InlineData("osx", null, null, "/Users/ana", "/xdg", "/xdgc", "/Users/ana/Library/Application Support/Nightwood/prefs.db", "/Users/ana/Library/Application Support/Nightwood/settings.json")]
+    [InlineData("linux", @"C:\roaming", null, "/home/ana", null, null, "/home/ana/.local/share/nightwood/prefs.db", "/home/ana/.config/nightwood/settings.json")]
+    [InlineData("linux", null, null, "/home/ana", "/xdg", "/xdgc", "/xdg/nightwood/prefs.db", "/xdgc/nightwood/settings.json")]
+    [InlineData("freebsd", null, null, "/home/ana", "/xdg", null, "/xdg/nightwood/prefs.db", "/home/ana/.config/nightwood/settings.json")]
+    public void Each_system_keeps_its_files_in_its_usual_folder(string system, string? appData, string? profile, string? home, string? xdgData, string? xdgConfig, string store, string settings)
+    {
+        var os = OSPlatform.Create(system.ToUpperInvariant());
+        var environment = Environment(
+            ("APPDATA", appData ?? string.Empty),
+            ("USERPROFILE", profile ?? string.Empty),
+            ("HOME", home ?? string.Empty),
+            ("XDG_DATA_HOME", xdgData ?? string.Empty),
+            ("XDG_CONFIG_HOME", xdgConfig ?? string.Empty));
+
+        Assert.Equal(store, StoreLocation.ResolveStorePath(null, environment, os));
+        Assert.Equal(settings, StoreLocation.ResolveSettingsPath(null, environment, os));
+
+        // The log and crash reports go beside the store, wherever the system puts it.
+        Assert.Equal(store[..^"prefs.db".Length].TrimEnd('/', '\\'), StoreLocation.DataFolder(environment, os));
+    }
+
+    [Theory]
+    [InlineData("windows")]
+    [InlineData("osx")]
+    [InlineData("linux")]
+    public void The_flag_and_the_variable_win_on_every_system(string system)
+    {
+        var os = OSPlatform.Create(system.ToUpperInvariant());
+        var environment = Environment(("NIGHTWOOD_STORE", "/env/prefs.db"), ("NIGHTWOOD_CONFIG", "/env/s.json"), ("APPDATA", @"C:\a"), ("HOME", "/home/ana"));
+        Assert.Equal("/flag/prefs.db", StoreLocation.ResolveStorePath("/flag/prefs.db", environment, os));
+        Assert.Equal("/env/prefs.db", StoreLocation.ResolveStorePath(null, environment, os));
+        Assert.Equal("/env/s.json", StoreLocation.ResolveSettingsPath(null, environment, os));
     }
 }

@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Text;
+using Nightwood.Engine.Storage;
+using Nightwood.Host.Input;
+
+namespace Nightwood.Host.Platform;
+
+/// <summary>
+/// The one file a crash that nothing caught leaves behind, for a player to attach to a bug report: what was
+/// thrown and where, the game's version, the system, the command line, and with --record the last minutes of
+/// input. Outside text (the exception's message, the arguments) is escaped, so a report is plain lines.
+/// </summary>
+public static class CrashReport
+{
+    /// <summary>The exit code of a run that crashed.</summary>
+    public const int ExitCode = 3;
+
+    /// <summary>
+    /// Set to a frame number, makes the host throw at the start of that frame: the one way to see the crash
+    /// path work, for its tests. Nothing in the game can crash the host on purpose.
+    /// </summary>
+    public const string TestVariable = "NIGHTWOOD_CRASH_TEST_FRAME";
+
+    /// <summary>The report's text.</summary>
+    public static string Compose(Exception error, DateTimeOffset when, string version, string system, IReadOnlyList<string> arguments, InputRecorder? recorder)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        ArgumentNullException.ThrowIfNull(arguments);
+        var text = new StringBuilder();
+        text.Append("Nightwood crash report\n");
+        text.Append(CultureInfo.InvariantCulture, $"Time: {when.UtcDateTime:yyyy-MM-dd HH:mm:ss} UTC\n");
+        text.Append("Version: ").Append(Printable.Escape(version)).Append('\n');
+        text.Append("System: ").Append(Printable.Escape(system)).Append('\n');
+        text.Append("Command line: Nightwood");
+        foreach (var argument in arguments)
+        {
+            text.Append(' ').Append(Quoted(argument));
+        }
+
+        text.Append("\n\nWhat went wrong:\n");
+        foreach (var line in error.ToString().Split('\n'))
+        {
+            text.Append(Printable.Escape(line.TrimEnd('\r'))).Append('\n');
+        }
+
+        if (recorder is null)
+        {
+            text.Append("\nNo input was recorded (start the game with --record FILE to keep it with a report).\n");
+            return text.ToString();
+        }
+
+        text.Append("\nInput recording: ").Append(Printable.Escape(recorder.FilePath ?? "(in memory only)")).Append('\n');
+        text.Append(CultureInfo.InvariantCulture, $"Recent input, the last {recorder.RecentCount} events within {InputRecorder.RecentSeconds:0} s of frame time (input-script lines):\n");
+        try
+        {
+            using var lines = new StringWriter(text, CultureInfo.InvariantCulture);
+            recorder.WriteRecent(lines);
+        }
+        catch (InvalidOperationException)
+        {
+            // Another thread crashed while the frame was recording: the queue was changing under us.
+            text.Append("(the recent input was being written when the crash came; see the recording file)\n");
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// Writes <paramref name="text"/> to a new crash-DATE-TIME.txt in <paramref name="folder"/> and returns its
+    /// path, or null with the reason when it cannot be written. An earlier report is never replaced.
+    /// </summary>
+    public static string? Write(string folder, string text, DateTimeOffset when, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        problem = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var stem = string.Create(CultureInfo.InvariantCulture, $"crash-{when.UtcDateTime:yyyyMMdd-HHmmss}");
+            for (var n = 1; n < 100; n++)
+            {
+                var path = Path.Combine(folder, n == 1 ? stem + ".txt" : string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}.txt"));
+                try
+                {
+                    using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+                    file.Write(new UTF8Encoding(false).GetBytes(text));
+                    return path;
+                }
+                catch (IOException) when (File.Exists(path))
+                {
+                }
+            }
+
+            problem = "too many reports from the same second";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>An argument as a shell would need it, escaped where it holds what a line cannot show.</summary>
+    private static string Quoted(string argument)
+    {
+        var shown = Printable.Escape(argument);
+        return shown.Length > 0 && shown.AsSpan().IndexOfAny(" \"'$`") < 0 ? shown : "\"" + shown.Replace("\"", "\\\"", StringComparison.Ordinal) + "\"";
+    }
+}

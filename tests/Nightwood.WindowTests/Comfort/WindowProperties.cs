@@ -1,0 +1,80 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Nightwood.WindowTests.Comfort;
+
+/// <summary>
+/// Reads a window's properties from the X server through libX11 (which the host needs anyway), so the icon
+/// test needs no extra X tools installed.
+/// </summary>
+internal static class WindowProperties
+{
+    private const string LibX11 = "libX11.so.6";
+    private const nint AnyPropertyType = 0;
+
+    /// <summary>A format-32 property as numbers (X hands them over as C longs), or null when the window has none.</summary>
+    public static long[]? Numbers(string display, ulong window, string property)
+    {
+        var (data, count, format) = Read(display, window, property);
+        if (data is null || format != 32)
+        {
+            return null;
+        }
+
+        var numbers = new long[count];
+        Buffer.BlockCopy(data, 0, numbers, 0, count * sizeof(long));
+        return numbers;
+    }
+
+    /// <summary>A format-8 property as text (WM_CLASS holds two strings ending in NUL), or null.</summary>
+    public static string? Text(string display, ulong window, string property)
+    {
+        var (data, count, format) = Read(display, window, property);
+        return data is null || format != 8 ? null : Encoding.UTF8.GetString(data, 0, count);
+    }
+
+    private static (byte[]? Data, int Count, int Format) Read(string display, ulong window, string property)
+    {
+        var connection = XOpenDisplay(display);
+        Assert.True(connection != 0, $"cannot open the X display {display}");
+        try
+        {
+            var atom = XInternAtom(connection, property, onlyIfExists: 1);
+            if (atom == 0 || XGetWindowProperty(connection, (nint)window, atom, 0, 1 << 24, 0, AnyPropertyType, out _, out var format, out var items, out _, out var data) != 0 || data == 0)
+            {
+                return (null, 0, 0);
+            }
+
+            try
+            {
+                var count = (int)items;
+                var bytes = new byte[format == 32 ? count * sizeof(long) : count * (format / 8)];
+                Marshal.Copy(data, bytes, 0, bytes.Length);
+                return (bytes, count, format);
+            }
+            finally
+            {
+                _ = XFree(data);
+            }
+        }
+        finally
+        {
+            _ = XCloseDisplay(connection);
+        }
+    }
+
+    [DllImport(LibX11, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern nint XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [DllImport(LibX11)]
+    private static extern int XCloseDisplay(nint display);
+
+    [DllImport(LibX11, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern nint XInternAtom(nint display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int onlyIfExists);
+
+    [DllImport(LibX11)]
+    private static extern int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length, int delete, nint type, out nint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
+
+    [DllImport(LibX11)]
+    private static extern int XFree(nint data);
+}
