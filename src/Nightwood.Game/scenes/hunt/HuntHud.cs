@@ -68,6 +68,9 @@ public static class HuntHud
         var touch = UiFactory.Canvas(scene, "TouchControlsCanvas", 5);
         touch.AddComponent<ScreenControlsVisibility>();
         var gameplay = UiFactory.Canvas(scene, "GameplayCanvas", 10);
+
+        // Captions of the sounds that matter, above the banner ad, when the player has them on.
+        Behaviours.CaptionLine.Place(gameplay, new Vector2(0, -70));
         var popups = UiFactory.Canvas(scene, "PopupCanvas", 30);
         var ui = gameplay.AddComponent<UIManager_Cryptid>();
 
