@@ -24,7 +24,7 @@ public sealed partial class AutoplayWindowTests
     }
 
     [Theory]
-    [InlineData("--autoplay hunt", "--autoplay needs a mode to play: detective; got \"hunt\"")]
+    [InlineData("--autoplay chess", "--autoplay needs a mode to play: detective, hunt; got \"chess\"")]
     [InlineData("--autoplay", "--autoplay needs a value")]
     [InlineData("--headless --autoplay detective --autoplay-shots s", "pictures cannot be taken with --headless")]
     [InlineData("--autoplay-shots s", "--autoplay-shots goes with --autoplay MODE")]
