@@ -9,7 +9,8 @@ namespace Nightwood.Game.Scenes;
 /// A play scene's control layout editor, opened from its pause popup: the named on-screen controls in their fixed
 /// order (the order of the stored keys, so a scene only ever appends), each copy locked so it cannot slide under
 /// the banner ad along the bottom edge, and the popup's CONTROLS button, which hides the popup and opens the
-/// editor. The editor holds the game itself; saving or leaving it resumes play.
+/// editor. The editor holds the game itself; saving or leaving it resumes play. While it is open the real controls
+/// stay hidden (<see cref="LayoutEditorScreenControls"/>).
 /// </summary>
 public static class PauseLayoutEditor
 {
@@ -42,6 +43,7 @@ public static class PauseLayoutEditor
         }
 
         var layout = ControlLayoutEditor.Build(scene, touchControlsCanvas, controls, prefix, tint, i => LowestY(controls[i], bottomClearance));
+        layout.Editor.Owner.AddComponent(new LayoutEditorScreenControls { editor = layout.Editor });
         controlsButton.OnClick.Add(() =>
         {
             pausePopup.SetActive(false);
