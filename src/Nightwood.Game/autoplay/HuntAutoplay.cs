@@ -283,11 +283,11 @@ public sealed class HuntAutoplay : Behaviour
             return true;
         }
 
-        TapAbility(InputNames.Reload);
+        TapAbility(InputNames.Scan);
         return false;
     }
 
-    /// <summary>"Use" turns the body; done half a second after the switch ends, when the intruders have found it.</summary>
+    /// <summary>"Transform" turns the body; done half a second after the switch ends, when the intruders have found it.</summary>
     private bool Become(bool wolf)
     {
         Hold(false, false);
@@ -299,7 +299,7 @@ public sealed class HuntAutoplay : Behaviour
 
         if (control.isWolf != wolf)
         {
-            TapAbility(InputNames.Use);
+            TapAbility(InputNames.Transform);
             return false;
         }
 

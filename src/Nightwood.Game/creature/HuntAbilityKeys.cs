@@ -1,20 +1,26 @@
 using Nightwood.Engine.Scenes;
-using Nightwood.Kits.Touch;
+using Nightwood.Game.Player;
 
 namespace Nightwood.Game.Creature;
 
 /// <summary>
-/// The hunt's abilities on the keyboard and pad, through the controls the hunt has no other use for: "Use" (E)
-/// turns into the wolf or back, "Reload" (R) scans, "Zoom" (the right mouse button) spits poison. Each press
-/// does what the matching on-screen button does, and only while the hunt shows that button, so a button the hunt
-/// hid (the scan under way, the spit under way) refuses its key as well. Whether the on-screen controls as a
-/// whole are shown (they hide for the mouse and keyboard) does not matter.
+/// The hunt's abilities through their named buttons, read by the body played: "Transform" turns into the wolf
+/// or back, "Scan" scans, "Poison" spits. The on-screen ability buttons, the keys (E, R, the right mouse button)
+/// and the pad (X, Y, the left trigger) all press those names. Each press does its ability only while the hunt
+/// shows that ability's button, so a button the hunt hid (the scan under way, the spit under way, the switch
+/// under way) refuses its key as well. Whether the on-screen controls as a whole are shown (they hide for the
+/// mouse and keyboard) does not matter. It reads in the late step, after the body's input has been read.
 /// </summary>
 public sealed class HuntAbilityKeys : Behaviour
 {
     public PoisonAttack? poison;
 
-    protected override void OnUpdate()
+    /// <summary>The input of each body; the one of the body now played is read.</summary>
+    public InputControl? creatureInput;
+
+    public InputControl? wolfInput;
+
+    protected override void OnLateUpdate()
     {
         var control = ControlManager.instance;
         if (control is null || Time.TimeScale <= 0f)
@@ -22,8 +28,13 @@ public sealed class HuntAbilityKeys : Behaviour
             return;
         }
 
-        var touch = TouchInput.Of(Engine);
-        if (touch.GetButtonDown(InputNames.Use))
+        var input = control.isWolf ? wolfInput : creatureInput;
+        if (input is not { IsActiveAndEnabled: true })
+        {
+            return;
+        }
+
+        if (input.transformPress)
         {
             if (!control.isWolf && Shown(control.transformToWolf))
             {
@@ -35,12 +46,12 @@ public sealed class HuntAbilityKeys : Behaviour
             }
         }
 
-        if (touch.GetButtonDown(InputNames.Reload) && !control.isWolf && Shown(control.scanButton))
+        if (input.scanPress && !control.isWolf && Shown(control.scanButton))
         {
             control.ScanEnemies();
         }
 
-        if (touch.GetButtonDown(InputNames.Zoom) && !control.isWolf && Shown(control.poisonButton))
+        if (input.poisonPress && !control.isWolf && Shown(control.poisonButton))
         {
             poison?.SpitPoison();
         }

@@ -39,6 +39,11 @@ public sealed class InputControl : FirstPersonInput
     public bool xbdpUstate;
     public bool xbdpDstate;
 
+    /// <summary>The hunt's abilities ("Transform", "Scan", "Poison"): went down this frame. The detective reads none.</summary>
+    public bool transformPress;
+    public bool scanPress;
+    public bool poisonPress;
+
     /// <summary>True for the detective, false for the creature.</summary>
     public bool isHuman = true;
 
@@ -77,6 +82,11 @@ public sealed class InputControl : FirstPersonInput
         if (playerComponent is null || playerComponent.IsDestroyed || playerComponent.restarting)
         {
             fireHold = false;
+
+            // A press lasts one frame: one left standing would fire its ability again every frame of the restart.
+            transformPress = false;
+            scanPress = false;
+            poisonPress = false;
             return;
         }
 
@@ -255,5 +265,8 @@ public sealed class InputControl : FirstPersonInput
         selectWeap8Press = t.GetButtonDown(InputNames.SelectWeapon[8]);
         selectWeap9Press = t.GetButtonDown(InputNames.SelectWeapon[9]);
         selectWeap0Press = t.GetButtonDown(InputNames.SelectWeapon[0]);
+        transformPress = t.GetButtonDown(InputNames.Transform);
+        scanPress = t.GetButtonDown(InputNames.Scan);
+        poisonPress = t.GetButtonDown(InputNames.Poison);
     }
 }

@@ -165,8 +165,7 @@ public static class DetectiveHud
     /// for controls anchored to the bottom edge it is the banner's clearance, for those anchored to the top the
     /// screen's height less the clearance and the control's own height.
     /// </summary>
-    public static float LowestY(ScreenRect control) =>
-        control.AnchorMin.Y >= 1f ? -BottomClearance : Canvas.ReferenceHeight - BottomClearance - control.Size.Y;
+    public static float LowestY(ScreenRect control) => PauseLayoutEditor.LowestY(control, BottomClearance);
 
     /// <summary>A task line in the quest panel (row 0 at the top).</summary>
     public static SceneObject TaskLine(SceneObject questPanel, string name, string text, int row)

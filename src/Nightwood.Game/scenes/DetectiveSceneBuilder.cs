@@ -7,7 +7,6 @@ using Nightwood.Engine.UI;
 using Nightwood.Game.Behaviours;
 using Nightwood.Game.Core;
 using Nightwood.Game.Detective;
-using Nightwood.Game.Frontend;
 using Nightwood.Game.Player;
 using Nightwood.Game.Scenes.Detective;
 using Nightwood.Kits.FirstPerson;
@@ -284,20 +283,8 @@ public static class DetectiveSceneBuilder
         hud.MainMenuButton.OnClick.Add(game.GoToMainMenu);
 
         // --- Control layout editor, opened from the pause popup ------------------------------------------------
-        var editable = new ScreenRect[DetectiveHud.EditableControls.Length];
-        for (var i = 0; i < editable.Length; i++)
-        {
-            editable[i] = hud.TouchControlsCanvas.FindChild(DetectiveHud.EditableControls[i])!.GetComponent<ScreenRect>()!;
-        }
-
-        var layout = ControlLayoutEditor.Build(scene, hud.TouchControlsCanvas, editable, LayoutPrefix, new Color(1f, 1f, 1f), i => DetectiveHud.LowestY(editable[i]));
         var controlsButton = ui.pausePopup!.FindChild("Panel")!.FindChild("ControlsLayoutButton")!.GetComponent<Button>()!;
-        controlsButton.OnClick.Add(() =>
-        {
-            // The editor holds the game itself; saving or leaving it resumes play.
-            ui.pausePopup.SetActive(false);
-            layout.Editor.CustomizeControll();
-        });
+        PauseLayoutEditor.Build(scene, hud.TouchControlsCanvas, DetectiveHud.EditableControls, LayoutPrefix, new Color(1f, 1f, 1f), DetectiveHud.BottomClearance, ui.pausePopup, controlsButton);
         hud.TutorialCloseButton.OnClick.Add(() =>
         {
             ui.tutorialPopup?.SetActive(false);

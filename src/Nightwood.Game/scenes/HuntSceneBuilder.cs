@@ -39,6 +39,12 @@ public static class HuntSceneBuilder
     /// <summary>Seconds the particle flurry of a body switch stays up.</summary>
     public const float TransformEffectSeconds = 2f;
 
+    /// <summary>First part of the hunt's stored control layout keys.</summary>
+    public const string LayoutPrefix = "Hunt";
+
+    /// <summary>The tint the layout editor gives the hunt's first six controls: the warm grey of its buttons.</summary>
+    public static readonly Color LayoutTint = new(0.85f, 0.66f, 0.64f);
+
     public static void Build(Scene scene) => BuildObjects(scene);
 
     /// <summary>Builds the scene and hands back its handles (for the body switch, and for tests).</summary>
@@ -138,6 +144,16 @@ public static class HuntSceneBuilder
         hud.FailRestartButton.OnClick.Add(game.RestartGame);
         hud.FailMainMenuButton.OnClick.Add(game.GoMainMenu);
 
+        // --- Control layout editor, opened from the pause popup --------------------------------------------
+        var layout = PauseLayoutEditor.Build(scene, hud.TouchControlsCanvas, HuntHud.EditableControls, LayoutPrefix, LayoutTint, HuntHud.BottomClearance, ui.pausePopup!, hud.PauseControlsButton);
+        var follow = layout.Editor.Owner.AddComponent(new WolfControlsFollow
+        {
+            leaders = Array.ConvertAll(HuntHud.WolfTwins, t => hud.TouchControlsCanvas.FindPath(t.Leader)!.GetComponent<ScreenRect>()!),
+            followers = Array.ConvertAll(HuntHud.WolfTwins, t => hud.TouchControlsCanvas.FindPath(t.Follower)!.GetComponent<ScreenRect>()!),
+        });
+        layout.SaveButton.OnClick.Add(follow.Follow);
+        layout.ResetButton.OnClick.Add(follow.Follow);
+
         // --- The body switch, the scan and the poison ---------------------------------------------------
         // Each effect rides on its body, so it plays where that body takes shape.
         var effectCryptid = TransformEffect(creature.Root, "TransformEffectCryptid", new Color(0.9f, 0.2f, 0.12f, 0.9f));
@@ -168,12 +184,8 @@ public static class HuntSceneBuilder
             cryptidControls = hud.CryptidControls,
             wolfControls = hud.WolfControls,
         });
-        var poison = creature.Poison!;
-        hud.TransformToWolf.GetComponent<Button>()!.OnClick.Add(control.TransformToWolf);
-        hud.TransformToCryptid.GetComponent<Button>()!.OnClick.Add(control.TransformToCryptid);
-        hud.ScanButton.GetComponent<Button>()!.OnClick.Add(control.ScanEnemies);
-        hud.PoisonButton.GetComponent<Button>()!.OnClick.Add(poison.SpitPoison);
-        switching.AddComponent(new HuntAbilityKeys { poison = poison });
+        // The ability buttons, keys and pad all press the abilities' names; this turns a press into the ability.
+        switching.AddComponent(new HuntAbilityKeys { poison = creature.Poison, creatureInput = creature.Input, wolfInput = wolf.Input });
 
         // --- Sound of the night ---------------------------------------------------------------------------
         var ambience = scene.CreateObject("Ambience");

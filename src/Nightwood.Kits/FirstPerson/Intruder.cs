@@ -72,11 +72,18 @@ public sealed class Intruder : Behaviour
     /// <summary>Shown for a few frames per shot.</summary>
     public SceneObject? muzzleFlash;
 
+    /// <summary>Seconds the gun stays at the shoulder after a shot once the line to the player is lost.</summary>
+    public float shootPoseSeconds = 0.8f;
+
+    /// <summary>Pace (metres a second) above which it walks rather than stands.</summary>
+    public float walkPoseSpeed = 0.25f;
+
     private readonly List<IDamageable> struck = new();
     private uint random = 1u;
     private double aimReadyAt = double.PositiveInfinity;
     private double nextShotAt;
     private double flashUntil;
+    private double lastShotAt = double.NegativeInfinity;
     private double lookForPlayerAt;
     private bool hadLine;
     private bool listening;
@@ -96,6 +103,13 @@ public sealed class Intruder : Behaviour
     public bool HasLineToPlayer => hadLine;
 
     public bool IsDead => npc is { IsDead: true };
+
+    /// <summary>
+    /// How it carries its gun, settled in each late step: at the shoulder while it has the player in its sights
+    /// (and a moment after a shot), otherwise by its pace: across the chest at a run, low while walking or
+    /// standing. A dead intruder keeps the pose it fell in. Whatever poses the gun polls this.
+    /// </summary>
+    public IntruderGunPose GunPose { get; private set; }
 
     /// <summary>It went from partying to hunting.</summary>
     public BroadcastEvent Alerted { get; private set; } = new();
@@ -243,6 +257,7 @@ public sealed class Intruder : Behaviour
 
     protected override void OnLateUpdate()
     {
+        GunPose = PoseNow();
         if (muzzleFlash is not null && muzzleFlash.ActiveSelf && Time.Time >= flashUntil)
         {
             muzzleFlash.SetActive(false);
@@ -250,6 +265,29 @@ public sealed class Intruder : Behaviour
     }
 
     protected override void OnDisable() => muzzleFlash?.SetActive(false);
+
+    private IntruderGunPose PoseNow()
+    {
+        var c = npc;
+        if (c is null || c.IsDead)
+        {
+            return GunPose;
+        }
+
+        if (huntPlayer && (hadLine || Time.Time - lastShotAt < shootPoseSeconds))
+        {
+            return IntruderGunPose.Shoot;
+        }
+
+        var v = c.agent?.Velocity ?? Vector3.Zero;
+        var pace = MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
+        if (pace > (c.walkSpeed + c.runSpeed) * 0.5f)
+        {
+            return IntruderGunPose.Run;
+        }
+
+        return pace > walkPoseSpeed ? IntruderGunPose.Walk : IntruderGunPose.Idle;
+    }
 
     private void Party(NpcController c)
     {
@@ -304,6 +342,7 @@ public sealed class Intruder : Behaviour
     private void Shoot(SceneObject target, float distance)
     {
         nextShotAt = Time.Time + fireInterval;
+        lastShotAt = Time.Time;
         ShotsFired++;
         var from = Transform.Position + new Vector3(0f, eyeHeight, 0f);
         if (shotSound is not null)

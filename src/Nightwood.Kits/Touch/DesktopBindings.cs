@@ -6,21 +6,35 @@ namespace Nightwood.Kits.Touch;
 /// <summary>
 /// Keyboard, mouse and gamepad bindings onto the control names. The mouse turns the view and fires only
 /// while the cursor is locked: while it is free it has a pointer contact and works the on-screen controls.
+/// The hunt's abilities ride on the keys of the detective's actions they stand in for: "Transform" on those of
+/// "Use" (E, the pad's X), "Scan" on those of "Reload" (R, Y), "Poison" on those of "Zoom" (the right mouse
+/// button, and the left trigger). So one rebinding moves both, and no key does two things in one mode: the
+/// detective reads none of the hunt's names, and the hunt acts on none of the detective's.
 /// </summary>
 internal sealed class DesktopBindings
 {
     private const int MaxKeysPerAction = 2;
 
+    /// <summary>A detective action and the hunt ability that shares its keys and pad buttons.</summary>
+    private static readonly (string Action, string Twin)[] Twins =
+    [
+        (InputNames.Use, InputNames.Transform),
+        (InputNames.Reload, InputNames.Scan),
+        (InputNames.Zoom, InputNames.Poison),
+    ];
+
     private readonly TouchInput touch;
-    private readonly (Key Key, int Index)[] keys = new (Key, int)[(BindingTable.Actions.Length * MaxKeysPerAction) + 1];
-    private readonly (GamepadButton Button, int Index)[] pads = new (GamepadButton, int)[(BindingTable.Actions.Length * 2) + 1];
+    private readonly (Key Key, int Index)[] keys = new (Key, int)[((BindingTable.Actions.Length + Twins.Length) * MaxKeysPerAction) + 1];
+    private readonly (GamepadButton Button, int Index)[] pads = new (GamepadButton, int)[((BindingTable.Actions.Length + Twins.Length) * 2) + 1];
     private readonly int[] actionIndex = new int[BindingTable.Actions.Length];
+    private readonly int[] twinIndex = new int[BindingTable.Actions.Length];
     private int keyCount;
     private int padCount;
     private int builtVersion = -1;
     private readonly int pause;
     private readonly int fire;
     private readonly int zoom;
+    private readonly int poison;
     private readonly int mouseX;
     private readonly int mouseY;
     private readonly int wheel;
@@ -39,12 +53,21 @@ internal sealed class DesktopBindings
         for (var i = 0; i < actionIndex.Length; i++)
         {
             actionIndex[i] = touch.ButtonIndex(BindingTable.Actions[i].Name);
+            twinIndex[i] = -1;
+            foreach (var (action, twin) in Twins)
+            {
+                if (action == BindingTable.Actions[i].Name)
+                {
+                    twinIndex[i] = touch.ButtonIndex(twin);
+                }
+            }
         }
 
         pause = touch.ButtonIndex(InputNames.Pause);
 
         fire = touch.ButtonIndex(InputNames.Fire);
         zoom = touch.ButtonIndex(InputNames.Zoom);
+        poison = touch.ButtonIndex(InputNames.Poison);
         mouseX = touch.AxisIndex(InputNames.MouseX);
         mouseY = touch.AxisIndex(InputNames.MouseY);
         wheel = touch.AxisIndex(InputNames.MouseScrollWheel);
@@ -77,6 +100,7 @@ internal sealed class DesktopBindings
         {
             touch.SetDesktopButton(fire, input.IsDown(MouseButton.Left));
             touch.SetDesktopButton(zoom, input.IsDown(MouseButton.Right));
+            touch.SetDesktopButton(poison, input.IsDown(MouseButton.Right));
             var scale = touch.MousePixelScale * settings.MouseSensitivity;
             touch.AddDesktopAxis(mouseX, input.MouseDelta.X * scale);
 
@@ -105,6 +129,7 @@ internal sealed class DesktopBindings
         touch.AddDesktopAxis(lookY, -look.Y * (settings.InvertGamepadY ? -1f : 1f));
         touch.AddDesktopAxis(rightTrigger, input.Axis(GamepadAxis.RightTrigger));
         touch.AddDesktopAxis(leftTrigger, input.Axis(GamepadAxis.LeftTrigger));
+        touch.SetDesktopButton(poison, input.Axis(GamepadAxis.LeftTrigger) > TouchInput.PadUseDeflection);
         touch.AddDesktopAxis(dpadX, Direction(input.IsDown(GamepadButton.DpadRight), input.IsDown(GamepadButton.DpadLeft)));
         touch.AddDesktopAxis(dpadY, Direction(input.IsDown(GamepadButton.DpadUp), input.IsDown(GamepadButton.DpadDown)));
     }
@@ -131,6 +156,13 @@ internal sealed class DesktopBindings
             AddKey(binding.AltKey, actionIndex[i]);
             AddPad(binding.Pad, actionIndex[i]);
             AddPad(binding.AltPad, actionIndex[i]);
+            if (twinIndex[i] >= 0)
+            {
+                AddKey(binding.Key, twinIndex[i]);
+                AddKey(binding.AltKey, twinIndex[i]);
+                AddPad(binding.Pad, twinIndex[i]);
+                AddPad(binding.AltPad, twinIndex[i]);
+            }
         }
 
         AddPad(GamepadButton.Start, pause);

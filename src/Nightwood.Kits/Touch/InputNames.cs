@@ -20,6 +20,15 @@ public static class InputNames
     /// <summary>Shows or hides the task list (the HUD's TASKS button does the same by touch).</summary>
     public const string Tasks = "Tasks";
 
+    /// <summary>The hunt's body switch: into the wolf, or back into the creature.</summary>
+    public const string Transform = "Transform";
+
+    /// <summary>The hunt's scan wave and x-ray view.</summary>
+    public const string Scan = "Scan";
+
+    /// <summary>The creature's poison spit.</summary>
+    public const string Poison = "Poison";
+
     public const string MouseX = "Mouse X";
     public const string MouseY = "Mouse Y";
     public const string MouseScrollWheel = "Mouse Scroll Wheel";
@@ -40,6 +49,7 @@ public static class InputNames
         "Select Next Weapon", "Select Previous Weapon", "Select Next Grenade",
         "Select Weapon 1", "Select Weapon 2", "Select Weapon 3", "Select Weapon 4", "Select Weapon 5",
         "Select Weapon 6", "Select Weapon 7", "Select Weapon 8", "Select Weapon 9", "Select Weapon 0", Tasks,
+        Transform, Scan, Poison,
     };
 
     public static readonly string[] Axes =

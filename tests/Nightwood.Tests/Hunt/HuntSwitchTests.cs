@@ -48,33 +48,41 @@ public sealed class HuntSwitchTests
     [Theory]
     [InlineData(ScreenControlsMode.Always)]
     [InlineData(ScreenControlsMode.Never)]
-    public void Use_turns_into_the_wolf_and_back_and_reload_scans_only_as_the_creature(ScreenControlsMode screen)
+    public void Transform_turns_into_the_wolf_and_back_and_scan_scans_only_as_the_creature(ScreenControlsMode screen)
     {
         var hunt = HuntScene.Load();
         hunt.Touch.ScreenControls = screen;
         var control = hunt.Objects.Control;
+
+        // The detective's names do nothing here: E and R reach the hunt through its own names.
+        Tap(hunt, InputNames.Use);
         Tap(hunt, InputNames.Reload);
+        hunt.Game.Step(2);
+        Assert.False(control.isWolf);
+        Assert.False(control.isScanning);
+
+        Tap(hunt, InputNames.Scan);
         hunt.Game.Step(2);
         Assert.True(control.isScanning);
         Assert.False(hunt.Objects.Hud.ScanButton.ActiveSelf);
 
         // While the scan runs its transform button is hidden, so the key does nothing.
-        Tap(hunt, InputNames.Use);
+        Tap(hunt, InputNames.Transform);
         hunt.Game.Step(2);
         Assert.False(control.isWolf);
         hunt.Game.Advance(6.2f);
         Assert.False(control.isScanning);
 
-        Tap(hunt, InputNames.Use);
+        Tap(hunt, InputNames.Transform);
         hunt.Game.Step(2);
         Assert.True(control.isWolf);
         hunt.Game.Advance(5f);
         Assert.True(hunt.Wolf.Owner.ActiveInHierarchy);
-        Tap(hunt, InputNames.Reload);
+        Tap(hunt, InputNames.Scan);
         hunt.Game.Step(2);
         Assert.False(control.isScanning);
 
-        Tap(hunt, InputNames.Use);
+        Tap(hunt, InputNames.Transform);
         hunt.Game.Step(2);
         Assert.False(control.isWolf);
         hunt.Game.Advance(5.5f);

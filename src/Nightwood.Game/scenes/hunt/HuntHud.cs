@@ -29,6 +29,7 @@ public sealed record HuntHudObjects(
     Button ResumeButton,
     Button PauseRestartButton,
     Button PauseMainMenuButton,
+    Button PauseControlsButton,
     Button CompleteRestartButton,
     Button CompleteMainMenuButton,
     Button FailRestartButton,
@@ -50,6 +51,24 @@ public static class HuntHud
         "Claws: left mouse. Spit poison: right mouse. Scan through the trees: R.\n" +
         "Turn into the wolf and back: E. They shoot back: clear a camp to heal.";
 
+    /// <summary>
+    /// The on-screen controls the layout editor moves, by path under the touch-controls canvas, in their fixed
+    /// order (new ones go at the end). The wolf's bite and turn-back buttons are not listed: they follow the
+    /// claws and the wolf button (<see cref="WolfControlsFollow"/>).
+    /// </summary>
+    public static readonly string[] EditableControls =
+    [
+        "MoveJoystick", "CryptidControls/SwipeButton", "CryptidControls/PoisonButton", "CryptidControls/TransformToWolfButton",
+        "CryptidControls/ScanButton", "RunButton", "JumpButton",
+    ];
+
+    /// <summary>The wolf's buttons and the creature's buttons whose place they take, pair by pair.</summary>
+    public static readonly (string Follower, string Leader)[] WolfTwins =
+    [
+        ("WolfControls/BiteButton", "CryptidControls/SwipeButton"),
+        ("WolfControls/TransformToCryptidButton", "CryptidControls/TransformToWolfButton"),
+    ];
+
     /// <summary>Seconds an alert stays on screen.</summary>
     public const float AlertSeconds = 3.5f;
 
@@ -59,9 +78,10 @@ public static class HuntHud
     private static readonly Color Panel = new(0.03f, 0.02f, 0.03f, 0.62f);
     private static readonly Color ButtonTint = new(1f, 1f, 1f, 0.5f);
     private static readonly Color Ember = new(1f, 0.55f, 0.3f);
+    private static readonly Color AbilityTint = new(0.35f, 0.08f, 0.1f, 0.55f);
 
     /// <summary>Canvas units kept free along the bottom edge: the banner ad's 50 and a small gap above it.</summary>
-    private const float BottomClearance = 62f;
+    public const float BottomClearance = 62f;
 
     public static HuntHudObjects Build(Scene scene)
     {
@@ -109,13 +129,13 @@ public static class HuntHud
             ui, gameplay, touch, popups,
             controls.Cryptid, controls.Wolf, controls.Swipe, controls.Poison, controls.ToWolf, controls.Scan, controls.Bite, controls.ToCryptid, controls.Run,
             cryptidIcon, wolfIcon, fade,
-            popupButtons.Resume, popupButtons.PauseRestart, popupButtons.PauseMenu, popupButtons.CompleteRestart, popupButtons.CompleteMenu,
+            popupButtons.Resume, popupButtons.PauseRestart, popupButtons.PauseMenu, popupButtons.PauseControls, popupButtons.CompleteRestart, popupButtons.CompleteMenu,
             popupButtons.FailRestart, popupButtons.FailMenu, popupButtons.TutorialClose);
     }
 
     private sealed record Controls(SceneObject Cryptid, SceneObject Wolf, SceneObject Swipe, SceneObject Poison, SceneObject ToWolf, SceneObject Scan, SceneObject Bite, SceneObject ToCryptid, SceneObject Run);
 
-    private sealed record PopupButtons(Button Resume, Button PauseRestart, Button PauseMenu, Button CompleteRestart, Button CompleteMenu, Button FailRestart, Button FailMenu, Button TutorialClose);
+    private sealed record PopupButtons(Button Resume, Button PauseRestart, Button PauseMenu, Button PauseControls, Button CompleteRestart, Button CompleteMenu, Button FailRestart, Button FailMenu, Button TutorialClose);
 
     private static Controls BuildTouchControls(SceneObject canvas)
     {
@@ -139,29 +159,34 @@ public static class HuntHud
         var pause = HeldButton(canvas, "PauseButton", "", InputNames.Pause, new Vector2(-18, 16), 56, "pause", UiFactory.TopRight);
         pause.FindChild("Sprite")!.GetComponent<Image>()!.Shape = ImageShape.RoundedRectangle;
 
-        // The creature's set. The poison, transform and scan buttons call the body switch's operations.
+        // The creature's set. The ability buttons press the hunt's named buttons, as E, R and the right mouse do.
         var cryptid = UiFactory.Group(canvas, "CryptidControls");
         var swipe = HeldButton(cryptid, "SwipeButton", "CLAWS", InputNames.Fire, new Vector2(-50, -BottomClearance - 14), 112, "hand");
-        var poison = ClickButton(cryptid, "PoisonButton", "SPIT", new Vector2(-186, -BottomClearance - 10), 84);
-        var toWolf = ClickButton(cryptid, "TransformToWolfButton", "WOLF", new Vector2(-66, -BottomClearance - 160), 78);
-        var scan = ClickButton(cryptid, "ScanButton", "SCAN", new Vector2(-66, -BottomClearance - 260), 78);
+        var poison = AbilityButton(cryptid, "PoisonButton", "SPIT", InputNames.Poison, new Vector2(-186, -BottomClearance - 10), 84);
+        var toWolf = AbilityButton(cryptid, "TransformToWolfButton", "WOLF", InputNames.Transform, new Vector2(-66, -BottomClearance - 160), 78);
+        var scan = AbilityButton(cryptid, "ScanButton", "SCAN", InputNames.Scan, new Vector2(-66, -BottomClearance - 260), 78);
 
-        // The wolf's set, hidden until the switch shows it.
+        // The wolf's set, hidden until the switch shows it; its buttons stand where the creature's claws and
+        // wolf button stand (the layout editor moves them together).
         var wolf = UiFactory.Group(canvas, "WolfControls");
         var bite = HeldButton(wolf, "BiteButton", "BITE", InputNames.Fire, new Vector2(-50, -BottomClearance - 14), 112, "hand");
-        var toCryptid = ClickButton(wolf, "TransformToCryptidButton", "BEAST", new Vector2(-66, -BottomClearance - 160), 78);
+        var toCryptid = AbilityButton(wolf, "TransformToCryptidButton", "BEAST", InputNames.Transform, new Vector2(-66, -BottomClearance - 160), 78);
         wolf.SetActive(false);
         return new Controls(cryptid, wolf, swipe, poison, toWolf, scan, bite, toCryptid, run);
     }
 
     private static PopupButtons BuildPopups(SceneObject canvas, UIManager_Cryptid ui)
     {
-        var pause = UiFactory.ModalPanel(canvas, "PausePopup", new Vector2(400, 340));
+        var pause = UiFactory.ModalPanel(canvas, "PausePopup", new Vector2(400, 412));
         var box = pause.FindChild("Panel")!;
+
+        // Taller by the CONTROLS row, and lowered by half of it, so the first three buttons stay where they were.
+        box.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 36);
         UiFactory.Title(box, "Title", "PAUSED", UiFactory.Top, new Vector2(0, 26), new Vector2(340, 56), 40f);
         var resume = UiFactory.PrimaryButton(box, "ResumeButton", "RESUME", UiFactory.Top, new Vector2(0, 104), new Vector2(300, 58), "play");
         var restart = UiFactory.SecondaryButton(box, "RestartButton", "RESTART", UiFactory.Top, new Vector2(0, 176), new Vector2(300, 58), "reload");
         var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Top, new Vector2(0, 248), new Vector2(300, 58), "back");
+        var controls = UiFactory.SecondaryButton(box, "ControlsLayoutButton", "CONTROLS", UiFactory.Top, new Vector2(0, 320), new Vector2(300, 58), "gear");
         pause.SetActive(false);
         ui.pausePopup = pause;
 
@@ -182,7 +207,7 @@ public static class HuntHud
         var (loading, _) = UiFactory.LoadingScreen(canvas);
         loading.SetActive(false);
         ui.loadingScreen = loading;
-        return new PopupButtons(resume, restart, menu, completeRestart, completeMenu, failRestart, failMenu, close);
+        return new PopupButtons(resume, restart, menu, controls, completeRestart, completeMenu, failRestart, failMenu, close);
     }
 
     private static (SceneObject Popup, Button Restart, Button Menu) EndPopup(SceneObject canvas, string name, string title, string message, Color accent)
@@ -223,13 +248,16 @@ public static class HuntHud
         return root;
     }
 
-    /// <summary>An on-screen control that runs an operation when tapped (its <see cref="Button"/> is on the object).</summary>
-    private static SceneObject ClickButton(SceneObject parent, string name, string label, Vector2 offset, float size)
+    /// <summary>An on-screen ability control: holds the named button while touched, dark red with a light edge.</summary>
+    private static SceneObject AbilityButton(SceneObject parent, string name, string label, string buttonName, Vector2 offset, float size)
     {
         var root = UiFactory.Widget(parent, name, UiFactory.BottomRight, offset, new Vector2(size, size));
-        root.AddComponent(new Image { Color = new Color(0.35f, 0.08f, 0.1f, 0.55f), Shape = ImageShape.Circle, Outline = 2f, OutlineColor = new Color(1f, 0.5f, 0.45f, 0.7f) });
-        root.AddComponent<Button>();
-        UiFactory.Label(root, "Label", label, UiFactory.Center, Vector2.Zero, new Vector2(size, size), 17f, new Color(1f, 0.92f, 0.9f)).Bold = true;
+        var sprite = UiFactory.Widget(root, "Sprite", UiFactory.Center, Vector2.Zero, new Vector2(size, size));
+        sprite.AddComponent(new Image { Color = AbilityTint, Shape = ImageShape.Circle, Outline = 2f, OutlineColor = new Color(1f, 0.5f, 0.45f, 0.7f) });
+        var button = sprite.AddComponent<TouchButton>();
+        button.ButtonName = buttonName;
+        button.ButtonColor = AbilityTint;
+        UiFactory.Label(sprite, "Label", label, UiFactory.Center, Vector2.Zero, new Vector2(size, size), 17f, new Color(1f, 0.92f, 0.9f)).Bold = true;
         return root;
     }
 }
