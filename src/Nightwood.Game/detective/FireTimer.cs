@@ -86,11 +86,14 @@ public sealed class FireTimer : Behaviour
 
     protected override void OnStart() => ShowCount();
 
+    // The countdown's numbers, made once: the HUD text changes every second without allocating.
+    private static readonly string[] Numbers = Enumerable.Range(0, 100).Select(static n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
     private void ShowCount()
     {
         if (timerText is not null)
         {
-            timerText.Value = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            timerText.Value = count >= 0 && count < Numbers.Length ? Numbers[count] : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 }

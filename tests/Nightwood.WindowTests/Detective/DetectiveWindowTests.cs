@@ -2,6 +2,7 @@ using Nightwood.Engine.Platform;
 using Nightwood.Engine.Storage;
 using Nightwood.WindowTests.Fixtures;
 using StbImageSharp;
+using static Nightwood.WindowTests.Fixtures.Pixels;
 
 namespace Nightwood.WindowTests.Detective;
 
@@ -188,26 +189,6 @@ public sealed class DetectiveWindowTests
         return changed / (double)(a.Width * a.Height);
     }
 
-    private static int Count(ImageResult image, Region r, Func<(byte R, byte G, byte B), bool> match)
-    {
-        var n = 0;
-        for (var y = r.Top; y < r.Bottom; y++)
-        {
-            for (var x = r.Left; x < r.Right; x++)
-            {
-                if (match(HostRun.Pixel(image, x, y)))
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
-
-    private static double Share(ImageResult image, Region r, Func<(byte R, byte G, byte B), bool> match) =>
-        Count(image, r, match) / (double)r.Area;
-
     private static double Brightness(ImageResult image, Region r)
     {
         double sum = 0;
@@ -221,10 +202,5 @@ public sealed class DetectiveWindowTests
         }
 
         return sum / (3.0 * r.Area);
-    }
-
-    private readonly record struct Region(int Left, int Top, int Right, int Bottom)
-    {
-        public int Area => (Right - Left) * (Bottom - Top);
     }
 }

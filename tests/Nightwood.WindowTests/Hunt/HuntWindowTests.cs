@@ -1,5 +1,5 @@
 using Nightwood.WindowTests.Fixtures;
-using StbImageSharp;
+using static Nightwood.WindowTests.Fixtures.Pixels;
 
 namespace Nightwood.WindowTests.Hunt;
 
@@ -38,30 +38,5 @@ public sealed class HuntWindowTests
         Assert.True(letters > 300, $"the task line shows no text ({letters} light pixels)");
         var bone = Count(creature, Claws, static p => p.R > 150 && p.G > 140 && p.B > 120);
         Assert.True(bone > 40, $"the claws are not in view ({bone} bone-white pixels)");
-    }
-
-    private static int Count(ImageResult image, Region r, Func<(byte R, byte G, byte B), bool> match)
-    {
-        var n = 0;
-        for (var y = r.Top; y < r.Bottom; y++)
-        {
-            for (var x = r.Left; x < r.Right; x++)
-            {
-                if (match(HostRun.Pixel(image, x, y)))
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
-
-    private static double Share(ImageResult image, Region r, Func<(byte R, byte G, byte B), bool> match) =>
-        Count(image, r, match) / (double)r.Area;
-
-    private readonly record struct Region(int Left, int Top, int Right, int Bottom)
-    {
-        public int Area => (Right - Left) * (Bottom - Top);
     }
 }
