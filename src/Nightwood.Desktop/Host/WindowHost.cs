@@ -7,6 +7,7 @@ using Nightwood.Desktop.Ui;
 using Nightwood.Engine.Rendering;
 using Nightwood.Game.Core;
 using Nightwood.Host.Bench;
+using Nightwood.Host.Rendering;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.Host;
@@ -147,9 +148,11 @@ public static class WindowHost
         DrawCalls.Recording = recording;
         var frames = 0;
         var screenshotFailed = false;
+        var autoScale = new AutoRenderScale(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         while (!Raylib.WindowShouldClose())
         {
             stats?.BeginFrame();
+            FollowRenderScale(renderer, autoScale, engine.PlayerSettings.AutoRenderScale);
             var delta = options.FixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             services.SuspendCursorLock(session.AdView.CoversScreen);
             engine.Input.BeginFrame();
@@ -254,5 +257,16 @@ public static class WindowHost
         }
 
         return ok;
+    }
+
+    /// <summary>With the automatic render scale on, the world's resolution follows the last frames' times.</summary>
+    private static void FollowRenderScale(SceneRenderer renderer, AutoRenderScale auto, bool on)
+    {
+        if (on)
+        {
+            auto.Frame(Raylib.GetFrameTime() * 1000.0);
+        }
+
+        renderer.ScaleFactor = on ? auto.Scale : 1f;
     }
 }

@@ -80,6 +80,9 @@ public sealed class SceneRenderer : IDisposable
     public int Quality { get; set; } = GraphicsQuality.Default;
 
     /// <summary>Draw calls and vertices of the last frame, for the benchmark and the preview.</summary>
+    /// <summary>The automatic render scale's share of the world's resolution, on top of the quality level's own (1: none).</summary>
+    public float ScaleFactor { get; set; } = 1f;
+
     public int LastDrawCalls { get; private set; }
 
     public int LastVertices { get; private set; }
@@ -106,13 +109,14 @@ public sealed class SceneRenderer : IDisposable
 
         SortByDepth(cameras);
         var quality = RenderQuality.For(Quality);
-        var offscreen = quality.RenderScale < 0.999f || quality.SmoothEdges;
+        var scale = quality.RenderScale * Math.Clamp(ScaleFactor, 0.1f, 1f);
+        var offscreen = scale < 0.999f || quality.SmoothEdges;
         var width = Math.Max(1, screenWidth);
         var height = Math.Max(1, screenHeight);
         if (offscreen)
         {
-            width = Math.Max(1, (int)(screenWidth * quality.RenderScale));
-            height = Math.Max(1, (int)(screenHeight * quality.RenderScale));
+            width = Math.Max(1, (int)(screenWidth * scale));
+            height = Math.Max(1, (int)(screenHeight * scale));
             EnsureLowTarget(width, height);
             DrawCalls.BeginTextureMode(lowTarget);
         }

@@ -42,6 +42,7 @@ public sealed class PlayerSettings
     private float fieldOfView = DefaultFieldOfView;
     private float brightness = 1f;
     private bool vsync = true;
+    private bool autoRenderScale;
     private int frameCap = 60;
     private float musicVolume = 1f;
     private float effectsVolume = 1f;
@@ -110,6 +111,13 @@ public sealed class PlayerSettings
     {
         get => vsync;
         set => SetBool(ref vsync, value);
+    }
+
+    /// <summary>The 3D view's resolution follows the frame time to hold the display's refresh rate (the UI stays sharp).</summary>
+    public bool AutoRenderScale
+    {
+        get => autoRenderScale;
+        set => SetBool(ref autoRenderScale, value);
     }
 
     /// <summary>Most frames a second: one of <see cref="FrameCaps"/> (0 unlimited); another value is ignored.</summary>

@@ -50,6 +50,8 @@ public sealed class PlayerControlSettings : Behaviour
 
     public Toggle? vsyncToggle;
 
+    public Toggle? autoRenderScaleToggle;
+
     /// <summary>Highlights of the window mode buttons, by <see cref="WindowMode"/>.</summary>
     public SceneObject[] windowModeHighlights = [];
 
@@ -199,6 +201,7 @@ public sealed class PlayerControlSettings : Behaviour
         Switch(captionsToggle, settings.Captions, on => Engine.PlayerSettings.Captions = on);
         Switch(pauseOnFocusToggle, settings.PauseOnFocusLoss, on => Engine.PlayerSettings.PauseOnFocusLoss = on);
         Switch(vsyncToggle, settings.VSync, on => Engine.PlayerSettings.VSync = on);
+        Switch(autoRenderScaleToggle, settings.AutoRenderScale, on => Engine.PlayerSettings.AutoRenderScale = on);
         ShowPage(0);
         Follow();
     }

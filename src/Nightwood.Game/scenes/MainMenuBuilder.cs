@@ -48,6 +48,7 @@ public static class MainMenuBuilder
     public const string InvertGamepadYToggle = "InvertGamepadYToggle";
     public const string ResolutionButton = "ResolutionButton";
     public const string VSyncToggle = "VSyncToggle";
+    public const string AutoRenderScaleToggle = "AutoRenderScaleToggle";
     public const string FieldOfViewSlider = "FieldOfViewSlider";
     public const string BrightnessSlider = "BrightnessSlider";
     public const string BindingWarning = "BindingWarning";
@@ -341,6 +342,7 @@ public static class MainMenuBuilder
 
         controls.frameCapHighlights = capHighlights;
         controls.vsyncToggle = UiFactory.Toggle(page, VSyncToggle, "VSYNC", UiFactory.TopLeft, new Vector2(700f, 242f), new Vector2(160f, 46f));
+        controls.autoRenderScaleToggle = UiFactory.Toggle(page, AutoRenderScaleToggle, "AUTO SCALE", UiFactory.TopLeft, new Vector2(870f, 242f), new Vector2(200f, 46f));
 
         RowLabel(page, "FieldOfViewLabel", "FIELD OF VIEW", 306f);
         controls.fieldOfViewSlider = UiFactory.SettingsSlider(page, FieldOfViewSlider, UiFactory.TopLeft, new Vector2(240f, 317f), new Vector2(360f, 18f));

@@ -75,6 +75,7 @@ public static class SettingsCatalog
             SettingEntry.Number("fieldOfView", nameof(PlayerSettings.FieldOfView), PlayerSettings.MinFieldOfView, PlayerSettings.MaxFieldOfView, PlayerSettings.DefaultFieldOfView, s => s.FieldOfView, (s, v) => s.FieldOfView = v),
             SettingEntry.Number("brightness", nameof(PlayerSettings.Brightness), PlayerSettings.MinBrightness, PlayerSettings.MaxBrightness, 1f, s => s.Brightness, (s, v) => s.Brightness = v),
             SettingEntry.Switch("vsync", nameof(PlayerSettings.VSync), true, s => s.VSync, (s, v) => s.VSync = v),
+            SettingEntry.Switch("autoRenderScale", nameof(PlayerSettings.AutoRenderScale), false, s => s.AutoRenderScale, (s, v) => s.AutoRenderScale = v),
             new("frameCap", SettingKind.Choice, "30, 60, 120 or unlimited (60)", nameof(PlayerSettings.FrameCap), s => FrameCapName(s.FrameCap), TrySetFrameCap),
             SettingEntry.Number("musicVolume", nameof(PlayerSettings.MusicVolume), 0f, 1f, 1f, s => s.MusicVolume, (s, v) => s.MusicVolume = v),
             SettingEntry.Number("effectsVolume", nameof(PlayerSettings.EffectsVolume), 0f, 1f, 1f, s => s.EffectsVolume, (s, v) => s.EffectsVolume = v),
