@@ -1,4 +1,5 @@
 using Nightwood.Engine.Scenes;
+using Nightwood.Game.Player;
 using Nightwood.Kits.Touch;
 
 namespace Nightwood.Game.Creature;
@@ -13,7 +14,7 @@ public sealed class HuntPause : Behaviour
     /// <summary>Objects that, while shown, mean the player is not playing (cutscenes).</summary>
     public SceneObject[] blockers = Array.Empty<SceneObject>();
 
-    private bool? locked;
+    private readonly CursorLock cursor = new();
 
     /// <summary>The last frame in which something blocked play.</summary>
     private long blockedFrame = long.MinValue / 2;
@@ -43,17 +44,12 @@ public sealed class HuntPause : Behaviour
         }
 
         var shouldLock = Time.TimeScale > 0f && !blocked && !(hud?.pausePopup?.ActiveSelf ?? false);
-        if (locked != shouldLock)
-        {
-            locked = shouldLock;
-            Engine.Services.SetCursorLocked(shouldLock);
-        }
+        cursor.Follow(Engine.Services, shouldLock);
     }
 
     protected override void OnDisable()
     {
-        locked = null;
-        Engine.Services.SetCursorLocked(false);
+        cursor.Release(Engine.Services);
     }
 
     private bool Blocked(UIManager_Cryptid hud)

@@ -14,7 +14,7 @@ public sealed class DetectivePause : Behaviour
     /// <summary>Objects that, while shown, mean the player is not playing (cutscenes, panels).</summary>
     public SceneObject[] blockers = Array.Empty<SceneObject>();
 
-    private bool? locked;
+    private readonly CursorLock cursor = new();
 
     /// <summary>The last frame in which a cutscene or panel blocked play.</summary>
     private long blockedFrame = long.MinValue / 2;
@@ -44,17 +44,12 @@ public sealed class DetectivePause : Behaviour
         }
 
         var shouldLock = Time.TimeScale > 0f && (hud is null || !Blocked(hud)) && !(hud?.pausePopup?.ActiveSelf ?? false);
-        if (locked != shouldLock)
-        {
-            locked = shouldLock;
-            Engine.Services.SetCursorLocked(shouldLock);
-        }
+        cursor.Follow(Engine.Services, shouldLock);
     }
 
     protected override void OnDisable()
     {
-        locked = null;
-        Engine.Services.SetCursorLocked(false);
+        cursor.Release(Engine.Services);
     }
 
     private bool Blocked(UIManager_Detective hud)

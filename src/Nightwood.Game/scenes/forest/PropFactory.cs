@@ -256,6 +256,24 @@ public static class PropFactory
     }
 
     /// <summary>An A-frame tent by a cold campfire; its inside is a safe zone.</summary>
+    /// <summary>A ridge tent's two slanted panels and its closed back, door at -Z, into <paramref name="b"/>.</summary>
+    public static MeshBuilder TentShell(MeshBuilder b, float halfWidth, float height, float length, Color canvas)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        var slope = MathF.Atan2(height, halfWidth);
+        var panel = MathF.Sqrt((halfWidth * halfWidth) + (height * height));
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var m = Matrix4x4.CreateRotationZ(s * (MathF.PI / 2f - slope)) * At(s * halfWidth / 2f, height / 2f, 0);
+            b.Box(new Vector3(0.04f, panel, length), m, canvas * (s < 0 ? 1f : 0.85f));
+        }
+
+        var back = length / 2f;
+        b.Triangle(Matrix4x4.Identity, canvas * 0.9f, new Vector3(-halfWidth, 0, back), new Vector3(halfWidth, 0, back), new Vector3(0, height, back), Vector3.UnitZ);
+        b.Triangle(Matrix4x4.Identity, canvas * 0.6f, new Vector3(-halfWidth, 0, back), new Vector3(halfWidth, 0, back), new Vector3(0, height, back), -Vector3.UnitZ);
+        return b;
+    }
+
     public static SceneObject Tent(Scene scene, SceneObject parent, Vector3 position, float yawDegrees, ForestMaterials materials)
     {
         var tent = scene.CreateObject("Tent", parent);
@@ -267,16 +285,7 @@ public static class PropFactory
         var slope = MathF.Atan2(height, halfWidth);
         var panel = MathF.Sqrt((halfWidth * halfWidth) + (height * height));
         var canvas = new Color(0.42f, 0.4f, 0.22f);
-        var b = new MeshBuilder();
-        foreach (var s in new[] { -1f, 1f })
-        {
-            var m = Matrix4x4.CreateRotationZ(s * (MathF.PI / 2f - slope)) * At(s * halfWidth / 2f, height / 2f, 0);
-            b.Box(new Vector3(0.04f, panel, length), m, canvas * (s < 0 ? 1f : 0.85f));
-        }
-
-        var back = new Vector3(0, 0, length / 2f);
-        b.Triangle(Matrix4x4.Identity, canvas * 0.9f, new Vector3(-halfWidth, 0, back.Z), new Vector3(halfWidth, 0, back.Z), new Vector3(0, height, back.Z), Vector3.UnitZ);
-        b.Triangle(Matrix4x4.Identity, canvas * 0.6f, new Vector3(-halfWidth, 0, back.Z), new Vector3(halfWidth, 0, back.Z), new Vector3(0, height, back.Z), -Vector3.UnitZ);
+        var b = TentShell(new MeshBuilder(), halfWidth, height, length, canvas);
 
         // Tied-back door flaps and the ridge pole poking out at the front.
         TreeFactory.DoubleSided(b, new Vector3(-halfWidth, 0.02f, -length / 2f), new Vector3(0, height, -length / 2f), new Vector3(-0.7f, 0.02f, -length / 2f - 0.4f), canvas * 0.75f);

@@ -240,17 +240,7 @@ public static class HuntCamps
         const float halfWidth = 1.2f;
         const float height = 1.5f;
         const float length = 2.4f;
-        var slope = MathF.Atan2(height, halfWidth);
-        var side = MathF.Sqrt((halfWidth * halfWidth) + (height * height));
-        var b = new MeshBuilder();
-        foreach (var s in new[] { -1f, 1f })
-        {
-            b.Box(new Vector3(0.04f, side, length), Matrix4x4.CreateRotationZ(s * ((MathF.PI / 2f) - slope)) * Matrix4x4.CreateTranslation(s * halfWidth / 2f, height / 2f, 0f), canvas * (s < 0 ? 1f : 0.8f));
-        }
-
-        var back = length / 2f;
-        b.Triangle(Matrix4x4.Identity, canvas * 0.7f, new Vector3(-halfWidth, 0f, back), new Vector3(halfWidth, 0f, back), new Vector3(0f, height, back), Vector3.UnitZ);
-        b.Triangle(Matrix4x4.Identity, canvas * 0.5f, new Vector3(-halfWidth, 0f, back), new Vector3(halfWidth, 0f, back), new Vector3(0f, height, back), -Vector3.UnitZ);
+        var b = PropFactory.TentShell(new MeshBuilder(), halfWidth, height, length, canvas);
         tent.AddComponent(new MeshRenderer { Mesh = b.Build("camp-tent"), Material = materials.Fabric, IsStatic = true });
         tent.AddComponent(new BoxCollider { Size = new Vector3(halfWidth * 2f, height, length), Center = new Vector3(0f, height / 2f, 0f) });
     }
