@@ -7,7 +7,6 @@ using Nightwood.Engine.Storage;
 using Nightwood.Game;
 using Nightwood.Game.Core;
 using Nightwood.Game.Detective;
-using Nightwood.Game.Scenes;
 using Nightwood.Kits.Npc;
 
 namespace Nightwood.Bench;

@@ -3,9 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Nightwood.Engine;
 using Nightwood.Engine.Scenes;
 using Nightwood.Game;
-using Nightwood.Game.Scenes;
-using Nightwood.Game.Scenes.Detective;
-using Nightwood.Game.Scenes.Forest;
+using Nightwood.Game.Detective;
+using Nightwood.Game.Forest;
 using Nightwood.Kits.Navigation;
 
 namespace Nightwood.Bench;

@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Nightwood.Engine;
 using Nightwood.Engine.Physics;
 using Nightwood.Game;
-using Nightwood.Game.Scenes;
+using Nightwood.Game.Detective;
 
 namespace Nightwood.Bench;
 

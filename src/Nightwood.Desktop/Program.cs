@@ -1,6 +1,7 @@
+using Nightwood.Desktop.Launch;
 namespace Nightwood.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => Host.HostProgram.Run(args);
+    private static int Main(string[] args) => HostProgram.Run(args);
 }

@@ -1,7 +1,8 @@
 using Nightwood.Engine;
 using Nightwood.Game.Ads;
-using Nightwood.Game.Frontend;
-using Nightwood.Game.Scenes;
+using Nightwood.Game.Detective;
+using Nightwood.Game.Hunt;
+using Nightwood.Game.Menu;
 
 namespace Nightwood.Game;
 

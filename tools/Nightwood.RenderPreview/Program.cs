@@ -7,8 +7,8 @@ using Nightwood.Engine.Physics;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
-using Nightwood.Game.Scenes.Detective;
-using Nightwood.Game.Scenes.Frontend;
+using Nightwood.Game.Detective;
+using Nightwood.Game.Menu;
 using Raylib_cs;
 
 namespace Nightwood.RenderPreview;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Nightwood.Engine.UI;
 using Nightwood.Desktop.Rendering;
+using Nightwood.Engine.UI;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.Ui;

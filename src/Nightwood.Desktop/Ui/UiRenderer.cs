@@ -1,8 +1,8 @@
 using System.Numerics;
+using Nightwood.Desktop.Rendering;
 using Nightwood.Engine;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
-using Nightwood.Desktop.Rendering;
 using Raylib_cs;
 using EngineColor = Nightwood.Engine.Rendering.Color;
 using RayColor = Raylib_cs.Color;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Nightwood.Engine.Storage;
 using Nightwood.Engine.Input;
+using Nightwood.Engine.Storage;
 using Nightwood.Host.Input;
 
 namespace Nightwood.Host.Cli;

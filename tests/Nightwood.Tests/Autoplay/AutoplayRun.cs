@@ -1,7 +1,7 @@
 using Nightwood.Engine.Storage;
 using Nightwood.Game;
 using Nightwood.Game.Autoplay;
-using Nightwood.Tests.Frontend;
+using Nightwood.Tests.Menu;
 
 namespace Nightwood.Tests.Autoplay;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Nightwood.Game.Behaviours;
+using Nightwood.Game.Ui;
 
 namespace Nightwood.Tests.Behaviours;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Nightwood.Engine.Audio;
 using Nightwood.Engine.Rendering;
-using Nightwood.Game.Behaviours;
 using Nightwood.Game.Core;
+using Nightwood.Game.Ui;
 using Nightwood.Host.Audio;
 using Nightwood.Tests.Detective;
 

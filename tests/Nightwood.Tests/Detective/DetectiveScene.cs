@@ -7,7 +7,6 @@ using Nightwood.Game;
 using Nightwood.Game.Core;
 using Nightwood.Game.Detective;
 using Nightwood.Game.Player;
-using Nightwood.Game.Scenes;
 using Nightwood.Kits.FirstPerson;
 using Nightwood.Kits.Touch;
 

@@ -2,7 +2,7 @@ using Nightwood.Engine.Audio;
 using Nightwood.Engine.Storage;
 using Nightwood.Game;
 using Nightwood.Game.Core;
-using Nightwood.Game.Creature;
+using Nightwood.Game.Hunt;
 
 namespace Nightwood.Tests.Hunt;
 

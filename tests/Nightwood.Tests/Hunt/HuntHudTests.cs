@@ -2,9 +2,7 @@ using Nightwood.Engine.Storage;
 using Nightwood.Engine.UI;
 using Nightwood.Game;
 using Nightwood.Game.Core;
-using Nightwood.Game.Creature;
-using Nightwood.Game.Scenes;
-using Nightwood.Game.Scenes.Hunt;
+using Nightwood.Game.Hunt;
 using Nightwood.Kits.Touch;
 
 namespace Nightwood.Tests.Hunt;

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Nightwood.Engine.Input;
 using Nightwood.Engine.UI;
-using Nightwood.Game.Frontend;
-using Nightwood.Game.Scenes;
-using Nightwood.Game.Scenes.Hunt;
+using Nightwood.Game.Hunt;
+using Nightwood.Game.Ui;
 using Nightwood.Kits.Touch;
 
 namespace Nightwood.Tests.Hunt;

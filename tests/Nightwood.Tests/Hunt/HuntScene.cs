@@ -3,9 +3,7 @@ using Nightwood.Engine.Platform;
 using Nightwood.Engine.Scenes;
 using Nightwood.Game;
 using Nightwood.Game.Ads;
-using Nightwood.Game.Creature;
-using Nightwood.Game.Scenes;
-using Nightwood.Game.Scenes.Hunt;
+using Nightwood.Game.Hunt;
 using Nightwood.Kits.FirstPerson;
 using Nightwood.Kits.Touch;
 

@@ -1,4 +1,4 @@
-using Nightwood.Game.Creature;
+using Nightwood.Game.Hunt;
 
 namespace Nightwood.Tests.Hunt;
 

@@ -3,8 +3,7 @@ using Nightwood.Engine.Audio;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
-using Nightwood.Game.Creature;
-using Nightwood.Game.Scenes.Hunt;
+using Nightwood.Game.Hunt;
 
 namespace Nightwood.Tests.Hunt;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
+using Nightwood.Game.Hunt;
 using Nightwood.Game.Player;
-using Nightwood.Game.Scenes.Hunt;
 using Nightwood.Kits.FirstPerson;
 
 namespace Nightwood.Tests.Hunt;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
-using Nightwood.Game.Scenes.Detective;
-using Nightwood.Game.Scenes.Forest;
+using Nightwood.Game.Detective;
+using Nightwood.Game.Forest;
+using Nightwood.Game.Menu;
 
 namespace Nightwood.Tests.Scenes;
 
@@ -155,8 +156,8 @@ public sealed class MenuBackdropTests
     public void The_menu_camera_drifts_through_the_glade_and_keeps_above_the_ground()
     {
         var game = new TestGame();
-        Nightwood.Game.Scenes.Frontend.MenuBackdropObjects? backdrop = null;
-        game.Load("MENU", scene => backdrop = Nightwood.Game.Scenes.Frontend.MenuBackdrop.Build(scene));
+        Nightwood.Game.Menu.MenuBackdropObjects? backdrop = null;
+        game.Load("MENU", scene => backdrop = MenuBackdrop.Build(scene));
         Assert.NotNull(backdrop!.Camera.GetComponent<Camera>());
         Assert.True(game.Scene.Environment.ShowMoonAndStars);
         var first = backdrop.Camera.Position;

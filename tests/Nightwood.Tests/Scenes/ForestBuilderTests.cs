@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Scenes;
-using Nightwood.Game.Scenes.Forest;
+using Nightwood.Game.Forest;
 
 namespace Nightwood.Tests.Scenes;
 

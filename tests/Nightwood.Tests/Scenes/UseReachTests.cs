@@ -3,6 +3,7 @@ using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Tests.Detective;
+using Nightwood.Game.Detective;
 
 namespace Nightwood.Tests.Scenes;
 
@@ -128,7 +129,7 @@ public sealed class UseReachTests
     {
         var physics = d.Game.Engine.Physics;
         var eyeHeight = d.Player.playerCamera!.Transform.LocalPosition.Y;
-        var notPlayer = ~PhysicsWorld.LayerMask(Nightwood.Game.Scenes.DetectiveSceneBuilder.PlayerLayer);
+        var notPlayer = ~PhysicsWorld.LayerMask(DetectiveSceneBuilder.PlayerLayer);
         var ground = middle.Y;
         var at = middle;
         for (var i = 0; i < 4; i++)

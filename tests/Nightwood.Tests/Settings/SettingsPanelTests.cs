@@ -1,11 +1,10 @@
 using Nightwood.Engine.Input;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.UI;
-using Nightwood.Game.Frontend;
-using Nightwood.Game.Scenes;
+using Nightwood.Game.Menu;
 using Nightwood.Host.Platform;
 using Nightwood.Kits.Touch;
-using Nightwood.Tests.Frontend;
+using Nightwood.Tests.Menu;
 using Nightwood.Tests.Storage;
 
 namespace Nightwood.Tests.Settings;

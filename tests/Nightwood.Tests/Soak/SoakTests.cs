@@ -4,7 +4,7 @@ using Nightwood.Game;
 using Nightwood.Game.Autoplay;
 using Nightwood.Game.Core;
 using Nightwood.Kits.FirstPerson;
-using Nightwood.Tests.Frontend;
+using Nightwood.Tests.Menu;
 using Xunit.Abstractions;
 
 namespace Nightwood.Tests.Soak;

@@ -1,6 +1,6 @@
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Storage;
-using Nightwood.Game.Frontend;
+using Nightwood.Game.Menu;
 using Nightwood.Kits.AdNetworks;
 
 namespace Nightwood.Tests.Storage;

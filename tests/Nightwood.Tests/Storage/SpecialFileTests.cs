@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Storage;
-using Nightwood.Game.Frontend;
+using Nightwood.Game.Menu;
 using Nightwood.Kits.AdNetworks;
 using Xunit.Abstractions;
 

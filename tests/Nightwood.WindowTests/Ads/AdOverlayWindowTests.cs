@@ -1,4 +1,4 @@
-using Nightwood.Game.Scenes;
+using Nightwood.Game.Menu;
 using Nightwood.Kits.AdNetworks;
 using Nightwood.WindowTests.Fixtures;
 using Nightwood.WindowTests.Host;

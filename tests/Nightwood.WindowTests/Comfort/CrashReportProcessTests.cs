@@ -33,7 +33,7 @@ public sealed class CrashReportProcessTests
 
         var text = File.ReadAllText(report);
         Assert.StartsWith("Nightwood crash report\n", text, StringComparison.Ordinal);
-        foreach (var part in new[] { "\nVersion: 1.", "\nSystem: ", "\nCommand line: Nightwood --headless --frames 120 --scene GAMEPLAY_DETECTIVE", "System.InvalidOperationException: Crash test", "at Nightwood.Desktop.Host.Session.Step" })
+        foreach (var part in new[] { "\nVersion: 1.", "\nSystem: ", "\nCommand line: Nightwood --headless --frames 120 --scene GAMEPLAY_DETECTIVE", "System.InvalidOperationException: Crash test", "at Nightwood.Desktop.Launch.Session.Step" })
         {
             Assert.Contains(part, text, StringComparison.Ordinal);
         }

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Nightwood.Game.Scenes;
+using Nightwood.Game.Menu;
 using Nightwood.WindowTests.Fixtures;
 using StbImageSharp;
 using static Nightwood.WindowTests.Input.RealInputRun;

@@ -1,0 +1,272 @@
+using Nightwood.Desktop.Audio;
+using Nightwood.Desktop.BenchReplay;
+using Nightwood.Desktop.Input;
+using Nightwood.Desktop.Platform;
+using Nightwood.Desktop.Rendering;
+using Nightwood.Desktop.Ui;
+using Nightwood.Engine.Rendering;
+using Nightwood.Game.Core;
+using Nightwood.Host.Bench;
+using Nightwood.Host.Rendering;
+using Raylib_cs;
+
+namespace Nightwood.Desktop.Launch;
+
+/// <summary>The windowed host: raylib window, frame loop, devices, drawing, sound and screenshots.</summary>
+public static class WindowHost
+{
+    private const float FixedDelta = 1f / 60f;
+
+    /// <summary>raylib ends the process when it finds no X display, so look first and say what to do.</summary>
+    public static bool HasDisplay(out string message)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            // No DISPLAY there: the desktop is always at hand.
+            message = "";
+            return true;
+        }
+
+        message = "Nightwood needs a display to open its window, and DISPLAY is not set.\n" +
+            "Run it on a desktop, under a virtual display (xvfb-run -s \"-screen 0 1280x720x24\" dotnet Nightwood.dll), or with --headless.";
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    }
+
+    public static int Run(Session session)
+    {
+        var options = session.Options;
+        var log = session.Log;
+        RaylibLog.Quiet = options.Verbose ? null : session.LogToFileOnly;
+        RaylibLog.Install(log);
+        var storedQuality = session.Store.GetInt(StoredKeys.QualitySetting, GraphicsQuality.Default);
+        var quality = options.Quality ?? (GraphicsQuality.IsValid(storedQuality) ? storedQuality : GraphicsQuality.Default);
+        var msaaQuality = OpenWindow(options, quality, log, session.Dispose);
+        if (msaaQuality < 0)
+        {
+            Console.Error.WriteLine("Nightwood could not open its window (see the raylib lines above). It needs OpenGL 3.3; on a machine without a GPU install Mesa (libgl1-mesa-dri), or run with --headless.");
+            return 1;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        SetWindowIcon();
+        Raylib.SetTargetFPS(options.Unthrottled ? 0 : 60);
+
+        // Everything that holds GL or audio resources goes before the window closes, in reverse order.
+        var renderer = new SceneRenderer(log) { Quality = quality };
+        var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        SoundPlayer? sound = null;
+        try
+        {
+            if (!ui.HasFonts)
+            {
+                log.Warning("The font files are missing from assets/fonts; text uses raylib's small built-in font.");
+            }
+
+            sound = SoundPlayer.Start(log, static () => RaylibLog.AudioIsNullBackend, options.AudioCapturePath, static () => RaylibLog.AudioSampleRate);
+            var services = new DesktopAppServices(log, level => renderer.Quality = level, msaaQuality, options.Quality);
+            if (!session.Start(services, out var error))
+            {
+                Console.Error.WriteLine(error);
+                return 2;
+            }
+
+            services.Attach(session.Engine, sound);
+            var window = new WindowSettings(session.Engine.PlayerSettings, options.Fullscreen, options.Unthrottled);
+            var code = Loop(session, services, renderer, ui, sound, window);
+            return sound.CaptureFailed ? Math.Max(code, 1) : code;
+        }
+        finally
+        {
+            sound?.Dispose();
+            ui.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The game's mark as the window's icon (the title is set when the window opens), drawn at 64 pixels.</summary>
+    private static unsafe void SetWindowIcon()
+    {
+        const int Size = 64;
+        var image = Raylib.GenImageColor(Size, Size, Raylib_cs.Color.Blank);
+        Nightwood.Host.Platform.GameMark.Render(Size).CopyTo(new Span<byte>(image.Data, Size * Size * 4));
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>Set in the environment of a second start that must not ask for multisampling.</summary>
+    public const string NoMsaaVariable = "NIGHTWOOD_NO_MSAA";
+
+    /// <summary>
+    /// Opens the window, with multisampling where the quality asks for it. raylib cannot retry a failed window in
+    /// the same process, so when a multisampled window fails the host starts itself again without it and hands
+    /// on that run's exit code; any other failure is explained and ends the run with 1.
+    /// </summary>
+    private static int OpenWindow(Nightwood.Host.Cli.HostOptions options, int quality, Engine.Platform.DebugLog log, Action releaseFiles)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Unthrottled)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        var msaa = WindowMsaa.WantsMsaa(quality) && Environment.GetEnvironmentVariable(NoMsaaVariable) is null;
+        RaylibLog.WindowFailed = reason =>
+        {
+            if (msaa)
+            {
+                log.Warning($"The window could not be made with 4x anti-aliasing ({reason}); starting again without it.");
+
+                // The second start needs the store and the log file that this one holds.
+                releaseFiles();
+                RaylibLog.ExitNow(Relaunch.WithoutMsaa(NoMsaaVariable));
+            }
+
+            Console.Error.WriteLine($"Nightwood could not open its window: {reason}");
+            Console.Error.WriteLine("It needs an X display and OpenGL 3.3. Check DISPLAY; on a machine without a GPU install Mesa (libgl1-mesa-dri); or run with --headless.");
+            RaylibLog.ExitNow(1);
+        };
+
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(options.Width, options.Height, "Nightwood");
+        RaylibLog.WindowFailed = null;
+        if (!Raylib.IsWindowReady())
+        {
+            return -1;
+        }
+
+        return msaa ? quality : 0;
+    }
+
+    private static int Loop(Session session, DesktopAppServices services, SceneRenderer renderer, UiRenderer ui, SoundPlayer sound, WindowSettings window)
+    {
+        var options = session.Options;
+        var engine = session.Engine;
+        using var devices = new DeviceInput(session.Log);
+        var stats = options.Bench ? new FrameStats() : null;
+        var recording = options.BenchRaw ? new DrawRecording() : null;
+        DrawCalls.Recording = recording;
+        var frames = 0;
+        var screenshotFailed = false;
+        var autoScale = new AutoRenderScale(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        while (!Raylib.WindowShouldClose())
+        {
+            stats?.BeginFrame();
+            FollowRenderScale(renderer, autoScale, engine.PlayerSettings.AutoRenderScale);
+            var delta = options.FixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+            services.SuspendCursorLock(session.AdView.CoversScreen);
+            engine.Input.BeginFrame();
+            devices.Read(engine.Input, !services.IsMouseFree, engine.PlayerSettings.PauseOnFocusLoss);
+            session.ApplyScript(delta, mouseIsPointer: services.IsMouseFree);
+
+            // Read from the input state, so a script's F11 or Alt+Enter toggles like the player's.
+            window.Update(engine.Input);
+            session.Step(delta);
+            sound.Update(engine);
+
+            frames++;
+            var last = frames >= options.Frames || services.QuitRequested || session.Script?.QuitRequested == true;
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            recording?.BeginFrame();
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            renderer.Draw(engine, width, height);
+            window.DrawBrightness(width, height);
+            DrawCalls.FlushBatch();
+            ui.Draw(engine);
+            recording?.EndFrame(renderer.LastDrawCalls, renderer.LastVertices);
+            session.AdView.Draw(ui.Font(height * 56f / 720f, false), ui.Font(height * 56f / 720f, true), width, height);
+
+            if (session.Script?.ScreenshotRequest is { } scripted)
+            {
+                screenshotFailed |= !Screenshot(scripted, session.Log);
+            }
+
+            if (session.Autoplay?.ScreenshotRequest is { } autoplayShot)
+            {
+                screenshotFailed |= !Screenshot(autoplayShot, session.Log);
+            }
+
+            if (last && options.ScreenshotPath is { } path)
+            {
+                screenshotFailed |= !Screenshot(path, session.Log);
+            }
+
+            devices.TakeRawPresses();
+            Raylib.EndDrawing();
+            if (frames == FrameStats.WarmupFrames)
+            {
+                // Room for the rest of the run now, so recording it does not count as the game's allocations.
+                recording?.Reserve(options.Frames ?? DrawRecording.MaxFrames);
+            }
+
+            stats?.EndFrame(renderer.LastDrawCalls, renderer.LastVertices);
+            if (last)
+            {
+                break;
+            }
+        }
+
+        // Nothing more is recorded, whatever ended the run.
+        stats?.Stop();
+        DrawCalls.Recording = null;
+        if (stats is not null)
+        {
+            var what = $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} {engine.Scenes.Active.Name} quality {GraphicsQuality.Names[renderer.Quality]}";
+            Console.Out.WriteLine(stats.Summary(what, recording?.GrownBytes ?? 0));
+            if (recording is not null)
+            {
+                // The same frames again, with nothing but raylib: the machine's own limit for what the game drew.
+                Console.Out.WriteLine(RawReplay.Run(recording).Summary("raw " + what));
+            }
+        }
+
+        recording?.Release();
+
+        var code = HeadlessHost.Finish(session);
+        return screenshotFailed ? 1 : code;
+    }
+
+    /// <summary>Writes what has been drawn so far this frame; the back buffer is read before the swap.</summary>
+    private static bool Screenshot(string path, Engine.Platform.DebugLog log)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full) ?? ".");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Screenshot {full}: the folder cannot be made ({e.Message}).");
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            log.Info($"Screenshot written to {full}");
+        }
+        else
+        {
+            log.Error($"Screenshot {full} could not be written.");
+        }
+
+        return ok;
+    }
+
+    /// <summary>With the automatic render scale on, the world's resolution follows the last frames' times.</summary>
+    private static void FollowRenderScale(SceneRenderer renderer, AutoRenderScale auto, bool on)
+    {
+        if (on)
+        {
+            auto.Frame(Raylib.GetFrameTime() * 1000.0);
+        }
+
+        renderer.ScaleFactor = on ? auto.Scale : 1f;
+    }
+}

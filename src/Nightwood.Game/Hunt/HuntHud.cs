@@ -1,0 +1,263 @@
+using System.Numerics;
+using Nightwood.Engine.Rendering;
+using Nightwood.Engine.Scenes;
+using Nightwood.Engine.UI;
+using Nightwood.Game.Behaviours;
+using Nightwood.Game.Ui;
+using Nightwood.Kits.Touch;
+
+namespace Nightwood.Game.Hunt;
+
+/// <summary>What the hunt HUD builder made, for the scene builder (and the body switch) to wire.</summary>
+public sealed record HuntHudObjects(
+    UIManager_Cryptid Manager,
+    SceneObject GameplayCanvas,
+    SceneObject TouchControlsCanvas,
+    SceneObject PopupCanvas,
+    SceneObject CryptidControls,
+    SceneObject WolfControls,
+    SceneObject CryptidSwipeAttack,
+    SceneObject PoisonButton,
+    SceneObject TransformToWolf,
+    SceneObject ScanButton,
+    SceneObject WolfBiteButton,
+    SceneObject TransformToCryptid,
+    SceneObject RunButton,
+    SceneObject CryptidHealthImage,
+    SceneObject WolfHealthImage,
+    SceneObject TransformFade,
+    Button ResumeButton,
+    Button PauseRestartButton,
+    Button PauseMainMenuButton,
+    Button PauseControlsButton,
+    Button CompleteRestartButton,
+    Button CompleteMainMenuButton,
+    Button FailRestartButton,
+    Button FailMainMenuButton,
+    Button TutorialCloseButton);
+
+/// <summary>
+/// Lays out the hunt HUD: the body's icon and health top left, the task line and the alerts top centre, a small
+/// reticle, the camps' pointers; the on-screen controls (shared stick, look area, run and pause; the creature's
+/// claws, poison, transform and scan; the wolf's bite and transform back); and the popups above everything.
+/// Object names are stable: window tests and the autoplay find them by name.
+/// </summary>
+public static class HuntHud
+{
+    public const string TaskLine = "HUNT DOWN THE INTRUDERS AT EVERY CAMP";
+
+    public const string TutorialText =
+        "Follow the music to their camps. Move with W A S D, run with SHIFT.\n" +
+        "Claws: left mouse. Spit poison: right mouse. Scan through the trees: R.\n" +
+        "Turn into the wolf and back: E. They shoot back: clear a camp to heal.";
+
+    /// <summary>
+    /// The on-screen controls the layout editor moves, by path under the touch-controls canvas, in their fixed
+    /// order (new ones go at the end). The wolf's bite and turn-back buttons are not listed: they follow the
+    /// claws and the wolf button (<see cref="WolfControlsFollow"/>).
+    /// </summary>
+    public static readonly string[] EditableControls =
+    [
+        "MoveJoystick", "CryptidControls/SwipeButton", "CryptidControls/PoisonButton", "CryptidControls/TransformToWolfButton",
+        "CryptidControls/ScanButton", "RunButton", "JumpButton",
+    ];
+
+    /// <summary>The wolf's buttons and the creature's buttons whose place they take, pair by pair.</summary>
+    public static readonly (string Follower, string Leader)[] WolfTwins =
+    [
+        ("WolfControls/BiteButton", "CryptidControls/SwipeButton"),
+        ("WolfControls/TransformToCryptidButton", "CryptidControls/TransformToWolfButton"),
+    ];
+
+    /// <summary>Seconds an alert stays on screen.</summary>
+    public const float AlertSeconds = 3.5f;
+
+    /// <summary>Seconds the full-screen fade of a body switch stays up.</summary>
+    public const float FadeSeconds = 3.2f;
+
+    private static readonly Color Panel = new(0.03f, 0.02f, 0.03f, 0.62f);
+    private static readonly Color ButtonTint = new(1f, 1f, 1f, 0.5f);
+    private static readonly Color Ember = new(1f, 0.55f, 0.3f);
+    private static readonly Color AbilityTint = new(0.35f, 0.08f, 0.1f, 0.55f);
+
+    /// <summary>Canvas units kept free along the bottom edge: the banner ad's 50 and a small gap above it.</summary>
+    public const float BottomClearance = 62f;
+
+    public static HuntHudObjects Build(Scene scene)
+    {
+        var touch = UiFactory.Canvas(scene, "TouchControlsCanvas", 5);
+        touch.AddComponent<ScreenControlsVisibility>();
+        var gameplay = UiFactory.Canvas(scene, "GameplayCanvas", 10);
+
+        // Captions of the sounds that matter, above the banner ad, when the player has them on.
+        CaptionLine.Place(gameplay, new Vector2(0, -70));
+        var popups = UiFactory.Canvas(scene, "PopupCanvas", 30);
+        var ui = gameplay.AddComponent<UIManager_Cryptid>();
+
+        // Health, top left: the icon of the body played, then the bar.
+        var health = UiFactory.Widget(gameplay, "HealthPanel", UiFactory.TopLeft, new Vector2(18, 16), new Vector2(300, 56));
+        health.AddComponent(new Image { Color = Panel, Shape = ImageShape.RoundedRectangle, RaycastTarget = false });
+        var cryptidIcon = Icon(health, "CryptidHealthImage", "C", UiFactory.BloodBright);
+        var wolfIcon = Icon(health, "WolfHealthImage", "W", new Color(0.6f, 0.62f, 0.7f));
+        wolfIcon.SetActive(false);
+        var slider = UiFactory.ProgressBar(health, "CryptidHealthSlider", UiFactory.TopLeft, new Vector2(62, 20), new Vector2(220, 16), UiFactory.BloodBright);
+        slider.Value = 1f;
+        ui.cryptidHealthSlider = slider;
+
+        // Task line and alerts, top centre.
+        var task = UiFactory.Label(gameplay, "TaskText", TaskLine, UiFactory.Top, new Vector2(0, 22), new Vector2(700, 32), 22f, UiFactory.Bone);
+        task.Bold = true;
+        ui.taskText = task.Owner;
+        var alert = UiFactory.Label(gameplay, "AlertText", "", UiFactory.Top, new Vector2(0, 66), new Vector2(760, 40), 28f, Ember);
+        alert.Bold = true;
+        alert.Owner.AddComponent(new DisableObject { seconds = AlertSeconds });
+        alert.Owner.SetActive(false);
+        ui.alertText = alert.Owner;
+
+        var reticle = UiFactory.Widget(gameplay, "Reticle", UiFactory.Center, Vector2.Zero, new Vector2(12, 12));
+        reticle.AddComponent(new Image { Color = new Color(1f, 0.8f, 0.75f, 0.6f), Shape = ImageShape.Ring, RaycastTarget = false });
+
+        var controls = BuildTouchControls(touch);
+        var popupButtons = BuildPopups(popups, ui);
+
+        var fade = UiFactory.Group(popups, "TransformFade");
+        fade.AddComponent(new Image { Color = new Color(0.08f, 0f, 0.02f, 0.85f), RaycastTarget = false });
+        fade.AddComponent(new DisableObject { seconds = FadeSeconds });
+        fade.SetActive(false);
+
+        return new HuntHudObjects(
+            ui, gameplay, touch, popups,
+            controls.Cryptid, controls.Wolf, controls.Swipe, controls.Poison, controls.ToWolf, controls.Scan, controls.Bite, controls.ToCryptid, controls.Run,
+            cryptidIcon, wolfIcon, fade,
+            popupButtons.Resume, popupButtons.PauseRestart, popupButtons.PauseMenu, popupButtons.PauseControls, popupButtons.CompleteRestart, popupButtons.CompleteMenu,
+            popupButtons.FailRestart, popupButtons.FailMenu, popupButtons.TutorialClose);
+    }
+
+    private sealed record Controls(SceneObject Cryptid, SceneObject Wolf, SceneObject Swipe, SceneObject Poison, SceneObject ToWolf, SceneObject Scan, SceneObject Bite, SceneObject ToCryptid, SceneObject Run);
+
+    private sealed record PopupButtons(Button Resume, Button PauseRestart, Button PauseMenu, Button PauseControls, Button CompleteRestart, Button CompleteMenu, Button FailRestart, Button FailMenu, Button TutorialClose);
+
+    private static Controls BuildTouchControls(SceneObject canvas)
+    {
+        // The look area first, so every control drawn after it sits on top and catches its own touches.
+        var look = UiFactory.Widget(canvas, "LookArea", UiFactory.BottomRight, new Vector2(0, -BottomClearance), new Vector2(760, 560));
+        look.AddComponent(new Image { Color = Color.Clear });
+        look.AddComponent<TouchLookArea>();
+
+        var stick = UiFactory.Widget(canvas, "MoveJoystick", UiFactory.BottomLeft, new Vector2(60, -BottomClearance - 10), new Vector2(180, 180));
+        var stickBase = UiFactory.Widget(stick, "Base", UiFactory.Center, Vector2.Zero, new Vector2(180, 180));
+        stickBase.AddComponent(new Image { Color = ButtonTint, Shape = ImageShape.Circle, Outline = 2f });
+        var knob = UiFactory.Widget(stick, "Knob", UiFactory.Center, Vector2.Zero, new Vector2(76, 76));
+        knob.AddComponent(new Image { Color = ButtonTint, Shape = ImageShape.Circle, RaycastTarget = false });
+        var joystick = stickBase.AddComponent<TouchJoystick>();
+        joystick.Knob = knob.GetComponent<ScreenRect>();
+        joystick.Radius = 62f;
+        joystick.JoystickColor = new Color(0.8f, 0.8f, 0.85f, 0.35f);
+
+        var run = HeldButton(canvas, "RunButton", "RUN", InputNames.Sprint, new Vector2(-310, -BottomClearance - 130), 74, "sprint");
+        HeldButton(canvas, "JumpButton", "JUMP", InputNames.Jump, new Vector2(-190, -BottomClearance - 120), 80, "jump");
+        var pause = HeldButton(canvas, "PauseButton", "", InputNames.Pause, new Vector2(-18, 16), 56, "pause", UiFactory.TopRight);
+        pause.FindChild("Sprite")!.GetComponent<Image>()!.Shape = ImageShape.RoundedRectangle;
+
+        // The creature's set. The ability buttons press the hunt's named buttons, as E, R and the right mouse do.
+        var cryptid = UiFactory.Group(canvas, "CryptidControls");
+        var swipe = HeldButton(cryptid, "SwipeButton", "CLAWS", InputNames.Fire, new Vector2(-50, -BottomClearance - 14), 112, "hand");
+        var poison = AbilityButton(cryptid, "PoisonButton", "SPIT", InputNames.Poison, new Vector2(-186, -BottomClearance - 10), 84);
+        var toWolf = AbilityButton(cryptid, "TransformToWolfButton", "WOLF", InputNames.Transform, new Vector2(-66, -BottomClearance - 160), 78);
+        var scan = AbilityButton(cryptid, "ScanButton", "SCAN", InputNames.Scan, new Vector2(-66, -BottomClearance - 260), 78);
+
+        // The wolf's set, hidden until the switch shows it; its buttons stand where the creature's claws and
+        // wolf button stand (the layout editor moves them together).
+        var wolf = UiFactory.Group(canvas, "WolfControls");
+        var bite = HeldButton(wolf, "BiteButton", "BITE", InputNames.Fire, new Vector2(-50, -BottomClearance - 14), 112, "hand");
+        var toCryptid = AbilityButton(wolf, "TransformToCryptidButton", "BEAST", InputNames.Transform, new Vector2(-66, -BottomClearance - 160), 78);
+        wolf.SetActive(false);
+        return new Controls(cryptid, wolf, swipe, poison, toWolf, scan, bite, toCryptid, run);
+    }
+
+    private static PopupButtons BuildPopups(SceneObject canvas, UIManager_Cryptid ui)
+    {
+        var pause = UiFactory.ModalPanel(canvas, "PausePopup", new Vector2(400, 412));
+        var box = pause.FindChild("Panel")!;
+
+        // Taller by the CONTROLS row, and lowered by half of it, so the first three buttons stay where they were.
+        box.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 36);
+        UiFactory.Title(box, "Title", "PAUSED", UiFactory.Top, new Vector2(0, 26), new Vector2(340, 56), 40f);
+        var resume = UiFactory.PrimaryButton(box, "ResumeButton", "RESUME", UiFactory.Top, new Vector2(0, 104), new Vector2(300, 58), "play");
+        var restart = UiFactory.SecondaryButton(box, "RestartButton", "RESTART", UiFactory.Top, new Vector2(0, 176), new Vector2(300, 58), "reload");
+        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Top, new Vector2(0, 248), new Vector2(300, 58), "back");
+        var controls = UiFactory.SecondaryButton(box, "ControlsLayoutButton", "CONTROLS", UiFactory.Top, new Vector2(0, 320), new Vector2(300, 58), "gear");
+        pause.SetActive(false);
+        ui.pausePopup = pause;
+
+        var (complete, completeRestart, completeMenu) = EndPopup(canvas, "GameCompletePopup", "THE FOREST IS YOURS", "Every camp is silent. No one will come looking for a while.", UiFactory.SicklyGreen);
+        ui.gameCompletePopup = complete;
+        var (fail, failRestart, failMenu) = EndPopup(canvas, "GameFailPopup", "YOU FELL", "Their bullets found you before your claws found them.", UiFactory.BloodBright);
+        ui.gameFailPopup = fail;
+
+        var tutorial = UiFactory.ModalPanel(canvas, "TutorialPopup", new Vector2(700, 340));
+        var tbox = tutorial.FindChild("Panel")!;
+        UiFactory.Title(tbox, "TutorialTitle", "THE HUNT", UiFactory.Top, new Vector2(0, 22), new Vector2(600, 50), 34f);
+        UiFactory.Body(tbox, "TutorialText", TutorialText, UiFactory.Top, new Vector2(0, 86), new Vector2(640, 150), 21f);
+        var close = UiFactory.PrimaryButton(tbox, "TutorialCloseButton", "GOT IT", UiFactory.Bottom, new Vector2(0, -24), new Vector2(240, 58));
+        close.OnClick.Add(() => tutorial.SetActive(false));
+        tutorial.SetActive(false);
+        ui.tutorialPopup = tutorial;
+
+        var (loading, _) = UiFactory.LoadingScreen(canvas);
+        loading.SetActive(false);
+        ui.loadingScreen = loading;
+        return new PopupButtons(resume, restart, menu, controls, completeRestart, completeMenu, failRestart, failMenu, close);
+    }
+
+    private static (SceneObject Popup, Button Restart, Button Menu) EndPopup(SceneObject canvas, string name, string title, string message, Color accent)
+    {
+        var popup = UiFactory.ModalPanel(canvas, name, new Vector2(620, 320));
+        var box = popup.FindChild("Panel")!;
+        UiFactory.Title(box, "Title", title, UiFactory.Top, new Vector2(0, 26), new Vector2(560, 60), 44f).Color = accent;
+        UiFactory.Body(box, "Message", message, UiFactory.Top, new Vector2(0, 100), new Vector2(560, 60), 22f);
+        var restart = UiFactory.PrimaryButton(box, "RestartButton", "HUNT AGAIN", UiFactory.Bottom, new Vector2(-140, -30), new Vector2(250, 58), "reload");
+        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Bottom, new Vector2(140, -30), new Vector2(250, 58), "back");
+        popup.SetActive(false);
+        return (popup, restart, menu);
+    }
+
+    private static SceneObject Icon(SceneObject panel, string name, string letter, Color colour)
+    {
+        var icon = UiFactory.Widget(panel, name, UiFactory.TopLeft, new Vector2(10, 6), new Vector2(44, 44));
+        icon.AddComponent(new Image { Color = new Color(0.08f, 0.03f, 0.03f, 0.9f), Shape = ImageShape.Circle, Outline = 2f, OutlineColor = colour, RaycastTarget = false });
+        var text = UiFactory.Label(icon, "Letter", letter, UiFactory.Center, Vector2.Zero, new Vector2(44, 44), 24f, colour);
+        text.Bold = true;
+        return icon;
+    }
+
+    /// <summary>An on-screen control that holds a named button while touched.</summary>
+    private static SceneObject HeldButton(SceneObject parent, string name, string label, string buttonName, Vector2 offset, float size, string icon, Vector2? anchor = null)
+    {
+        var root = UiFactory.Widget(parent, name, anchor ?? UiFactory.BottomRight, offset, new Vector2(size, size));
+        var sprite = UiFactory.Widget(root, "Sprite", UiFactory.Center, Vector2.Zero, new Vector2(size, size));
+        sprite.AddComponent(new Image { Color = ButtonTint, Shape = ImageShape.Circle, Outline = 2f, Icon = icon, IconColor = new Color(1f, 1f, 1f, 0.35f) });
+        var button = sprite.AddComponent<TouchButton>();
+        button.ButtonName = buttonName;
+        button.ButtonColor = new Color(0.78f, 0.6f, 0.6f, 0.38f);
+        if (label.Length > 0)
+        {
+            UiFactory.Label(sprite, "Label", label, UiFactory.Center, Vector2.Zero, new Vector2(size, size), size > 80 ? 20 : 16, new Color(1f, 1f, 1f, 0.9f)).Bold = true;
+        }
+
+        return root;
+    }
+
+    /// <summary>An on-screen ability control: holds the named button while touched, dark red with a light edge.</summary>
+    private static SceneObject AbilityButton(SceneObject parent, string name, string label, string buttonName, Vector2 offset, float size)
+    {
+        var root = UiFactory.Widget(parent, name, UiFactory.BottomRight, offset, new Vector2(size, size));
+        var sprite = UiFactory.Widget(root, "Sprite", UiFactory.Center, Vector2.Zero, new Vector2(size, size));
+        sprite.AddComponent(new Image { Color = AbilityTint, Shape = ImageShape.Circle, Outline = 2f, OutlineColor = new Color(1f, 0.5f, 0.45f, 0.7f) });
+        var button = sprite.AddComponent<TouchButton>();
+        button.ButtonName = buttonName;
+        button.ButtonColor = AbilityTint;
+        UiFactory.Label(sprite, "Label", label, UiFactory.Center, Vector2.Zero, new Vector2(size, size), 17f, new Color(1f, 0.92f, 0.9f)).Bold = true;
+        return root;
+    }
+}
