@@ -92,6 +92,18 @@ public sealed class GameEngine
     /// <summary>Desktop-only player settings (mouse sensitivity, invert-Y, window mode).</summary>
     public PlayerSettings PlayerSettings { get; } = new();
 
+    /// <summary>
+    /// Seed of the game's random streams (how NPCs wander, whether a shot hits, where a respawn lands). Set it
+    /// before the first scene loads; 0 draws the streams the game has always drawn.
+    /// </summary>
+    public int RandomSeed { get; set; }
+
+    /// <summary>
+    /// Mixes <see cref="RandomSeed"/> into a stream's own seed: the same seed with 0, a well-spread other one for
+    /// any other value (so neighbouring seeds do not give neighbouring streams).
+    /// </summary>
+    public uint MixSeed(uint streamSeed) => RandomSeed == 0 ? streamSeed : streamSeed ^ ((uint)RandomSeed * 2654435761u) ^ 0x9E3779B9u;
+
     /// <summary>Milestone events by name (the game's event log attaches here).</summary>
     public List<IEventSink> EventSinks { get; } = new();
 
