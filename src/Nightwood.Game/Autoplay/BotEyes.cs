@@ -48,7 +48,7 @@ public sealed class BotEyes
     /// <paramref name="target"/>: in view, lit enough to stand out through the fog (or close), and with nothing but
     /// the target (or what it carries) on the line. <paramref name="self"/> is the player's own body, which the line ignores.
     /// </summary>
-    public bool Sees(Scene scene, Camera view, Vector3 point, SceneObject? target, SceneObject? self)
+    public bool Sees(Scene scene, Camera view, Vector3 point, SceneObject? target, SceneObject? self, Bounds? shape = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(view);
@@ -64,7 +64,7 @@ public sealed class BotEyes
             return false;
         }
 
-        return Clear(scene, eye, point, target, self);
+        return Clear(scene, eye, point, target, self, shape);
     }
 
     /// <summary>Light on a surface (as the drawing lights it) below which, after the fog, a shape does not stand out from the night.</summary>
@@ -105,8 +105,12 @@ public sealed class BotEyes
         return best;
     }
 
-    /// <summary>Nothing solid between <paramref name="eye"/> and <paramref name="point"/> but the target itself.</summary>
-    public static bool Clear(Scene scene, Vector3 eye, Vector3 point, SceneObject? target, SceneObject? self)
+    /// <summary>
+    /// Nothing solid between <paramref name="eye"/> and <paramref name="point"/> but the target itself, or what it
+    /// sits on or in (the fire on the bonnet, a bottle on a shelf): a hit within <see cref="SurfaceDepth"/> of the
+    /// point, or inside the target's own <paramref name="shape"/>, is the target's own surface.
+    /// </summary>
+    public static bool Clear(Scene scene, Vector3 eye, Vector3 point, SceneObject? target, SceneObject? self, Bounds? shape = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var d = point - eye;
@@ -122,6 +126,14 @@ public sealed class BotEyes
             return true;
         }
 
-        return target is not null && (hit.Object == target || hit.Object.Transform.IsChildOf(target.Transform));
+        if (shape is { } b && new Bounds(b.Min - new Vector3(0.25f), b.Max + new Vector3(0.25f)).Contains(hit.Point))
+        {
+            return true;
+        }
+
+        return hit.Distance >= length - SurfaceDepth || (target is not null && (hit.Object == target || hit.Object.Transform.IsChildOf(target.Transform)));
     }
+
+    /// <summary>Metres short of the point at which something in the way still counts as the target's own surface.</summary>
+    public const float SurfaceDepth = 0.75f;
 }

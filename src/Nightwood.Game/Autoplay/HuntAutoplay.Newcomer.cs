@@ -129,26 +129,8 @@ public sealed partial class HuntAutoplay
         }
 
         lastHealth = body.hitPoints;
-        if (Environment.GetEnvironmentVariable("HF_TRACE") is not null && now - traceAt >= 1.0)
-        {
-            traceAt = now;
-            var t = Target(body);
-            Engine.Log.Info($"TRACE t={now - startedAt:0} step={(stepIndex < plan.Count ? plan[stepIndex].ToString() : "-")} at={GoalWalker.Where(body.Transform.Position)} hp={body.hitPoints:0} noticed={IntrudersNoticed} target={t?.Name} d={(t is null ? -1 : Flat(t.Transform.Position - body.Transform.Position)):0.0} insight={(t is not null && memory.InSight(t.Owner, now))} react={Reacting()} swept={swept:0} scans={scans} yaw={ViewAim.YawOf(body.Transform.Forward):0}");
-            foreach (var camp in bases.enemyBase)
-            {
-                foreach (var c in camp.Transform.Children)
-                {
-                    if (c.Owner.GetComponent<Intruder>() is { IsDead: false } i && Flat(i.Transform.Position - body.Transform.Position) < 40f)
-                    {
-                        var p = i.Transform.Position + new Vector3(0f, 1.2f, 0f);
-                        Engine.Log.Info($"   {i.Name} d={Flat(i.Transform.Position - body.Transform.Position):0.0} bearing={ViewAim.YawOf(p - view.Transform.Position):0} inview={eyes.InView(view, p)} lit={BotEyes.Brightness(scene, p):0.00} clear={BotEyes.Clear(scene, view.Transform.Position, p, i.Owner, body.Owner)} hunting={i.huntPlayer} line={i.HasLineToPlayer} shots={i.ShotsFired}");
-                    }
-                }
-            }
-        }
     }
 
-    private double traceAt;
 
     private bool SeesPart(Scene scene, Camera view, Camera? xray, Vector3 at, Intruder intruder, FpsPlayer body) => xray is not null
         ? eyes.InView(xray, at) && Vector3.Distance(xray.Transform.Position, at) <= xray.Far
