@@ -100,8 +100,10 @@ public sealed class DetectiveSenses
         }
 
         var eye = view.Transform.Position;
-        foreach (var zone in safeZones)
+        for (var i = 0; i < safeZones.Count; i++)
         {
+            var zone = safeZones[i];
+
             // A shelter is its walls: in view and near enough to make out is enough, whatever stands in front.
             var centre = zone.WorldBounds.Center;
             if (zone.IsActive && Vector3.Distance(eye, centre) <= ShelterSight && eyes.InView(view, centre, 1f))
@@ -135,11 +137,16 @@ public sealed class DetectiveSenses
             return false;
         }
 
-        var f = view.Forward;
-        var angle = MathF.Atan2(f.X, -f.Z) + (turn * MathF.PI / 180f);
-        var eye = view.Position;
-        estimate = new Vector3(eye.X + (MathF.Sin(angle) * metres), eye.Y, eye.Z - (MathF.Cos(angle) * metres));
+        estimate = Guess(view.Position, view.Forward, turn, metres);
         return true;
+    }
+
+    /// <summary>The point <paramref name="metres"/> from <paramref name="eye"/>, <paramref name="turn"/> degrees to the right of <paramref name="forward"/> (flat).</summary>
+    public static Vector3 Guess(Vector3 eye, Vector3 forward, float turn, float metres)
+    {
+        // The compass's own reckoning: clockwise from the view, seen from above.
+        var angle = MathF.Atan2(forward.X, -forward.Z) + (turn * MathF.PI / 180f);
+        return new Vector3(eye.X + (MathF.Sin(angle) * metres), eye.Y, eye.Z - (MathF.Cos(angle) * metres));
     }
 
     /// <summary>

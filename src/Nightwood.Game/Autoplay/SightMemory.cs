@@ -10,7 +10,7 @@ namespace Nightwood.Game.Autoplay;
 /// </summary>
 public sealed class SightMemory
 {
-    private readonly Dictionary<SceneObject, Sighting> seen = new();
+    private readonly Dictionary<SceneObject, Sighting> seen = new(256);
     private readonly List<SceneObject> dropped = new();
 
     /// <summary>One thing seen.</summary>
