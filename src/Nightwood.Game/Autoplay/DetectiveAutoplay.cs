@@ -436,6 +436,9 @@ public sealed class DetectiveAutoplay
         // and sends the hunter back), or runs when there is none.
         var distance = Vector3.Distance(threat.Transform.Position, p.Transform.Position);
         var inSight = senses is null || senses.Sees(threat, now);
+
+        // Out of sight, a newcomer knows the hunter only by where its sound came from.
+        var hunterAt = inSight || senses is null ? threat.Transform.Position : senses.Ears.LastPosition;
         if (distance <= FightDistance && inSight && DetectiveGoals.HasGun(p) && DetectiveGoals.UseCollider(threat.Owner) is not null)
         {
             return new BotGoal(GoalKind.Fight, threat.Owner, "the hunter");
@@ -448,14 +451,14 @@ public sealed class DetectiveAutoplay
         }
 
         var at = p.Transform.Position;
-        if (watch.Refuge(at, threat.Transform.Position, walker.Grid, senses?.KnowsZoneTest) is { } zone)
+        if (watch.Refuge(at, hunterAt, walker.Grid, senses?.KnowsZoneTest) is { } zone)
         {
             return new BotGoal(GoalKind.Hide, null, "a safe zone", zone);
         }
 
         if (!fleeing || Vector3.Distance(at, fleeTo) < 3f)
         {
-            var away = (at - threat.Transform.Position) with { Y = 0f };
+            var away = (at - hunterAt) with { Y = 0f };
             away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : p.Transform.Forward;
             fleeTo = at + (away * 25f);
             if (walker.Grid is { } grid && grid.FindNearestWalkable(fleeTo, out var open))
