@@ -653,7 +653,8 @@ public sealed class DetectiveAutoplay
         controls.Stop();
         Say(what + Stamp() + ", fire retries " + FireFailures.ToString(CultureInfo.InvariantCulture) +
             ", stuck " + walker.StuckCount.ToString(CultureInfo.InvariantCulture) + " times, " + walker.UsesTapped.ToString(CultureInfo.InvariantCulture) + " taps of USE, " +
-            walker.ShotsTapped.ToString(CultureInfo.InvariantCulture) + " shots");
+            walker.ShotsTapped.ToString(CultureInfo.InvariantCulture) + " shots" +
+            (senses is null ? "" : " (newcomer, seed " + settings.Seed.ToString(CultureInfo.InvariantCulture) + ")"));
         engine.Services.Quit();
     }
 

@@ -243,11 +243,19 @@ public sealed partial class HuntAutoplay
             return true;
         }
 
+        var control = ControlManager.instance;
+        var canScan = control is { isWolf: false, isTransforming: false, isScanning: false } && control.scanButton is { ActiveInHierarchy: true };
         if (Reacting())
         {
-            // Shot at, or a shot heard, with no one in sight: stop and turn the way the sound came from.
+            // Shot at, or a shot heard, with no one in sight: stop, turn the way the sound came from, and send the
+            // scan out if it is ready, to see who it was through the trees.
             Hold(false, false);
             TurnToYaw(body, lookAroundYaw);
+            if (canScan && now - hurtAt < 2.0)
+            {
+                TapAbility(InputNames.Scan);
+            }
+
             return false;
         }
 
@@ -258,8 +266,7 @@ public sealed partial class HuntAutoplay
         }
 
         // A camp that shows no one: the scan shows them through the trees; a look round, then a walk round the fire.
-        var control = ControlManager.instance;
-        if (control is { isWolf: false, isTransforming: false, isScanning: false } && control.scanButton is { ActiveInHierarchy: true } && now - searchSince > 1.0)
+        if (canScan && now - searchSince > 1.0)
         {
             Hold(false, false);
             TapAbility(InputNames.Scan);
