@@ -120,7 +120,8 @@ public static class HuntHud
         var controls = BuildTouchControls(touch);
         var popupButtons = BuildPopups(popups, ui);
 
-        var fade = UiFactory.Group(popups, "TransformFade");
+        // A veil, not a popup: under the pause popup, should the player pause during a switch.
+        var fade = UiFactory.Group(UiFactory.EffectsCanvas(scene), "TransformFade");
         fade.AddComponent(new Image { Color = new Color(0.08f, 0f, 0.02f, 0.85f), RaycastTarget = false });
         fade.AddComponent(new DisableObject { seconds = FadeSeconds });
         fade.SetActive(false);

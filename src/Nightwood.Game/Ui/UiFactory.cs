@@ -40,6 +40,21 @@ public static class UiFactory
         return root;
     }
 
+    /// <summary>Draw order of the canvas for veils and world effects: over the HUD's canvases, under the popups'.</summary>
+    public const int EffectsSortOrder = 20;
+
+    /// <summary>
+    /// The scene's canvas for veils and world effects (a blow's red pulse, the body switch's fade), made on first
+    /// use: it draws over the HUD and under every popup, so a veil never dims a popup's words.
+    /// </summary>
+    public static SceneObject EffectsCanvas(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Find(EffectsCanvasName, includeHidden: true) ?? Canvas(scene, EffectsCanvasName, EffectsSortOrder);
+    }
+
+    public const string EffectsCanvasName = "EffectsCanvas";
+
     /// <summary>An empty UI object that fills its parent (a group to show or hide as one).</summary>
     public static SceneObject Group(SceneObject parent, string name, float inset = 0f)
     {
