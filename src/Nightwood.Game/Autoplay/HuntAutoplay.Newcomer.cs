@@ -14,8 +14,8 @@ namespace Nightwood.Game.Autoplay;
 /// The newcomer's half of the hunt bot. It knows the camps only by their HUD markers (an icon over the place, its
 /// distance under it) and the intruders only once it has seen them: in view, lit by a fire, a lantern, a muzzle
 /// flash or its own night eyes, with nothing in the way; or through the scan's x-ray view. A seen intruder is
-/// remembered where it was last seen. Shots and footsteps it hears by their direction, as a caption gives it, and
-/// it turns that way to look. It notices a sight only after its reaction time, turns at a hand's pace and aims a
+/// remembered where it was last seen. Shots it hears by their direction, as a caption gives it, and blows it
+/// feels by the HUD's arrow towards the attacker; it turns that way to look. It notices a sight only after its reaction time, turns at a hand's pace and aims a
 /// few degrees off. Where it goes first follows the seed.
 /// </summary>
 public sealed partial class HuntAutoplay
@@ -37,8 +37,11 @@ public sealed partial class HuntAutoplay
     private double lastStrikeAt = double.NegativeInfinity;
     private double searchSince = double.NaN;
     private float swept;
-    private float lastHealth = float.NaN;
     private bool wasScanning;
+    private FpsPlayer? feltBy;
+    private Action<PlayerBlow>? onStruck;
+    private Vector3 blowFrom;
+    private bool blowHasSource;
     private double hurtAt = double.NegativeInfinity;
     private double lookAroundUntil = double.NegativeInfinity;
     private float lookAroundYaw;
@@ -122,19 +125,27 @@ public sealed partial class HuntAutoplay
             }
         }
 
-        // A blow felt: health that fell since the last look.
-        if (!float.IsNaN(lastHealth) && body.hitPoints < lastHealth - 0.01f)
+        // A blow felt: the HUD's arrow says where it came from, when it came from somewhere.
+        if (body != feltBy)
         {
-            hurtAt = now;
+            feltBy?.Struck.Remove(onStruck!);
+            onStruck ??= Felt;
+            body.Struck.Add(onStruck);
+            feltBy = body;
         }
-
-        lastHealth = body.hitPoints;
     }
 
 
     private bool SeesPart(Scene scene, Camera view, Camera? xray, Vector3 at, Intruder intruder, FpsPlayer body) => xray is not null
         ? eyes.InView(xray, at) && Vector3.Distance(xray.Transform.Position, at) <= xray.Far
         : eyes.Sees(scene, view, at, intruder.Owner, body.Owner);
+
+    private void Felt(PlayerBlow blow)
+    {
+        hurtAt = Time.Time;
+        blowHasSource = blow.HasSource;
+        blowFrom = blow.Source;
+    }
 
     private Camera? XRayView(FpsPlayer body)
     {
@@ -418,8 +429,16 @@ public sealed partial class HuntAutoplay
             }
 
             var forward = body.Transform.Forward;
-            var direction = ears.LastTime >= now - 2.0 ? ears.DirectionFrom(forward) : SoundDirection.Behind;
-            lookAroundYaw = BotEars.YawToward(forward, direction);
+            if (blowHasSource && cue == hurtAt)
+            {
+                lookAroundYaw = ViewAim.YawOf(blowFrom - body.Transform.Position);
+            }
+            else
+            {
+                var direction = ears.LastTime >= now - 2.0 ? ears.DirectionFrom(forward) : SoundDirection.Behind;
+                lookAroundYaw = BotEars.YawToward(forward, direction);
+            }
+
             lookAroundUntil = now + 1.2;
         }
 

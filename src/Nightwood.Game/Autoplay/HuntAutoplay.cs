@@ -200,7 +200,14 @@ public sealed partial class HuntAutoplay : Behaviour
 
     protected override void OnDisable() => Hold(false, false);
 
-    protected override void OnDestroy() => ears.Stop();
+    protected override void OnDestroy()
+    {
+        ears.Stop();
+        if (onStruck is not null)
+        {
+            feltBy?.Struck.Remove(onStruck);
+        }
+    }
 
     private void MakePlan(BaseManager bases, Vector3 from)
     {
