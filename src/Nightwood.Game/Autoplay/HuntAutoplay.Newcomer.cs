@@ -23,6 +23,9 @@ public sealed partial class HuntAutoplay
     /// <summary>Metres from a marked camp at which the newcomer stops following the marker and starts looking for intruders.</summary>
     private const float CampArrival = 14f;
 
+    /// <summary>Seconds after which where an intruder was last seen is no lead any more: it has moved on.</summary>
+    private const double MemorySeconds = 20.0;
+
     /// <summary>Degrees a second it sweeps the view while looking round for someone.</summary>
     private const float SweepRate = 110f;
 
@@ -382,7 +385,8 @@ public sealed partial class HuntAutoplay
             var children = camp.Transform.Children;
             for (var i = 0; i < children.Count; i++)
             {
-                if (children[i].Owner.GetComponent<Intruder>() is not { IsDead: false } intruder || !memory.TryGet(intruder.Owner, out var s))
+                if (children[i].Owner.GetComponent<Intruder>() is not { IsDead: false } intruder || !memory.TryGet(intruder.Owner, out var s) ||
+                    Time.Time - s.LastSeen > MemorySeconds)
                 {
                     continue;
                 }
