@@ -14,9 +14,10 @@ namespace Nightwood.Game.Autoplay;
 /// The newcomer's half of the hunt bot. It knows the camps only by their HUD markers (an icon over the place, its
 /// distance under it) and the intruders only once it has seen them: in view, lit by a fire, a lantern, a muzzle
 /// flash or its own night eyes, with nothing in the way; or through the scan's x-ray view. A seen intruder is
-/// remembered where it was last seen. Shots it hears by their direction, as a caption gives it, and blows it
-/// feels by the HUD's arrow towards the attacker; it turns that way to look. It notices a sight only after its reaction time, turns at a hand's pace and aims a
-/// few degrees off. Where it goes first follows the seed.
+/// remembered where it was last seen, for a while. Shots it hears by their direction, as a caption gives it, and
+/// blows it feels by the HUD's arrow towards the attacker; it turns that way to look. It notices a sight only after
+/// its reaction time, turns at a hand's pace and aims a few degrees off. Where it goes first follows the seed. Its
+/// legs walk the navigation grid round the trunks, as eyes on the ground ahead would.
 /// </summary>
 public sealed partial class HuntAutoplay
 {
@@ -25,6 +26,9 @@ public sealed partial class HuntAutoplay
 
     /// <summary>Seconds after which where an intruder was last seen is no lead any more: it has moved on.</summary>
     private const double MemorySeconds = 20.0;
+
+    /// <summary>Seconds after a scan before the newcomer thinks of scanning again: it looks and walks in between.</summary>
+    private const double RescanSeconds = 12.0;
 
     /// <summary>Degrees a second it sweeps the view while looking round for someone.</summary>
     private const float SweepRate = 110f;
@@ -41,6 +45,7 @@ public sealed partial class HuntAutoplay
     private double searchSince = double.NaN;
     private float swept;
     private bool wasScanning;
+    private double scannedAt = double.NegativeInfinity;
     private FpsPlayer? feltBy;
     private Action<PlayerBlow>? onStruck;
     private Vector3 blowFrom;
@@ -56,6 +61,9 @@ public sealed partial class HuntAutoplay
 
     /// <summary>Intruders the newcomer has noticed so far (for tests and the report).</summary>
     public int IntrudersNoticed { get; private set; }
+
+    /// <summary>Whether the newcomer knows of <paramref name="intruder"/> (has noticed it, and not seen it fall).</summary>
+    public bool HasNoticed(Intruder intruder) => intruder is not null && memory.Knows(intruder.Owner);
 
     private void StepChanged()
     {
@@ -85,6 +93,7 @@ public sealed partial class HuntAutoplay
         if (scanning && !wasScanning)
         {
             scans++;
+            scannedAt = now;
         }
 
         wasScanning = scanning;
@@ -140,8 +149,11 @@ public sealed partial class HuntAutoplay
 
 
     private bool SeesPart(Scene scene, Camera view, Camera? xray, Vector3 at, Intruder intruder, FpsPlayer body) => xray is not null
-        ? eyes.InView(xray, at) && Vector3.Distance(xray.Transform.Position, at) <= xray.Far
+        ? eyes.InView(xray, at) && Vector3.Distance(xray.Transform.Position, at) <= MathF.Min(xray.Far, XRaySight)
         : eyes.Sees(scene, view, at, intruder.Owner, body.Owner);
+
+    /// <summary>Metres out to which a figure in the x-ray view is big enough on the screen to pick out.</summary>
+    private const float XRaySight = 80f;
 
     private void Felt(PlayerBlow blow)
     {
@@ -258,7 +270,8 @@ public sealed partial class HuntAutoplay
         }
 
         var control = ControlManager.instance;
-        var canScan = control is { isWolf: false, isTransforming: false, isScanning: false } && control.scanButton is { ActiveInHierarchy: true };
+        var canScan = control is { isWolf: false, isTransforming: false, isScanning: false } && control.scanButton is { ActiveInHierarchy: true } &&
+            now - scannedAt > RescanSeconds;
         if (Reacting())
         {
             // Shot at, or a shot heard, with no one in sight: stop, turn the way the sound came from, and send the

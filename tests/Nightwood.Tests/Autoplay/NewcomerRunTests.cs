@@ -114,6 +114,48 @@ public sealed class NewcomerRunTests(ITestOutputHelper output)
     private static float Flat(System.Numerics.Vector3 v) => MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
 
     [Fact]
+    public void In_the_dark_the_newcomer_sees_no_one_at_30_m_until_the_scan_shows_them_through_the_night()
+    {
+        var hunt = HuntScene.Load();
+        var lights = new List<Nightwood.Engine.Rendering.Light>();
+        hunt.Scene.FindComponents(lights, includeHidden: true);
+        foreach (var light in lights)
+        {
+            light.Enabled = false;
+        }
+
+        // 30 m from the first camp, facing it.
+        var camp = hunt.Objects.Camps[0];
+        var stand = camp.Centre + new System.Numerics.Vector3(30f, 0f, 0f);
+        hunt.Creature.Transform.Position = stand with { Y = hunt.Objects.Forest.HeightAt(stand.X, stand.Z) + 0.1f };
+        hunt.Creature.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI / 2f);
+        var bot = HuntAutoplay.Start(hunt.Game.Engine, skill: BotSkill.Newcomer);
+        hunt.Game.Advance(1f);
+        Assert.DoesNotContain(camp.Intruders, bot.HasNoticed);
+
+        hunt.Objects.Control.ScanEnemies();
+        hunt.Game.Advance(ControlManager.ScanWaveSeconds + 0.6f);
+        Assert.Contains(camp.Intruders, bot.HasNoticed);
+        Assert.Equal(1, bot.Scans);
+    }
+
+    [Fact]
+    public void With_every_light_out_a_newcomer_at_a_camp_it_cannot_see_sends_the_scan()
+    {
+        var hunt = HuntScene.Load();
+        var lights = new List<Nightwood.Engine.Rendering.Light>();
+        hunt.Scene.FindComponents(lights, includeHidden: true);
+        foreach (var light in lights)
+        {
+            light.Enabled = false;
+        }
+
+        var bot = HuntAutoplay.Start(hunt.Game.Engine, skill: BotSkill.Newcomer, seed: 1);
+        Assert.True(hunt.Game.RunUntil(() => bot.Scans > 0, 60 * 90), "it never scanned");
+        Assert.False(bot.IsFinished);
+    }
+
+    [Fact]
     public void The_seed_picks_the_newcomer_s_first_camp_among_those_marked()
     {
         var first = new HashSet<int>();
