@@ -22,6 +22,7 @@ public sealed class Session : IDisposable
     private readonly int crashTestFrame = CrashTestFrame();
     private int frames;
     private bool recordingFailed;
+    private readonly SqlitePreferenceStore? durableStore;
 
     private Session(HostOptions options, DebugLog log, FileLogSink? fileLog, PreferenceStore store)
     {
@@ -29,6 +30,7 @@ public sealed class Session : IDisposable
         Log = log;
         this.fileLog = fileLog;
         Store = store;
+        durableStore = store as SqlitePreferenceStore;
         locate = Locate;
         AdView = new AdView.AdOverlayView(log);
     }
@@ -128,6 +130,12 @@ public sealed class Session : IDisposable
 
         var store = StoreFactory.Open(storePath, log);
         var session = new Session(options, log, fileLog, store) { Recorder = recorder };
+        if (store is SqlitePreferenceStore durable
+            && double.TryParse(Environment.GetEnvironmentVariable(CrashReport.StoreFullTestVariable), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var fullFor))
+        {
+            durable.DiskFullForTests = () => session.FrameTime < fullFor;
+        }
+
         if (events is not null)
         {
             session.Script = new ScriptPlayer(events);
@@ -298,6 +306,7 @@ public sealed class Session : IDisposable
         AdView.HandleInput(Engine);
         Engine.Step(delta);
         FrameTime += delta;
+        durableStore?.RetryIfDue(FrameTime);
         Settings?.Flush();
     }
 

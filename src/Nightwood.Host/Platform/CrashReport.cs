@@ -27,6 +27,9 @@ public static class CrashReport
     /// </summary>
     public const string FullDiskTestVariable = "NIGHTWOOD_FULL_DISK_TEST";
 
+    /// <summary>Set to SECONDS, makes the preference store's disk full for that much frame time from the start.</summary>
+    public const string StoreFullTestVariable = "NIGHTWOOD_STORE_FULL_TEST";
+
     /// <summary>What <see cref="FullDiskTestVariable"/> asks for, or null when it is not set or not of that form.</summary>
     public static (long Bytes, string? FileName)? FullDiskTest(string? value)
     {
