@@ -528,9 +528,32 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         if (failure is { } unwritable)
         {
             var loaded = TryLoadReadOnly();
-            FallBackToMemory(
-                unwritable.Reason + (unwritable.IsLocked ? ", probably by another running copy of the game" : string.Empty),
-                loaded);
+            var reason = unwritable.IsLocked
+                ? unwritable.Reason + ", probably by another running copy of the game"
+                : WhyNotWritable() ?? unwritable.Reason;
+            FallBackToMemory(reason, loaded);
+        }
+    }
+
+    /// <summary>
+    /// SQLite reports a file it may read but not write (read-only, or made immutable) as a "disk I/O error" once it
+    /// tries; asking the system directly gives the player the real reason. Null when the file opens for writing.
+    /// </summary>
+    private string? WhyNotWritable()
+    {
+        if (!File.Exists(FilePath))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var probe = File.OpenHandle(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            return null;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            return "the file does not let the game write to it: it is read-only or made immutable (" + e.Message + ")";
         }
     }
 

@@ -254,6 +254,76 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_file_that_refuses_writes_is_reported_as_such_not_as_a_disk_error()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using (var store = OpenStore())
+        {
+            store.SetInt("FireExtinguished", 1);
+        }
+
+        // Read-only for a user; root writes through that, so there the file is made immutable, where the file
+        // system and the rights allow it.
+        File.SetUnixFileMode(StorePath, UnixFileMode.UserRead);
+        var immutable = Writable(StorePath) && Run("chattr", "+i", StorePath) && !Writable(StorePath);
+        try
+        {
+            if (Writable(StorePath))
+            {
+                output.WriteLine("Skipped: the file cannot be made unwritable here.");
+                return;
+            }
+
+            using var refused = OpenStore();
+            Assert.False(refused.IsDurable);
+            Assert.Equal(1, refused.GetInt("FireExtinguished", 0));
+            var line = Assert.Single(fixture.Messages);
+            Assert.Contains("does not let the game write to it", line);
+            Assert.DoesNotContain("disk I/O error", line);
+        }
+        finally
+        {
+            if (immutable)
+            {
+                Run("chattr", "-i", StorePath);
+            }
+
+            File.SetUnixFileMode(StorePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    private static bool Writable(string path)
+    {
+        try
+        {
+            using var probe = File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite);
+            return true;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Run(string program, params string[] args)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, args) { RedirectStandardError = true, UseShellExecute = false })!;
+            process.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
     public void A_second_copy_of_the_game_runs_from_memory_and_leaves_the_first_one_durable()
     {
         using var first = OpenStore();
