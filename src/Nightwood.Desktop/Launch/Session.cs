@@ -152,7 +152,7 @@ public sealed class Session : IDisposable
     {
         var files = new OwnFiles()
             .Store(storePath)
-            .Read("the settings file", settingsPath)
+            .Keep("the settings file", "--config", settingsPath)
             .Read("the ad settings", Path.Combine(ConfigDirectory, Game.Ads.AdNetworkStartup.SettingsFileName))
             .Read("the link settings", Path.Combine(ConfigDirectory, Game.Menu.OutsideLinks.FileName))
             .Read("the log", logPath)

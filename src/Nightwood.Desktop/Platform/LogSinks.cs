@@ -28,8 +28,9 @@ public sealed class ConsoleLogSink : ILogSink
 /// <summary>
 /// Debug lines to a file in the user's data folder. The previous run's file becomes nightwood.log.1 at start,
 /// so at most two runs are kept; a run that logs more than <see cref="MaxBytes"/> stops writing with one note.
-/// The log is one of the game's output files: written beside its name and given it at the end of the run. A file
-/// that cannot be opened or written is given up with one line on the console: the log must never stop the game.
+/// The log is one of the game's output files, the one written under its own name (it is read while it grows, and
+/// after a kill). A file that cannot be opened or written is given up with one line on the console: the log must
+/// never stop the game.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -74,7 +75,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 File.Move(path, path + ".1", overwrite: true);
             }
 
-            var output = OutputFile.Create(path, out problem);
+            var output = OutputFile.CreateInPlace(path, out problem);
             return output is null ? null : new FileLogSink(output);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -7,6 +7,9 @@ namespace Nightwood.Engine.Storage;
 /// (NAME.XXXXXXXX.partial), which <see cref="Commit"/> flushes to disk and renames into place, so the final name
 /// holds either what was there before or the whole new file, never half of one.
 ///
+/// A log is the one output that is read while it grows and matters most after a kill or a hang, so
+/// <see cref="CreateInPlace"/> writes it under its own name, with the same checks and the same handling of failures.
+///
 /// A write never throws: the first failure (a full disk, a broken file system) is kept in <see cref="Problem"/>,
 /// later writes are dropped, and the commit refuses and deletes the temporary file. The caller says so in one
 /// line and goes on. Not thread safe; one writer at a time.
@@ -18,11 +21,13 @@ public sealed class OutputFile : IDisposable
     private readonly FileStream file;
     private readonly GuardedStream guarded;
     private readonly long? diskLimit;
+    private readonly bool inPlace;
     private bool finished;
 
     private OutputFile(string path, string temp, FileStream file)
     {
         FilePath = path;
+        inPlace = path == temp;
         TempPath = temp;
         this.file = file;
         guarded = new GuardedStream(this, file);
@@ -103,6 +108,32 @@ public sealed class OutputFile : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts writing <paramref name="path"/> under its own name, replacing a regular file there: for the log, which
+    /// is read while it grows. The commit only flushes and closes; a failed file keeps what was written before.
+    /// </summary>
+    public static OutputFile? CreateInPlace(string path, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            var full = Path.GetFullPath(path);
+            problem = Refusal(full);
+            if (problem is not null)
+            {
+                return null;
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(full) ?? ".");
+            return new OutputFile(full, full, new FileStream(full, FileMode.Create, FileAccess.ReadWrite, FileShare.Read));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = Printable.Escape(e.Message);
+            return null;
+        }
+    }
+
     /// <summary>Writes <paramref name="path"/> whole in one go: the common case of a screenshot or a report.</summary>
     public static bool WriteAll(string path, ReadOnlySpan<byte> bytes, bool overwrite, out string? problem)
     {
@@ -150,6 +181,12 @@ public sealed class OutputFile : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail(e);
+        }
+
+        if (inPlace)
+        {
+            problem = Problem;
+            return !Failed;
         }
 
         // Something may have been put at the final path while the file was written: only a regular file is replaced.
@@ -204,6 +241,11 @@ public sealed class OutputFile : IDisposable
 
     private void DeleteTemp()
     {
+        if (inPlace)
+        {
+            return;
+        }
+
         try
         {
             File.Delete(TempPath);

@@ -14,12 +14,14 @@ public sealed class OwnFiles
     private static readonly string[] StoreSideSuffixes = ["-wal", "-shm", "-journal", ".new"];
 
     private readonly List<(string What, string Path)> inputs = [];
-    private readonly List<(string Flag, string Path)> outputs = [];
+
+    // Kept: the index of the same file among the inputs (the settings file is read and written), else -1.
+    private readonly List<(string Flag, string Path, int Kept)> outputs = [];
 
     /// <summary>The preference store, with the files SQLite keeps beside it.</summary>
     public OwnFiles Store(string path)
     {
-        Read("the preference store", path);
+        Keep("the preference store", "--store", path);
         foreach (var suffix in StoreSideSuffixes)
         {
             Read("the preference store's " + suffix.TrimStart('-', '.') + " file", path + suffix);
@@ -40,7 +42,18 @@ public sealed class OwnFiles
     public OwnFiles Write(string flag, string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        outputs.Add((flag, path));
+        outputs.Add((flag, path, -1));
+        return this;
+    }
+
+    /// <summary>
+    /// A file the run reads and writes back (the settings file): no other file may be it, and it may be none of
+    /// the others. What stands at its path is the reader's business, so its kind is not checked here.
+    /// </summary>
+    public OwnFiles Keep(string what, string flag, string path)
+    {
+        Read(what, path);
+        outputs.Add((flag, path, inputs.Count - 1));
         return this;
     }
 
@@ -56,8 +69,8 @@ public sealed class OwnFiles
         var outputIds = new FileIdentity[outputs.Count];
         for (var o = 0; o < outputs.Count; o++)
         {
-            var (flag, path) = outputs[o];
-            if (OutputFile.Refusal(path) is { } refusal)
+            var (flag, path, kept) = outputs[o];
+            if (kept < 0 && OutputFile.Refusal(path) is { } refusal)
             {
                 return $"{flag}: {Printable.Escape(path)} cannot be written ({refusal}).";
             }
@@ -65,7 +78,7 @@ public sealed class OwnFiles
             outputIds[o] = FileIdentity.Of(path);
             for (var i = 0; i < inputs.Count; i++)
             {
-                if (outputIds[o].SameFileAs(inputIds[i]))
+                if (i != kept && outputIds[o].SameFileAs(inputIds[i]))
                 {
                     return $"{flag}: {Printable.Escape(path)} is {inputs[i].What} ({Printable.Escape(inputs[i].Path)}), which writing it would destroy; write to another file.";
                 }
@@ -73,7 +86,8 @@ public sealed class OwnFiles
 
             for (var earlier = 0; earlier < o; earlier++)
             {
-                if (outputIds[o].SameFileAs(outputIds[earlier]))
+                // A kept file met again as an output was already named as the input it is.
+                if (outputs[earlier].Kept < 0 && outputIds[o].SameFileAs(outputIds[earlier]))
                 {
                     return $"{flag}: {Printable.Escape(path)} is also the file of {outputs[earlier].Flag}; give each output its own file.";
                 }

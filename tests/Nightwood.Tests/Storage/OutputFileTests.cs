@@ -133,6 +133,21 @@ public sealed class OutputFileTests : IDisposable
     }
 
     [Fact]
+    public void The_files_the_game_reads_and_writes_back_may_not_be_one_another_but_each_is_itself()
+    {
+        var store = fixture.PathOf("prefs.db");
+        var settings = fixture.PathOf("settings.json");
+        Assert.Null(new OwnFiles().Store(store).Keep("the settings file", "--config", settings).Check());
+        Assert.Equal(
+            $"--store: {store} is the settings file ({store}), which writing it would destroy; write to another file.",
+            new OwnFiles().Store(store).Keep("the settings file", "--config", store).Check());
+
+        // What stands at a kept file's path is its reader's business: a pipe there is not refused here.
+        MakePipe(settings);
+        Assert.Null(new OwnFiles().Store(store).Keep("the settings file", "--config", settings).Check());
+    }
+
+    [Fact]
     public void Two_outputs_may_not_share_a_file()
     {
         var problem = new OwnFiles().Write("--record", fixture.PathOf("a.png")).Write("--screenshot", fixture.PathOf("a.png")).Check();

@@ -98,6 +98,8 @@ public sealed partial class BadInputTests
         ["recording over the log"] = new(["--record", "data/nightwood/nightwood.log"], _ => { }, Refused, "is the log"),
         ["recording over a hard link to the script"] = new(["--input-script", "script.txt", "--record", "hard.txt"], r => { File.WriteAllText(r.Script, "at 1 key W\n"); HardLink(r.Script, r.PathOf("hard.txt")); }, Refused, "--record: hard.txt is the input script"),
         ["recording over a symbolic link to the script"] = new(["--input-script", "script.txt", "--record", "soft.txt"], r => { File.WriteAllText(r.Script, "at 1 key W\n"); File.CreateSymbolicLink(r.PathOf("soft.txt"), r.Script); }, Refused, "--record: soft.txt is the input script"),
+        ["settings file that is the store"] = new(["--config", "prefs.db"], _ => { }, Refused, "prefs.db is the settings file"),
+        ["store that is the link settings"] = new(["--store", "links-link.json"], r => File.CreateSymbolicLink(r.PathOf("links-link.json"), r.Links), Refused, "links-link.json is the link settings"),
         ["screenshot over the recording"] = new(["--record", "shot.png", "--screenshot", "shot.png"], _ => { }, Refused, "--screenshot: shot.png is also the file of --record") { Window = true },
 
         ["screenshot on a full disk"] = new(["--screenshot", "shot.png"], _ => { }, NotWritten, "Screenshot ", Environment: FullScreenshot, Absent: "shot.png") { Window = true },
