@@ -113,7 +113,7 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("auto", Nightwood.Kits.Touch.ScreenControlsMode.Automatic)]
-    [InlineData("ALWAYS", Nightwood.Kits.Touch.ScreenControlsMode.Always)]
+    [InlineData("always", Nightwood.Kits.Touch.ScreenControlsMode.Always)]
     [InlineData("never", Nightwood.Kits.Touch.ScreenControlsMode.Never)]
     public void TouchControlsTakeTheirThreeWords(string word, Nightwood.Kits.Touch.ScreenControlsMode mode)
     {
@@ -140,6 +140,19 @@ public sealed class CommandLineTests
 
         // A recording replays on the same random streams.
         Assert.Equal(seed != 0, InputScriptWriter.RecordingHeader(o).Contains(" --seed " + seed, StringComparison.Ordinal));
+    }
+
+    // Every setting's words are lower case, exactly as listed; nothing else stands in for them.
+    [Theory]
+    [InlineData("ALWAYS")]
+    [InlineData("Always")]
+    [InlineData("automatic")]
+    [InlineData(" never")]
+    public void TouchControlsRefuseAnyOtherSpelling(string word)
+    {
+        var parsed = CommandLine.Parse(["--touch-controls", word]);
+        Assert.False(parsed.Ok);
+        Assert.Contains("--touch-controls needs auto, always or never", parsed.Error, StringComparison.Ordinal);
     }
 
     [Fact]
