@@ -120,8 +120,8 @@ public sealed class DetectiveSenses
     public bool Sees(NpcController hunter, double now) =>
         hunter is not null && memory.TryGet(hunter.Owner, out var s) && now - s.LastSeen < 2.0;
 
-    /// <summary>Whether a hunter's sound was heard within the last moments.</summary>
-    public bool Heard(double now) => now - ears.LastTime < 3.0;
+    /// <summary>Whether a hunter's sound was heard within the last moments, long enough ago to have been taken in.</summary>
+    public bool Heard(double now) => now - ears.LastTime < 3.0 && now - ears.LastTime >= memory.ReactionSeconds;
 
     /// <summary>
     /// The compass's guess: where the task's next thing would be, from the arrow (which way, to within its sector)
