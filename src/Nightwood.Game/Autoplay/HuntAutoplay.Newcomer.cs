@@ -24,6 +24,9 @@ public sealed partial class HuntAutoplay
     /// <summary>Metres from a marked camp at which the newcomer stops following the marker and starts looking for intruders.</summary>
     private const float CampArrival = 14f;
 
+    /// <summary>Metres from an intruder inside which the newcomer stops following the route and goes straight at it.</summary>
+    private const float CloseIn = 4f;
+
     /// <summary>Seconds after which where an intruder was last seen is no lead any more: it has moved on.</summary>
     private const double MemorySeconds = 20.0;
 
@@ -353,17 +356,17 @@ public sealed partial class HuntAutoplay
             aimSince = now;
         }
 
-        if (distance > strikeDistance)
+        if (distance > CloseIn)
         {
-            WalkTowards(body, at, sprint: distance > 4f);
-        }
-        else
-        {
-            Hold(false, false);
+            // Far off, the legs lead: one hand turns the view along the route, not towards the mark as well.
+            WalkTowards(body, at, sprint: true);
+            return;
         }
 
-        var facing = TurnLikeAHand(body, at, 14f, aim: true);
-        if (distance <= strikeDistance + 0.9f && facing && recent)
+        // Close: straight at it, the aim on it, walking while it is roughly ahead.
+        var off = TurnLikeAHand(body, at, aim: true);
+        Hold(distance > strikeDistance && off <= 50f, false);
+        if (distance <= strikeDistance + 0.9f && off <= 14f && recent)
         {
             Tap(InputNames.Fire);
             if (now - lastStrikeAt > 0.5)
@@ -478,15 +481,15 @@ public sealed partial class HuntAutoplay
 
     /// <summary>
     /// Turns the view towards <paramref name="point"/> as a hand would: eased and capped by the human pace, and,
-    /// when <paramref name="aim"/>, a few degrees off at first, settling while held. True within <paramref name="tolerance"/> of the mark.
+    /// when <paramref name="aim"/>, a few degrees off at first, settling while held. Gives the degrees still to turn.
     /// </summary>
-    private bool TurnLikeAHand(FpsPlayer body, Vector3 point, float tolerance, bool aim)
+    private float TurnLikeAHand(FpsPlayer body, Vector3 point, bool aim)
     {
         pace ??= new HumanPace(seed);
         var d = point - body.Transform.Position;
         if (Flat(d) < 0.05f)
         {
-            return true;
+            return 0f;
         }
 
         var current = ViewAim.YawOf(body.Transform.Forward);
@@ -498,7 +501,7 @@ public sealed partial class HuntAutoplay
 
         var error = ViewAim.Wrap(wanted - current);
         Look(body, pace.Turn(error, Time.DeltaTime));
-        return MathF.Abs(error) <= tolerance;
+        return MathF.Abs(error);
     }
 
     /// <summary>Turns the view <paramref name="degrees"/> to the left (negative: right) through "Mouse X".</summary>

@@ -460,7 +460,7 @@ public sealed partial class HuntAutoplay : Behaviour
         }
 
         var next = cornerIndex < corners.Count ? corners[cornerIndex] : goal;
-        var aligned = Skill == BotSkill.Newcomer ? TurnLikeAHand(body, next, 50f, aim: false) : Face(body, next, 50f);
+        var aligned = Skill == BotSkill.Newcomer ? TurnLikeAHand(body, next, aim: false) <= 50f : Face(body, next, 50f);
         Hold(aligned, sprint && aligned);
 
         // Caught on a trunk or a rock: hop, and plan afresh from where it stands.
