@@ -48,6 +48,9 @@ public sealed partial class HuntAutoplay
     private double searchSince = double.NaN;
     private float swept;
     private bool wasScanning;
+    private long turnFrame = -1;
+    private float turnedThisFrame;
+    private float turnedLastFrame;
     private double scannedAt = double.NegativeInfinity;
     private FpsPlayer? feltBy;
     private Action<PlayerBlow>? onStruck;
@@ -475,7 +478,7 @@ public sealed partial class HuntAutoplay
 
     private void TurnToYaw(FpsPlayer body, float yaw)
     {
-        var current = ViewAim.YawOf(body.Transform.Forward);
+        var current = ViewAim.YawOf(body.Transform.Forward) + TurnOnItsWay();
         Look(body, pace!.Turn(ViewAim.Wrap(yaw - current), Time.DeltaTime));
     }
 
@@ -492,7 +495,7 @@ public sealed partial class HuntAutoplay
             return 0f;
         }
 
-        var current = ViewAim.YawOf(body.Transform.Forward);
+        var current = ViewAim.YawOf(body.Transform.Forward) + TurnOnItsWay();
         var wanted = ViewAim.YawOf(d);
         if (aim)
         {
@@ -500,13 +503,43 @@ public sealed partial class HuntAutoplay
         }
 
         var error = ViewAim.Wrap(wanted - current);
+        var off = MathF.Abs(error);
+        if (off > 170f && turnedLastFrame != 0f)
+        {
+            // Right behind: keep turning the way the hand already goes rather than dither between left and right.
+            error = MathF.CopySign(off, turnedLastFrame);
+        }
+
         Look(body, pace.Turn(error, Time.DeltaTime));
-        return MathF.Abs(error);
+        return off;
+    }
+
+    /// <summary>
+    /// The turn sent in the last frame, which the view has not taken yet: the bot steps inside the frame, after the
+    /// controls were read, so what it sends lands a frame late.
+    /// </summary>
+    private float TurnOnItsWay()
+    {
+        Roll();
+        return turnedLastFrame;
+    }
+
+    private void Roll()
+    {
+        var frame = Time.FrameCount;
+        if (frame != turnFrame)
+        {
+            turnedLastFrame = frame == turnFrame + 1 ? turnedThisFrame : 0f;
+            turnedThisFrame = 0f;
+            turnFrame = frame;
+        }
     }
 
     /// <summary>Turns the view <paramref name="degrees"/> to the left (negative: right) through "Mouse X".</summary>
     private void Look(FpsPlayer body, float degrees)
     {
+        Roll();
+        turnedThisFrame += degrees;
         var perUnit = body.lookSpeed > 0f ? body.lookSpeed : lookDegreesPerUnit;
         TouchInput.Of(Engine).AddScreenAxisDelta(InputNames.MouseX, -degrees / perUnit);
     }
