@@ -129,10 +129,10 @@ public sealed class Session : IDisposable
     }
 
     /// <summary>
-    /// nightwood.log in the user's data folder (on Linux $XDG_DATA_HOME/nightwood, else ~/.local/share/nightwood).
+    /// nightwood.log in the user's state folder (on Linux $XDG_STATE_HOME/nightwood, else ~/.local/state/nightwood).
     /// Always there, wherever --store or NIGHTWOOD_STORE put the store.
     /// </summary>
-    public static string LogFilePath(Func<string, string?> environment) => Path.Combine(StoreLocation.DataFolder(environment), "nightwood.log");
+    public static string LogFilePath(Func<string, string?> environment) => Path.Combine(StoreLocation.StateFolder(environment), "nightwood.log");
 
     /// <summary>Creates the engine with the host's services, installs the game and loads the start scene.</summary>
     public bool Start(IAppServices services, out string? error)

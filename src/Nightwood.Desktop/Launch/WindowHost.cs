@@ -66,7 +66,7 @@ public static class WindowHost
             var services = new DesktopAppServices(log, level => renderer.Quality = level, msaaQuality, options.Quality);
             if (!session.Start(services, out var error))
             {
-                Console.Error.WriteLine(error);
+                Console.Error.WriteLine("Nightwood: " + error);
                 return 2;
             }
 
