@@ -31,6 +31,7 @@ version=$("$published/Nightwood" --version | sed -n 's/^Nightwood \([0-9][0-9A-Z
 [ -n "$version" ] || { echo "build-deb.sh: the program did not print a version." >&2; exit 1; }
 
 stage=$(mktemp -d)
+chmod 755 "$stage"
 trap 'rm -rf "$stage"' EXIT
 lib="$stage/usr/lib/nightwood"
 mkdir -p "$lib" "$stage/usr/bin" "$stage/usr/share/applications" "$stage/usr/share/doc/nightwood" "$stage/DEBIAN"
