@@ -148,11 +148,14 @@ public static class WindowHost
         DrawCalls.Recording = recording;
         var frames = 0;
         var screenshotFailed = false;
-        var autoScale = new AutoRenderScale(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        var autoScale = new AutoRenderScale(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), window.FrameCap);
+        var workMs = 0.0;
         while (!Raylib.WindowShouldClose())
         {
+            var workStart = System.Diagnostics.Stopwatch.GetTimestamp();
             stats?.BeginFrame();
-            FollowRenderScale(renderer, autoScale, engine.PlayerSettings.AutoRenderScale);
+            var autoScaleOn = engine.PlayerSettings.AutoRenderScale;
+            FollowRenderScale(renderer, autoScale, autoScaleOn, workMs, window.FrameCap);
             var delta = options.FixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             services.SuspendCursorLock(session.AdView.CoversScreen);
             engine.Input.BeginFrame();
@@ -195,6 +198,13 @@ public static class WindowHost
             }
 
             devices.TakeRawPresses();
+            if (autoScaleOn)
+            {
+                // The frame's own work, before the swap's wait for vsync and the frame cap.
+                GpuFinish.Wait();
+                workMs = System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+            }
+
             Raylib.EndDrawing();
             if (frames == FrameStats.WarmupFrames)
             {
@@ -259,12 +269,13 @@ public static class WindowHost
         return ok;
     }
 
-    /// <summary>With the automatic render scale on, the world's resolution follows the last frames' times.</summary>
-    private static void FollowRenderScale(SceneRenderer renderer, AutoRenderScale auto, bool on)
+    /// <summary>With the automatic render scale on, the world's resolution follows the last frames' work.</summary>
+    private static void FollowRenderScale(SceneRenderer renderer, AutoRenderScale auto, bool on, double lastWorkMs, int frameCap)
     {
         if (on)
         {
-            auto.Frame(Raylib.GetFrameTime() * 1000.0);
+            auto.SetRates(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), frameCap);
+            auto.Frame(lastWorkMs);
         }
 
         renderer.ScaleFactor = on ? auto.Scale : 1f;

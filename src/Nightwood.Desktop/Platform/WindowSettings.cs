@@ -23,6 +23,10 @@ public sealed class WindowSettings
     private int appliedCap = -1;
     private int windowedWidth;
     private int windowedHeight;
+    private int updates;
+
+    /// <summary>Frames shown in a window before a fullscreen mode chosen at start is applied.</summary>
+    public const int StartFrames = 2;
 
     /// <summary>
     /// <paramref name="runFullscreen"/> is <c>--fullscreen</c>: borderless for this run (never saved) until the
@@ -42,6 +46,9 @@ public sealed class WindowSettings
         };
     }
 
+    /// <summary>The frame cap in force: the player's, or 0 (none) in an unthrottled run.</summary>
+    public int FrameCap => unthrottled ? 0 : settings.FrameCap;
+
     /// <summary>The mode the window should be in now.</summary>
     public WindowMode Wanted => runFullscreen && settings.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : settings.WindowMode;
 
@@ -56,7 +63,14 @@ public sealed class WindowSettings
             settings.WindowMode = goWindowed ? WindowMode.Windowed : settings.FullscreenKind;
         }
 
-        ApplyWindowMode(Wanted);
+        // The first frames go by in a window: a window manager ignores a fullscreen request for a window it has
+        // not mapped yet, and the player got a decorated window at the windowed size. After the first swap and
+        // event poll the window is on screen and the request holds.
+        if (++updates > StartFrames || Wanted == WindowMode.Windowed)
+        {
+            ApplyWindowMode(Wanted);
+        }
+
         ApplyTiming();
     }
 
@@ -76,7 +90,7 @@ public sealed class WindowSettings
             }
         }
 
-        var cap = unthrottled ? 0 : settings.FrameCap;
+        var cap = FrameCap;
         if (appliedCap != cap)
         {
             appliedCap = cap;

@@ -31,6 +31,12 @@ public sealed class PlayerSettings
     /// <summary>The largest gamepad dead zone (half the stick's travel).</summary>
     public const float MaxDeadZone = 0.5f;
 
+    /// <summary>Look-stick response curve range: the exponent on the stick's travel past the dead zone.</summary>
+    public const float MinLookCurve = 1f;
+
+    /// <summary>Look-stick response curve range: the exponent on the stick's travel past the dead zone.</summary>
+    public const float MaxLookCurve = 3f;
+
     /// <summary>The frame-rate caps offered; 0 is unlimited.</summary>
     public static readonly int[] FrameCaps = [30, 60, 120, 0];
 
@@ -39,6 +45,7 @@ public sealed class PlayerSettings
     private bool invertGamepadY;
     private float gamepadSensitivity = 1f;
     private float gamepadDeadZone = 0.15f;
+    private float gamepadLookCurve = 2f;
     private float fieldOfView = DefaultFieldOfView;
     private float brightness = 1f;
     private bool vsync = true;
@@ -90,6 +97,16 @@ public sealed class PlayerSettings
     {
         get => gamepadDeadZone;
         set => SetFloat(ref gamepadDeadZone, value, 0f, MaxDeadZone);
+    }
+
+    /// <summary>
+    /// How the look stick answers, 1 to 3: the turn rate is the travel past the dead zone (0 to 1) to this power,
+    /// so 1 is linear and 2 gives fine aim near the centre and full speed at the rim.
+    /// </summary>
+    public float GamepadLookCurve
+    {
+        get => gamepadLookCurve;
+        set => SetFloat(ref gamepadLookCurve, value, MinLookCurve, MaxLookCurve);
     }
 
     /// <summary>Vertical field of view of the player's camera in degrees, 60 to 100.</summary>

@@ -40,8 +40,6 @@ internal sealed class DesktopBindings
     private readonly int wheel;
     private readonly int moveX;
     private readonly int moveY;
-    private readonly int lookX;
-    private readonly int lookY;
     private readonly int rightTrigger;
     private readonly int leftTrigger;
     private readonly int dpadX;
@@ -73,15 +71,14 @@ internal sealed class DesktopBindings
         wheel = touch.AxisIndex(InputNames.MouseScrollWheel);
         moveX = touch.AxisIndex(InputNames.JoystickMoveX);
         moveY = touch.AxisIndex(InputNames.JoystickMoveY);
-        lookX = touch.AxisIndex(InputNames.JoystickLookX);
-        lookY = touch.AxisIndex(InputNames.JoystickLookY);
         rightTrigger = touch.AxisIndex(InputNames.XboxRTrigger);
         leftTrigger = touch.AxisIndex(InputNames.XboxLTrigger);
         dpadX = touch.AxisIndex(InputNames.XboxDpadX);
         dpadY = touch.AxisIndex(InputNames.XboxDpadY);
     }
 
-    public void Apply(InputState input, PlayerSettings settings)
+    /// <summary>Feeds this frame's devices into the control names; <paramref name="frameTime"/> is the frame's scaled delta.</summary>
+    public void Apply(InputState input, PlayerSettings settings, float frameTime)
     {
         if (builtVersion != settings.Bindings.Version)
         {
@@ -122,11 +119,16 @@ internal sealed class DesktopBindings
 
         var deadZone = settings.GamepadDeadZone;
         var move = DeadZone(input.Axis(GamepadAxis.LeftX), input.Axis(GamepadAxis.LeftY), deadZone);
-        var look = DeadZone(input.Axis(GamepadAxis.RightX), input.Axis(GamepadAxis.RightY), deadZone) * settings.GamepadSensitivity;
         touch.AddDesktopAxis(moveX, move.X);
         touch.AddDesktopAxis(moveY, -move.Y);
-        touch.AddDesktopAxis(lookX, look.X);
-        touch.AddDesktopAxis(lookY, -look.Y * (settings.InvertGamepadY ? -1f : 1f));
+
+        // The pad's look is shaped here, once, by the player's dead zone and curve, and turns the view as the mouse
+        // and the touch look area do. Fed to the on-screen look stick's names instead, it would go through that
+        // stick's own square and fixed dead zone as well, and sit dead below half its travel.
+        var look = LookRate(input.Axis(GamepadAxis.RightX), input.Axis(GamepadAxis.RightY), deadZone, settings.GamepadLookCurve)
+            * (settings.GamepadSensitivity * frameTime * 60f);
+        touch.AddDesktopAxis(mouseX, look.X);
+        touch.AddDesktopAxis(mouseY, -look.Y * (settings.InvertGamepadY ? -1f : 1f));
         touch.AddDesktopAxis(rightTrigger, input.Axis(GamepadAxis.RightTrigger));
         touch.AddDesktopAxis(leftTrigger, input.Axis(GamepadAxis.LeftTrigger));
         touch.SetDesktopButton(poison, input.Axis(GamepadAxis.LeftTrigger) > TouchInput.PadUseDeflection);
@@ -142,6 +144,24 @@ internal sealed class DesktopBindings
     {
         var stick = new System.Numerics.Vector2(x, y);
         return stick.LengthSquared() <= deadZone * deadZone ? System.Numerics.Vector2.Zero : stick;
+    }
+
+    /// <summary>
+    /// The look stick as a turn rate (1 at full deflection): zero inside the round dead zone, then the travel
+    /// left, rescaled to 0..1 so the rate starts from nothing at the zone's edge, raised to <paramref name="curve"/>,
+    /// in the stick's own direction.
+    /// </summary>
+    public static System.Numerics.Vector2 LookRate(float x, float y, float deadZone, float curve)
+    {
+        var stick = new System.Numerics.Vector2(x, y);
+        var length = stick.Length();
+        if (length <= deadZone || length <= 0f)
+        {
+            return System.Numerics.Vector2.Zero;
+        }
+
+        var travel = Math.Min(1f, (length - deadZone) / (1f - deadZone));
+        return stick / length * MathF.Pow(travel, curve);
     }
 
     private void Build(PlayerSettings settings)
