@@ -25,6 +25,12 @@ public sealed class UiSystem
     /// <summary>Arrows, Tab and Enter drive the focused control. Always on while a modal panel shows.</summary>
     public bool KeyboardNavigation { get; set; }
 
+    /// <summary>
+    /// The component that takes the keys now (a value being typed, a key being captured): arrows, Tab and Enter
+    /// are its own, so navigation leaves them alone until it lets go (sets none) or is destroyed.
+    /// </summary>
+    public Scenes.Component? KeyboardCapture { get; set; }
+
     /// <summary>The control with the keyboard focus, if any.</summary>
     public Selectable? Focused { get; private set; }
 
@@ -207,6 +213,13 @@ public sealed class UiSystem
         var clickHandler = Bubble<IPointerClickHandler>(track.PressObject);
         if (clickHandler is not null && hitNow is not null && Bubble<IPointerClickHandler>(hitNow) == clickHandler)
         {
+            // The keyboard focus follows the click, so Enter after a click acts on what was clicked, not on
+            // whatever the arrows last reached.
+            if (clickHandler is Selectable clicked && (KeyboardNavigation || TopModal() is not null))
+            {
+                Focus(clicked);
+            }
+
             clickHandler.OnPointerClick(pointerEvent);
         }
     }
@@ -309,6 +322,11 @@ public sealed class UiSystem
         if (Focused is not null && (!Focused.CanSelect || !candidates.Contains(Focused)))
         {
             Focus(null);
+        }
+
+        if (KeyboardCapture is { IsDestroyed: false })
+        {
+            return;
         }
 
         var down = input.WasPressed(Key.Down) || input.WasPressed(Key.Tab) && !input.IsDown(Key.LeftShift) || input.WasPressed(GamepadButton.DpadDown);

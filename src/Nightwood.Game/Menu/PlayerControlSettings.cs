@@ -138,12 +138,17 @@ public sealed class PlayerControlSettings : Behaviour
     }
 
     /// <summary>A field or binding button starts taking keys.</summary>
-    public void BeginCapture() => capturing = true;
+    public void BeginCapture()
+    {
+        capturing = true;
+        Engine.Ui.KeyboardCapture = this;
+    }
 
     /// <summary>It stopped; <paramref name="escape"/> when Escape stopped it this frame.</summary>
     public void EndCapture(bool escape)
     {
         capturing = false;
+        Engine.Ui.KeyboardCapture = null;
         if (escape)
         {
             escapeFrame = Time.FrameCount;

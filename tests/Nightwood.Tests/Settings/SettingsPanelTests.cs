@@ -128,6 +128,47 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_clicked_value_takes_the_focus_Enter_sets_it_and_does_not_press_the_tab_the_arrows_had_reached()
+    {
+        var menu = new MenuGame();
+        var settings = menu.Game.Engine.PlayerSettings;
+        menu.Click(MainMenuBuilder.SettingsButton);
+        menu.Game.Step();
+
+        // The arrows first reach some other control (the first tab, say), as a player's would.
+        Press(menu, Key.Down);
+        var before = menu.Game.Engine.Ui.Focused;
+        Assert.NotNull(before);
+
+        PointerClick(menu, MainMenuBuilder.SensitivityField);
+        Assert.Same(menu.Object(MainMenuBuilder.SensitivityField).GetComponent<Button>(), menu.Game.Engine.Ui.Focused);
+        Type(menu, "2.5");
+
+        // While typing, the arrows and Tab are the field's: the focus stays.
+        Press(menu, Key.Tab);
+        Assert.Same(menu.Object(MainMenuBuilder.SensitivityField).GetComponent<Button>(), menu.Game.Engine.Ui.Focused);
+        Press(menu, Key.Enter);
+        Assert.Equal(2.5f, settings.MouseSensitivity, 3);
+        Assert.Equal("2.50", menu.Object(MainMenuBuilder.SensitivityField).FindChild("Text")!.GetComponent<Text>()!.Value);
+        Assert.True(menu.Object(MainMenuBuilder.SettingsPage(0)).ActiveSelf);
+        Assert.True(menu.Shown("SettingsPopup"));
+
+        // Esc while typing leaves the value as it was.
+        PointerClick(menu, MainMenuBuilder.SensitivityField);
+        Type(menu, "4");
+        Press(menu, Key.Escape);
+        Assert.Equal(2.5f, settings.MouseSensitivity, 3);
+
+        // Switching tabs with a value typed sets it rather than losing it.
+        PointerClick(menu, MainMenuBuilder.SensitivityField);
+        Type(menu, "3");
+        PointerClick(menu, MainMenuBuilder.SettingsTab(1));
+        Assert.Equal(3f, settings.MouseSensitivity, 3);
+        Assert.True(menu.Object(MainMenuBuilder.SettingsPage(1)).ActiveSelf);
+        Assert.Null(menu.Game.Engine.Ui.KeyboardCapture);
+    }
+
+    [Fact]
     public void A_key_is_rebound_by_pressing_it_a_shared_key_is_named_and_reset_brings_the_defaults_back()
     {
         var menu = new MenuGame();
@@ -189,6 +230,24 @@ public sealed class SettingsPanelTests : IDisposable
 
         menu.Game.Step();
         input.BeginFrame();
+    }
+
+    /// <summary>A mouse click as the window gives it: down on one frame, up on the next, at the widget's centre.</summary>
+    private static void PointerClick(MenuGame menu, string name)
+    {
+        var engine = menu.Game.Engine;
+        var at = engine.Ui.ScreenCenterOf(menu.Object(name))!.Value;
+        foreach (var down in new[] { true, false })
+        {
+            engine.Input.BeginFrame();
+            engine.Input.Pointers.Clear();
+            engine.Input.Pointers.Add(new Nightwood.Engine.Input.PointerContact(Nightwood.Engine.Input.PointerContact.MouseId, at, down));
+            menu.Game.Step();
+        }
+
+        engine.Input.BeginFrame();
+        engine.Input.Pointers.Clear();
+        menu.Game.Step();
     }
 
     private static void Press(MenuGame menu, Key key)
