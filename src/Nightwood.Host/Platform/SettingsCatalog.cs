@@ -168,10 +168,17 @@ public static class SettingsCatalog
         return true;
     }
 
-    /// <summary>"W Up | LeftStick LeftBumper": up to two keys, then up to two pad buttons; "none" for no key.</summary>
+    /// <summary>A mouse button in a key slot is written "MouseLeft", "MouseRight" or "MouseMiddle".</summary>
+    public const string MousePrefix = "Mouse";
+
+    /// <summary>"W Up | LeftStick LeftBumper": up to two keys or mouse buttons, then up to two pad buttons; "none" for no key.</summary>
     public static string FormatBinding(ActionBinding b)
     {
-        var keys = b.Key == Key.None && b.AltKey == Key.None ? "none" : b.AltKey == Key.None ? b.Key.ToString() : $"{b.Key} {b.AltKey}";
+        var first = b.Mouse is { } m ? MousePrefix + m : b.Key.ToString();
+        var second = b.AltMouse is { } alt ? MousePrefix + alt : b.AltKey.ToString();
+        var firstEmpty = b.Mouse is null && b.Key == Key.None;
+        var secondEmpty = b.AltMouse is null && b.AltKey == Key.None;
+        var keys = firstEmpty && secondEmpty ? "none" : secondEmpty ? first : $"{first} {second}";
         var pads = b.Pad is null ? "" : b.AltPad is null ? $" | {b.Pad}" : $" | {b.Pad} {b.AltPad}";
         return keys + pads;
     }
@@ -189,10 +196,23 @@ public static class SettingsCatalog
         }
 
         var keys = new Key[2];
+        var mice = new MouseButton?[2];
         for (var i = 0; i < keyWords.Length; i++)
         {
             if (keyWords[i] == "none" && keyWords.Length == 1)
             {
+                continue;
+            }
+
+            if (keyWords[i].StartsWith(MousePrefix, StringComparison.Ordinal))
+            {
+                var name = keyWords[i][MousePrefix.Length..];
+                if (!Enum.TryParse<MouseButton>(name, ignoreCase: false, out var mouse) || !Enum.IsDefined(mouse) || name.Length == 0 || char.IsDigit(name[0]))
+                {
+                    return null;
+                }
+
+                mice[i] = mouse;
                 continue;
             }
 
@@ -215,6 +235,6 @@ public static class SettingsCatalog
             pads[i] = button;
         }
 
-        return new ActionBinding(keys[0], keys[1], pads[0], pads[1]);
+        return new ActionBinding(keys[0], keys[1], pads[0], pads[1], mice[0], mice[1]);
     }
 }

@@ -25,15 +25,15 @@ internal sealed class DesktopBindings
 
     private readonly TouchInput touch;
     private readonly (Key Key, int Index)[] keys = new (Key, int)[((BindingTable.Actions.Length + Twins.Length) * MaxKeysPerAction) + 1];
+    private readonly (MouseButton Button, int Index)[] mice = new (MouseButton, int)[(BindingTable.Actions.Length + Twins.Length) * 2];
     private readonly (GamepadButton Button, int Index)[] pads = new (GamepadButton, int)[((BindingTable.Actions.Length + Twins.Length) * 2) + 1];
     private readonly int[] actionIndex = new int[BindingTable.Actions.Length];
     private readonly int[] twinIndex = new int[BindingTable.Actions.Length];
     private int keyCount;
+    private int mouseCount;
     private int padCount;
     private int builtVersion = -1;
     private readonly int pause;
-    private readonly int fire;
-    private readonly int zoom;
     private readonly int poison;
     private readonly int mouseX;
     private readonly int mouseY;
@@ -63,8 +63,6 @@ internal sealed class DesktopBindings
 
         pause = touch.ButtonIndex(InputNames.Pause);
 
-        fire = touch.ButtonIndex(InputNames.Fire);
-        zoom = touch.ButtonIndex(InputNames.Zoom);
         poison = touch.ButtonIndex(InputNames.Poison);
         mouseX = touch.AxisIndex(InputNames.MouseX);
         mouseY = touch.AxisIndex(InputNames.MouseY);
@@ -95,9 +93,13 @@ internal sealed class DesktopBindings
         touch.SetDesktopButton(pause, input.IsDown(Key.Escape));
         if (!MouseIsFree(input))
         {
-            touch.SetDesktopButton(fire, input.IsDown(MouseButton.Left));
-            touch.SetDesktopButton(zoom, input.IsDown(MouseButton.Right));
-            touch.SetDesktopButton(poison, input.IsDown(MouseButton.Right));
+            // Mouse buttons act only while the cursor is locked: a free cursor is working the on-screen controls.
+            for (var i = 0; i < mouseCount; i++)
+            {
+                var (button, index) = mice[i];
+                touch.SetDesktopButton(index, input.IsDown(button));
+            }
+
             var scale = touch.MousePixelScale * settings.MouseSensitivity;
             touch.AddDesktopAxis(mouseX, input.MouseDelta.X * scale);
 
@@ -168,24 +170,37 @@ internal sealed class DesktopBindings
     {
         builtVersion = settings.Bindings.Version;
         keyCount = 0;
+        mouseCount = 0;
         padCount = 0;
         for (var i = 0; i < BindingTable.Actions.Length; i++)
         {
             var binding = BindingTable.Current(settings, BindingTable.Actions[i]);
-            AddKey(binding.Key, actionIndex[i]);
-            AddKey(binding.AltKey, actionIndex[i]);
-            AddPad(binding.Pad, actionIndex[i]);
-            AddPad(binding.AltPad, actionIndex[i]);
+            Add(binding, actionIndex[i]);
             if (twinIndex[i] >= 0)
             {
-                AddKey(binding.Key, twinIndex[i]);
-                AddKey(binding.AltKey, twinIndex[i]);
-                AddPad(binding.Pad, twinIndex[i]);
-                AddPad(binding.AltPad, twinIndex[i]);
+                Add(binding, twinIndex[i]);
             }
         }
 
         AddPad(GamepadButton.Start, pause);
+    }
+
+    private void Add(ActionBinding binding, int index)
+    {
+        AddKey(binding.Key, index);
+        AddKey(binding.AltKey, index);
+        AddMouse(binding.Mouse, index);
+        AddMouse(binding.AltMouse, index);
+        AddPad(binding.Pad, index);
+        AddPad(binding.AltPad, index);
+    }
+
+    private void AddMouse(MouseButton? button, int index)
+    {
+        if (button is { } b)
+        {
+            mice[mouseCount++] = (b, index);
+        }
     }
 
     private void AddKey(Key key, int index)

@@ -119,6 +119,70 @@ public sealed class PlayerBindingsTests
         Assert.Equal(0.8f, Touch.GetAxisRaw(InputNames.MouseX), 4);
     }
 
+    [Fact]
+    public void Fire_can_move_to_another_mouse_button_or_a_key_and_aim_keeps_the_right_button()
+    {
+        _ = Touch;
+        var fire = BindingTable.Find(InputNames.Fire)!;
+        Assert.Equal(MouseButton.Left, fire.Default.Mouse);
+        Assert.True(MouseHeld(MouseButton.Left, InputNames.Fire));
+
+        Settings.Bindings.Set(fire.Name, fire.Default with { Mouse = MouseButton.Middle }, fire.Default);
+        Assert.True(MouseHeld(MouseButton.Middle, InputNames.Fire));
+        Assert.False(MouseHeld(MouseButton.Left, InputNames.Fire));
+        Assert.True(MouseHeld(MouseButton.Right, InputNames.Zoom));
+
+        // The hunt's spit rides on aim's buttons, the mouse's included.
+        Assert.True(MouseHeld(MouseButton.Right, InputNames.Poison));
+
+        Settings.Bindings.Set(fire.Name, fire.Default with { Mouse = null, Key = Key.G }, fire.Default);
+        Assert.True(Held(Key.G, InputNames.Fire));
+        Assert.False(MouseHeld(MouseButton.Left, InputNames.Fire));
+    }
+
+    /// <summary>Columns: action, the KEY, 2ND KEY and PAD cells as the KEYS page shows them.</summary>
+    [Theory]
+    [InlineData(InputNames.Fire, "L MOUSE", "-", "RT")]
+    [InlineData(InputNames.Zoom, "R MOUSE", "-", "LT")]
+    [InlineData(InputNames.Sprint, "L SHIFT", "R SHIFT", "LS/LB")]
+    [InlineData(InputNames.Use, "E", "-", "X")]
+    public void Every_action_shows_its_mouse_key_and_pad_bindings(string name, string key, string altKey, string pad)
+    {
+        var action = BindingTable.Find(name)!;
+        var b = action.Default;
+        Assert.Equal((key, altKey, pad), (BindingTable.SlotLabel(b.Key, b.Mouse), BindingTable.SlotLabel(b.AltKey, b.AltMouse), BindingTable.PadCellLabel(action, b)));
+    }
+
+    [Theory]
+    [InlineData("MouseMiddle | RightBumper", true)]
+    [InlineData("G MouseRight", true)]
+    [InlineData("MouseLeft", true)]
+    [InlineData("MouseFourth", false)]
+    [InlineData("Mouse", false)]
+    [InlineData("Mouse0", false)]
+    public void A_mouse_button_in_the_settings_file_reads_back_as_written(string text, bool valid)
+    {
+        var parsed = Nightwood.Host.Platform.SettingsCatalog.ParseBinding(text);
+        Assert.Equal(valid, parsed is not null);
+        if (parsed is { } binding)
+        {
+            Assert.Equal(text, Nightwood.Host.Platform.SettingsCatalog.FormatBinding(binding));
+        }
+    }
+
+    private bool MouseHeld(MouseButton button, string name)
+    {
+        Input.BeginFrame();
+        Input.Pointers.Clear();
+        Input.SetMouseButton(button, true);
+        game.Step();
+        var held = Touch.GetButton(name);
+        Input.BeginFrame();
+        Input.SetMouseButton(button, false);
+        game.Step();
+        return held;
+    }
+
     private bool Held(Key key, string name)
     {
         Input.BeginFrame();

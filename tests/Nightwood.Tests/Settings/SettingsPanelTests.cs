@@ -217,6 +217,43 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("E", menu.Object(cell).FindChild("Text")!.GetComponent<Text>()!.Value);
     }
 
+    [Fact]
+    public void Fire_takes_a_mouse_button_in_its_key_cell_and_the_binding_click_does_not_start_another_wait()
+    {
+        var menu = new MenuGame();
+        var settings = menu.Game.Engine.PlayerSettings;
+        var fire = BindingTable.Find(InputNames.Fire)!;
+        menu.Click(MainMenuBuilder.SettingsButton);
+        menu.Click(MainMenuBuilder.SettingsTab(3));
+        menu.Game.Step();
+        var cell = MainMenuBuilder.BindingButtonName(fire.Name, BindingSlot.Key);
+        Assert.Equal("L MOUSE", menu.Object(cell).FindChild("Text")!.GetComponent<Text>()!.Value);
+
+        PointerClick(menu, cell);
+        Assert.Equal("PRESS...", menu.Object(cell).FindChild("Text")!.GetComponent<Text>()!.Value);
+        PressMouse(menu, Nightwood.Engine.Input.MouseButton.Middle);
+        Assert.Equal(Nightwood.Engine.Input.MouseButton.Middle, BindingTable.Current(settings, fire).Mouse);
+        Assert.Equal("M MOUSE", menu.Object(cell).FindChild("Text")!.GetComponent<Text>()!.Value);
+
+        // Bound by clicking the left button on the cell itself: its release must not open another wait.
+        PointerClick(menu, cell);
+        PointerClick(menu, cell);
+        Assert.Equal(Nightwood.Engine.Input.MouseButton.Left, BindingTable.Current(settings, fire).Mouse);
+        Assert.Equal("L MOUSE", menu.Object(cell).FindChild("Text")!.GetComponent<Text>()!.Value);
+        Assert.False(menu.Object(cell).GetComponent<BindingButton>()!.IsCapturing);
+    }
+
+    private static void PressMouse(MenuGame menu, Nightwood.Engine.Input.MouseButton button)
+    {
+        var input = menu.Game.Engine.Input;
+        input.BeginFrame();
+        input.SetMouseButton(button, true);
+        menu.Game.Step();
+        input.BeginFrame();
+        input.SetMouseButton(button, false);
+        menu.Game.Step();
+    }
+
     private static string Warning(MenuGame menu) => menu.Object(MainMenuBuilder.BindingWarning).GetComponent<Text>()!.Value;
 
     private static void Type(MenuGame menu, string text)
@@ -242,6 +279,7 @@ public sealed class SettingsPanelTests : IDisposable
             engine.Input.BeginFrame();
             engine.Input.Pointers.Clear();
             engine.Input.Pointers.Add(new Nightwood.Engine.Input.PointerContact(Nightwood.Engine.Input.PointerContact.MouseId, at, down));
+            engine.Input.SetMouseButton(Nightwood.Engine.Input.MouseButton.Left, down);
             menu.Game.Step();
         }
 
