@@ -49,6 +49,7 @@ public static class WindowHost
 
         Raylib.SetExitKey(KeyboardKey.Null);
         SetWindowIcon();
+        FollowDisplayScale(options, log);
         Raylib.SetTargetFPS(options.Unthrottled ? 0 : 60);
 
         // Everything that holds GL or audio resources goes before the window closes, in reverse order.
@@ -267,6 +268,32 @@ public static class WindowHost
         }
 
         return ok;
+    }
+
+    /// <summary>
+    /// On a display the system scales (2x on a high-density screen, say) the default window opens that much
+    /// larger, within the monitor, so the game is not a small patch in the middle; the UI follows the window, and
+    /// the UI scale setting goes on top. A size from --width and --height is taken as given.
+    /// </summary>
+    private static void FollowDisplayScale(Nightwood.Host.Cli.HostOptions options, Engine.Platform.DebugLog log)
+    {
+        var dpi = Raylib.GetWindowScaleDPI().X;
+        if (!float.IsFinite(dpi) || dpi < 1.05f || options.Width != Nightwood.Host.Cli.HostOptions.DefaultWidth || options.Height != Nightwood.Host.Cli.HostOptions.DefaultHeight)
+        {
+            return;
+        }
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var fit = MathF.Min(dpi, MathF.Min(Raylib.GetMonitorWidth(monitor) * 0.9f / options.Width, Raylib.GetMonitorHeight(monitor) * 0.9f / options.Height));
+        if (fit <= 1.05f)
+        {
+            return;
+        }
+
+        var width = (int)(options.Width * fit);
+        var height = (int)(options.Height * fit);
+        Raylib.SetWindowSize(width, height);
+        log.Info($"Display scale {dpi:0.##}: the window opens at {width}x{height}.");
     }
 
     /// <summary>With the automatic render scale on, the world's resolution follows the last frames' work.</summary>

@@ -37,6 +37,15 @@ public sealed class PlayerSettings
     /// <summary>Look-stick response curve range: the exponent on the stick's travel past the dead zone.</summary>
     public const float MaxLookCurve = 3f;
 
+    /// <summary>UI scale range: 75 % to 200 % of the size the UI has at a given window height.</summary>
+    public const float MinUiScale = 0.75f;
+
+    /// <summary>UI scale range: 75 % to 200 % of the size the UI has at a given window height.</summary>
+    public const float MaxUiScale = 2f;
+
+    /// <summary>Caption text size range: 1 as made, up to twice that.</summary>
+    public const float MaxCaptionSize = 2f;
+
     /// <summary>The frame-rate caps offered; 0 is unlimited.</summary>
     public static readonly int[] FrameCaps = [30, 60, 120, 0];
 
@@ -46,6 +55,10 @@ public sealed class PlayerSettings
     private float gamepadSensitivity = 1f;
     private float gamepadDeadZone = 0.15f;
     private float gamepadLookCurve = 2f;
+    private float uiScale = 1f;
+    private bool toggleSprint;
+    private bool toggleCrouch;
+    private float captionSize = 1f;
     private float fieldOfView = DefaultFieldOfView;
     private float brightness = 1f;
     private bool vsync = true;
@@ -107,6 +120,16 @@ public sealed class PlayerSettings
     {
         get => gamepadLookCurve;
         set => SetFloat(ref gamepadLookCurve, value, MinLookCurve, MaxLookCurve);
+    }
+
+    /// <summary>
+    /// Size of the menus and the HUD, 0.75 to 2 (100 % is the size the UI has at this window height). The UI
+    /// system keeps the tallest panel inside the window whatever this says.
+    /// </summary>
+    public float UiScale
+    {
+        get => uiScale;
+        set => SetFloat(ref uiScale, value, MinUiScale, MaxUiScale);
     }
 
     /// <summary>Vertical field of view of the player's camera in degrees, 60 to 100.</summary>
@@ -226,6 +249,27 @@ public sealed class PlayerSettings
     {
         get => captions;
         set => SetBool(ref captions, value);
+    }
+
+    /// <summary>A press of sprint's keys or buttons starts sprinting and the next stops it (instead of holding).</summary>
+    public bool ToggleSprint
+    {
+        get => toggleSprint;
+        set => SetBool(ref toggleSprint, value);
+    }
+
+    /// <summary>A press of crouch's keys or buttons crouches and the next stands (instead of holding).</summary>
+    public bool ToggleCrouch
+    {
+        get => toggleCrouch;
+        set => SetBool(ref toggleCrouch, value);
+    }
+
+    /// <summary>Size of the caption line's text, 1 (as made) to 2.</summary>
+    public float CaptionSize
+    {
+        get => captionSize;
+        set => SetFloat(ref captionSize, value, 1f, MaxCaptionSize);
     }
 
     /// <summary>The player's key and gamepad bindings (only those changed from the defaults).</summary>

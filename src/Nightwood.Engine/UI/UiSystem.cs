@@ -19,6 +19,7 @@ public sealed class UiSystem
     private readonly List<Selectable> candidates = new();
     private readonly PointerEvent pointerEvent = new();
     private Selectable? hovered;
+    private bool modalShown;
 
     internal UiSystem(GameEngine engine) => this.engine = engine;
 
@@ -94,7 +95,20 @@ public sealed class UiSystem
     private void Layout()
     {
         var screen = engine.Input.ScreenSize;
-        var scale = screen.Y > 0 ? screen.Y / Canvas.ReferenceHeight : 1f;
+        var scale = 1f;
+        if (screen.Y > 0 && screen.X > 0)
+        {
+            var byHeight = screen.Y / Canvas.ReferenceHeight;
+            scale = byHeight * engine.PlayerSettings.UiScale;
+            if (scale > byHeight)
+            {
+                // Larger than the window's height gives, but never with less room than the layouts need (as
+                // of the last frame: a modal panel needs more).
+                var room = modalShown ? Canvas.MinModalReferenceSize : Canvas.MinReferenceSize;
+                scale = MathF.Max(byHeight, MathF.Min(scale, MathF.Min(screen.Y / room.Y, screen.X / room.X)));
+            }
+        }
+
         canvases.Clear();
         Collect(engine.Scenes.Active);
         Collect(engine.Scenes.Persistent);
@@ -299,6 +313,7 @@ public sealed class UiSystem
     {
         var input = engine.Input;
         var modal = TopModal();
+        modalShown = modal is not null;
         if (!KeyboardNavigation && modal is null)
         {
             if (Focused is not null)

@@ -44,6 +44,16 @@ public sealed class PlayerControlSettings : Behaviour
 
     public Toggle? invertGamepadYToggle;
 
+    public Slider? lookCurveSlider;
+
+    public Slider? uiScaleSlider;
+
+    public Slider? captionSizeSlider;
+
+    public Toggle? toggleSprintToggle;
+
+    public Toggle? toggleCrouchToggle;
+
     public Slider? fieldOfViewSlider;
 
     public Slider? brightnessSlider;
@@ -169,6 +179,9 @@ public sealed class PlayerControlSettings : Behaviour
         Link(sensitivitySlider, static s => s.MouseSensitivity, static (s, v) => s.MouseSensitivity = v, MinSensitivity, MaxSensitivity, logarithmic: true);
         Link(gamepadSensitivitySlider, static s => s.GamepadSensitivity, static (s, v) => s.GamepadSensitivity = v, MinSensitivity, MaxSensitivity, logarithmic: true);
         Link(deadZoneSlider, static s => s.GamepadDeadZone, static (s, v) => s.GamepadDeadZone = v, 0f, PlayerSettings.MaxDeadZone);
+        Link(lookCurveSlider, static s => s.GamepadLookCurve, static (s, v) => s.GamepadLookCurve = MathF.Round(v * 10f) / 10f, PlayerSettings.MinLookCurve, PlayerSettings.MaxLookCurve);
+        Link(uiScaleSlider, static s => s.UiScale, static (s, v) => s.UiScale = MathF.Round(v * 20f) / 20f, PlayerSettings.MinUiScale, PlayerSettings.MaxUiScale);
+        Link(captionSizeSlider, static s => s.CaptionSize, static (s, v) => s.CaptionSize = MathF.Round(v * 10f) / 10f, 1f, PlayerSettings.MaxCaptionSize);
         Link(musicSlider, static s => s.MusicVolume, static (s, v) => s.MusicVolume = v, 0f, 1f);
         Link(effectsSlider, static s => s.EffectsVolume, static (s, v) => s.EffectsVolume = v, 0f, 1f);
         Link(fieldOfViewSlider, static s => s.FieldOfView, static (s, v) => s.FieldOfView = MathF.Round(v), PlayerSettings.MinFieldOfView, PlayerSettings.MaxFieldOfView);
@@ -207,6 +220,8 @@ public sealed class PlayerControlSettings : Behaviour
         Switch(pauseOnFocusToggle, settings.PauseOnFocusLoss, on => Engine.PlayerSettings.PauseOnFocusLoss = on);
         Switch(vsyncToggle, settings.VSync, on => Engine.PlayerSettings.VSync = on);
         Switch(autoRenderScaleToggle, settings.AutoRenderScale, on => Engine.PlayerSettings.AutoRenderScale = on);
+        Switch(toggleSprintToggle, settings.ToggleSprint, on => Engine.PlayerSettings.ToggleSprint = on);
+        Switch(toggleCrouchToggle, settings.ToggleCrouch, on => Engine.PlayerSettings.ToggleCrouch = on);
         ShowPage(0);
         Follow();
     }

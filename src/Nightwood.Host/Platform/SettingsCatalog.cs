@@ -72,6 +72,8 @@ public static class SettingsCatalog
             SettingEntry.Switch("invertGamepadY", nameof(PlayerSettings.InvertGamepadY), false, s => s.InvertGamepadY, (s, v) => s.InvertGamepadY = v),
             SettingEntry.Number("gamepadSensitivity", nameof(PlayerSettings.GamepadSensitivity), PlayerSettings.MinSensitivity, PlayerSettings.MaxSensitivity, 1f, s => s.GamepadSensitivity, (s, v) => s.GamepadSensitivity = v),
             SettingEntry.Number("gamepadDeadZone", nameof(PlayerSettings.GamepadDeadZone), 0f, PlayerSettings.MaxDeadZone, 0.15f, s => s.GamepadDeadZone, (s, v) => s.GamepadDeadZone = v),
+            SettingEntry.Number("gamepadLookCurve", nameof(PlayerSettings.GamepadLookCurve), PlayerSettings.MinLookCurve, PlayerSettings.MaxLookCurve, 2f, s => s.GamepadLookCurve, (s, v) => s.GamepadLookCurve = v),
+            SettingEntry.Number("uiScale", nameof(PlayerSettings.UiScale), PlayerSettings.MinUiScale, PlayerSettings.MaxUiScale, 1f, s => s.UiScale, (s, v) => s.UiScale = v),
             SettingEntry.Number("fieldOfView", nameof(PlayerSettings.FieldOfView), PlayerSettings.MinFieldOfView, PlayerSettings.MaxFieldOfView, PlayerSettings.DefaultFieldOfView, s => s.FieldOfView, (s, v) => s.FieldOfView = v),
             SettingEntry.Number("brightness", nameof(PlayerSettings.Brightness), PlayerSettings.MinBrightness, PlayerSettings.MaxBrightness, 1f, s => s.Brightness, (s, v) => s.Brightness = v),
             SettingEntry.Switch("vsync", nameof(PlayerSettings.VSync), true, s => s.VSync, (s, v) => s.VSync = v),
@@ -83,6 +85,9 @@ public static class SettingsCatalog
             new("windowMode", SettingKind.Choice, "windowed, borderless or fullscreen (windowed)", nameof(PlayerSettings.WindowMode), s => WindowModeName(s.WindowMode), TrySetWindowMode),
             new("fullscreenResolution", SettingKind.Choice, "desktop or WIDTHxHEIGHT, e.g. 1920x1080 (desktop)", nameof(PlayerSettings.FullscreenResolution), s => ResolutionName(s.FullscreenResolution), TrySetResolution),
             SettingEntry.Switch("captions", nameof(PlayerSettings.Captions), false, s => s.Captions, (s, v) => s.Captions = v),
+            SettingEntry.Number("captionSize", nameof(PlayerSettings.CaptionSize), 1f, PlayerSettings.MaxCaptionSize, 1f, s => s.CaptionSize, (s, v) => s.CaptionSize = v),
+            SettingEntry.Switch("toggleSprint", nameof(PlayerSettings.ToggleSprint), false, s => s.ToggleSprint, (s, v) => s.ToggleSprint = v),
+            SettingEntry.Switch("toggleCrouch", nameof(PlayerSettings.ToggleCrouch), false, s => s.ToggleCrouch, (s, v) => s.ToggleCrouch = v),
         };
 
         foreach (var action in BindingTable.Actions)

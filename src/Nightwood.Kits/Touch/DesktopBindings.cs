@@ -35,6 +35,8 @@ internal sealed class DesktopBindings
     private int builtVersion = -1;
     private readonly int pause;
     private readonly int poison;
+    private HoldOrToggle sprint;
+    private HoldOrToggle crouch;
     private readonly int mouseX;
     private readonly int mouseY;
     private readonly int wheel;
@@ -62,6 +64,8 @@ internal sealed class DesktopBindings
         }
 
         pause = touch.ButtonIndex(InputNames.Pause);
+        sprint.Index = touch.ButtonIndex(InputNames.Sprint);
+        crouch.Index = touch.ButtonIndex(InputNames.Crouch);
 
         poison = touch.ButtonIndex(InputNames.Poison);
         mouseX = touch.AxisIndex(InputNames.MouseX);
@@ -87,7 +91,7 @@ internal sealed class DesktopBindings
         for (var i = 0; i < keyCount; i++)
         {
             var (key, index) = keys[i];
-            touch.SetDesktopButton(index, input.IsDown(key));
+            Set(index, input.IsDown(key));
         }
 
         touch.SetDesktopButton(pause, input.IsDown(Key.Escape));
@@ -97,7 +101,7 @@ internal sealed class DesktopBindings
             for (var i = 0; i < mouseCount; i++)
             {
                 var (button, index) = mice[i];
-                touch.SetDesktopButton(index, input.IsDown(button));
+                Set(index, input.IsDown(button));
             }
 
             var scale = touch.MousePixelScale * settings.MouseSensitivity;
@@ -110,13 +114,15 @@ internal sealed class DesktopBindings
         touch.AddDesktopAxis(wheel, input.Wheel);
         if (!input.GamepadConnected)
         {
+            sprint.Settle(touch, settings.ToggleSprint);
+            crouch.Settle(touch, settings.ToggleCrouch);
             return;
         }
 
         for (var i = 0; i < padCount; i++)
         {
             var (button, index) = pads[i];
-            touch.SetDesktopButton(index, input.IsDown(button));
+            Set(index, input.IsDown(button));
         }
 
         var deadZone = settings.GamepadDeadZone;
@@ -136,6 +142,58 @@ internal sealed class DesktopBindings
         touch.SetDesktopButton(poison, input.Axis(GamepadAxis.LeftTrigger) > TouchInput.PadUseDeflection);
         touch.AddDesktopAxis(dpadX, Direction(input.IsDown(GamepadButton.DpadRight), input.IsDown(GamepadButton.DpadLeft)));
         touch.AddDesktopAxis(dpadY, Direction(input.IsDown(GamepadButton.DpadUp), input.IsDown(GamepadButton.DpadDown)));
+        sprint.Settle(touch, settings.ToggleSprint);
+        crouch.Settle(touch, settings.ToggleCrouch);
+    }
+
+    /// <summary>A device's button onto a control name; sprint's and crouch's are gathered first, for toggling.</summary>
+    private void Set(int index, bool down)
+    {
+        if (index == sprint.Index)
+        {
+            sprint.Down |= down;
+        }
+        else if (index == crouch.Index)
+        {
+            crouch.Down |= down;
+        }
+        else
+        {
+            touch.SetDesktopButton(index, down);
+        }
+    }
+
+    /// <summary>
+    /// Hold or toggle for one action: held, the control is down while a device's button is; toggled, each press
+    /// flips it, so a player who cannot hold a key down for long can still sprint or stay crouched.
+    /// </summary>
+    private struct HoldOrToggle
+    {
+        public int Index;
+        public bool Down;
+        private bool wasDown;
+        private bool latched;
+
+        public void Settle(TouchInput touch, bool toggle)
+        {
+            if (!toggle)
+            {
+                latched = false;
+                touch.SetDesktopButton(Index, Down);
+            }
+            else
+            {
+                if (Down && !wasDown)
+                {
+                    latched = !latched;
+                }
+
+                touch.SetDesktopButton(Index, latched);
+            }
+
+            wasDown = Down;
+            Down = false;
+        }
     }
 
     /// <summary>

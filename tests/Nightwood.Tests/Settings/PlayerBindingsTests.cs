@@ -170,6 +170,34 @@ public sealed class PlayerBindingsTests
         }
     }
 
+    [Theory]
+    [InlineData(false, new[] { true, false, true, false })]
+    [InlineData(true, new[] { true, true, false, false })]
+    public void Sprint_and_crouch_are_held_or_toggled_as_the_player_chose(bool toggle, bool[] afterEachPressAndRelease)
+    {
+        _ = Touch;
+        Settings.ToggleSprint = toggle;
+        Settings.ToggleCrouch = toggle;
+        Input.GamepadConnected = true;
+        var seen = new List<bool>();
+        var crouchSeen = new List<bool>();
+        for (var press = 0; press < 2; press++)
+        {
+            foreach (var down in new[] { true, false })
+            {
+                Input.BeginFrame();
+                Input.SetKey(Key.LeftShift, down);
+                Input.SetGamepadButton(GamepadButton.FaceRight, down);
+                game.Step();
+                seen.Add(Touch.GetButton(InputNames.Sprint));
+                crouchSeen.Add(Touch.GetButton(InputNames.Crouch));
+            }
+        }
+
+        Assert.Equal(afterEachPressAndRelease, seen);
+        Assert.Equal(afterEachPressAndRelease, crouchSeen);
+    }
+
     private bool MouseHeld(MouseButton button, string name)
     {
         Input.BeginFrame();
