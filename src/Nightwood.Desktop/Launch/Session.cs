@@ -53,6 +53,9 @@ public sealed class Session : IDisposable
 
     public DesktopSettings? Settings { get; private set; }
 
+    /// <summary>The window and frame settings, the host's own; the game's settings panel reaches them through the engine.</summary>
+    public DisplaySettings Display { get; } = new();
+
     /// <summary>Seconds of frame time stepped so far (what input-script times count).</summary>
     public double FrameTime { get; private set; }
 
@@ -140,7 +143,8 @@ public sealed class Session : IDisposable
         error = null;
         Engine = new GameEngine(Store, services, Log);
         var settingsPath = StoreLocation.ResolveSettingsPath(Options.ConfigPath, StoreLocation.ProcessEnvironment);
-        Settings = DesktopSettings.Attach(settingsPath, Engine.PlayerSettings, Log, Options.Settings);
+        Settings = DesktopSettings.Attach(settingsPath, Engine.PlayerSettings, Display, Log, Options.Settings);
+        Engine.Display = Display;
         ApplyVolumes(Engine);
         Engine.PlayerSettings.Changed += () => ApplyVolumes(Engine);
         Log.Info(services.PlatformDescription);

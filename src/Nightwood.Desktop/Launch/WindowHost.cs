@@ -72,7 +72,7 @@ public static class WindowHost
             }
 
             services.Attach(session.Engine, sound);
-            var window = new WindowSettings(session.Engine.PlayerSettings, options.Fullscreen, options.Unthrottled);
+            var window = new WindowSettings(session.Engine.PlayerSettings, session.Display, options.Fullscreen, options.Unthrottled);
             var code = Loop(session, services, renderer, ui, sound, window);
             return sound.CaptureFailed ? Math.Max(code, 1) : code;
         }
@@ -155,7 +155,7 @@ public static class WindowHost
         {
             var workStart = System.Diagnostics.Stopwatch.GetTimestamp();
             stats?.BeginFrame();
-            var autoScaleOn = engine.PlayerSettings.AutoRenderScale;
+            var autoScaleOn = session.Display.AutoRenderScale;
             FollowRenderScale(renderer, autoScale, autoScaleOn, workMs, window.FrameCap);
             var delta = options.FixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             services.SuspendCursorLock(session.AdView.CoversScreen);

@@ -1,7 +1,9 @@
 namespace Nightwood.Engine.Platform;
 
 /// <summary>
-/// Desktop-only settings of the player (not in the preference store, whose new-game reset wipes it).
+/// The player's own settings (not in the preference store, whose new-game reset wipes it): look, sound, view,
+/// captions, comfort and the bindings. The desktop's window and frame settings are the host's (see
+/// <see cref="IDisplaySettings"/>).
 /// The host loads them from the settings file at start-up and saves them when <see cref="Changed"/> fires.
 /// Every setter clamps to the setting's range and ignores a value that is not a finite number.
 /// </summary>
@@ -46,9 +48,6 @@ public sealed class PlayerSettings
     /// <summary>Caption text size range: 1 as made, up to twice that.</summary>
     public const float MaxCaptionSize = 2f;
 
-    /// <summary>The frame-rate caps offered; 0 is unlimited.</summary>
-    public static readonly int[] FrameCaps = [30, 60, 120, 0];
-
     private float mouseSensitivity = 1f;
     private bool invertY;
     private bool invertGamepadY;
@@ -61,16 +60,9 @@ public sealed class PlayerSettings
     private float captionSize = 1f;
     private float fieldOfView = DefaultFieldOfView;
     private float brightness = 1f;
-    private bool vsync = true;
-    private bool autoRenderScale;
-    private int frameCap = 60;
     private float musicVolume = 1f;
     private float effectsVolume = 1f;
     private bool pauseOnFocusLoss = true;
-    private bool fullscreen;
-    private bool exclusiveFullscreen;
-    private int fullscreenWidth;
-    private int fullscreenHeight;
     private bool captions;
     private bool loading;
 
@@ -146,34 +138,6 @@ public sealed class PlayerSettings
         set => SetFloat(ref brightness, value, MinBrightness, MaxBrightness);
     }
 
-    /// <summary>Frames wait for the monitor's refresh.</summary>
-    public bool VSync
-    {
-        get => vsync;
-        set => SetBool(ref vsync, value);
-    }
-
-    /// <summary>The 3D view's resolution follows the frame time to hold the display's refresh rate (the UI stays sharp).</summary>
-    public bool AutoRenderScale
-    {
-        get => autoRenderScale;
-        set => SetBool(ref autoRenderScale, value);
-    }
-
-    /// <summary>Most frames a second: one of <see cref="FrameCaps"/> (0 unlimited); another value is ignored.</summary>
-    public int FrameCap
-    {
-        get => frameCap;
-        set
-        {
-            if (Array.IndexOf(FrameCaps, value) >= 0 && value != frameCap)
-            {
-                frameCap = value;
-                Raise(nameof(FrameCap));
-            }
-        }
-    }
-
     /// <summary>Music and ambience under the master volume, 0 to 1.</summary>
     public float MusicVolume
     {
@@ -193,55 +157,6 @@ public sealed class PlayerSettings
     {
         get => effectsVolume;
         set => SetFloat(ref effectsVolume, value, 0f, 1f);
-    }
-
-    /// <summary>The window fills the screen (borderless or exclusive, see <see cref="WindowMode"/>).</summary>
-    public bool Fullscreen
-    {
-        get => fullscreen;
-        set => SetBool(ref fullscreen, value);
-    }
-
-    /// <summary>Windowed, borderless or fullscreen; the last two both count as <see cref="Fullscreen"/>.</summary>
-    public WindowMode WindowMode
-    {
-        get => !fullscreen ? WindowMode.Windowed : exclusiveFullscreen ? WindowMode.Fullscreen : WindowMode.Borderless;
-        set
-        {
-            if (value == WindowMode || !Enum.IsDefined(value))
-            {
-                return;
-            }
-
-            fullscreen = value != WindowMode.Windowed;
-            if (fullscreen)
-            {
-                exclusiveFullscreen = value == WindowMode.Fullscreen;
-            }
-
-            Raise(nameof(WindowMode));
-        }
-    }
-
-    /// <summary>The mode Alt+Enter and F11 go to from a window: the last fullscreen mode chosen.</summary>
-    public WindowMode FullscreenKind => exclusiveFullscreen ? WindowMode.Fullscreen : WindowMode.Borderless;
-
-    /// <summary>Monitor resolution in exclusive fullscreen; 0 by 0 is the desktop's own.</summary>
-    public (int Width, int Height) FullscreenResolution
-    {
-        get => (fullscreenWidth, fullscreenHeight);
-        set
-        {
-            var (w, h) = value;
-            if (w < 0 || h < 0 || (w == 0) != (h == 0) || (w == fullscreenWidth && h == fullscreenHeight))
-            {
-                return;
-            }
-
-            fullscreenWidth = w;
-            fullscreenHeight = h;
-            Raise(nameof(FullscreenResolution));
-        }
     }
 
     /// <summary>Lines of text for the sounds that matter ("[growl, left]").</summary>

@@ -341,10 +341,10 @@ public static class MainMenuBuilder
         resolutionNote.Align = TextAlign.Left;
 
         RowLabel(page, "FrameCapLabel", "FRAME CAP", 246f);
-        var capHighlights = new SceneObject[PlayerSettings.FrameCaps.Length];
-        for (var i = 0; i < PlayerSettings.FrameCaps.Length; i++)
+        var capHighlights = new SceneObject[IDisplaySettings.FrameCaps.Length];
+        for (var i = 0; i < IDisplaySettings.FrameCaps.Length; i++)
         {
-            var cap = PlayerSettings.FrameCaps[i];
+            var cap = IDisplaySettings.FrameCaps[i];
             var button = UiFactory.SecondaryButton(page, FrameCapButton(cap), cap == 0 ? "UNLIMITED" : cap.ToString(System.Globalization.CultureInfo.InvariantCulture), UiFactory.TopLeft, new Vector2(240f + (i * 100f), 242f), new Vector2(i == 3 ? 150f : 88f, 46f));
             button.OnClick.Add(() => controls.SetFrameCap(cap));
             capHighlights[i] = Ring(button.Owner, "Highlight");

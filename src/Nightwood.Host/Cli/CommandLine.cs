@@ -373,7 +373,7 @@ public static class CommandLine
             return (null, $"--set: there is no setting \"{Printable.Escape(name)}\". Run with --help to see the settings.");
         }
 
-        if (!entry.TrySet(new Engine.Platform.PlayerSettings(), text))
+        if (!entry.TrySet(Platform.SettingsTarget.Scratch(), text))
         {
             return (null, $"--set {name} needs {entry.Values}, got \"{Printable.Escape(text)}\".");
         }

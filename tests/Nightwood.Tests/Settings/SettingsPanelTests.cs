@@ -20,9 +20,9 @@ public sealed class SettingsPanelTests : IDisposable
     public void A_new_game_leaves_every_desktop_setting_and_the_settings_file_as_they_were()
     {
         var menu = new MenuGame(store => store.SetInt("detective_day", 3));
-        var settings = menu.Game.Engine.PlayerSettings;
+        var settings = new SettingsTarget(menu.Game.Engine.PlayerSettings, menu.Display);
         var path = fixture.PathOf("settings.json");
-        var file = DesktopSettings.Attach(path, settings, fixture.Log);
+        var file = DesktopSettings.Attach(path, settings.Player, settings.Display, fixture.Log);
         foreach (var row in DesktopSettingsTests.Changed())
         {
             Assert.True(SettingsCatalog.Find((string)row[0])!.TrySet(settings, (string)row[1]));
@@ -38,7 +38,7 @@ public sealed class SettingsPanelTests : IDisposable
 
         Assert.Equal(values, Snapshot(settings));
         Assert.Equal(before, File.ReadAllText(path));
-        Assert.NotEqual(Snapshot(new PlayerSettings()), values);
+        Assert.NotEqual(Snapshot(SettingsTarget.Scratch()), values);
     }
 
     [Fact]
@@ -77,10 +77,10 @@ public sealed class SettingsPanelTests : IDisposable
         menu.Object(MainMenuBuilder.BrightnessSlider).GetComponent<Slider>()!.Value = 1f;
         menu.Game.Step();
         Assert.Equal(100f, settings.FieldOfView);
-        Assert.Equal(WindowMode.Fullscreen, settings.WindowMode);
-        Assert.Equal(0, settings.FrameCap);
-        Assert.Equal((1280, 720), settings.FullscreenResolution);
-        Assert.False(settings.VSync);
+        Assert.Equal(WindowMode.Fullscreen, menu.Display.WindowMode);
+        Assert.Equal(0, menu.Display.FrameCap);
+        Assert.Equal((1280, 720), menu.Display.FullscreenResolution);
+        Assert.False(menu.Display.VSync);
         Assert.Equal(2f, settings.Brightness);
         Assert.True(menu.Object(MainMenuBuilder.WindowModeButton(WindowMode.Fullscreen)).FindChild("Highlight")!.ActiveSelf);
         Assert.False(menu.Object(MainMenuBuilder.WindowModeButton(WindowMode.Windowed)).FindChild("Highlight")!.ActiveSelf);
@@ -299,7 +299,7 @@ public sealed class SettingsPanelTests : IDisposable
         menu.Game.Step();
     }
 
-    private static string Snapshot(PlayerSettings settings)
+    private static string Snapshot(SettingsTarget settings)
     {
         var parts = new List<string>();
         foreach (var entry in SettingsCatalog.Entries)
