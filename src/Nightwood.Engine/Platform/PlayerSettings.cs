@@ -58,6 +58,8 @@ public sealed class PlayerSettings
     private bool toggleSprint;
     private bool toggleCrouch;
     private float captionSize = 1f;
+    private bool colourBlindPalette;
+    private bool calmFlashes;
     private float fieldOfView = DefaultFieldOfView;
     private float brightness = 1f;
     private float musicVolume = 1f;
@@ -178,6 +180,20 @@ public sealed class PlayerSettings
     {
         get => toggleCrouch;
         set => SetBool(ref toggleCrouch, value);
+    }
+
+    /// <summary>Markers and the health and need bars in colours told apart with any common colour blindness.</summary>
+    public bool ColourBlindPalette
+    {
+        get => colourBlindPalette;
+        set => SetBool(ref colourBlindPalette, value);
+    }
+
+    /// <summary>Glints, the scan wave and muzzle flashes are softened: no bright flash, no strobing pulse.</summary>
+    public bool CalmFlashes
+    {
+        get => calmFlashes;
+        set => SetBool(ref calmFlashes, value);
     }
 
     /// <summary>Size of the caption line's text, 1 (as made) to 2.</summary>

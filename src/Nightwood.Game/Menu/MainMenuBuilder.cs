@@ -51,6 +51,8 @@ public static class MainMenuBuilder
     public const string CaptionSizeSlider = "CaptionSizeSlider";
     public const string ToggleSprintToggle = "ToggleSprintToggle";
     public const string ToggleCrouchToggle = "ToggleCrouchToggle";
+    public const string ColourBlindToggle = "ColourBlindToggle";
+    public const string CalmFlashesToggle = "CalmFlashesToggle";
     public const string ResolutionButton = "ResolutionButton";
     public const string VSyncToggle = "VSyncToggle";
     public const string AutoRenderScaleToggle = "AutoRenderScaleToggle";
@@ -379,17 +381,19 @@ public static class MainMenuBuilder
 
     private static void BuildAccessPage(SceneObject page, PlayerControlSettings controls)
     {
-        RowLabel(page, "UiScaleLabel", "UI SCALE", 140f);
-        controls.uiScaleSlider = UiFactory.SettingsSlider(page, UiScaleSlider, UiFactory.TopLeft, new Vector2(240f, 151f), new Vector2(360f, 18f));
-        ValueField(page, UiScaleField, 140f, controls, static s => MathF.Round(s.UiScale * 100f), static (s, v) => s.UiScale = v / 100f, "0'%'");
+        RowLabel(page, "UiScaleLabel", "UI SCALE", 132f);
+        controls.uiScaleSlider = UiFactory.SettingsSlider(page, UiScaleSlider, UiFactory.TopLeft, new Vector2(240f, 143f), new Vector2(360f, 18f));
+        ValueField(page, UiScaleField, 132f, controls, static s => MathF.Round(s.UiScale * 100f), static (s, v) => s.UiScale = v / 100f, "0'%'");
 
-        RowLabel(page, "CaptionSizeLabel", "CAPTION SIZE", 206f);
-        controls.captionSizeSlider = UiFactory.SettingsSlider(page, CaptionSizeSlider, UiFactory.TopLeft, new Vector2(240f, 217f), new Vector2(360f, 18f));
-        ValueField(page, "CaptionSizeField", 206f, controls, static s => s.CaptionSize, static (s, v) => s.CaptionSize = v, "0.0");
+        RowLabel(page, "CaptionSizeLabel", "CAPTION SIZE", 190f);
+        controls.captionSizeSlider = UiFactory.SettingsSlider(page, CaptionSizeSlider, UiFactory.TopLeft, new Vector2(240f, 201f), new Vector2(360f, 18f));
+        ValueField(page, "CaptionSizeField", 190f, controls, static s => s.CaptionSize, static (s, v) => s.CaptionSize = v, "0.0");
 
-        controls.toggleSprintToggle = UiFactory.Toggle(page, ToggleSprintToggle, "SPRINT: PRESS TO START AND STOP", UiFactory.TopLeft, new Vector2(40f, 270f), new Vector2(620f, 48f));
-        controls.toggleCrouchToggle = UiFactory.Toggle(page, ToggleCrouchToggle, "CROUCH: PRESS TO CROUCH AND STAND", UiFactory.TopLeft, new Vector2(40f, 330f), new Vector2(620f, 48f));
-        var note = UiFactory.Body(page, "AccessNote", "Off, sprint and crouch last while their key or button is held. Captions are switched on the first page.", UiFactory.TopLeft, new Vector2(40f, 400f), new Vector2(820f, 60f), 18f);
+        controls.toggleSprintToggle = UiFactory.Toggle(page, ToggleSprintToggle, "SPRINT: PRESS TO START AND STOP", UiFactory.TopLeft, new Vector2(40f, 246f), new Vector2(620f, 46f));
+        controls.toggleCrouchToggle = UiFactory.Toggle(page, ToggleCrouchToggle, "CROUCH: PRESS TO CROUCH AND STAND", UiFactory.TopLeft, new Vector2(40f, 300f), new Vector2(620f, 46f));
+        controls.colourBlindToggle = UiFactory.Toggle(page, ColourBlindToggle, "COLOUR-BLIND-SAFE MARKERS AND BARS", UiFactory.TopLeft, new Vector2(40f, 354f), new Vector2(620f, 46f));
+        controls.calmFlashesToggle = UiFactory.Toggle(page, CalmFlashesToggle, "CALM FLASHES (GLINTS, SCAN WAVE, SHOTS)", UiFactory.TopLeft, new Vector2(40f, 408f), new Vector2(620f, 46f));
+        var note = UiFactory.Body(page, "AccessNote", "Off, sprint and crouch last while their key or button is held. Captions are switched on the first page.", UiFactory.TopLeft, new Vector2(40f, 466f), new Vector2(820f, 50f), 18f);
         note.Align = TextAlign.Left;
         note.Shadow = false;
     }

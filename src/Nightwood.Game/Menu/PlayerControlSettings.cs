@@ -55,6 +55,10 @@ public sealed class PlayerControlSettings : Behaviour
 
     public Toggle? toggleCrouchToggle;
 
+    public Toggle? colourBlindToggle;
+
+    public Toggle? calmFlashesToggle;
+
     public Slider? fieldOfViewSlider;
 
     public Slider? brightnessSlider;
@@ -242,6 +246,8 @@ public sealed class PlayerControlSettings : Behaviour
         }
         Switch(toggleSprintToggle, settings.ToggleSprint, on => Engine.PlayerSettings.ToggleSprint = on);
         Switch(toggleCrouchToggle, settings.ToggleCrouch, on => Engine.PlayerSettings.ToggleCrouch = on);
+        Switch(colourBlindToggle, settings.ColourBlindPalette, on => Engine.PlayerSettings.ColourBlindPalette = on);
+        Switch(calmFlashesToggle, settings.CalmFlashes, on => Engine.PlayerSettings.CalmFlashes = on);
         ShowPage(0);
         Follow();
     }

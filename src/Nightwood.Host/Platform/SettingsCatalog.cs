@@ -87,6 +87,8 @@ public static class SettingsCatalog
             SettingEntry.Switch("captions", nameof(PlayerSettings.Captions), false, s => s.Player.Captions, (s, v) => s.Player.Captions = v),
             SettingEntry.Number("captionSize", nameof(PlayerSettings.CaptionSize), 1f, PlayerSettings.MaxCaptionSize, 1f, s => s.Player.CaptionSize, (s, v) => s.Player.CaptionSize = v),
             SettingEntry.Switch("toggleSprint", nameof(PlayerSettings.ToggleSprint), false, s => s.Player.ToggleSprint, (s, v) => s.Player.ToggleSprint = v),
+            SettingEntry.Switch("colourBlindPalette", nameof(PlayerSettings.ColourBlindPalette), false, s => s.Player.ColourBlindPalette, (s, v) => s.Player.ColourBlindPalette = v),
+            SettingEntry.Switch("calmFlashes", nameof(PlayerSettings.CalmFlashes), false, s => s.Player.CalmFlashes, (s, v) => s.Player.CalmFlashes = v),
             SettingEntry.Switch("toggleCrouch", nameof(PlayerSettings.ToggleCrouch), false, s => s.Player.ToggleCrouch, (s, v) => s.Player.ToggleCrouch = v),
         };
 
