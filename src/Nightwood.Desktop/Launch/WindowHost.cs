@@ -156,7 +156,7 @@ public static class WindowHost
             var workStart = System.Diagnostics.Stopwatch.GetTimestamp();
             stats?.BeginFrame();
             var autoScaleOn = session.Display.AutoRenderScale;
-            FollowRenderScale(renderer, autoScale, autoScaleOn, workMs, window.FrameCap);
+            FollowRenderScale(renderer, autoScale, autoScaleOn, workMs, window.FrameCap, session.Log);
             var delta = options.FixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             services.SuspendCursorLock(session.AdView.CoversScreen);
             engine.Input.BeginFrame();
@@ -297,12 +297,15 @@ public static class WindowHost
     }
 
     /// <summary>With the automatic render scale on, the world's resolution follows the last frames' work.</summary>
-    private static void FollowRenderScale(SceneRenderer renderer, AutoRenderScale auto, bool on, double lastWorkMs, int frameCap)
+    private static void FollowRenderScale(SceneRenderer renderer, AutoRenderScale auto, bool on, double lastWorkMs, int frameCap, Engine.Platform.DebugLog log)
     {
         if (on)
         {
             auto.SetRates(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), frameCap);
-            auto.Frame(lastWorkMs);
+            if (auto.Frame(lastWorkMs))
+            {
+                log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Render scale {auto.Scale:0.0}: the last {AutoRenderScale.Window} frames took {auto.LastAverageMs:0.0} ms of work each, against {auto.BudgetMs:0.0} ms."));
+            }
         }
 
         renderer.ScaleFactor = on ? auto.Scale : 1f;

@@ -41,6 +41,9 @@ public sealed class AutoRenderScale
     /// <summary>Milliseconds a frame may take: one frame at the lower of the refresh rate and the cap.</summary>
     public double BudgetMs { get; private set; }
 
+    /// <summary>The average work of the last window of frames it decided on, in milliseconds.</summary>
+    public double LastAverageMs { get; private set; }
+
     /// <summary>Follows a change of the display or the frame cap; cheap, so the host calls it every frame.</summary>
     public void SetRates(int refreshRate, int frameCap)
     {
@@ -68,6 +71,7 @@ public sealed class AutoRenderScale
         }
 
         var average = sumMs / frames;
+        LastAverageMs = average;
         sumMs = 0;
         frames = 0;
         var before = Scale;
