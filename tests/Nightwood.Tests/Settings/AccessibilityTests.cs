@@ -28,6 +28,36 @@ public sealed class AccessibilityTests
         game.AssertNoUnexpectedErrors();
     }
 
+    // Columns: colour-blind palette, calm flashes; whether the health bar strobes after a blow, and that it comes
+    // back to the palette's colour, not to the one it had when the scene started.
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, false)]
+    public void After_a_blow_the_health_bar_keeps_the_palette_and_strobes_only_without_calm_flashes(bool palette, bool calm, bool strobes)
+    {
+        var d = DetectiveScene.Load();
+        var bar = d.Hud.sliderHealth!.GetComponent<Slider>()!;
+        d.Game.Engine.PlayerSettings.ColourBlindPalette = palette;
+        d.Game.Engine.PlayerSettings.CalmFlashes = calm;
+        d.Game.Step();
+        var colour = bar.FillColor;
+        Assert.Equal(palette ? SafeColour.Vermilion : colour, colour);
+
+        var player = d.Player;
+        player.Owner.GetComponent<Nightwood.Kits.Npc.PlayerNpcTarget>()!.ApplyDamage(5f, player.Transform.Position, -player.playerCamera!.Transform.Right);
+        var flashed = false;
+        for (var i = 0; i < 60; i++)
+        {
+            d.Game.Step();
+            flashed |= bar.FillColor != colour;
+        }
+
+        Assert.Equal(strobes, flashed);
+        Assert.Equal(colour, bar.FillColor);
+    }
+
     // Columns: calm flashes, the beam on the glint, the brightest its emission may get (as a share of its colour).
     [Theory]
     [InlineData(false, true, 1.6f)]
