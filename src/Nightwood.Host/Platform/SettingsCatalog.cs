@@ -114,16 +114,19 @@ public static class SettingsCatalog
 
     public static string FrameCapName(int cap) => cap == 0 ? "unlimited" : cap.ToString(CultureInfo.InvariantCulture);
 
+    // Exactly as FrameCapName writes them: "0" would be unlimited by another name, "060" a number nobody wrote.
     private static bool TrySetFrameCap(SettingsTarget s, string text)
     {
-        var cap = text == "unlimited" ? 0 : int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1;
-        if (Array.IndexOf(IDisplaySettings.FrameCaps, cap) < 0)
+        foreach (var cap in IDisplaySettings.FrameCaps)
         {
-            return false;
+            if (text == FrameCapName(cap))
+            {
+                s.Display.FrameCap = cap;
+                return true;
+            }
         }
 
-        s.Display.FrameCap = cap;
-        return true;
+        return false;
     }
 
     public static string WindowModeName(WindowMode mode) => mode switch
@@ -190,7 +193,10 @@ public static class SettingsCatalog
         return keys + pads;
     }
 
-    /// <summary>The binding written as <see cref="FormatBinding"/> writes it, or null when it is not one.</summary>
+    /// <summary>
+    /// The binding written as <see cref="FormatBinding"/> writes it, or null when it is not one: words are key and
+    /// button names exactly as the tables spell them (case included), apart only by spaces.
+    /// </summary>
     public static ActionBinding? ParseBinding(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -214,7 +220,7 @@ public static class SettingsCatalog
             if (keyWords[i].StartsWith(MousePrefix, StringComparison.Ordinal))
             {
                 var name = keyWords[i][MousePrefix.Length..];
-                if (!Enum.TryParse<MouseButton>(name, ignoreCase: false, out var mouse) || !Enum.IsDefined(mouse) || name.Length == 0 || char.IsDigit(name[0]))
+                if (!DeviceNames.TryMouseButton(name, ignoreCase: false, out var mouse))
                 {
                     return null;
                 }
@@ -223,7 +229,7 @@ public static class SettingsCatalog
                 continue;
             }
 
-            if (!Enum.TryParse<Key>(keyWords[i], ignoreCase: false, out var key) || !Enum.IsDefined(key) || !BindingTable.IsBindable(key) || char.IsDigit(keyWords[i][0]))
+            if (!DeviceNames.TryKey(keyWords[i], ignoreCase: false, out var key) || !BindingTable.IsBindable(key))
             {
                 return null;
             }
@@ -234,7 +240,7 @@ public static class SettingsCatalog
         var pads = new GamepadButton?[2];
         for (var i = 0; i < padWords.Length; i++)
         {
-            if (!Enum.TryParse<GamepadButton>(padWords[i], ignoreCase: false, out var button) || !Enum.IsDefined(button) || char.IsDigit(padWords[i][0]) || button == GamepadButton.Start)
+            if (!DeviceNames.TryButton(padWords[i], ignoreCase: false, out var button) || button == GamepadButton.Start)
             {
                 return null;
             }
