@@ -212,19 +212,8 @@ public static class DetectiveHud
 
     private static (Button Resume, Button Restart, Button Menu, Button TutorialClose) BuildPopups(SceneObject canvas, UIManager_Detective ui)
     {
-        // Pause.
-        var pause = UiFactory.ModalPanel(canvas, "PausePopup", new Vector2(400, 412));
-        var box = pause.FindChild("Panel")!;
-
-        // Taller by the CONTROLS row, and lowered by half of it, so the first three buttons stay where they were.
-        box.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 36);
-        UiFactory.Title(box, "Title", "PAUSED", UiFactory.Top, new Vector2(0, 26), new Vector2(340, 56), 40f);
-        var resume = UiFactory.PrimaryButton(box, "ResumeButton", "RESUME", UiFactory.Top, new Vector2(0, 104), new Vector2(300, 58), "play");
-        var restart = UiFactory.SecondaryButton(box, "RestartButton", "RESTART", UiFactory.Top, new Vector2(0, 176), new Vector2(300, 58), "reload");
-        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Top, new Vector2(0, 248), new Vector2(300, 58), "back");
-        UiFactory.SecondaryButton(box, "ControlsLayoutButton", "CONTROLS", UiFactory.Top, new Vector2(0, 320), new Vector2(300, 58), "gear");
-        pause.SetActive(false);
-        ui.pausePopup = pause;
+        var pause = PausePopup.Build(canvas);
+        ui.pausePopup = pause.Popup;
 
         // Tutorial: how to play, shown once by the fire countdown.
         var tutorial = UiFactory.ModalPanel(canvas, "TutorialPopup", new Vector2(660, 360));
@@ -271,7 +260,7 @@ public static class DetectiveHud
         loading.SetActive(false);
         ui.loadingScreen = loading;
 
-        return (resume, restart, menu, close);
+        return (pause.Resume, pause.Restart, pause.MainMenu, close);
     }
 
     /// <summary>A full-screen fade with a hidden "Text" child whose typewriter types <paramref name="story"/> when switched on.</summary>

@@ -114,7 +114,7 @@ public static class DetectiveSceneBuilder
         var managers = scene.CreateObject("GameManager");
         var game = managers.AddComponent<GameManager_Detective>();
         var quests = managers.AddComponent<ObjectiveManager>();
-        var pause = managers.AddComponent(new DetectivePause { input = input });
+        var pause = managers.AddComponent(new PauseToggle { mode = game });
 
         game.environment = world.Environment;
         game.animals = world.Animals;

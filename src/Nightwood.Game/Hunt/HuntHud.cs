@@ -177,18 +177,8 @@ public static class HuntHud
 
     private static PopupButtons BuildPopups(SceneObject canvas, UIManager_Cryptid ui)
     {
-        var pause = UiFactory.ModalPanel(canvas, "PausePopup", new Vector2(400, 412));
-        var box = pause.FindChild("Panel")!;
-
-        // Taller by the CONTROLS row, and lowered by half of it, so the first three buttons stay where they were.
-        box.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 36);
-        UiFactory.Title(box, "Title", "PAUSED", UiFactory.Top, new Vector2(0, 26), new Vector2(340, 56), 40f);
-        var resume = UiFactory.PrimaryButton(box, "ResumeButton", "RESUME", UiFactory.Top, new Vector2(0, 104), new Vector2(300, 58), "play");
-        var restart = UiFactory.SecondaryButton(box, "RestartButton", "RESTART", UiFactory.Top, new Vector2(0, 176), new Vector2(300, 58), "reload");
-        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Top, new Vector2(0, 248), new Vector2(300, 58), "back");
-        var controls = UiFactory.SecondaryButton(box, "ControlsLayoutButton", "CONTROLS", UiFactory.Top, new Vector2(0, 320), new Vector2(300, 58), "gear");
-        pause.SetActive(false);
-        ui.pausePopup = pause;
+        var pause = PausePopup.Build(canvas);
+        ui.pausePopup = pause.Popup;
 
         var (complete, completeRestart, completeMenu) = EndPopup(canvas, "GameCompletePopup", "THE FOREST IS YOURS", "Every camp is silent. No one will come looking for a while.", UiFactory.SicklyGreen);
         ui.gameCompletePopup = complete;
@@ -207,7 +197,7 @@ public static class HuntHud
         var (loading, _) = UiFactory.LoadingScreen(canvas);
         loading.SetActive(false);
         ui.loadingScreen = loading;
-        return new PopupButtons(resume, restart, menu, controls, completeRestart, completeMenu, failRestart, failMenu, close);
+        return new PopupButtons(pause.Resume, pause.Restart, pause.MainMenu, pause.Controls, completeRestart, completeMenu, failRestart, failMenu, close);
     }
 
     private static (SceneObject Popup, Button Restart, Button Menu) EndPopup(SceneObject canvas, string name, string title, string message, Color accent)
