@@ -231,6 +231,11 @@ public static class DetectiveHud
         tutorial.SetActive(false);
         ui.tutorialPopup = tutorial;
 
+        // The fire quest's two failures: the countdown ran out, or the player walked into the black pond.
+        // Made before the death panel, so a death during one of them draws its panel on top, where it can be used.
+        FailureFade(canvas, "FireFade", FireTimeoutStory);
+        FailureFade(canvas, "DeadzoneFade", DeadzoneStory);
+
         // Death panel: the fade, its story text and the reveal's title, message and buttons, all hidden.
         var death = UiFactory.Group(canvas, "DeathFade");
         death.AddComponent(new Image { Color = new Color(0.03f, 0f, 0f, 0.9f) });
@@ -250,10 +255,6 @@ public static class DetectiveHud
         newGame.OnClick.Add(fade.StartNewGame);
         death.SetActive(false);
         ui.deathFade = death;
-
-        // The fire quest's two failures: the countdown ran out, or the player walked into the black pond.
-        FailureFade(canvas, "FireFade", FireTimeoutStory);
-        FailureFade(canvas, "DeadzoneFade", DeadzoneStory);
 
         // Loading cover.
         var (loading, _) = UiFactory.LoadingScreen(canvas);

@@ -143,7 +143,7 @@ public static class DetectiveSceneBuilder
 
         var fireTarget = world.CarFireUseTarget;
         MakeUsable(fireTarget, new Vector3(2.2f, 1.2f, 1.6f));
-        fireTarget.AddComponent(new CarFirePlaceholder { FireParticles = fire, timelineObject = fireOut, pickReticle = "water", waterBottleModel = carriedWater });
+        fireTarget.AddComponent(new CarFirePlaceholder { FireParticles = fire, timelineObject = fireOut, pickReticle = "water", waterBottleModel = carriedWater, failureFades = [hud.FireTimer.fade!, hud.DeadzoneFade] });
         fireTarget.SetActive(false);
 
         var smoke = world.CarSmoke;
