@@ -42,6 +42,11 @@ public static class DetectiveHud
     private static readonly Color Dim = UiFactory.BoneDim;
     private static readonly Color Ember = new(1f, 0.42f, 0.16f);
 
+    /// <summary>The fire tutorial's help, naming the keys bound when it shows.</summary>
+    public const string TutorialText =
+        "Find water before the countdown runs out.\nMove with the stick or {Forward} {Left} {Back} {Right}; look by dragging or with the mouse.\n" +
+        "Aim at things and press USE ({Use}) to take them. {Toggle Flashlight} switches the flashlight.";
+
     public const string FireTimeoutStory = "THE FLAMES REACHED THE FUEL LINE.\nTHE CAR IS GONE, AND THE NIGHT IS LONG.";
     public const string DeadzoneStory = "THE BLACK WATER CLOSED OVER YOUR HEAD.\nNOTHING IN THIS FOREST WANTS YOU TO LEAVE.";
     public const string GameFailedStory = "SOMETHING FOUND YOU IN THE DARK.";
@@ -219,14 +224,8 @@ public static class DetectiveHud
         var tutorial = UiFactory.ModalPanel(canvas, "TutorialPopup", new Vector2(660, 360));
         var tbox = tutorial.FindChild("Panel")!;
         UiFactory.Title(tbox, "TutorialTitle", "THE CAR IS ON FIRE", UiFactory.Top, new Vector2(0, 22), new Vector2(600, 50), 34f);
-        UiFactory.Body(
-            tbox,
-            "TutorialText",
-            "Find water before the countdown runs out.\nMove with the stick or W A S D; look by dragging or with the mouse.\nAim at things and press USE (E) to take them. F switches the flashlight.",
-            UiFactory.Top,
-            new Vector2(0, 88),
-            new Vector2(600, 150),
-            22f);
+        var tutorialText = UiFactory.Body(tbox, "TutorialText", "", UiFactory.Top, new Vector2(0, 88), new Vector2(600, 150), 22f);
+        tutorialText.Owner.AddComponent(new BoundKeysText { text = tutorialText, template = TutorialText });
         var close = UiFactory.PrimaryButton(tbox, "TutorialCloseButton", "GOT IT", UiFactory.Bottom, new Vector2(0, -24), new Vector2(240, 58));
         tutorial.SetActive(false);
         ui.tutorialPopup = tutorial;

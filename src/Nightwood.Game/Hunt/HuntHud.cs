@@ -47,9 +47,9 @@ public static class HuntHud
     public const string TaskLine = "HUNT DOWN THE INTRUDERS AT EVERY CAMP";
 
     public const string TutorialText =
-        "Follow the music to their camps. Move with W A S D, run with SHIFT.\n" +
-        "Claws: left mouse. Spit poison: right mouse. Scan through the trees: R.\n" +
-        "Turn into the wolf and back: E. They shoot back: clear a camp to heal.";
+        "Follow the music to their camps. Move with {Forward} {Left} {Back} {Right}, run with {Sprint}.\n" +
+        "Claws: left mouse. Spit poison: right mouse. Scan through the trees: {Reload}.\n" +
+        "Turn into the wolf and back: {Use}. They shoot back: clear a camp to heal.";
 
     /// <summary>
     /// The on-screen controls the layout editor moves, by path under the touch-controls canvas, in their fixed
@@ -188,7 +188,8 @@ public static class HuntHud
         var tutorial = UiFactory.ModalPanel(canvas, "TutorialPopup", new Vector2(700, 340));
         var tbox = tutorial.FindChild("Panel")!;
         UiFactory.Title(tbox, "TutorialTitle", "THE HUNT", UiFactory.Top, new Vector2(0, 22), new Vector2(600, 50), 34f);
-        UiFactory.Body(tbox, "TutorialText", TutorialText, UiFactory.Top, new Vector2(0, 86), new Vector2(640, 150), 21f);
+        var tutorialText = UiFactory.Body(tbox, "TutorialText", "", UiFactory.Top, new Vector2(0, 86), new Vector2(640, 150), 21f);
+        tutorialText.Owner.AddComponent(new BoundKeysText { text = tutorialText, template = TutorialText });
         var close = UiFactory.PrimaryButton(tbox, "TutorialCloseButton", "GOT IT", UiFactory.Bottom, new Vector2(0, -24), new Vector2(240, 58));
         close.OnClick.Add(() => tutorial.SetActive(false));
         tutorial.SetActive(false);
