@@ -26,7 +26,7 @@ public sealed class RealInputRun
     {
         Folder = HostRun.NewFolder();
         prepare?.Invoke(Folder);
-        logPath = Path.Combine(Folder, "data", "nightwood", "nightwood.log");
+        logPath = Path.Combine(Folder, "state", "nightwood", "nightwood.log");
         var folder = Folder;
         run = Task.Run(() => HostRun.Run(args, window: true, folder: folder, script: script, fixedStep: false, timeout: timeout ?? TimeSpan.FromSeconds(120)));
     }
