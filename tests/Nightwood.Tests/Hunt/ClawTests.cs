@@ -19,6 +19,9 @@ public sealed class ClawTests
             var intruder = camp.Intruders[i];
             intruder.npc!.agent!.Warp(body.Position + offset);
             intruder.npc.walkSpeed = 0f;
+
+            // Far from its own camp here: no giving up the chase for being away from home.
+            intruder.leashDistance = float.PositiveInfinity;
             return intruder;
         }
 

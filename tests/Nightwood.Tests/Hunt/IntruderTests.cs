@@ -30,7 +30,7 @@ internal sealed class IntruderField
                 obj.AddComponent(new NavAgent { radius = 0.35f });
                 obj.AddComponent<NpcEvents>();
                 obj.AddComponent(new NpcController { behaviourKind = NpcBehaviourKind.Passive, attackCooldown = -1f, stoppingDistance = 6f });
-                obj.AddComponent(new Intruder { sightRadius = 12f, gunRange = 30f, shotDamage = 5f, fireInterval = 1f, aimTime = 0.5f, closeHitChance = 1f, farHitChance = 1f, keepDistance = 6f, bodyRemoveDelay = 4f });
+                obj.AddComponent(new Intruder { sightRadius = 12f, gunRange = 30f, shotDamage = 5f, fireInterval = 1f, aimTime = 0.5f, spreadDegrees = 0f, darkSpreadDegrees = 0f, keepDistance = 6f, bodyRemoveDelay = 4f });
             }
         });
     }
