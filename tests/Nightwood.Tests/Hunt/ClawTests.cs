@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Game.Hunt;
 using Nightwood.Kits.FirstPerson;
 using Nightwood.Kits.Touch;
 
@@ -71,5 +72,38 @@ public sealed class ClawTests
         Assert.Equal(2, claws.Swings);
         Assert.True(ahead.IsDead);
         Assert.Equal(1, hunt.Camps[2].Base.deadCount);
+    }
+
+    [Fact]
+    public void A_blow_that_lands_marks_the_crosshair_and_a_kill_marks_it_red_while_a_miss_marks_nothing()
+    {
+        var (hunt, ahead, _, _) = Ring();
+        var claws = hunt.Objects.Creature.Attack;
+        var hit = hunt.Find("HitMark");
+        var kill = hunt.Find("KillMark");
+        hunt.Creature.LookAt(hunt.Creature.Transform.Position + (hunt.Creature.Transform.Right * 10f) + new Vector3(0f, 1.5f, 0f));
+        hunt.Game.Step();
+        Tap(hunt, InputNames.Fire);
+        hunt.Game.Advance(0.3f);
+        Assert.Equal(1, claws.Swings);
+        Assert.False(hit.ActiveSelf);
+
+        hunt.Game.Advance(claws.cooldown);
+        hunt.Creature.LookAt(ahead.Transform.Position + new Vector3(0f, 1.5f, 0f));
+        Tap(hunt, InputNames.Fire);
+        hunt.Game.Step(HuntScene.Frames(claws.hitDelay) + 2);
+        Assert.True(hit.ActiveSelf);
+        Assert.False(kill.ActiveSelf);
+        hunt.Game.Advance(HuntHitMarker.HitSeconds + 0.05f);
+        Assert.False(hit.ActiveSelf);
+
+        hunt.Game.Advance(claws.cooldown);
+        Tap(hunt, InputNames.Fire);
+        hunt.Game.Step(HuntScene.Frames(claws.hitDelay) + 2);
+        Assert.True(ahead.IsDead);
+        Assert.True(kill.ActiveSelf);
+        Assert.False(hit.ActiveSelf);
+        hunt.Game.Advance(HuntHitMarker.KillSeconds + 0.05f);
+        Assert.False(kill.ActiveSelf);
     }
 }
