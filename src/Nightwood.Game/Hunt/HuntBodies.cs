@@ -46,6 +46,11 @@ public static class HuntBodies
 
     public const float WolfHealth = 100f;
 
+    /// <summary>The wolf's pace: metres per second gained each second, and shed each second when it stops or turns.</summary>
+    public const float WolfAcceleration = 9f;
+
+    public const float WolfBraking = 40f;
+
     private static readonly Color Hide = new(0.18f, 0.14f, 0.13f);
     private static readonly Color Bone = new(0.86f, 0.82f, 0.7f);
     private static readonly Color Fur = new(0.25f, 0.22f, 0.2f);
@@ -66,8 +71,13 @@ public static class HuntBodies
     public static HuntBody Wolf(Scene scene, Vector3 at, float yawDegrees, Vector2 areaMin, Vector2 areaMax)
     {
         var body = Body(scene, "Wolf", at, yawDegrees, new BodySpec(WolfHealth, Radius: 0.4f, Height: 1.3f, Walk: 5.6f, Sprint: 9.5f, Jump: 5.5f), areaMin, areaMax);
+
+        // The wolf gathers speed over about a second, but stops and turns within a few steps, so it can pull up
+        // beside an intruder and bite instead of running past.
+        body.Movement.acceleration = WolfAcceleration;
+        body.Movement.braking = WolfBraking;
         var jaws = ViewModel(body.CameraObject, "Jaws", new Vector3(0f, -0.36f, -0.5f), JawMesh());
-        var attack = AddAttack(body, "Bite", jaws, damage: 35f, reach: 2.3f, cooldown: 0.45f, arc: 60f);
+        var attack = AddAttack(body, "Bite", jaws, damage: 35f, reach: 2.5f, cooldown: 0.45f, arc: 70f);
         attack.swingDegrees = 0f;
         return Finish(body, attack, null);
     }
