@@ -147,17 +147,18 @@ public static class HuntBodies
         clawEffect.Transform.LocalPosition = new Vector3(0.1f, -0.2f, -1.1f);
         var effect = clawEffect.AddComponent(new ParticleEmitter
         {
+            // Three thin streaks across the view, bone-white going red: the swipe, not a puff of smoke.
             Emitting = false,
-            Rate = 90f,
-            Lifetime = 0.25f,
-            StartVelocity = new Vector3(-2.5f, 0.5f, 0f),
-            VelocitySpread = new Vector3(0.6f, 0.6f, 0.3f),
-            PositionSpread = new Vector3(0.4f, 0.3f, 0.05f),
-            StartSize = 0.12f,
-            EndSize = 0.02f,
-            StartColor = new Color(0.9f, 0.85f, 0.8f, 0.9f),
-            EndColor = new Color(0.6f, 0.1f, 0.08f, 0f),
-            MaxParticles = 40,
+            Rate = 260f,
+            Lifetime = 0.16f,
+            StartVelocity = new Vector3(-4.5f, 1f, 0f),
+            VelocitySpread = new Vector3(0.4f, 0.3f, 0.1f),
+            PositionSpread = new Vector3(0.35f, 0.25f, 0.05f),
+            StartSize = 0.045f,
+            EndSize = 0.01f,
+            StartColor = new Color(1f, 0.9f, 0.85f, 0.9f),
+            EndColor = new Color(0.8f, 0.08f, 0.05f, 0f),
+            MaxParticles = 60,
         });
 
         var weaponsObject = root.CreateChild("FPS Weapons");

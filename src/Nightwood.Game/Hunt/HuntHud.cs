@@ -123,15 +123,19 @@ public static class HuntHud
         gain.SetActive(false);
 
         // The hunt's progress under the health: camps standing, and the intruders left at the camp being fought.
-        var progressPanel = UiFactory.Widget(gameplay, "ProgressPanel", UiFactory.TopLeft, new Vector2(18, 78), new Vector2(300, 58));
+        var progressPanel = UiFactory.Widget(gameplay, "ProgressPanel", UiFactory.TopLeft, new Vector2(18, 78), new Vector2(300, 32));
         progressPanel.AddComponent(new Image { Color = Panel, Shape = ImageShape.RoundedRectangle, RaycastTarget = false });
         var campsText = UiFactory.Label(progressPanel, "CampsLeft", "", UiFactory.TopLeft, new Vector2(14, 4), new Vector2(280, 24), 19f, UiFactory.Bone);
         campsText.Bold = true;
         campsText.Align = TextAlign.Left;
-        var intrudersText = UiFactory.Label(progressPanel, "IntrudersLeft", "", UiFactory.TopLeft, new Vector2(14, 30), new Vector2(280, 24), 19f, Ember);
+
+        // Its own strip under it, shown only while a camp is being fought.
+        var herePanel = UiFactory.Widget(gameplay, "IntrudersLeft", UiFactory.TopLeft, new Vector2(18, 114), new Vector2(300, 32));
+        herePanel.AddComponent(new Image { Color = Panel, Shape = ImageShape.RoundedRectangle, RaycastTarget = false });
+        var intrudersText = UiFactory.Label(herePanel, "Text", "", UiFactory.TopLeft, new Vector2(14, 4), new Vector2(280, 24), 19f, Ember);
         intrudersText.Bold = true;
         intrudersText.Align = TextAlign.Left;
-        intrudersText.Owner.SetActive(false);
+        herePanel.SetActive(false);
 
         var banner = UiFactory.Widget(gameplay, "CampClearedBanner", UiFactory.Center, new Vector2(0, -170), new Vector2(760, 120));
         banner.AddComponent(new Image { Color = new Color(0.03f, 0.02f, 0.03f, 0.5f), Shape = ImageShape.RoundedRectangle, RaycastTarget = false });
@@ -144,7 +148,7 @@ public static class HuntHud
         var progress = gameplay.AddComponent(new HuntProgress
         {
             campsText = campsText,
-            intrudersLine = intrudersText.Owner,
+            intrudersLine = herePanel,
             intrudersText = intrudersText,
             clearedBanner = banner,
             clearedLine = bannerLine,

@@ -176,17 +176,16 @@ public static class IntruderFactory
         var impactEffect = impact.AddComponent(new ParticleEmitter
         {
             Emitting = false,
-            Rate = 420f,
-            Lifetime = 0.55f,
-            StartVelocity = new Vector3(0f, 1.4f, 0f),
-            VelocitySpread = new Vector3(2.4f, 1.6f, 2.4f),
-            PositionSpread = new Vector3(0.15f, 0.25f, 0.15f),
-            StartSize = 0.16f,
-            EndSize = 0.03f,
-            StartColor = new Color(0.75f, 0.05f, 0.04f, 1f),
-            EndColor = new Color(0.3f, 0f, 0f, 0f),
-            Additive = false,
-            MaxParticles = 120,
+            Rate = 500f,
+            Lifetime = 0.4f,
+            StartVelocity = new Vector3(0f, 0.8f, 0f),
+            VelocitySpread = new Vector3(1.6f, 1.2f, 1.6f),
+            PositionSpread = new Vector3(0.12f, 0.2f, 0.12f),
+            StartSize = 0.09f,
+            EndSize = 0.02f,
+            StartColor = new Color(1f, 0.12f, 0.06f, 1f),
+            EndColor = new Color(0.45f, 0f, 0f, 0f),
+            MaxParticles = 140,
         });
 
         // Where the rifle sits in each pose, in the body's own axes (forward is -z): low while standing or

@@ -86,10 +86,10 @@ public sealed class HuntHudTests
         hunt.StandNear(camp, HuntCamps.AreaHalfSize - 4f);
         hunt.Game.Step(2);
         Assert.True(here.ActiveSelf);
-        Assert.Equal("INTRUDERS HERE  " + camp.Intruders.Count, here.GetComponent<Text>()!.Value);
+        Assert.Equal("INTRUDERS HERE  " + camp.Intruders.Count, here.FindChild("Text")!.GetComponent<Text>()!.Value);
         HuntScene.Kill(camp.Intruders[0]);
         hunt.Game.Step();
-        Assert.Equal("INTRUDERS HERE  " + (camp.Intruders.Count - 1), here.GetComponent<Text>()!.Value);
+        Assert.Equal("INTRUDERS HERE  " + (camp.Intruders.Count - 1), here.FindChild("Text")!.GetComponent<Text>()!.Value);
 
         // Out of its area (leaving it calms the camp), a camp whose intruders still hunt is the one being fought.
         hunt.Creature.Transform.Position = OutsideEveryArea(hunt, camp);
