@@ -372,4 +372,33 @@ public sealed class IntruderTests
         Assert.True(impact.Emitting);
         Assert.Contains(field.Game.Engine.Audio.History, r => r.Clip.Id == "intruder-death");
     }
+
+    [Fact]
+    public void A_shot_is_heard_from_the_intruders_own_far_carrying_source_and_shows_a_tracer_to_where_it_went()
+    {
+        var field = new IntruderField(1);
+        var voice = field[0].Owner.CreateChild("Voice").AddComponent(new Nightwood.Engine.Audio.AudioSource { Spatial = 1f, MaxDistance = 90f });
+        var tracer = field[0].Owner.CreateChild("Tracer");
+        tracer.SetActive(false);
+        field[0].voice = voice;
+        field[0].tracer = tracer;
+        field[0].shotSound = new Nightwood.Engine.Audio.SoundClip("shot-rifle", 0.7f);
+        field.PutPlayer(new Vector3(0f, 0f, 20f));
+        field[0].huntPlayer = true;
+        Assert.True(field.Game.RunUntil(() => field[0].ShotsFired > 0, 60 * 3));
+        var shot = field.Game.Engine.Audio.History[^1];
+        Assert.Equal("shot-rifle", shot.Clip.Id);
+        Assert.Same(voice, shot.Source);
+        Assert.Equal(voice.Transform.Position, shot.Position);
+
+        // Every hit in this field lands (no spread), so the tracer runs from the gun to the player's body.
+        Assert.True(tracer.ActiveSelf);
+        var length = tracer.Transform.LocalScale.Z;
+        var gun = field[0].Transform.Position + new Vector3(0f, field[0].eyeHeight, 0f);
+        var body = field.PlayerObject.Transform.Position + new Vector3(0f, field[0].aimHeight, 0f);
+        Assert.Equal(Vector3.Distance(gun, body), length, 2);
+        Assert.True(Vector3.Distance(tracer.Transform.Position + (tracer.Transform.Forward * length), body) < 0.05f);
+        field.Game.Advance(field[0].tracerSeconds + 0.05f);
+        Assert.False(tracer.ActiveSelf);
+    }
 }
