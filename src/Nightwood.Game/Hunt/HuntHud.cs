@@ -114,12 +114,10 @@ public static class HuntHud
         segment.AddComponent(new Image { Color = new Color(1f, 0.92f, 0.6f, 0.85f), RaycastTarget = false });
         var segmentRect = segment.GetComponent<ScreenRect>()!;
         segmentRect.Pivot = new Vector2(0.5f, 0.5f);
-        segment.AddComponent(new DisableObject { seconds = HuntProgress.ClearedSeconds });
         segment.SetActive(false);
         var gainText = UiFactory.Label(gain, "GainText", "", UiFactory.TopLeft, new Vector2(306, 10), new Vector2(90, 36), 28f, new Color(1f, 0.92f, 0.6f));
         gainText.Bold = true;
         gainText.Align = TextAlign.Left;
-        gain.AddComponent(new DisableObject { seconds = HuntProgress.ClearedSeconds });
         gain.SetActive(false);
 
         // The hunt's progress under the health: camps standing, and the intruders left at the camp being fought.
@@ -143,7 +141,6 @@ public static class HuntHud
         bannerTitle.Bold = true;
         var bannerLine = UiFactory.Label(banner, "Line", "", UiFactory.Top, new Vector2(0, 72), new Vector2(740, 36), 26f, UiFactory.Bone);
         bannerLine.Bold = true;
-        banner.AddComponent(new DisableObject { seconds = HuntProgress.ClearedSeconds });
         banner.SetActive(false);
         var progress = gameplay.AddComponent(new HuntProgress
         {

@@ -16,7 +16,7 @@ public sealed class HuntProgress : Behaviour
 {
     public const string CampCleared = "CAMP CLEARED";
 
-    /// <summary>Seconds the camp-cleared banner and the health mark stay up.</summary>
+    /// <summary>Seconds the camp-cleared banner and the health mark stay up once the camp's cutscene is over.</summary>
     public const float ClearedSeconds = 4f;
 
     public BaseManager? bases;
@@ -47,6 +47,9 @@ public sealed class HuntProgress : Behaviour
     private static readonly string[] IntrudersLeftTexts = Numbered("INTRUDERS HERE  ", 64);
     private static readonly string[] GainTexts = Numbered("+", 1001);
 
+    private Base? clearedCamp;
+    private double clearedAt;
+    private double hideAt;
     private int shownCamps = -1;
     private int shownIntruders = -1;
 
@@ -68,12 +71,20 @@ public sealed class HuntProgress : Behaviour
         _ => left.ToString(CultureInfo.InvariantCulture) + " CAMPS LEFT",
     };
 
-    /// <summary>A camp fell (after its reward): the banner, and the health it gave back on the bar.</summary>
-    public void ShowCampCleared()
+    /// <summary>
+    /// <paramref name="camp"/> fell (after its reward): the banner, and the health it gave back on the bar. They stay
+    /// through the camp's cutscene (which hides the HUD) and for <see cref="ClearedSeconds"/> after it.
+    /// </summary>
+    public void ShowCampCleared(Base camp)
     {
+        clearedCamp = camp;
+        clearedAt = Time.Time;
+        hideAt = Time.Time + ClearedSeconds;
         var left = bases?.CampsLeft ?? 0;
         clearedLine?.Value = CampsLeftLine(left);
-        Restart(clearedBanner);
+        clearedBanner?.SetActive(true);
+        gainMark?.SetActive(false);
+        gainSegment?.Owner.SetActive(false);
 
         // The last camp gives nothing back; the others show what they really gave (none at full health).
         var gained = left > 0 && bases is not null ? (int)MathF.Round(bases.LastReward) : 0;
@@ -90,14 +101,15 @@ public sealed class HuntProgress : Behaviour
             var after = player is { maximumHitPoints: > 0f } p ? Math.Clamp(p.hitPoints / p.maximumHitPoints, 0f, 1f) : before;
             gainSegment.AnchorMin = new Vector2(before, 0f);
             gainSegment.AnchorMax = new Vector2(after, 1f);
-            Restart(gainSegment.Owner);
+            gainSegment.Owner.SetActive(true);
         }
 
-        Restart(gainMark);
+        gainMark.SetActive(true);
     }
 
     protected override void OnLateUpdate()
     {
+        HideClearedWhenSeen();
         var b = bases;
         if (b is null)
         {
@@ -179,11 +191,31 @@ public sealed class HuntProgress : Behaviour
         return false;
     }
 
-    private static void Restart(SceneObject? shown)
+    private void HideClearedWhenSeen()
     {
-        // Hidden first, so its own timer starts again when a second camp falls while it is still up.
-        shown?.SetActive(false);
-        shown?.SetActive(true);
+        if (clearedCamp is null)
+        {
+            return;
+        }
+
+        // Until the camp's cutscene has started and ended, the time on screen has not begun.
+        var now = Time.Time;
+        var cutscene = clearedCamp.timelineObject;
+        if (cutscene is { ActiveInHierarchy: true } || (cutscene is not null && now < clearedAt + Base.TimelineDelay + 0.1))
+        {
+            hideAt = now + ClearedSeconds;
+            return;
+        }
+
+        if (now < hideAt)
+        {
+            return;
+        }
+
+        clearedCamp = null;
+        clearedBanner?.SetActive(false);
+        gainMark?.SetActive(false);
+        gainSegment?.Owner.SetActive(false);
     }
 
     private static string[] Numbered(string prefix, int count)

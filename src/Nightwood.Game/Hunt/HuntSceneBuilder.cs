@@ -128,7 +128,7 @@ public static class HuntSceneBuilder
         foreach (var camp in camps)
         {
             camp.Base.timelineObject = cutscenes.CampFallen(camp.Base.Name.Replace(" ", "", StringComparison.Ordinal) + "Fallen", camp.Centre).Owner;
-            camp.Base.Completed.Add(hud.Progress.ShowCampCleared);
+            camp.Base.Completed.Add(() => hud.Progress.ShowCampCleared(camp.Base));
             foreach (var intruder in camp.Intruders)
             {
                 intruder.Alerted.Add(() => ui.UpdateAlert("THEY HAVE SEEN YOU"));

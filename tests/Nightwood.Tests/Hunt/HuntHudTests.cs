@@ -66,6 +66,13 @@ public sealed class HuntHudTests
         Assert.True(banner.ActiveSelf);
         Assert.Equal(HuntProgress.CampCleared, banner.FindChild("Title")!.GetComponent<Text>()!.Value);
         Assert.Equal((hunt.Camps.Count - 1) + " CAMPS LEFT", banner.FindChild("Line")!.GetComponent<Text>()!.Value);
+
+
+        // The camp's cutscene hides the HUD; the banner waits it out and stays its full time after.
+        var cutscene = hunt.Camps[0].Base.timelineObject!;
+        Assert.True(hunt.Game.RunUntil(() => cutscene.ActiveSelf, 60 * 3));
+        Assert.True(hunt.Game.RunUntil(() => !cutscene.ActiveSelf, 60 * 30));
+        Assert.True(banner.ActiveSelf);
         hunt.Game.Step(HuntScene.Frames(HuntProgress.ClearedSeconds) - 2);
         Assert.True(banner.ActiveSelf);
         hunt.Game.Step(3);
