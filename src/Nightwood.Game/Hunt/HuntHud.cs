@@ -108,14 +108,14 @@ public static class HuntHud
         slider.Value = 1f;
         ui.cryptidHealthSlider = slider;
 
-        // What a fallen camp gave back: a bright stretch over the part of the bar it filled, and "+50" beside it.
+        // What a fallen camp gave back: a bright stretch over the part of the bar it filled, and "+50" under it.
         var gain = UiFactory.Group(health, "HealthGain");
         var segment = UiFactory.Widget(slider.Owner, "GainSegment", UiFactory.TopLeft, Vector2.Zero, Vector2.Zero);
         segment.AddComponent(new Image { Color = new Color(1f, 0.92f, 0.6f, 0.85f), RaycastTarget = false });
         var segmentRect = segment.GetComponent<ScreenRect>()!;
         segmentRect.Pivot = new Vector2(0.5f, 0.5f);
         segment.SetActive(false);
-        var gainText = UiFactory.Label(gain, "GainText", "", UiFactory.TopLeft, new Vector2(306, 10), new Vector2(90, 36), 28f, new Color(1f, 0.92f, 0.6f));
+        var gainText = UiFactory.Label(gain, "GainText", "", UiFactory.TopLeft, new Vector2(62, 36), new Vector2(220, 18), 16f, new Color(1f, 0.92f, 0.6f));
         gainText.Bold = true;
         gainText.Align = TextAlign.Left;
         gain.SetActive(false);
@@ -135,11 +135,12 @@ public static class HuntHud
         intrudersText.Align = TextAlign.Left;
         herePanel.SetActive(false);
 
-        var banner = UiFactory.Widget(gameplay, "CampClearedBanner", UiFactory.Center, new Vector2(0, -170), new Vector2(760, 120));
+        // Above the crosshair and below everything along the top, whatever the window's shape.
+        var banner = UiFactory.Widget(gameplay, "CampClearedBanner", UiFactory.Center, new Vector2(0, -115), new Vector2(620, 110));
         banner.AddComponent(new Image { Color = new Color(0.03f, 0.02f, 0.03f, 0.5f), Shape = ImageShape.RoundedRectangle, RaycastTarget = false });
-        var bannerTitle = UiFactory.Label(banner, "Title", HuntProgress.CampCleared, UiFactory.Top, new Vector2(0, 8), new Vector2(740, 64), 56f, UiFactory.SicklyGreen);
+        var bannerTitle = UiFactory.Label(banner, "Title", HuntProgress.CampCleared, UiFactory.Top, new Vector2(0, 6), new Vector2(600, 60), 54f, UiFactory.SicklyGreen);
         bannerTitle.Bold = true;
-        var bannerLine = UiFactory.Label(banner, "Line", "", UiFactory.Top, new Vector2(0, 72), new Vector2(740, 36), 26f, UiFactory.Bone);
+        var bannerLine = UiFactory.Label(banner, "Line", "", UiFactory.Top, new Vector2(0, 66), new Vector2(600, 34), 26f, UiFactory.Bone);
         bannerLine.Bold = true;
         banner.SetActive(false);
         var progress = gameplay.AddComponent(new HuntProgress
@@ -184,7 +185,7 @@ public static class HuntHud
         var healthRect = health.GetComponent<ScreenRect>()!;
         gameplay.AddComponent(new HudLayout
         {
-            pieces = [healthRect, task.Rect!, alert.Rect!],
+            pieces = [healthRect, task.Rect!, alert.Rect!, progressPanel.GetComponent<ScreenRect>()!, herePanel.GetComponent<ScreenRect>()!, banner.GetComponent<ScreenRect>()!],
             banner = task.Rect,
             bannerText = task,
             leftOfBanner = [healthRect],
