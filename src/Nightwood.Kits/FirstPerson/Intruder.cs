@@ -481,7 +481,7 @@ public sealed class Intruder : Behaviour
             Say(shotSound, 1f);
         }
 
-        if (muzzleFlash is not null)
+        if (muzzleFlash is not null && !Engine.PlayerSettings.CalmFlashes)
         {
             muzzleFlash.SetActive(true);
             flashUntil = Time.Time + 0.06;
