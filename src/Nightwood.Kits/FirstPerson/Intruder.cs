@@ -647,7 +647,8 @@ public sealed class Intruder : Behaviour
 
     private void ShowFlash(bool on)
     {
-        if (hitFlashMaterial is null || flashRenderers.Length == 0)
+        // Calm flashes: the blow still shows by the flinch, the burst and the sound.
+        if (hitFlashMaterial is null || flashRenderers.Length == 0 || (on && Engine.PlayerSettings.CalmFlashes))
         {
             return;
         }
