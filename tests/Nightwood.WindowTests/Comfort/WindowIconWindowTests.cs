@@ -1,6 +1,5 @@
 using System.Globalization;
 using Nightwood.Host.Platform;
-using Nightwood.WindowTests.Fixtures;
 using Nightwood.WindowTests.Input;
 
 namespace Nightwood.WindowTests.Comfort;
@@ -11,14 +10,15 @@ public sealed class WindowIconWindowTests
     [XdotoolFact]
     public void The_window_shows_the_games_mark_as_its_icon()
     {
-        var run = RealInputRun.Start(["--scene", "MAINMENU", "--ads", "none"], "at 4 quit\n");
+        // Start waits for the first frame, which comes after the icon is set; the window stays until Close.
+        using var run = RealInputRun.Start(["--scene", "MAINMENU", "--ads", "none"], "");
 
         // _NET_WM_ICON: width, height, then one ARGB number a pixel.
-        var display = VirtualDisplay.Instance.Display!;
+        var display = run.Display;
         var window = ulong.Parse(run.Window, CultureInfo.InvariantCulture);
         var numbers = WindowProperties.Numbers(display, window, "_NET_WM_ICON");
         var wmClass = WindowProperties.Text(display, window, "WM_CLASS");
-        run.Finish();
+        run.Close();
 
         Assert.NotNull(numbers);
         Assert.Equal((64L, 64L), (numbers[0], numbers[1]));

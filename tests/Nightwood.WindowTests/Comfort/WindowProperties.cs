@@ -5,12 +5,42 @@ namespace Nightwood.WindowTests.Comfort;
 
 /// <summary>
 /// Reads a window's properties from the X server through libX11 (which the host needs anyway), so the icon
-/// test needs no extra X tools installed.
+/// test needs no extra X tools installed; and asks a window to close, as a window manager's close button does.
 /// </summary>
 internal static class WindowProperties
 {
     private const string LibX11 = "libX11.so.6";
     private const nint AnyPropertyType = 0;
+    private const long ClientMessage = 33;
+
+    /// <summary>Sends the window WM_DELETE_WINDOW, the close request a window manager sends; the host ends its run on it.</summary>
+    public static void AskToClose(string display, ulong window)
+    {
+        var connection = XOpenDisplay(display);
+        Assert.True(connection != 0, $"cannot open the X display {display}");
+        try
+        {
+            var protocols = XInternAtom(connection, "WM_PROTOCOLS", onlyIfExists: 0);
+            var delete = XInternAtom(connection, "WM_DELETE_WINDOW", onlyIfExists: 0);
+
+            // An XClientMessageEvent inside the 24 longs of an XEvent: type, serial, send_event, display, window,
+            // message_type, format, then the data (the protocol and a time).
+            var message = new long[24];
+            message[0] = ClientMessage;
+            message[2] = 1;
+            message[3] = connection;
+            message[4] = (long)window;
+            message[5] = protocols;
+            message[6] = 32;
+            message[7] = delete;
+            Assert.True(XSendEvent(connection, (nint)window, 0, 0, message) != 0, $"the close request could not be sent to window {window}");
+            _ = XFlush(connection);
+        }
+        finally
+        {
+            _ = XCloseDisplay(connection);
+        }
+    }
 
     /// <summary>A format-32 property as numbers (X hands them over as C longs), or null when the window has none.</summary>
     public static long[]? Numbers(string display, ulong window, string property)
@@ -77,4 +107,10 @@ internal static class WindowProperties
 
     [DllImport(LibX11)]
     private static extern int XFree(nint data);
+
+    [DllImport(LibX11)]
+    private static extern int XSendEvent(nint display, nint window, int propagate, nint eventMask, long[] xEvent);
+
+    [DllImport(LibX11)]
+    private static extern int XFlush(nint display);
 }

@@ -9,7 +9,8 @@ namespace Nightwood.WindowTests.Faults;
 /// Bad input given to the real host, run headless for five frames: flags and values, broken desktop settings,
 /// ad settings and link settings, a damaged store, and broken input scripts (binary garbage, very large files).
 /// Each row ends with exactly one clear line and either exit code 2 or a start on defaults (exit 0), never a
-/// stack trace, and within a time limit instead of a hang. Every file a row breaks lives in the run's own folder,
+/// stack trace, and within a time limit instead of a hang (counted in the time the host got to run, so a loaded
+/// machine does not fail a row). Every file a row breaks lives in the run's own folder,
 /// the config files in a copy of the host made there.
 /// </summary>
 public sealed partial class BadInputTests
@@ -89,7 +90,6 @@ public sealed partial class BadInputTests
         var copy = HostCopy.Make(folder);
         row.Prepare(new RunFiles(folder, copy.ConfigFolder));
 
-        var clock = Stopwatch.StartNew();
         var result = HostRun.Run(
             ["--headless", "--frames", "5", .. row.Args],
             window: false,
@@ -97,7 +97,6 @@ public sealed partial class BadInputTests
             timeout: TimeLimit,
             expectErrors: row.Message is null ? [] : [row.Message],
             host: copy.Dll);
-        clock.Stop();
 
         Assert.True(row.ExitCode == result.ExitCode, $"{name}: exit code {result.ExitCode}, expected {row.ExitCode}\n{Shorten(result.AllOutput)}");
         var lines = result.Error.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Length > 0).ToList();
@@ -112,7 +111,7 @@ public sealed partial class BadInputTests
 
         Assert.DoesNotContain("Unhandled exception", result.AllOutput, StringComparison.Ordinal);
         Assert.False(StackFrame().IsMatch(result.AllOutput), $"{name}: a stack trace\n{Shorten(result.AllOutput)}");
-        Assert.True(clock.Elapsed < TimeLimit, $"{name} took {clock.Elapsed.TotalSeconds:F1} s");
+        Assert.True(result.Paced < TimeLimit, $"{name} took {result.Paced.TotalSeconds:F1} s of the host's running time");
     }
 
     private static byte[] Garbage(int length)

@@ -3,20 +3,27 @@ using System.Diagnostics;
 namespace Nightwood.WindowTests.Fixtures;
 
 /// <summary>
-/// The X display the window tests draw on: the session's own DISPLAY when there is one, else an Xvfb started
-/// here on a free display number and stopped when the tests are done.
+/// An X display the window tests draw on: the session's own DISPLAY when there is one, else an Xvfb started
+/// here on a free display number and stopped when the tests are done. Test classes run side by side, so each
+/// run of the host borrows a display of its own (<see cref="Lease"/>): two windows never share a screen, its
+/// focus or a window search by name. Without a session display the pool starts another Xvfb whenever every
+/// one it has is lent out; a session display is the only one there is, and its runs take turns.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    private static readonly Lazy<VirtualDisplay> Shared = new(() => new VirtualDisplay(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<VirtualDisplay> Shared = new(() => new VirtualDisplay(useSession: true), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly object Gate = new();
+    private static readonly Stack<VirtualDisplay> Free = new();
+    private static readonly List<VirtualDisplay> Made = [];
     private Process? xvfb;
 
-    private VirtualDisplay()
+    private VirtualDisplay(bool useSession)
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        var existing = useSession ? Environment.GetEnvironmentVariable("DISPLAY") : null;
         if (!string.IsNullOrEmpty(existing))
         {
             Display = existing;
+            IsSessionDisplay = true;
             return;
         }
 
@@ -98,10 +105,14 @@ public sealed class VirtualDisplay : IDisposable
         }
     }
 
+    /// <summary>The first display: whether there is one at all (and why not) is decided by it.</summary>
     public static VirtualDisplay Instance => Shared.Value;
 
     /// <summary>The DISPLAY value to run the host with, or null when there is none.</summary>
     public string? Display { get; private set; }
+
+    /// <summary>Whether this is the session's own display rather than an Xvfb of ours.</summary>
+    public bool IsSessionDisplay { get; }
 
     /// <summary>Why there is no display, with what to do about it.</summary>
     public string? Problem { get; }
@@ -118,6 +129,59 @@ public sealed class VirtualDisplay : IDisposable
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// A display for one run of the host, for the caller alone until the lease is disposed. Waits while every
+    /// display is lent out and no other can be started.
+    /// </summary>
+    public static DisplayLease Lease()
+    {
+        var first = Instance;
+        if (first.Display is null)
+        {
+            throw new InvalidOperationException(first.Problem);
+        }
+
+        lock (Gate)
+        {
+            if (Made.Count == 0)
+            {
+                Made.Add(first);
+                Free.Push(first);
+            }
+
+            while (true)
+            {
+                if (Free.TryPop(out var free))
+                {
+                    return new DisplayLease(free);
+                }
+
+                if (!first.IsSessionDisplay)
+                {
+                    var made = new VirtualDisplay(useSession: false);
+                    if (made.Display is not null)
+                    {
+                        Made.Add(made);
+                        return new DisplayLease(made);
+                    }
+
+                    made.Dispose();
+                }
+
+                Monitor.Wait(Gate);
+            }
+        }
+    }
+
+    internal static void Return(VirtualDisplay display)
+    {
+        lock (Gate)
+        {
+            Free.Push(display);
+            Monitor.PulseAll(Gate);
+        }
     }
 
     public void Dispose()
@@ -146,12 +210,44 @@ public sealed class VirtualDisplay : IDisposable
         process.Dispose();
     }
 
-    /// <summary>Stops the Xvfb this run started when the test process ends.</summary>
+    /// <summary>Stops the Xvfb servers this run started when the test process ends.</summary>
     internal static void StopAtExit()
     {
+        lock (Gate)
+        {
+            foreach (var display in Made)
+            {
+                display.Dispose();
+            }
+        }
+
         if (Shared.IsValueCreated)
         {
             Shared.Value.Dispose();
+        }
+    }
+}
+
+/// <summary>One display lent to one run of the host; disposing it hands the display back.</summary>
+public sealed class DisplayLease : IDisposable
+{
+    private VirtualDisplay? display;
+
+    internal DisplayLease(VirtualDisplay display)
+    {
+        this.display = display;
+        Display = display.Display!;
+    }
+
+    /// <summary>The DISPLAY value of the lent display.</summary>
+    public string Display { get; }
+
+    public void Dispose()
+    {
+        if (display is not null)
+        {
+            VirtualDisplay.Return(display);
+            display = null;
         }
     }
 }
