@@ -53,13 +53,15 @@ public sealed class VirtualDisplay : IDisposable
             process.ErrorDataReceived += (_, _) => { };
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
+            // Ours once its lock file names it: another test run may have started a server on the same number
+            // between the look and the start, and that socket is not ours to draw on.
             var ready = Stopwatch.StartNew();
-            while (ready.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            while (ready.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited && !(LockHolder(n) == process.Id && File.Exists($"/tmp/.X11-unix/X{n}")))
             {
                 Thread.Sleep(50);
             }
 
-            if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (!process.HasExited && LockHolder(n) == process.Id && File.Exists($"/tmp/.X11-unix/X{n}"))
             {
                 xvfb = process;
                 Display = $":{n}";
@@ -90,20 +92,29 @@ public sealed class VirtualDisplay : IDisposable
             return File.Exists($"/tmp/.X11-unix/X{n}");
         }
 
+        var pid = LockHolder(n);
+        return pid is not { } holder || Directory.Exists($"/proc/{holder}");
+    }
+
+    /// <summary>The process id in display <paramref name="n"/>'s lock file, or null when it cannot be read as one.</summary>
+    private static int? LockHolder(int n)
+    {
         try
         {
-            var text = File.ReadAllText(lockFile).Trim();
-            return !int.TryParse(text, out var pid) || Directory.Exists($"/proc/{pid}");
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid) ? pid : null;
         }
         catch (IOException)
         {
-            return true;
+            return null;
         }
         catch (UnauthorizedAccessException)
         {
-            return true;
+            return null;
         }
     }
+
+    /// <summary>Whether the display can still be drawn on (an Xvfb of ours that ended cannot).</summary>
+    private bool Alive => Display is not null && (xvfb is null || !xvfb.HasExited);
 
     /// <summary>The first display: whether there is one at all (and why not) is decided by it.</summary>
     public static VirtualDisplay Instance => Shared.Value;
@@ -153,9 +164,12 @@ public sealed class VirtualDisplay : IDisposable
 
             while (true)
             {
-                if (Free.TryPop(out var free))
+                while (Free.TryPop(out var free))
                 {
-                    return new DisplayLease(free);
+                    if (free.Alive)
+                    {
+                        return new DisplayLease(free);
+                    }
                 }
 
                 if (!first.IsSessionDisplay)
