@@ -2,3 +2,4 @@
 // display of its own. A passed test's run folders are removed.
 [assembly: TestFramework("Nightwood.WindowTests.Fixtures.WindowTestFramework", "Nightwood.WindowTests")]
 [assembly: Nightwood.WindowTests.Fixtures.TestOutput]
+[assembly: TestCollectionOrderer("Nightwood.WindowTests.Fixtures.LongRunsFirst", "Nightwood.WindowTests")]

@@ -35,9 +35,6 @@ public sealed class PacedLimit
 
     public TimeSpan Wall => wall.Elapsed;
 
-    /// <summary>How many times longer than paced the wall time ran, for a message.</summary>
-    public double Stretch => Paced > TimeSpan.Zero ? Wall / Paced : 1;
-
     /// <summary>Counts the time since the last look; true once the paced time has reached the limit.</summary>
     public bool Spent()
     {

@@ -114,7 +114,7 @@ public sealed class RealInputRun : IDisposable
         }
     }
 
-    /// <summary>A paced limit on the host's process (plain wall time while it has not started).</summary>
+    /// <summary>A paced limit on the host's process (paced by the load per core while there is none).</summary>
     public PacedLimit Limit(double seconds)
     {
         hostId.Task.Wait(TimeSpan.FromSeconds(60));
@@ -135,7 +135,8 @@ public sealed class RealInputRun : IDisposable
     /// <summary>Waits for the host to end by itself (its script quits, or it was closed) and checks that it ended well.</summary>
     public HostResult Finish()
     {
-        Assert.True(run.Wait(TimeSpan.FromMinutes(10)), "the host did not end");
+        // No limit of its own: the run's paced limit ends a host that hangs.
+        run.Wait();
         var result = run.Result;
         Assert.True(result.ExitCode == 0, result.AllOutput);
         display.Dispose();

@@ -9,6 +9,7 @@ namespace Nightwood.WindowTests.Pursuers;
 /// The creature in the real window: a continued game in the car-part quest, where the creature spawns in the
 /// forest 75 m off, locks on and comes for the detective, who stands by the car looking the way it comes.
 /// </summary>
+[RunsLong]
 public sealed class CreatureWindowTests
 {
     // The right end of the health bar's fill: red while health is full, dark once a blow took some away.
