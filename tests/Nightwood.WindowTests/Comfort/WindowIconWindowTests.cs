@@ -1,5 +1,6 @@
 using System.Globalization;
 using Nightwood.Host.Platform;
+using Nightwood.WindowTests.Fixtures;
 using Nightwood.WindowTests.Input;
 
 namespace Nightwood.WindowTests.Comfort;
@@ -16,8 +17,8 @@ public sealed class WindowIconWindowTests
         // _NET_WM_ICON: width, height, then one ARGB number a pixel.
         var display = run.Display;
         var window = ulong.Parse(run.Window, CultureInfo.InvariantCulture);
-        var numbers = WindowProperties.Numbers(display, window, "_NET_WM_ICON");
-        var wmClass = WindowProperties.Text(display, window, "WM_CLASS");
+        var numbers = X11.Numbers(display, window, "_NET_WM_ICON");
+        var wmClass = X11.Text(display, window, "WM_CLASS");
         run.Close();
 
         Assert.NotNull(numbers);

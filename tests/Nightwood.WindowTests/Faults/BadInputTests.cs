@@ -13,7 +13,6 @@ namespace Nightwood.WindowTests.Faults;
 /// machine does not fail a row). Every file a row breaks lives in the run's own folder,
 /// the config files in a copy of the host made there.
 /// </summary>
-[RunsLong]
 public sealed partial class BadInputTests
 {
     private const int Refused = 2;

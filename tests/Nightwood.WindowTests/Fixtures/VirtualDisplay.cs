@@ -15,6 +15,10 @@ public sealed class VirtualDisplay : IDisposable
     private static readonly object Gate = new();
     private static readonly Stack<VirtualDisplay> Free = new();
     private static readonly List<VirtualDisplay> Made = [];
+
+    // The keys to this process's Xvfb servers (as xvfb-run makes them): a client of another test run on the
+    // machine that reached for the same display number cannot draw on ours or take its window's focus.
+    private static readonly Lazy<string?> Cookies = new(MakeCookieFile, LazyThreadSafetyMode.ExecutionAndPublication);
     private Process? xvfb;
 
     private VirtualDisplay(bool useSession)
@@ -35,8 +39,12 @@ public sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        for (var n = 90; n < 400 && Display is null; n++)
+        // Other test runs on the machine look from :90 up too; starting where this process's id points makes two
+        // of them reach for the same number at the same moment less often.
+        var offset = Environment.ProcessId % 50 * 6;
+        for (var i = 0; i < 310 && Display is null; i++)
         {
+            var n = 90 + ((offset + i) % 310);
             if (InUse(n))
             {
                 continue;
@@ -46,6 +54,12 @@ public sealed class VirtualDisplay : IDisposable
             foreach (var arg in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
             {
                 start.ArgumentList.Add(arg);
+            }
+
+            if (Cookies.Value is { } cookies && AddCookie(cookies, n))
+            {
+                start.ArgumentList.Add("-auth");
+                start.ArgumentList.Add(cookies);
             }
 
             var process = Process.Start(start)!;
@@ -168,6 +182,11 @@ public sealed class VirtualDisplay : IDisposable
                 {
                     if (free.Alive)
                     {
+                        if (!free.IsSessionDisplay)
+                        {
+                            X11.ResetFocusAndPointer(free.Display!);
+                        }
+
                         return new DisplayLease(free);
                     }
                 }
@@ -224,6 +243,38 @@ public sealed class VirtualDisplay : IDisposable
         process.Dispose();
     }
 
+    /// <summary>
+    /// An empty authority file, named in XAUTHORITY for this process and the host and xdotool it starts; null
+    /// (servers open to any local client, as before) without xauth or with a session display.
+    /// </summary>
+    private static string? MakeCookieFile()
+    {
+        if (FindOnPath("xauth") is null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return null;
+        }
+
+        var file = Path.Combine(Path.GetTempPath(), $"nightwood-wt-{Environment.ProcessId}.xauth");
+        File.WriteAllBytes(file, []);
+        X11.UseAuthority(file);
+        return file;
+    }
+
+    private static bool AddCookie(string file, int n)
+    {
+        var start = new ProcessStartInfo(FindOnPath("xauth")!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { "-q", "-f", file, "add", $":{n}", ".", Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)) })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var xauth = Process.Start(start)!;
+        xauth.StandardOutput.ReadToEnd();
+        xauth.StandardError.ReadToEnd();
+        xauth.WaitForExit();
+        return xauth.ExitCode == 0;
+    }
+
     /// <summary>Stops the Xvfb servers this run started when the test process ends.</summary>
     internal static void StopAtExit()
     {
@@ -238,6 +289,20 @@ public sealed class VirtualDisplay : IDisposable
         if (Shared.IsValueCreated)
         {
             Shared.Value.Dispose();
+        }
+
+        if (Cookies.IsValueCreated && Cookies.Value is { } cookies)
+        {
+            try
+            {
+                File.Delete(cookies);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
         }
     }
 }

@@ -126,7 +126,7 @@ public sealed class RealInputRun : IDisposable
     {
         if (!run.IsCompleted)
         {
-            Comfort.WindowProperties.AskToClose(Display, ulong.Parse(Window, CultureInfo.InvariantCulture));
+            X11.AskToClose(Display, ulong.Parse(Window, CultureInfo.InvariantCulture));
         }
 
         return Finish();

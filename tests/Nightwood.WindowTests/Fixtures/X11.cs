@@ -1,17 +1,57 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Nightwood.WindowTests.Comfort;
+namespace Nightwood.WindowTests.Fixtures;
 
 /// <summary>
-/// Reads a window's properties from the X server through libX11 (which the host needs anyway), so the icon
-/// test needs no extra X tools installed; and asks a window to close, as a window manager's close button does.
+/// What the tests ask of an X server through libX11 (which the host needs anyway), so they need no extra X tools:
+/// a window's properties, a close request as a window manager's close button sends it, and a clean focus and
+/// pointer for the next run on a display.
 /// </summary>
-internal static class WindowProperties
+internal static class X11
 {
     private const string LibX11 = "libX11.so.6";
     private const nint AnyPropertyType = 0;
     private const long ClientMessage = 33;
+    private const nint PointerRoot = 1;
+    private const int RevertToPointerRoot = 1;
+
+    /// <summary>
+    /// Names the authority file that libX11 in this process reads (the managed environment is a copy it does not
+    /// see), as the processes the tests start read it from the environment they inherit.
+    /// </summary>
+    public static void UseAuthority(string file)
+    {
+        Environment.SetEnvironmentVariable("XAUTHORITY", file);
+        _ = setenv("XAUTHORITY", file, 1);
+    }
+
+    /// <summary>
+    /// Gives the keyboard focus back to whatever window the pointer is in and puts the pointer in the middle of
+    /// the screen, where a window of the screen's size is: an earlier run that focused its window (xdotool's
+    /// windowfocus) leaves the focus on the root once that window is gone, and the pointer wherever it moved it,
+    /// and either would take the focus from the next run's window.
+    /// </summary>
+    public static void ResetFocusAndPointer(string display)
+    {
+        var connection = XOpenDisplay(display);
+        if (connection == 0)
+        {
+            return;
+        }
+
+        try
+        {
+            var root = XDefaultRootWindow(connection);
+            _ = XSetInputFocus(connection, PointerRoot, RevertToPointerRoot, 0);
+            _ = XWarpPointer(connection, 0, root, 0, 0, 0, 0, XDisplayWidth(connection, 0) / 2, XDisplayHeight(connection, 0) / 2);
+            _ = XFlush(connection);
+        }
+        finally
+        {
+            _ = XCloseDisplay(connection);
+        }
+    }
 
     /// <summary>Sends the window WM_DELETE_WINDOW, the close request a window manager sends; the host ends its run on it.</summary>
     public static void AskToClose(string display, ulong window)
@@ -93,6 +133,9 @@ internal static class WindowProperties
         }
     }
 
+    [DllImport("libc", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
     [DllImport(LibX11, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern nint XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 
@@ -113,4 +156,19 @@ internal static class WindowProperties
 
     [DllImport(LibX11)]
     private static extern int XFlush(nint display);
+
+    [DllImport(LibX11)]
+    private static extern nint XDefaultRootWindow(nint display);
+
+    [DllImport(LibX11)]
+    private static extern int XDisplayWidth(nint display, int screen);
+
+    [DllImport(LibX11)]
+    private static extern int XDisplayHeight(nint display, int screen);
+
+    [DllImport(LibX11)]
+    private static extern int XSetInputFocus(nint display, nint focus, int revertTo, nint time);
+
+    [DllImport(LibX11)]
+    private static extern int XWarpPointer(nint display, nint sourceWindow, nint destinationWindow, int sourceX, int sourceY, uint sourceWidth, uint sourceHeight, int destinationX, int destinationY);
 }
