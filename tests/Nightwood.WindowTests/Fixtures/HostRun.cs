@@ -28,8 +28,8 @@ public static class HostRun
 
     static HostRun() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
     {
-        VirtualDisplay.StopAtExit();
         TestOutput.Clean();
+        VirtualDisplay.StopAtExit();
     };
 
     /// <summary>Why the host cannot be run, or null.</summary>

@@ -278,19 +278,8 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>Stops the Xvfb servers this run started when the test process ends.</summary>
     internal static void StopAtExit()
     {
-        lock (Gate)
-        {
-            foreach (var display in Made)
-            {
-                display.Dispose();
-            }
-        }
-
-        if (Shared.IsValueCreated)
-        {
-            Shared.Value.Dispose();
-        }
-
+        // The test runner gives the process little time to end: the quick things first, and every server told
+        // to stop before any is waited for.
         if (Cookies.IsValueCreated && Cookies.Value is { } cookies)
         {
             try
@@ -303,6 +292,35 @@ public sealed class VirtualDisplay : IDisposable
             catch (UnauthorizedAccessException)
             {
             }
+        }
+
+        lock (Gate)
+        {
+            foreach (var display in Made)
+            {
+                display.Kill();
+            }
+
+            foreach (var display in Made)
+            {
+                display.Dispose();
+            }
+        }
+
+        if (Shared.IsValueCreated)
+        {
+            Shared.Value.Dispose();
+        }
+    }
+
+    private void Kill()
+    {
+        try
+        {
+            xvfb?.Kill();
+        }
+        catch (InvalidOperationException)
+        {
         }
     }
 }
