@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Nightwood.Engine.Storage;
 using Nightwood.Host.Cli;
@@ -17,6 +16,7 @@ public static class HostProgram
     public static int Run(string[] args)
     {
         arguments = args;
+        Engine.Storage.OutputFile.FullDiskForTests = CrashReport.FullDiskTest(Environment.GetEnvironmentVariable(CrashReport.FullDiskTestVariable));
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
             // Another thread: the process ends after this handler, so the report is all that can be done.
@@ -49,9 +49,15 @@ public static class HostProgram
 
         if (options.ShowHelp)
         {
-            Console.Out.WriteLine(CommandLine.HelpText);
+            Console.Out.WriteLine(CommandLine.Help(HostScenes.StartableScenes));
             Console.Out.WriteLine("Input script lines (times in seconds of frame time, # starts a comment):");
             Console.Out.WriteLine(InputScript.FormatHelp);
+            return 0;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(GameVersion.Line(GameVersion.Of(typeof(HostProgram).Assembly)));
             return 0;
         }
 
@@ -72,8 +78,30 @@ public static class HostProgram
         return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
     }
 
+    /// <summary>The end of the console's sentence about the recording: where it is, or why it is not.</summary>
+    private static string CloseRecording()
+    {
+        if (recorder is null)
+        {
+            return ".";
+        }
+
+        try
+        {
+            return recorder.Close(out var problem)
+                ? $", and the input up to the crash in {Printable.Escape(recorder.FilePath)}."
+                : $"; the recording {Printable.Escape(recorder.FilePath)} could not be written ({problem}), but the report holds the last minutes of input.";
+        }
+#pragma warning disable CA1031 // The report is written; nothing about the recording may hide that.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            return $"; the recording could not be finished ({Printable.Escape(e.Message)}), but the report holds the last minutes of input.";
+        }
+    }
+
     /// <summary>
-    /// Writes the crash report into the data folder and says on the console where it is. Runs as an exception
+    /// Writes the crash report into the state folder (beside the log) and says on the console where it is. Runs as an exception
     /// filter, so it must not throw; always true (the crash is handled by ending the run).
     /// </summary>
     private static bool ReportCrash(Exception error)
@@ -86,12 +114,15 @@ public static class HostProgram
         try
         {
             var when = DateTimeOffset.UtcNow;
-            var version = typeof(HostProgram).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+            var version = GameVersion.Of(typeof(HostProgram).Assembly);
             var system = $"{RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}";
-            recorder?.Flush();
             var text = CrashReport.Compose(error, when, version, system, arguments, recorder);
-            var folder = StoreLocation.DataFolder(StoreLocation.ProcessEnvironment);
+            var folder = StoreLocation.StateFolder(StoreLocation.ProcessEnvironment);
             var path = CrashReport.Write(folder, text, when, out var problem);
+
+            // The report is already written: the recording failing to close now (a full disk, a broken pipe) only
+            // changes what the console says.
+            var recording = CloseRecording();
             Console.Error.WriteLine($"Nightwood crashed: {error.GetType().Name}: {Printable.Escape(error.Message)}");
             if (path is null)
             {
@@ -100,8 +131,7 @@ public static class HostProgram
                 return true;
             }
 
-            Console.Error.WriteLine($"The crash report is in {Printable.Escape(path)}" +
-                (recorder?.FilePath is { } recording ? $", and the input up to the crash in {Printable.Escape(recording)}." : "."));
+            Console.Error.WriteLine($"The crash report is in {Printable.Escape(path)}{recording}");
         }
         catch (Exception reportError)
         {

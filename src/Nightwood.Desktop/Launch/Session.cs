@@ -21,6 +21,8 @@ public sealed class Session : IDisposable
     private readonly Func<string, Vector2?> locate;
     private readonly int crashTestFrame = CrashTestFrame();
     private int frames;
+    private bool recordingFailed;
+    private readonly SqlitePreferenceStore? durableStore;
 
     private Session(HostOptions options, DebugLog log, FileLogSink? fileLog, PreferenceStore store)
     {
@@ -28,6 +30,7 @@ public sealed class Session : IDisposable
         Log = log;
         this.fileLog = fileLog;
         Store = store;
+        durableStore = store as SqlitePreferenceStore;
         locate = Locate;
         AdView = new AdView.AdOverlayView(log);
     }
@@ -52,6 +55,9 @@ public sealed class Session : IDisposable
     public InputRecorder? Recorder { get; private init; }
 
     public DesktopSettings? Settings { get; private set; }
+
+    /// <summary>The window and frame settings, the host's own; the game's settings panel reaches them through the engine.</summary>
+    public DisplaySettings Display { get; } = new();
 
     /// <summary>Seconds of frame time stepped so far (what input-script times count).</summary>
     public double FrameTime { get; private set; }
@@ -93,20 +99,28 @@ public sealed class Session : IDisposable
             }
         }
 
+        var logPath = LogFilePath(StoreLocation.ProcessEnvironment);
+        var storePath = StoreLocation.ResolveStorePath(options.StorePath, StoreLocation.ProcessEnvironment);
+        var settingsPath = StoreLocation.ResolveSettingsPath(options.ConfigPath, StoreLocation.ProcessEnvironment);
+        if (OwnFilesOf(options, storePath, settingsPath, logPath, events).Check() is { } clash)
+        {
+            error = clash;
+            return null;
+        }
+
         InputRecorder? recorder = null;
         if (options.RecordPath is { } recordPath)
         {
             recorder = InputRecorder.Create(recordPath, InputScriptWriter.RecordingHeader(options), out var recordProblem);
             if (recorder is null)
             {
-                error = $"Recording file {Printable.Escape(recordPath)} cannot be written: {Printable.Escape(recordProblem)}";
+                error = $"Recording file {Printable.Escape(recordPath)} cannot be written: {recordProblem}";
                 return null;
             }
         }
 
         var log = new DebugLog();
         log.AddSink(new ConsoleLogSink());
-        var logPath = LogFilePath(StoreLocation.ProcessEnvironment);
         var fileLog = FileLogSink.Open(logPath, out var problem);
         if (fileLog is not null)
         {
@@ -117,9 +131,14 @@ public sealed class Session : IDisposable
             log.Warning($"Log file {Printable.Escape(logPath)} cannot be written ({Printable.Escape(problem)}); logging to the console only.");
         }
 
-        var storePath = StoreLocation.ResolveStorePath(options.StorePath, StoreLocation.ProcessEnvironment);
         var store = StoreFactory.Open(storePath, log);
         var session = new Session(options, log, fileLog, store) { Recorder = recorder };
+        if (store is SqlitePreferenceStore durable
+            && double.TryParse(Environment.GetEnvironmentVariable(CrashReport.StoreFullTestVariable), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var fullFor))
+        {
+            durable.DiskFullForTests = () => session.FrameTime < fullFor;
+        }
+
         if (events is not null)
         {
             session.Script = new ScriptPlayer(events);
@@ -128,26 +147,73 @@ public sealed class Session : IDisposable
         return session;
     }
 
+    /// <summary>The folder of the build's own settings (ads.json, links.json), beside the program.</summary>
+    public static string ConfigDirectory => Path.Combine(AppContext.BaseDirectory, "config");
+
+    /// <summary>What this run reads and keeps, and what it will write: no output may be one of the others.</summary>
+    private static OwnFiles OwnFilesOf(HostOptions options, string storePath, string settingsPath, string logPath, IReadOnlyList<ScriptEvent>? events)
+    {
+        var files = new OwnFiles()
+            .Store(storePath)
+            .Keep("the settings file", "--config", settingsPath)
+            .Read("the ad settings", Path.Combine(ConfigDirectory, Game.Ads.AdNetworkStartup.SettingsFileName))
+            .Read("the link settings", Path.Combine(ConfigDirectory, Game.Menu.OutsideLinks.FileName))
+            .Read("the log", logPath)
+            .Read("the previous run's log", logPath + ".1");
+        if (options.InputScriptPath is { } script)
+        {
+            files.Read("the input script", script);
+        }
+
+        if (options.RecordPath is { } record)
+        {
+            files.Write("--record", record);
+        }
+
+        if (options.ScreenshotPath is { } screenshot)
+        {
+            files.Write("--screenshot", screenshot);
+        }
+
+        if (options.AudioCapturePath is { } capture)
+        {
+            files.Write("--audio-capture", capture);
+        }
+
+        var shots = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var e in events ?? [])
+        {
+            // One picture taken again and again at the same path is a script's own business.
+            if (e.Action == ScriptAction.Screenshot && e.Text is { } shot && shots.Add(Path.GetFullPath(shot)))
+            {
+                files.Write($"The input script's screenshot at {e.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s", shot);
+            }
+        }
+
+        return files;
+    }
+
     /// <summary>
-    /// nightwood.log in the user's data folder (on Linux $XDG_DATA_HOME/nightwood, else ~/.local/share/nightwood).
+    /// nightwood.log in the user's state folder (on Linux $XDG_STATE_HOME/nightwood, else ~/.local/state/nightwood).
     /// Always there, wherever --store or NIGHTWOOD_STORE put the store.
     /// </summary>
-    public static string LogFilePath(Func<string, string?> environment) => Path.Combine(StoreLocation.DataFolder(environment), "nightwood.log");
+    public static string LogFilePath(Func<string, string?> environment) => Path.Combine(StoreLocation.StateFolder(environment), "nightwood.log");
 
     /// <summary>Creates the engine with the host's services, installs the game and loads the start scene.</summary>
     public bool Start(IAppServices services, out string? error)
     {
         error = null;
-        Engine = new GameEngine(Store, services, Log);
+        Engine = new GameEngine(Store, services, Log) { RandomSeed = Options.Seed };
         var settingsPath = StoreLocation.ResolveSettingsPath(Options.ConfigPath, StoreLocation.ProcessEnvironment);
-        Settings = DesktopSettings.Attach(settingsPath, Engine.PlayerSettings, Log, Options.Settings);
+        Settings = DesktopSettings.Attach(settingsPath, Engine.PlayerSettings, Display, Log, Options.Settings);
+        Engine.Display = Display;
         ApplyVolumes(Engine);
         Engine.PlayerSettings.Changed += () => ApplyVolumes(Engine);
         Log.Info(services.PlatformDescription);
 
         NightwoodGame.Install(Engine, new GameSetup
         {
-            ConfigDirectory = Path.Combine(AppContext.BaseDirectory, "config"),
+            ConfigDirectory = ConfigDirectory,
             AdsMode = Options.AdsMode,
             DesktopSettingsPath = Settings.FilePath,
         });
@@ -180,16 +246,19 @@ public sealed class Session : IDisposable
         if (Options.Autoplay == "hunt")
         {
             // The bot logs its own closing line; the run ends with it.
-            HuntBot = Game.Autoplay.HuntAutoplay.Start(Engine, (_, _) => Engine.Services.Quit());
+            HuntBot = Game.Autoplay.HuntAutoplay.Start(Engine, (_, _) => Engine.Services.Quit(), Skill, Options.Seed);
         }
         else if (Options.Autoplay is not null)
         {
             var wall = System.Diagnostics.Stopwatch.StartNew();
-            Autoplay = new Game.Autoplay.DetectiveAutoplay(Engine, new Game.Autoplay.AutoplaySettings { ShotsFolder = Options.AutoplayShots, Output = Console.Out.WriteLine, WallClock = () => wall.Elapsed.TotalSeconds });
+            Autoplay = new Game.Autoplay.DetectiveAutoplay(Engine, new Game.Autoplay.AutoplaySettings { ShotsFolder = Options.AutoplayShots, Output = Console.Out.WriteLine, WallClock = () => wall.Elapsed.TotalSeconds, Skill = Skill, Seed = Options.Seed });
         }
 
         return true;
     }
+
+    /// <summary>The bot's skill from the command line's word ("expert" unless told otherwise).</summary>
+    private Game.Autoplay.BotSkill Skill => Options.Skill is { } word ? Enum.Parse<Game.Autoplay.BotSkill>(word, ignoreCase: true) : Game.Autoplay.BotSkill.Expert;
 
     /// <summary>The player's music and effects volumes are the mixer's, under its master volume.</summary>
     private static void ApplyVolumes(GameEngine engine)
@@ -227,7 +296,15 @@ public sealed class Session : IDisposable
     public void Step(float delta)
     {
         Autoplay?.BeforeFrame(delta);
-        Recorder?.Capture(FrameTime, delta, Engine.Input);
+        if (Recorder is { } recorder)
+        {
+            recorder.Capture(FrameTime, delta, Engine.Input);
+            if (!recordingFailed && recorder.WriteProblem is { } problem)
+            {
+                ReportRecordingFailure(problem);
+            }
+        }
+
         if (++frames == crashTestFrame)
         {
             throw new InvalidOperationException($"Crash test: {CrashReport.TestVariable} asked for a crash at frame {crashTestFrame}.");
@@ -236,12 +313,31 @@ public sealed class Session : IDisposable
         AdView.HandleInput(Engine);
         Engine.Step(delta);
         FrameTime += delta;
+        durableStore?.RetryIfDue(FrameTime);
         Settings?.Flush();
+    }
+
+    /// <summary>True when an output the run was asked for (the recording) could not be written; the run ends with 1.</summary>
+    public bool OutputFailed => recordingFailed;
+
+    /// <summary>Ends the recording and gives it its name; a failure is said once and makes the run end with 1.</summary>
+    public void CloseRecording()
+    {
+        if (Recorder is { IsClosed: false } recorder && !recorder.Close(out var problem) && !recordingFailed)
+        {
+            ReportRecordingFailure(problem ?? "unknown");
+        }
+    }
+
+    private void ReportRecordingFailure(string problem)
+    {
+        recordingFailed = true;
+        Log.Error($"Recording {Printable.Escape(Recorder!.FilePath ?? "")} stopped: it could not be written ({problem}); the game goes on without it and nothing is kept under that name.");
     }
 
     public void Dispose()
     {
-        Recorder?.Dispose();
+        CloseRecording();
         Settings?.Flush(force: true);
         (Store as IDisposable)?.Dispose();
         AdView.Dispose();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Engine.Maths;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Scenes;
 using Nightwood.Kits.Navigation;
@@ -99,9 +100,10 @@ public sealed class PursuerWatch
     /// The safe zone to run to from <paramref name="from"/>: the nearest one that the hunter at
     /// <paramref name="hunter"/> is not already nearer to, else the nearest one; none when the scene has none.
     /// With a <paramref name="grid"/>, only zones whose middle free ground joins to <paramref name="from"/> count:
-    /// a shelter the walker cannot get into is no refuge.
+    /// a shelter the walker cannot get into is no refuge. With <paramref name="known"/>, only the zones it says the
+    /// walker knows of count.
     /// </summary>
-    public Collider? Refuge(Vector3 from, Vector3 hunter, NavGrid? grid = null)
+    public Collider? Refuge(Vector3 from, Vector3 hunter, NavGrid? grid = null, Func<Collider, bool>? known = null)
     {
         Collider? best = null;
         Collider? nearest = null;
@@ -109,7 +111,7 @@ public sealed class PursuerWatch
         var nearestDistance = float.MaxValue;
         foreach (var zone in safeZones)
         {
-            if (!zone.IsActive)
+            if (!zone.IsActive || known?.Invoke(zone) == false)
             {
                 continue;
             }
@@ -126,14 +128,14 @@ public sealed class PursuerWatch
                 continue;
             }
 
-            var mine = Flat(centre - from);
+            var mine = Ground.Length(centre - from);
             if (mine < nearestDistance)
             {
                 nearest = zone;
                 nearestDistance = mine;
             }
 
-            if (Flat(centre - hunter) > mine && mine < bestDistance)
+            if (Ground.Length(centre - hunter) > mine && mine < bestDistance)
             {
                 best = zone;
                 bestDistance = mine;
@@ -153,6 +155,4 @@ public sealed class PursuerWatch
         var middle = point + new Vector3(0f, 0.9f, 0f);
         return Vector3.DistanceSquared(zone.ClosestPoint(middle), middle) < 1e-4f;
     }
-
-    private static float Flat(Vector3 v) => MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
 }

@@ -115,7 +115,7 @@ public static class DetectiveSceneBuilder
         var managers = scene.CreateObject("GameManager");
         var game = managers.AddComponent<GameManager_Detective>();
         var quests = managers.AddComponent<ObjectiveManager>();
-        var pause = managers.AddComponent(new DetectivePause { input = input });
+        var pause = managers.AddComponent(new PauseToggle { mode = game });
 
         game.environment = world.Environment;
         game.animals = world.Animals;
@@ -144,7 +144,7 @@ public static class DetectiveSceneBuilder
 
         var fireTarget = world.CarFireUseTarget;
         MakeUsable(fireTarget, new Vector3(2.2f, 1.2f, 1.6f));
-        fireTarget.AddComponent(new CarFirePlaceholder { FireParticles = fire, timelineObject = fireOut, pickReticle = "water", waterBottleModel = carriedWater });
+        fireTarget.AddComponent(new CarFirePlaceholder { FireParticles = fire, timelineObject = fireOut, pickReticle = "water", waterBottleModel = carriedWater, failureFades = [hud.FireTimer.fade!, hud.DeadzoneFade] });
         fireTarget.SetActive(false);
 
         var smoke = world.CarSmoke;
@@ -402,7 +402,8 @@ public static class DetectiveSceneBuilder
 
         var iconObject = hudCanvas.CreateChild("Marker_" + slot.Name);
         var rect = iconObject.AddComponent<ScreenRect>().Place(Vector2.Zero, Vector2.Zero, new Vector2(44, 44));
-        iconObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = new Color(0.05f, 0.12f, 0.16f, 0.7f), Outline = 2f, OutlineColor = new Color(0.5f, 0.9f, 1f, 0.95f), Icon = icon, IconColor = new Color(0.6f, 0.95f, 1f), RaycastTarget = false });
+        var ring = iconObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = new Color(0.05f, 0.12f, 0.16f, 0.7f), Outline = 2f, OutlineColor = new Color(0.5f, 0.9f, 1f, 0.95f), Icon = icon, IconColor = new Color(0.6f, 0.95f, 1f), RaycastTarget = false });
+        Ui.SafeColour.ForMarker(iconObject, ring, Ui.SafeColour.SkyBlue);
         var distance = iconObject.CreateChild("Distance");
         distance.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(90, 22));
         var distanceText = distance.AddComponent(new Text { Value = "", FontSize = 16, Bold = true, Color = new Color(0.75f, 0.95f, 1f) });

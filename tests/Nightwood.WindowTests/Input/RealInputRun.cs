@@ -29,10 +29,11 @@ public sealed class RealInputRun : IDisposable
     private readonly DisplayLease display;
     private readonly TaskCompletionSource<int> hostId = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private RealInputRun(IReadOnlyList<string> args, string script)
+    private RealInputRun(IReadOnlyList<string> args, string script, Action<string>? prepare, TimeSpan? timeout)
     {
         Folder = HostRun.NewFolder();
-        logPath = Path.Combine(Folder, "data", "nightwood", "nightwood.log");
+        prepare?.Invoke(Folder);
+        logPath = Path.Combine(Folder, "state", "nightwood", "nightwood.log");
         display = VirtualDisplay.Lease();
         var folder = Folder;
         var screen = display.Display;
@@ -40,7 +41,7 @@ public sealed class RealInputRun : IDisposable
         {
             try
             {
-                return HostRun.Run(args, window: true, folder: folder, script: script, fixedStep: false, display: screen, started: hostId.SetResult);
+                return HostRun.Run(args, window: true, folder: folder, script: script, fixedStep: false, timeout: timeout, display: screen, started: hostId.SetResult);
             }
             finally
             {
@@ -59,11 +60,15 @@ public sealed class RealInputRun : IDisposable
     /// <summary>The X window id of the host's window, once it has one.</summary>
     public string Window { get; private set; } = "";
 
-    /// <summary>Starts the host, waits for its window and gives it the keyboard focus.</summary>
-    public static RealInputRun Start(IReadOnlyList<string> args, string script)
+    /// <summary>
+    /// Starts the host, waits for its window and first frame and gives it the keyboard focus; <paramref name="prepare"/>
+    /// may first put files (a store) into the run's folder; <paramref name="timeout"/> bounds the host's run (a
+    /// paced two minutes unless given).
+    /// </summary>
+    public static RealInputRun Start(IReadOnlyList<string> args, string script, Action<string>? prepare = null, TimeSpan? timeout = null)
     {
         Assert.True(Xdotool is not null, XdotoolMissing);
-        var started = new RealInputRun(args, script);
+        var started = new RealInputRun(args, script, prepare, timeout);
         try
         {
             var found = started.Xdo(TimeSpan.FromSeconds(60), "search", "--sync", "--onlyvisible", "--name", "^Nightwood$");
@@ -83,13 +88,16 @@ public sealed class RealInputRun : IDisposable
     /// <summary>Runs xdotool with <paramref name="args"/> on the test display; returns what it printed.</summary>
     public string Xdo(params string[] args) => Xdo(TimeSpan.FromSeconds(20), args);
 
-    /// <summary>Waits until the host's log has a line containing <paramref name="text"/>, within seconds the host got to run.</summary>
-    public void WaitForLog(string text, double seconds = 60)
+    /// <summary>
+    /// Waits until the host's log has <paramref name="times"/> lines containing <paramref name="text"/>, within
+    /// seconds the host got to run.
+    /// </summary>
+    public void WaitForLog(string text, double seconds = 60, int times = 1)
     {
         var limit = Limit(seconds);
         while (!limit.Spent())
         {
-            if (ReadLog().Contains(text, StringComparison.Ordinal))
+            if (LogCount(text) >= times)
             {
                 return;
             }
@@ -98,7 +106,7 @@ public sealed class RealInputRun : IDisposable
             Thread.Sleep(20);
         }
 
-        Assert.Fail($"the host's log did not say \"{text}\" within {limit}\n{ReadLog()}");
+        Assert.Fail($"the host's log did not say \"{text}\" {times} time(s) within {limit}\n{ReadLog()}");
     }
 
     /// <summary>
@@ -176,9 +184,12 @@ public sealed class RealInputRun : IDisposable
 
     /// <summary>The window-pixel centre of <paramref name="name"/> in the main menu at 1280x720, found in the
     /// game's own layout; <paramref name="shown"/> are panels to open first.</summary>
-    public static (int X, int Y) MenuPoint(string name, params string[] shown)
+    public static (int X, int Y) MenuPoint(string name, params string[] shown) => MenuPoint(new MemoryPreferenceStore(), name, shown);
+
+    /// <summary>The same, for the menu a store holding <paramref name="store"/>'s progress shows.</summary>
+    public static (int X, int Y) MenuPoint(PreferenceStore store, string name, params string[] shown)
     {
-        var engine = new GameEngine(new MemoryPreferenceStore());
+        var engine = new GameEngine(store);
         NightwoodGame.Install(engine, new GameSetup { ConfigDirectory = Host.FirstRunTests.ConfigFolder, AdsMode = "none" });
         engine.Input.ScreenSize = new Vector2(1280, 720);
         engine.Scenes.LoadNow(NightwoodGame.MainMenu);
@@ -197,6 +208,18 @@ public sealed class RealInputRun : IDisposable
         var centre = engine.Ui.ScreenCenterOf(obj!);
         Assert.NotNull(centre);
         return ((int)MathF.Round(centre.Value.X), (int)MathF.Round(centre.Value.Y));
+    }
+
+    /// <summary>How many lines of the host's log so far contain <paramref name="text"/>.</summary>
+    public int LogCount(string text)
+    {
+        var count = 0;
+        foreach (var line in ReadLog().Split('\n'))
+        {
+            count += line.Contains(text, StringComparison.Ordinal) ? 1 : 0;
+        }
+
+        return count;
     }
 
     public static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
