@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Nightwood.Tests.Detective;
 
-public sealed class OutroFramingTests(ITestOutputHelper output)
+public sealed class DriveOutTests(ITestOutputHelper output)
 {
     [Fact]
     public void The_roadside_camera_sees_the_car_drive_by_with_nothing_between_and_keeps_clear_of_it()
@@ -32,5 +32,21 @@ public sealed class OutroFramingTests(ITestOutputHelper output)
             var nearest = Vector2.Distance(new Vector2(camera.X, camera.Z), new Vector2(a.X + ((b.X - a.X) * along), a.Z + ((b.Z - a.Z) * along)));
             Assert.True(nearest > 3f, $"the car passes {nearest:F1} m from the camera");
         }
+    }
+
+    // Columns: what the store holds, and whether the bonnet stands shut.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_game_continued_past_the_car_parts_has_its_bonnet_shut(bool carFixed, bool shut)
+    {
+        var d = DetectiveScene.Load(store =>
+        {
+            store.SetInt("NewGame", 0);
+            store.SetInt("FireExtinguished", 1);
+            store.SetInt("CarQuestComplete", carFixed ? 1 : 0);
+        });
+        var bonnet = d.Find("Bonnet").Transform.LocalRotation;
+        Assert.Equal(shut, Quaternion.Dot(bonnet, Quaternion.Identity) > 0.9999f);
     }
 }
