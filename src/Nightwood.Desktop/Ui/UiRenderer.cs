@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightwood.Desktop.Rendering;
 using Nightwood.Engine;
+using Nightwood.Engine.Platform;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
 using Raylib_cs;
@@ -18,8 +19,14 @@ public sealed class UiRenderer : IDisposable
 {
     private readonly FontSet fonts;
     private readonly TextLayout layout = new();
+    private readonly DebugLog log;
+    private readonly HashSet<string> missingIcons = new(StringComparer.Ordinal);
 
-    public UiRenderer(string fontFolder) => fonts = new FontSet(fontFolder);
+    public UiRenderer(string fontFolder, DebugLog log)
+    {
+        fonts = new FontSet(fontFolder);
+        this.log = log;
+    }
 
     public bool HasFonts => fonts.HasFiles;
 
@@ -132,7 +139,7 @@ public sealed class UiRenderer : IDisposable
         return ToRay(t);
     }
 
-    private static void DrawImage(UiImage image, Rectangle r, float scale, float tint)
+    private void DrawImage(UiImage image, Rectangle r, float scale, float tint)
     {
         var color = Apply(image.Color, tint);
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
@@ -190,7 +197,10 @@ public sealed class UiRenderer : IDisposable
 
         if (image.Icon.Length > 0)
         {
-            Icons.Draw(image.Icon, r, Apply(image.IconColor, tint));
+            if (!Icons.Draw(image.Icon, r, Apply(image.IconColor, tint)) && missingIcons.Add(image.Icon))
+            {
+                log.Error($"UI: no icon is drawn for \"{image.Icon}\" on {image.Owner.Name} (see IconNames).");
+            }
         }
     }
 

@@ -154,14 +154,14 @@ public static class HuntHud
         joystick.Radius = 62f;
         joystick.JoystickColor = new Color(0.8f, 0.8f, 0.85f, 0.35f);
 
-        var run = HeldButton(canvas, "RunButton", "RUN", InputNames.Sprint, new Vector2(-310, -BottomClearance - 130), 74, "sprint");
-        HeldButton(canvas, "JumpButton", "JUMP", InputNames.Jump, new Vector2(-190, -BottomClearance - 120), 80, "jump");
-        var pause = HeldButton(canvas, "PauseButton", "", InputNames.Pause, new Vector2(-18, 16), 56, "pause", UiFactory.TopRight);
+        var run = HeldButton(canvas, "RunButton", "RUN", InputNames.Sprint, new Vector2(-310, -BottomClearance - 130), 74, IconNames.Sprint);
+        HeldButton(canvas, "JumpButton", "JUMP", InputNames.Jump, new Vector2(-190, -BottomClearance - 120), 80, IconNames.Jump);
+        var pause = HeldButton(canvas, "PauseButton", "", InputNames.Pause, new Vector2(-18, 16), 56, IconNames.Pause, UiFactory.TopRight);
         pause.FindChild("Sprite")!.GetComponent<Image>()!.Shape = ImageShape.RoundedRectangle;
 
         // The creature's set. The ability buttons press the hunt's named buttons, as E, R and the right mouse do.
         var cryptid = UiFactory.Group(canvas, "CryptidControls");
-        var swipe = HeldButton(cryptid, "SwipeButton", "CLAWS", InputNames.Fire, new Vector2(-50, -BottomClearance - 14), 112, "hand");
+        var swipe = HeldButton(cryptid, "SwipeButton", "CLAWS", InputNames.Fire, new Vector2(-50, -BottomClearance - 14), 112, IconNames.Hand);
         var poison = AbilityButton(cryptid, "PoisonButton", "SPIT", InputNames.Poison, new Vector2(-186, -BottomClearance - 10), 84);
         var toWolf = AbilityButton(cryptid, "TransformToWolfButton", "WOLF", InputNames.Transform, new Vector2(-66, -BottomClearance - 160), 78);
         var scan = AbilityButton(cryptid, "ScanButton", "SCAN", InputNames.Scan, new Vector2(-66, -BottomClearance - 260), 78);
@@ -169,7 +169,7 @@ public static class HuntHud
         // The wolf's set, hidden until the switch shows it; its buttons stand where the creature's claws and
         // wolf button stand (the layout editor moves them together).
         var wolf = UiFactory.Group(canvas, "WolfControls");
-        var bite = HeldButton(wolf, "BiteButton", "BITE", InputNames.Fire, new Vector2(-50, -BottomClearance - 14), 112, "hand");
+        var bite = HeldButton(wolf, "BiteButton", "BITE", InputNames.Fire, new Vector2(-50, -BottomClearance - 14), 112, IconNames.Hand);
         var toCryptid = AbilityButton(wolf, "TransformToCryptidButton", "BEAST", InputNames.Transform, new Vector2(-66, -BottomClearance - 160), 78);
         wolf.SetActive(false);
         return new Controls(cryptid, wolf, swipe, poison, toWolf, scan, bite, toCryptid, run);
@@ -183,10 +183,10 @@ public static class HuntHud
         // Taller by the CONTROLS row, and lowered by half of it, so the first three buttons stay where they were.
         box.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 36);
         UiFactory.Title(box, "Title", "PAUSED", UiFactory.Top, new Vector2(0, 26), new Vector2(340, 56), 40f);
-        var resume = UiFactory.PrimaryButton(box, "ResumeButton", "RESUME", UiFactory.Top, new Vector2(0, 104), new Vector2(300, 58), "play");
-        var restart = UiFactory.SecondaryButton(box, "RestartButton", "RESTART", UiFactory.Top, new Vector2(0, 176), new Vector2(300, 58), "reload");
-        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Top, new Vector2(0, 248), new Vector2(300, 58), "back");
-        var controls = UiFactory.SecondaryButton(box, "ControlsLayoutButton", "CONTROLS", UiFactory.Top, new Vector2(0, 320), new Vector2(300, 58), "gear");
+        var resume = UiFactory.PrimaryButton(box, "ResumeButton", "RESUME", UiFactory.Top, new Vector2(0, 104), new Vector2(300, 58), IconNames.Play);
+        var restart = UiFactory.SecondaryButton(box, "RestartButton", "RESTART", UiFactory.Top, new Vector2(0, 176), new Vector2(300, 58), IconNames.Reload);
+        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Top, new Vector2(0, 248), new Vector2(300, 58), IconNames.Back);
+        var controls = UiFactory.SecondaryButton(box, "ControlsLayoutButton", "CONTROLS", UiFactory.Top, new Vector2(0, 320), new Vector2(300, 58), IconNames.Gear);
         pause.SetActive(false);
         ui.pausePopup = pause;
 
@@ -216,8 +216,8 @@ public static class HuntHud
         var box = popup.FindChild("Panel")!;
         UiFactory.Title(box, "Title", title, UiFactory.Top, new Vector2(0, 26), new Vector2(560, 60), 44f).Color = accent;
         UiFactory.Body(box, "Message", message, UiFactory.Top, new Vector2(0, 100), new Vector2(560, 60), 22f);
-        var restart = UiFactory.PrimaryButton(box, "RestartButton", "HUNT AGAIN", UiFactory.Bottom, new Vector2(-140, -30), new Vector2(250, 58), "reload");
-        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Bottom, new Vector2(140, -30), new Vector2(250, 58), "back");
+        var restart = UiFactory.PrimaryButton(box, "RestartButton", "HUNT AGAIN", UiFactory.Bottom, new Vector2(-140, -30), new Vector2(250, 58), IconNames.Reload);
+        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Bottom, new Vector2(140, -30), new Vector2(250, 58), IconNames.Back);
         popup.SetActive(false);
         return (popup, restart, menu);
     }
