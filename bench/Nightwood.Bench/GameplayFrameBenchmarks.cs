@@ -5,6 +5,7 @@ using Nightwood.Engine.Input;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Storage;
 using Nightwood.Game;
+using Nightwood.Game.Core;
 
 namespace Nightwood.Bench;
 
@@ -31,8 +32,9 @@ public class GameplayFrameBenchmarks
     {
         var store = new MemoryPreferenceStore();
 
-        // A game in progress: no intro, straight into play.
-        store.SetInt("NewGame", 0);
+        // A game in progress with the tutorial seen: no intro and no tutorial popup holding the game at 52.
+        store.SetInt(StoredKeys.NewGame, 0);
+        store.SetInt(StoredKeys.DetectiveTutorialShown, 1);
         engine = new GameEngine(store, new RecordingAppServices(), new DebugLog());
         NightwoodGame.Install(engine, new GameSetup { ConfigDirectory = RepositoryConfig(), AdsMode = "none" });
         if (!engine.Scenes.LoadNow(Scene))

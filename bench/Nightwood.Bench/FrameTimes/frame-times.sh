@@ -15,6 +15,15 @@ run() { xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$host" --config "$work/se
 
 # A game in progress: the first start plays the intro and marks the game as begun, later starts skip it.
 run --store "$work/seed.db" --scene GAMEPLAY_DETECTIVE --frames 30 --fixed-step > /dev/null 2>&1
+# ...and the tutorial seen, or at 52 its popup holds the game and most frames would time a frozen, dimmed view.
+python3 - "$work/seed.db" <<'PY'
+import sqlite3, sys
+db = sqlite3.connect(sys.argv[1])
+kind = db.execute("SELECT kind FROM prefs WHERE key = 'NewGame'").fetchone()[0]
+db.execute("INSERT INTO prefs (key, kind, value) VALUES ('DetectiveTutorialShown', ?, 1) "
+           "ON CONFLICT (key) DO UPDATE SET value = 1", (kind,))
+db.commit()
+PY
 
 cases=("stand 0 GAMEPLAY_DETECTIVE stand.txt 900" "stand 1 GAMEPLAY_DETECTIVE stand.txt 900" "stand 2 GAMEPLAY_DETECTIVE stand.txt 900"
        "walk 0 GAMEPLAY_DETECTIVE walk.txt 1500" "walk 1 GAMEPLAY_DETECTIVE walk.txt 1500" "walk 2 GAMEPLAY_DETECTIVE walk.txt 1500"

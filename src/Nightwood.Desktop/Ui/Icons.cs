@@ -8,8 +8,9 @@ namespace Nightwood.Desktop.Ui;
 /// <summary>The painters of the icons in <see cref="IconNames"/>, drawn from raylib primitives inside a rectangle.</summary>
 public static class Icons
 {
-    /// <summary>Draws <paramref name="name"/>; false when there is no painter for it (nothing drawn).</summary>
-    public static bool Draw(string name, Rectangle r, Color c)
+    /// <summary>Draws <paramref name="name"/>; false when there is no painter for it (nothing drawn). Only the arrow
+    /// turns by <paramref name="rotation"/> (degrees, clockwise); the other icons stay upright.</summary>
+    public static bool Draw(string name, Rectangle r, Color c, float rotation = 0f)
     {
         var s = MathF.Min(r.Width, r.Height) * 0.8f;
         var cx = r.X + (r.Width * 0.5f);
@@ -120,9 +121,30 @@ public static class Icons
                 DrawCalls.Line(P(o, s, 0.85f, 0.5f), P(o, s, 0.85f, 0.85f), t, c);
                 Box(o, s, 0.3f, 0.08f, 0.2f, 0.14f, c);
                 return true;
+            case IconNames.Chevron:
+                Chevron(new Vector2(cx, cy), s, rotation, c);
+                return true;
             default:
                 return false;
         }
+    }
+
+    /// <summary>A broad arrow head pointing up before it turns: two wings and a notch.</summary>
+    private static void Chevron(Vector2 centre, float s, float rotation, Color c)
+    {
+        var a = rotation * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(a);
+        Vector2 T(float x, float y) => centre + new Vector2((x * cos) - (y * sin), (x * sin) + (y * cos)) * s;
+        var tip = T(0f, -0.45f);
+        var notch = T(0f, -0.05f);
+        var leftOuter = T(-0.5f, 0.2f);
+        var leftInner = T(-0.375f, 0.44f);
+        var rightOuter = T(0.5f, 0.2f);
+        var rightInner = T(0.375f, 0.44f);
+        Tri(tip, leftOuter, leftInner, c);
+        Tri(tip, leftInner, notch, c);
+        Tri(tip, rightOuter, rightInner, c);
+        Tri(tip, rightInner, notch, c);
     }
 
     // raylib drops triangles wound the other way; order the corners so every icon shows.

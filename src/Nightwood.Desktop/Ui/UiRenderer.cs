@@ -176,6 +176,9 @@ public sealed class UiRenderer : IDisposable
                 case ImageShape.Gradient:
                     DrawCalls.RectangleGradientV((int)filled.X, (int)filled.Y, (int)MathF.Ceiling(filled.Width), (int)MathF.Ceiling(filled.Height), color, Apply(image.SecondColor, tint));
                     break;
+                case ImageShape.Vignette:
+                    DrawVignette(r, color);
+                    break;
             }
         }
 
@@ -197,10 +200,31 @@ public sealed class UiRenderer : IDisposable
 
         if (image.Icon.Length > 0)
         {
-            if (!Icons.Draw(image.Icon, r, Apply(image.IconColor, tint)) && missingIcons.Add(image.Icon))
+            if (!Icons.Draw(image.Icon, r, Apply(image.IconColor, tint), image.Rotation) && missingIcons.Add(image.Icon))
             {
                 log.Error($"UI: no icon is drawn for \"{image.Icon}\" on {image.Owner.Name} (see IconNames).");
             }
+        }
+    }
+
+    /// <summary>
+    /// The frame fades inwards over a fifth of the short side: top and bottom as gradients, the sides as steps
+    /// (raylib has no sideways gradient that batches as cheaply), so a pulse costs a few dozen rectangles.
+    /// </summary>
+    private static void DrawVignette(Rectangle r, RayColor color)
+    {
+        const int Steps = 10;
+        var depth = MathF.Min(r.Width, r.Height) * 0.2f;
+        var clear = color with { A = 0 };
+        DrawCalls.RectangleGradientV((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)depth, color, clear);
+        DrawCalls.RectangleGradientV((int)r.X, (int)(r.Y + r.Height - depth), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(depth), clear, color);
+        var step = depth / Steps;
+        for (var i = 0; i < Steps; i++)
+        {
+            var a = (byte)(color.A * (Steps - i) / (Steps * 1.6f));
+            var band = color with { A = a };
+            DrawCalls.Rectangle(new Rectangle(r.X + (i * step), r.Y, step + 0.5f, r.Height), band);
+            DrawCalls.Rectangle(new Rectangle(r.X + r.Width - ((i + 1) * step), r.Y, step + 0.5f, r.Height), band);
         }
     }
 

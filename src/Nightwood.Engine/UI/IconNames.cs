@@ -57,7 +57,10 @@ public static class IconNames
     /// <summary>A jerrycan: the petrol and the car's door.</summary>
     public const string Fuel = "fuel";
 
+    /// <summary>A chevron pointing up, turned by the image's rotation: where a blow came from.</summary>
+    public const string Chevron = "chevron";
+
     /// <summary>Every name above, in the order the host's test card lays them out.</summary>
     public static IReadOnlyList<string> All { get; } =
-        [Pause, Gear, Hand, Fire, Reload, Zoom, Jump, Crouch, Sprint, Back, Close, Play, Star, Ad, Water, Plug, Fuel];
+        [Pause, Gear, Hand, Fire, Reload, Zoom, Jump, Crouch, Sprint, Back, Close, Play, Star, Ad, Water, Plug, Fuel, Chevron];
 }

@@ -11,6 +11,9 @@ public sealed class Image : Graphic
     /// <summary>Name of a procedural icon the host draws inside the rectangle ("gear", "pause", "hand", ...).</summary>
     public string Icon { get; set; } = "";
 
+    /// <summary>Degrees the icon turns clockwise about the rectangle's middle (an arrow at 0 points up).</summary>
+    public float Rotation { get; set; }
+
     /// <summary>Colour of the icon.</summary>
     public Color IconColor { get; set; } = Color.White;
 

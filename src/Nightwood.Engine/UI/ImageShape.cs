@@ -14,4 +14,7 @@ public enum ImageShape
 
     /// <summary>A vertical gradient from <c>Color</c> to <see cref="Image.SecondColor"/>.</summary>
     Gradient,
+
+    /// <summary>A frame of <c>Color</c> along the rectangle's edges that fades to nothing towards the middle.</summary>
+    Vignette,
 }

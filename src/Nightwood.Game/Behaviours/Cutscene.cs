@@ -50,6 +50,7 @@ public class Cutscene : Behaviour
     public CutsceneTrack[] tracks = Array.Empty<CutsceneTrack>();
 
     private float elapsed;
+    private float framedFieldOfView = float.NaN;
 
     public bool IsPlaying { get; private set; }
 
@@ -63,6 +64,25 @@ public class Cutscene : Behaviour
 
     /// <summary>Ends the cutscene now (the skip button).</summary>
     public void Skip() => Finish();
+
+    /// <summary>The window shape the shots are framed for.</summary>
+    public const float FramedAspect = 16f / 9f;
+
+    /// <summary>
+    /// The vertical field of view that shows, in a window of <paramref name="aspect"/>, what
+    /// <paramref name="framedDegrees"/> shows across a 16:9 one: a narrower window sees more above and below
+    /// instead of losing the sides of the shot (the car and the road at its edges).
+    /// </summary>
+    public static float FittedFieldOfView(float framedDegrees, float aspect)
+    {
+        if (!(aspect > 0f) || aspect >= FramedAspect)
+        {
+            return framedDegrees;
+        }
+
+        var half = MathF.Tan(framedDegrees * 0.5f * MathF.PI / 180f) * FramedAspect / aspect;
+        return MathF.Min(120f, 2f * MathF.Atan(half) * 180f / MathF.PI);
+    }
 
     /// <summary>The eased point at <paramref name="t"/> (0 to 1) along <paramref name="path"/>.</summary>
     public static Vector3 Along(Vector3[] path, float t)
@@ -85,6 +105,11 @@ public class Cutscene : Behaviour
 
     protected override void OnEnable()
     {
+        if (cutsceneCamera is not null && float.IsNaN(framedFieldOfView))
+        {
+            framedFieldOfView = cutsceneCamera.FieldOfView;
+        }
+
         IsPlaying = true;
         elapsed = 0f;
         Switch(playing: true);
@@ -154,6 +179,12 @@ public class Cutscene : Behaviour
     private void Pose(float seconds)
     {
         var t = Math.Clamp(seconds / Duration, 0f, 1f);
+        if (cutsceneCamera is not null && !float.IsNaN(framedFieldOfView))
+        {
+            var screen = Engine.Input.ScreenSize;
+            cutsceneCamera.FieldOfView = FittedFieldOfView(framedFieldOfView, screen.Y > 0f ? screen.X / screen.Y : FramedAspect);
+        }
+
         if (cutsceneCamera is not null && cameraPath.Length > 0)
         {
             var camera = cutsceneCamera.Transform;

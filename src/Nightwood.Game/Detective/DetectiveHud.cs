@@ -78,9 +78,10 @@ public static class DetectiveHud
         // Objective banner, top centre; its text shows when a quest writes to it.
         var bannerObject = Rect(gameplay, "ObjectiveBar", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(640, 48));
         var banner = bannerObject.AddComponent<ObjectiveBar>();
-        var bannerText = Rect(bannerObject, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 48));
+        var bannerText = bannerObject.CreateChild("Text");
+        bannerText.AddComponent<ScreenRect>().Stretch();
         Fill(bannerText, Panel, ImageShape.RoundedRectangle, raycast: false);
-        bannerText.AddComponent(new Text { Value = "", FontSize = 22, Bold = true, Color = TextColor });
+        var bannerWords = bannerText.AddComponent(new Text { Value = "", FontSize = 22, Bold = true, Color = TextColor });
         bannerText.SetActive(false);
 
         // Countdown, top right, under the pause button.
@@ -146,6 +147,25 @@ public static class DetectiveHud
 
         BuildTouchControls(touchCanvas, ui);
         var (resume, restart, menu, tutorialClose) = BuildPopups(popups, ui);
+
+        // Nothing of the HUD covers another piece of it, at any window shape.
+        var caption = gameplay.FindChild("CaptionLine")!.GetComponent<ScreenRect>()!;
+        gameplay.AddComponent(new HudLayout
+        {
+            pieces = [R(bars), R(day), R(questButtonObject), R(questPanel), R(timer), R(bannerText), R(compass), R(pointer), R(prompt), R(ammo)],
+            banner = R(bannerObject),
+            bannerText = bannerWords,
+            leftOfBanner = [R(bars)],
+            rightOfBanner = [R(timer), R(touchCanvas.FindChild("PauseButton")!)],
+            underBanner = [R(compass), R(pointer)],
+            toast = R(itemPopup),
+            toastRows = [126f, 176f, 226f],
+            caption = caption,
+            captionRows = CaptionLine.Rows,
+            touchControls = touchCanvas.GetComponent<Canvas>(),
+            popups = popups,
+            bottomClearance = BottomClearance,
+        });
         var fireTimer = ui.fireTimer!.AddComponent(new FireTimer
         {
             timerText = ui.fireTimer.FindChild("TimerText")!.GetComponent<Text>(),
@@ -290,6 +310,8 @@ public static class DetectiveHud
         text.Owner.AddComponent(new TypingStart { story = story, textTimer = 0.045f }).Enabled = false;
         text.Owner.SetActive(false);
     }
+
+    private static ScreenRect R(SceneObject obj) => obj.GetComponent<ScreenRect>()!;
 
     private static SceneObject CanvasObject(Scene scene, string name, int sortOrder)
     {

@@ -104,6 +104,7 @@ public static class DetectiveSceneBuilder
         var ui = hud.Manager;
         player.crosshair = hud.Crosshair;
         hud.Compass.viewer = cameraObject.Transform;
+        BlowIndicator.Place(scene, ui.sliderHealth?.GetComponent<Slider>()).Watch(player);
         var cutscenes = new DetectiveCutscenes(
             scene,
             camera,

@@ -120,7 +120,26 @@ public static class HuntHud
         var controls = BuildTouchControls(touch);
         var popupButtons = BuildPopups(popups, ui);
 
-        var fade = UiFactory.Group(popups, "TransformFade");
+        // Nothing of the HUD covers another piece of it, at any window shape; the camps' markers keep clear.
+        var caption = gameplay.FindChild("CaptionLine")!.GetComponent<ScreenRect>()!;
+        var healthRect = health.GetComponent<ScreenRect>()!;
+        gameplay.AddComponent(new HudLayout
+        {
+            pieces = [healthRect, task.Rect!, alert.Rect!],
+            banner = task.Rect,
+            bannerText = task,
+            leftOfBanner = [healthRect],
+            rightOfBanner = [touch.FindChild("PauseButton")!.GetComponent<ScreenRect>()!],
+            underBanner = [alert.Rect!],
+            caption = caption,
+            captionRows = CaptionLine.Rows,
+            touchControls = touch.GetComponent<Canvas>(),
+            popups = popups,
+            bottomClearance = BottomClearance,
+        });
+
+        // A veil, not a popup: under the pause popup, should the player pause during a switch.
+        var fade = UiFactory.Group(UiFactory.EffectsCanvas(scene), "TransformFade");
         fade.AddComponent(new Image { Color = new Color(0.08f, 0f, 0.02f, 0.85f), RaycastTarget = false });
         fade.AddComponent(new DisableObject { seconds = FadeSeconds });
         fade.SetActive(false);

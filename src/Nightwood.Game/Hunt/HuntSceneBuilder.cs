@@ -186,6 +186,9 @@ public static class HuntSceneBuilder
         // The ability buttons, keys and pad all press the abilities' names; this turns a press into the ability.
         switching.AddComponent(new HuntAbilityKeys { poison = creature.Poison, creatureInput = creature.Input, wolfInput = wolf.Input });
 
+        // Every blow shows where it came from, whichever body takes it.
+        BlowIndicator.Place(scene, ui.cryptidHealthSlider).Watch(creature.Player, wolf.Player);
+
         // --- Sound of the night ---------------------------------------------------------------------------
         var ambience = scene.CreateObject("Ambience");
         ambience.AddComponent(new AudioSource { Clip = Sounds.AmbienceNight, Loop = true, PlayOnShow = true, Volume = 0.45f });

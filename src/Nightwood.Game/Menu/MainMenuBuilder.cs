@@ -120,9 +120,9 @@ public static class MainMenuBuilder
 
     private static void BuildTitle(SceneObject root)
     {
-        var title = UiFactory.Title(root, "Title", "NIGHTWOOD", UiFactory.Top, new Vector2(0f, 56f), new Vector2(1000f, 130f), 112f);
+        var title = UiFactory.Title(root, "Title", "NIGHTWOOD", UiFactory.Top, new Vector2(0f, 56f), new Vector2(900f, 124f), 112f);
         title.Color = UiFactory.Bone;
-        var subtitle = UiFactory.Label(root, "Subtitle", "ONE NIGHT IN THE FOREST. ONE WAY OUT.", UiFactory.Top, new Vector2(0f, 184f), new Vector2(1000f, 34f), 24f, UiFactory.BloodBright);
+        var subtitle = UiFactory.Label(root, "Subtitle", "ONE NIGHT IN THE FOREST. ONE WAY OUT.", UiFactory.Top, new Vector2(0f, 184f), new Vector2(900f, 34f), 24f, UiFactory.BloodBright);
         subtitle.Spacing = 5f;
     }
 
@@ -340,19 +340,21 @@ public static class MainMenuBuilder
         }
 
         controls.frameCapHighlights = capHighlights;
-        controls.vsyncToggle = UiFactory.Toggle(page, VSyncToggle, "VSYNC", UiFactory.TopLeft, new Vector2(700f, 242f), new Vector2(160f, 46f));
-        controls.autoRenderScaleToggle = UiFactory.Toggle(page, AutoRenderScaleToggle, "AUTO SCALE", UiFactory.TopLeft, new Vector2(870f, 242f), new Vector2(200f, 46f));
 
-        RowLabel(page, "FieldOfViewLabel", "FIELD OF VIEW", 306f);
-        controls.fieldOfViewSlider = UiFactory.SettingsSlider(page, FieldOfViewSlider, UiFactory.TopLeft, new Vector2(240f, 317f), new Vector2(360f, 18f));
-        ValueField(page, "FieldOfViewField", 306f, controls, static s => s.FieldOfView, static (s, v) => s.FieldOfView = v, "0");
+        // The two switches on a row of their own under the caps, inside the panel at every window shape.
+        controls.vsyncToggle = UiFactory.Toggle(page, VSyncToggle, "VSYNC", UiFactory.TopLeft, new Vector2(240f, 298f), new Vector2(160f, 44f));
+        controls.autoRenderScaleToggle = UiFactory.Toggle(page, AutoRenderScaleToggle, "AUTO SCALE", UiFactory.TopLeft, new Vector2(420f, 298f), new Vector2(220f, 44f));
 
-        RowLabel(page, "BrightnessLabel", "BRIGHTNESS", 366f);
-        controls.brightnessSlider = UiFactory.SettingsSlider(page, BrightnessSlider, UiFactory.TopLeft, new Vector2(240f, 377f), new Vector2(360f, 18f));
-        ValueField(page, "BrightnessField", 366f, controls, static s => s.Brightness, static (s, v) => s.Brightness = v, "0.00");
+        RowLabel(page, "FieldOfViewLabel", "FIELD OF VIEW", 352f);
+        controls.fieldOfViewSlider = UiFactory.SettingsSlider(page, FieldOfViewSlider, UiFactory.TopLeft, new Vector2(240f, 363f), new Vector2(360f, 18f));
+        ValueField(page, "FieldOfViewField", 352f, controls, static s => s.FieldOfView, static (s, v) => s.FieldOfView = v, "0");
+
+        RowLabel(page, "BrightnessLabel", "BRIGHTNESS", 404f);
+        controls.brightnessSlider = UiFactory.SettingsSlider(page, BrightnessSlider, UiFactory.TopLeft, new Vector2(240f, 415f), new Vector2(360f, 18f));
+        ValueField(page, "BrightnessField", 404f, controls, static s => s.Brightness, static (s, v) => s.Brightness = v, "0.00");
 
         // Pure black with a moon a shade above it, lit as the world will be at this brightness.
-        var card = UiFactory.Widget(page, "Calibration", UiFactory.TopLeft, new Vector2(240f, 420f), new Vector2(150f, 96f));
+        var card = UiFactory.Widget(page, "Calibration", UiFactory.TopLeft, new Vector2(240f, 456f), new Vector2(150f, 90f));
         var black = card.AddComponent<Image>();
         black.Color = Color.Black;
         black.Outline = 1f;
@@ -361,7 +363,7 @@ public static class MainMenuBuilder
         symbol.Shape = ImageShape.Circle;
         symbol.RaycastTarget = false;
         controls.calibrationSymbol = symbol;
-        var advice = UiFactory.Body(page, "CalibrationHint", "Adjust until the symbol is barely visible.", UiFactory.TopLeft, new Vector2(410f, 420f), new Vector2(450f, 96f), 19f);
+        var advice = UiFactory.Body(page, "CalibrationHint", "Adjust until the symbol is barely visible.", UiFactory.TopLeft, new Vector2(410f, 456f), new Vector2(450f, 90f), 19f);
         advice.Align = TextAlign.Left;
         advice.Shadow = false;
     }
@@ -395,7 +397,7 @@ public static class MainMenuBuilder
         var warning = UiFactory.Label(page, BindingWarning, "", UiFactory.TopLeft, new Vector2(30f, 530f), new Vector2(600f, 26f), 17f, UiFactory.BloodBright);
         warning.Align = TextAlign.Left;
         controls.bindingWarning = warning;
-        var reset = UiFactory.SecondaryButton(page, ResetBindingsButton, "RESET TO DEFAULTS", UiFactory.TopLeft, new Vector2(640f, 524f), new Vector2(230f, 40f));
+        var reset = UiFactory.SecondaryButton(page, ResetBindingsButton, "RESET TO DEFAULTS", UiFactory.TopLeft, new Vector2(640f, 502f), new Vector2(230f, 36f));
         reset.OnClick.Add(controls.ResetBindings);
     }
 

@@ -20,6 +20,9 @@ public static class HunterTemplates
 
     public const float HoundRunSpeed = 5.6f;
 
+    /// <summary>Seconds from an attack's growl to its first swing.</summary>
+    public const float WarningLead = 1f;
+
     /// <summary>The creature that hunts the detective in the car-part quest.</summary>
     public static Template Creature()
     {
@@ -44,6 +47,10 @@ public static class HunterTemplates
             attackDamage = 18f,
             attackCooldown = 1.6f,
             attackHitDelay = 0.45f,
+
+            // Fair before it lands: a growl and a flare of its eyes a second before the first swing of an attack.
+            warningLead = WarningLead,
+            warningDistance = 12f,
             walkSpeed = 1.7f,
             runSpeed = CreatureRunSpeed,
             backingSpeed = 1.5f,
@@ -59,6 +66,7 @@ public static class HunterTemplates
 
         var body = root.FindChild("Body")!;
         var head = body.FindChild("Head")!;
+        head.FindChild("Eyes")!.AddComponent(new EyeShine { npc = npc });
         root.AddComponent(new LimbRig
         {
             kind = RigKind.Biped,
@@ -98,6 +106,8 @@ public static class HunterTemplates
             attackDamage = 9f,
             attackCooldown = 1.1f,
             attackHitDelay = 0.3f,
+            warningLead = WarningLead,
+            warningDistance = 14f,
             walkSpeed = 2.2f,
             runSpeed = HoundRunSpeed,
             backingSpeed = 1.8f,
@@ -109,6 +119,7 @@ public static class HunterTemplates
         Voice(root, npc, Sounds.HoundBark, Sounds.Footstep, Sounds.HoundBark, Sounds.HoundPant, stepLength: 0.9f, growlInterval: 2.5f);
         var body = root.FindChild("Body")!;
         var head = body.FindChild("Head")!;
+        head.FindChild("Eyes")!.AddComponent(new EyeShine { npc = npc });
         root.AddComponent(new LimbRig
         {
             kind = RigKind.Quadruped,

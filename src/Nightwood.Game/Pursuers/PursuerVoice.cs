@@ -7,7 +7,7 @@ namespace Nightwood.Game.Pursuers;
 
 /// <summary>
 /// What a pursuer sounds like, from what its NPC does: footsteps paced by its speed, a growl (or bark) now and
-/// then while it hunts within earshot, a breath while it runs, a sting heard flat when it locks on, a cry on
+/// then while it hunts within earshot and, louder, when it announces an attack (before its first swing), a breath while it runs, a sting heard flat when it locks on, a cry on
 /// its swing and when it is hurt. Clips come from the template; a clip left empty stays silent. Everything but
 /// the sting plays at the pursuer's <see cref="voice"/>, so the host places it by distance and direction.
 /// </summary>
@@ -50,6 +50,10 @@ public sealed class PursuerVoice : Behaviour
     private bool hadTarget;
     private long triggersSeen;
     private Action<NpcDamage>? onTaken;
+    private Action? onWarned;
+
+    /// <summary>How many attacks it announced with a growl; for tests.</summary>
+    public int Warnings { get; private set; }
 
     /// <summary>How many times it locked on; for tests.</summary>
     public int LockOns { get; private set; }
@@ -63,6 +67,8 @@ public sealed class PursuerVoice : Behaviour
         {
             onTaken ??= _ => Play(hurtClip, 1f);
             npc.DamageTaken.Add(onTaken);
+            onWarned ??= Warn;
+            npc.Warned.Add(onWarned);
         }
 
         triggersSeen = animator?.TriggerCount ?? 0;
@@ -74,9 +80,18 @@ public sealed class PursuerVoice : Behaviour
         {
             npc.DamageTaken.Remove(onTaken);
         }
+
+        if (npc is not null && onWarned is not null)
+        {
+            npc.Warned.Remove(onWarned);
+        }
     }
 
-    protected override void OnCopied(Component original) => onTaken = null;
+    protected override void OnCopied(Component original)
+    {
+        onTaken = null;
+        onWarned = null;
+    }
 
     protected override void OnUpdate()
     {
@@ -140,6 +155,14 @@ public sealed class PursuerVoice : Behaviour
 
             triggersSeen = animator.TriggerCount;
         }
+    }
+
+    /// <summary>The attack's announcement: a full growl from where it stands, and the idle growls wait.</summary>
+    private void Warn()
+    {
+        Warnings++;
+        Play(growlClip, 1f);
+        untilGrowl = growlInterval;
     }
 
     private void Play(SoundClip? clip, float volume)

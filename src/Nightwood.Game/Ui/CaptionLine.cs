@@ -13,6 +13,10 @@ namespace Nightwood.Game.Ui;
 /// </summary>
 public sealed class CaptionLine : Behaviour
 {
+    /// <summary>Heights of the line's top edge a HUD's layout may give it, first choice first: at the bottom
+    /// between the controls, then higher up the left side, then under the top lines.</summary>
+    public static readonly float[] Rows = [610f, 560f, 470f, 240f];
+
     /// <summary>How long a caption stays, in seconds of real time (a pause does not freeze it on screen).</summary>
     public const float ShowSeconds = 3.5f;
 

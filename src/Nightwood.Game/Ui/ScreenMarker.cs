@@ -32,7 +32,11 @@ public sealed class ScreenMarker : Behaviour
     /// <summary>How far from the bottom edge the icon stays, when something lies along it (the banner ad).</summary>
     public float bottomMargin;
 
+    /// <summary>The HUD's layout that keeps the marker clear of everything else; found on the icon's canvas.</summary>
+    public HudLayout? layout;
+
     private int shownMetres = -1;
+    private bool layoutLooked;
 
     /// <summary>Whether the icon sat on the edge in the last frame (the place is out of view).</summary>
     public bool OnEdge { get; private set; }
@@ -120,6 +124,28 @@ public sealed class ScreenMarker : Behaviour
         icon.Pivot = new Vector2(0.5f, 0.5f);
         icon.AnchoredPosition = p;
 
+        if (!layoutLooked)
+        {
+            layoutLooked = true;
+            layout ??= icon.Owner.GetComponentInParent<HudLayout>();
+        }
+
+        if (layout is not null)
+        {
+            var free = layout.PlaceMarker(p, Footprint(p), clamped);
+            if (free is not { } at)
+            {
+                icon.Owner.SetActive(false);
+                return;
+            }
+
+            icon.AnchoredPosition = at;
+            if (!icon.Owner.ActiveSelf)
+            {
+                icon.Owner.SetActive(true);
+            }
+        }
+
         if (distanceText is not null)
         {
             var metres = Math.Clamp((int)MathF.Round(Vector3.Distance(eye, target)), 0, Metres.Length - 1);
@@ -129,6 +155,21 @@ public sealed class ScreenMarker : Behaviour
                 distanceText.Value = Metres[metres];
             }
         }
+    }
+
+    /// <summary>The icon and its distance label, relative to the icon's middle at <paramref name="p"/>.</summary>
+    private RectF Footprint(Vector2 p)
+    {
+        var r = icon!.CanvasRect;
+        if (distanceText?.Rect is { } label && distanceText.Owner.ActiveSelf)
+        {
+            var l = label.CanvasRect;
+            var x = MathF.Min(r.X, l.X);
+            var y = MathF.Min(r.Y, l.Y);
+            r = new RectF(x, y, MathF.Max(r.Right, l.Right) - x, MathF.Max(r.Bottom, l.Bottom) - y);
+        }
+
+        return new RectF(r.X - p.X, r.Y - p.Y, r.Width, r.Height);
     }
 
     private Camera? MainCamera()

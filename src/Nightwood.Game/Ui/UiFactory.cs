@@ -15,7 +15,8 @@ public static class UiFactory
 {
     public static readonly Color Background = new(0.025f, 0.03f, 0.055f);
     public static readonly Color BackgroundDeep = new(0.005f, 0.006f, 0.012f);
-    public static readonly Color PanelFill = new(0.04f, 0.045f, 0.07f, 0.9f);
+    /// <summary>Opaque: what lies under a panel never shows through its words.</summary>
+    public static readonly Color PanelFill = new(0.04f, 0.045f, 0.07f, 1f);
     public static readonly Color Bone = new(0.9f, 0.87f, 0.79f);
     public static readonly Color BoneDim = new(0.62f, 0.6f, 0.56f);
     public static readonly Color Blood = new(0.62f, 0.05f, 0.06f);
@@ -39,6 +40,21 @@ public static class UiFactory
         root.AddComponent<Canvas>().SortOrder = sortOrder;
         return root;
     }
+
+    /// <summary>Draw order of the canvas for veils and world effects: over the HUD's canvases, under the popups'.</summary>
+    public const int EffectsSortOrder = 20;
+
+    /// <summary>
+    /// The scene's canvas for veils and world effects (a blow's red pulse, the body switch's fade), made on first
+    /// use: it draws over the HUD and under every popup, so a veil never dims a popup's words.
+    /// </summary>
+    public static SceneObject EffectsCanvas(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Find(EffectsCanvasName, includeHidden: true) ?? Canvas(scene, EffectsCanvasName, EffectsSortOrder);
+    }
+
+    public const string EffectsCanvasName = "EffectsCanvas";
 
     /// <summary>An empty UI object that fills its parent (a group to show or hide as one).</summary>
     public static SceneObject Group(SceneObject parent, string name, float inset = 0f)
@@ -68,7 +84,7 @@ public static class UiFactory
         return image;
     }
 
-    /// <summary>A rounded, dark, see-through card with a thin blood-red edge.</summary>
+    /// <summary>A rounded, dark card with a thin blood-red edge.</summary>
     public static SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var obj = Widget(parent, name, anchor, offset, size);

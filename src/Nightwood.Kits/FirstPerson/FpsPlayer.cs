@@ -129,22 +129,14 @@ public sealed class FpsPlayer : Behaviour
     /// <summary>Uses that fired since the scene started; for tests.</summary>
     public int UsesFired { get; private set; }
 
-    public void ApplyDamage(float damage)
-    {
-        if (IsDead || damage <= 0f || !float.IsFinite(damage))
-        {
-            return;
-        }
+    /// <summary>After each blow that cost health, before a death it caused is handled (the HUD shows where it came from).</summary>
+    public BroadcastEvent<PlayerBlow> Struck { get; } = new();
 
-        hitPoints = MathF.Max(0f, hitPoints - damage);
-        if (hurtSound is not null && !IsDead)
-        {
-            Engine.Audio.PlayOneShot(hurtSound, 0.8f, Transform.Position);
-        }
+    /// <summary>Harm from nowhere in particular (starvation, a fall).</summary>
+    public void ApplyDamage(float damage) => TakeBlow(damage, default, false);
 
-        HealthUpdated();
-        CheckDeath();
-    }
+    /// <summary>A blow from an attacker at <paramref name="source"/> (any point along the line it came from).</summary>
+    public void ApplyDamage(float damage, Vector3 source) => TakeBlow(damage, source, true);
 
     /// <summary>Adds health; ignored once the player is dead.</summary>
     public void HealPlayer(float amount)
@@ -462,6 +454,24 @@ public sealed class FpsPlayer : Behaviour
         {
             starveClock = 0f;
         }
+    }
+
+    private void TakeBlow(float damage, Vector3 source, bool hasSource)
+    {
+        if (IsDead || damage <= 0f || !float.IsFinite(damage) || (hasSource && !float.IsFinite(source.X + source.Y + source.Z)))
+        {
+            return;
+        }
+
+        hitPoints = MathF.Max(0f, hitPoints - damage);
+        if (hurtSound is not null && !IsDead)
+        {
+            Engine.Audio.PlayOneShot(hurtSound, 0.8f, Transform.Position);
+        }
+
+        HealthUpdated();
+        Struck.Invoke(new PlayerBlow(damage, source, hasSource));
+        CheckDeath();
     }
 
     private void HealthUpdated()

@@ -48,6 +48,13 @@ public sealed class NpcController : Behaviour, IDamageable
 
     public float attackHitDelay;
 
+    /// <summary>Seconds an attack is announced before its first swing, so the player hears it (a growl) and sees
+    /// it (its eyes flare) before the blow; 0 strikes unannounced. Announced at <see cref="warningDistance"/> on
+    /// the way in, or on reaching its target at the latest.</summary>
+    public float warningLead;
+
+    public float warningDistance = 10f;
+
     public float walkSpeed = 1.6f;
 
     public float runSpeed = 4.5f;
@@ -90,6 +97,7 @@ public sealed class NpcController : Behaviour, IDamageable
     private double fleeGoalAt = double.NegativeInfinity;
     private float restLeft;
     private uint random = 1u;
+    private bool announced;
 
     /// <summary>The detection radius it was made with.</summary>
     public int StartingDetectionRadius { get; private set; }
@@ -123,6 +131,12 @@ public sealed class NpcController : Behaviour, IDamageable
 
     /// <summary>Once, when its health runs out (until a reset brings it back).</summary>
     public BroadcastEvent Died { get; private set; } = new();
+
+    /// <summary>When an attack is announced (see <see cref="warningLead"/>): its voice and its eyes answer.</summary>
+    public BroadcastEvent Warned { get; private set; } = new();
+
+    /// <summary>Scaled time of the last announcement.</summary>
+    public double WarnedAt { get; private set; } = double.NegativeInfinity;
 
     /// <summary>The NPC created last in <paramref name="engine"/>, or none when it was destroyed.</summary>
     public static NpcController? MostRecentlyCreated(GameEngine engine)
@@ -187,6 +201,7 @@ public sealed class NpcController : Behaviour, IDamageable
         CurrentTarget = null;
         Activity = NpcActivity.Idle;
         nextAttackAt = 0;
+        announced = false;
         hitLandsAt = double.PositiveInfinity;
         hitTarget = null;
         fleeGoalAt = double.NegativeInfinity;
@@ -256,6 +271,9 @@ public sealed class NpcController : Behaviour, IDamageable
     internal void StanceChanged()
     {
         fleeGoalAt = double.NegativeInfinity;
+
+        // A retreat ends the attack: the next one is announced afresh.
+        announced = false;
         if (agent is not null)
         {
             agent.ResetPath();
@@ -326,6 +344,7 @@ public sealed class NpcController : Behaviour, IDamageable
             default:
                 if (CurrentTarget is not { } target)
                 {
+                    announced = false;
                     Idle(dt);
                 }
                 else if (Fears())
@@ -441,6 +460,11 @@ public sealed class NpcController : Behaviour, IDamageable
         }
 
         Activity = d <= attackRange ? NpcActivity.Attacking : NpcActivity.Chasing;
+        if (warningLead > 0f && !announced && d <= warningDistance)
+        {
+            Announce();
+        }
+
         if (d <= attackRange)
         {
             TryAttack(target);
@@ -589,6 +613,19 @@ public sealed class NpcController : Behaviour, IDamageable
     private void TryAttack(SceneObject target)
     {
         var now = Time.Time;
+        if (warningLead > 0f)
+        {
+            if (!announced)
+            {
+                Announce();
+            }
+
+            if (now < WarnedAt + warningLead)
+            {
+                return;
+            }
+        }
+
         if (now < nextAttackAt || attackCooldown < 0f)
         {
             return;
@@ -605,6 +642,13 @@ public sealed class NpcController : Behaviour, IDamageable
             hitTarget = target;
             hitLandsAt = now + attackHitDelay;
         }
+    }
+
+    private void Announce()
+    {
+        announced = true;
+        WarnedAt = Time.Time;
+        Warned.Invoke();
     }
 
     private void LandPendingHit()

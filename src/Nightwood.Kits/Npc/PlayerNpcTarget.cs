@@ -17,5 +17,24 @@ public sealed class PlayerNpcTarget : Behaviour, INpcTarget, IDamageable
 
     private FpsPlayer? Player => player ??= Owner.GetComponent<FpsPlayer>();
 
-    public void ApplyDamage(float damage, Vector3 point, Vector3 direction) => Player?.ApplyDamage(damage);
+    /// <summary>
+    /// A blow that travelled along <paramref name="direction"/> to <paramref name="point"/>: its attacker lies
+    /// behind the point on that line, which is all the player's HUD needs to show where it came from.
+    /// </summary>
+    public void ApplyDamage(float damage, Vector3 point, Vector3 direction)
+    {
+        if (Player is not { } p)
+        {
+            return;
+        }
+
+        if (direction.LengthSquared() > 1e-8f && float.IsFinite(direction.X + direction.Y + direction.Z))
+        {
+            p.ApplyDamage(damage, point - (Vector3.Normalize(direction) * 2f));
+        }
+        else
+        {
+            p.ApplyDamage(damage);
+        }
+    }
 }

@@ -50,6 +50,28 @@ public class CutsceneTests
         }
     }
 
+    // Columns: window size, and the shot's width across the window in degrees, which stays the 16:9 one.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(720, 720)]
+    public void A_shot_keeps_its_width_in_a_narrower_window(int width, int height)
+    {
+        var f = Fixture.Build(2);
+        var framed = f.CutsceneCamera.FieldOfView;
+        f.Game.Engine.Input.ScreenSize = new Vector2(width, height);
+        f.Cutscene.Owner.SetActive(true);
+        f.Game.Step(3);
+
+        static float Across(float verticalDegrees, float aspect) =>
+            2f * MathF.Atan(MathF.Tan(verticalDegrees * 0.5f * MathF.PI / 180f) * aspect) * 180f / MathF.PI;
+
+        var aspect = (float)width / height;
+        Assert.Equal(Across(framed, 16f / 9f), Across(f.CutsceneCamera.FieldOfView, aspect), 0.5f);
+    }
+
     [Theory]
     [InlineData(3, 0f, 3f)]
     [InlineData(1, 4f, 4f)]

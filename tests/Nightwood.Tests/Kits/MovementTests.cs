@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Kits.FirstPerson;
 
 namespace Nightwood.Tests.Kits;
 
@@ -141,5 +142,27 @@ public sealed class MovementTests
         f.Player.ApplyDamage(62.5f);
         f.Player.HealPlayer(10f);
         Assert.Equal(new[] { 0.375f, 0.475f }, f.Hud.Health);
+    }
+
+    [Fact]
+    public void A_blow_through_the_npc_target_tells_the_player_where_it_came_from_and_harm_from_nowhere_does_not()
+    {
+        var f = new FirstPersonFixture(tree: false);
+        var blows = new List<PlayerBlow>();
+        f.Player.Struck.Add(blows.Add);
+        var target = f.Player.Owner.AddComponent<Nightwood.Kits.Npc.PlayerNpcTarget>();
+
+        // A shot from 10 m to the player's east, travelling west.
+        var at = f.Player.Transform.Position;
+        target.ApplyDamage(12f, at, -Vector3.UnitX);
+        f.Player.ApplyDamage(3f);
+        f.Player.ApplyDamage(5f, new Vector3(float.NaN, 0f, 0f));
+
+        Assert.Equal(2, blows.Count);
+        Assert.True(blows[0].HasSource);
+        Assert.Equal(12f, blows[0].Damage);
+        Assert.True(blows[0].Source.X > at.X + 1f, "the source lies back along the blow's line, east of the player");
+        Assert.False(blows[1].HasSource);
+        Assert.Equal(85f, f.Player.hitPoints);
     }
 }

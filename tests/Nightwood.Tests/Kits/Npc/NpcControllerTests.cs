@@ -208,6 +208,42 @@ public sealed class NpcControllerTests
     }
 
     [Fact]
+    public void An_announced_attack_swings_only_its_lead_after_the_warning_and_a_retreat_announces_afresh()
+    {
+        var f = new NpcFixture();
+        var npc = f.Npc(Vector3.Zero);
+        npc.warningLead = 1f;
+        npc.warningDistance = 10f;
+        npc.runSpeed = 0f;
+        var warnings = 0;
+        npc.Warned.Add(() => warnings++);
+
+        // Beyond the warning distance: silence.
+        f.PutPrey(new Vector3(12f, 0, 0));
+        f.Game.Advance(0.5f);
+        Assert.Equal(0, warnings);
+
+        // In reach at once: the warning comes first and the swing waits out its lead (60 frames).
+        f.PutPrey(new Vector3(1.2f, 0, 0));
+        f.Game.Step();
+        Assert.Equal(1, warnings);
+        Assert.Empty(f.Prey.Blows);
+        f.Game.Step(58);
+        Assert.Empty(f.Prey.Blows);
+        f.Game.Step(3);
+        Assert.Single(f.Prey.Blows);
+
+        // The same attack goes on without a new warning; after a retreat the next one is announced again.
+        f.Game.Advance(2f);
+        Assert.Equal(1, warnings);
+        npc.ChangeBehaviour();
+        f.Game.Step();
+        npc.Resetbehaviour();
+        f.Game.Step();
+        Assert.Equal(2, warnings);
+    }
+
+    [Fact]
     public void A_delayed_blow_misses_a_target_that_stepped_out_of_reach()
     {
         var f = new NpcFixture();
