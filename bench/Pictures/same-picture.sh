@@ -24,7 +24,7 @@ cases=(
   "detective-new GAMEPLAY_DETECTIVE 240 no at_3.9_screenshot_shot.png"
   "detective GAMEPLAY_DETECTIVE 120 yes at_1.9_screenshot_shot.png"
   "camp GAMEPLAY_CRYPTID 240 no at_3.5_screenshot_shot.png"
-  "creature GAMEPLAY_CRYPTID 300 no at_4.6_screenshot_shot.png"
+  "creature GAMEPLAY_CRYPTID 300 no at_4.0_click_IntroSkipButton;at_4.6_screenshot_shot.png"
   "scan-wave XRAYTEST 90 no at_1.0_click_ScanButton;at_1.15_screenshot_shot.png"
   "scan-xray XRAYTEST 180 no at_1.0_click_ScanButton;at_2.5_screenshot_shot.png"
 )

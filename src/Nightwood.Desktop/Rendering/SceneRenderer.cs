@@ -4,7 +4,6 @@ using Nightwood.Engine.Platform;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Raylib_cs;
-using static Nightwood.Desktop.Rendering.ShaderValues;
 using EngineCamera = Nightwood.Engine.Rendering.Camera;
 
 namespace Nightwood.Desktop.Rendering;
@@ -187,7 +186,7 @@ public sealed class SceneRenderer : IDisposable
         var drawSky = false;
         if (camera.ClearScreen)
         {
-            DrawCalls.ClearBackground(ToRaylib(camera.ClearColor));
+            DrawCalls.ClearBackground(ShaderValues.ToRaylib(camera.ClearColor));
             drawSky = environment.ShowMoonAndStars || environment.Backdrop.Length > 0;
         }
         else
