@@ -56,6 +56,9 @@ public sealed class Session : IDisposable
 
     public DesktopSettings? Settings { get; private set; }
 
+    /// <summary>The window and frame settings, the host's own; the game's settings panel reaches them through the engine.</summary>
+    public DisplaySettings Display { get; } = new();
+
     /// <summary>Seconds of frame time stepped so far (what input-script times count).</summary>
     public double FrameTime { get; private set; }
 
@@ -191,18 +194,19 @@ public sealed class Session : IDisposable
     }
 
     /// <summary>
-    /// nightwood.log in the user's data folder (on Linux $XDG_DATA_HOME/nightwood, else ~/.local/share/nightwood).
+    /// nightwood.log in the user's state folder (on Linux $XDG_STATE_HOME/nightwood, else ~/.local/state/nightwood).
     /// Always there, wherever --store or NIGHTWOOD_STORE put the store.
     /// </summary>
-    public static string LogFilePath(Func<string, string?> environment) => Path.Combine(StoreLocation.DataFolder(environment), "nightwood.log");
+    public static string LogFilePath(Func<string, string?> environment) => Path.Combine(StoreLocation.StateFolder(environment), "nightwood.log");
 
     /// <summary>Creates the engine with the host's services, installs the game and loads the start scene.</summary>
     public bool Start(IAppServices services, out string? error)
     {
         error = null;
-        Engine = new GameEngine(Store, services, Log);
+        Engine = new GameEngine(Store, services, Log) { RandomSeed = Options.Seed };
         var settingsPath = StoreLocation.ResolveSettingsPath(Options.ConfigPath, StoreLocation.ProcessEnvironment);
-        Settings = DesktopSettings.Attach(settingsPath, Engine.PlayerSettings, Log, Options.Settings);
+        Settings = DesktopSettings.Attach(settingsPath, Engine.PlayerSettings, Display, Log, Options.Settings);
+        Engine.Display = Display;
         ApplyVolumes(Engine);
         Engine.PlayerSettings.Changed += () => ApplyVolumes(Engine);
         Log.Info(services.PlatformDescription);
@@ -242,16 +246,19 @@ public sealed class Session : IDisposable
         if (Options.Autoplay == "hunt")
         {
             // The bot logs its own closing line; the run ends with it.
-            HuntBot = Game.Autoplay.HuntAutoplay.Start(Engine, (_, _) => Engine.Services.Quit());
+            HuntBot = Game.Autoplay.HuntAutoplay.Start(Engine, (_, _) => Engine.Services.Quit(), Skill, Options.Seed);
         }
         else if (Options.Autoplay is not null)
         {
             var wall = System.Diagnostics.Stopwatch.StartNew();
-            Autoplay = new Game.Autoplay.DetectiveAutoplay(Engine, new Game.Autoplay.AutoplaySettings { ShotsFolder = Options.AutoplayShots, Output = Console.Out.WriteLine, WallClock = () => wall.Elapsed.TotalSeconds });
+            Autoplay = new Game.Autoplay.DetectiveAutoplay(Engine, new Game.Autoplay.AutoplaySettings { ShotsFolder = Options.AutoplayShots, Output = Console.Out.WriteLine, WallClock = () => wall.Elapsed.TotalSeconds, Skill = Skill, Seed = Options.Seed });
         }
 
         return true;
     }
+
+    /// <summary>The bot's skill from the command line's word ("expert" unless told otherwise).</summary>
+    private Game.Autoplay.BotSkill Skill => Options.Skill is { } word ? Enum.Parse<Game.Autoplay.BotSkill>(word, ignoreCase: true) : Game.Autoplay.BotSkill.Expert;
 
     /// <summary>The player's music and effects volumes are the mixer's, under its master volume.</summary>
     private static void ApplyVolumes(GameEngine engine)

@@ -227,7 +227,7 @@ public sealed class SceneRenderer : IDisposable
 
         transparent.Draw(frame);
         particles!.Draw(scenes, camera, position, drawDistance, environment, fogDensity, quality, lit.Lights, time);
-        effects.DrawScanWave(camera, position);
+        effects.DrawScanWave(camera, position, engine.PlayerSettings.CalmFlashes);
         DrawCalls.EndMode3D();
     }
 

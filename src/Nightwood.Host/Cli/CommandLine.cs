@@ -22,8 +22,41 @@ public static class CommandLine
 
     public static readonly string[] AutoplayModes = ["detective", "hunt"];
 
-    /// <summary>The help text, with every setting <c>--set</c> takes.</summary>
-    public static string HelpText => HelpTemplate.Replace("{SETTINGS}", Platform.SettingsCatalog.HelpLines(), StringComparison.Ordinal);
+    /// <summary>How the bot plays: with full knowledge of the world (the default), or as a first-time player.</summary>
+    public static readonly string[] AutoplaySkills = ["expert", "newcomer"];
+
+    /// <summary>The help text, with every setting <c>--set</c> takes (and no scene list: see <see cref="Help"/>).</summary>
+    public static string HelpText => Help([]);
+
+    /// <summary>The help text, with every setting <c>--set</c> takes and the scenes <c>--scene</c> can start in.</summary>
+    public static string Help(IReadOnlyList<string> sceneNames)
+    {
+        ArgumentNullException.ThrowIfNull(sceneNames);
+        const string indent = "\n                        ";
+        var scenes = new System.Text.StringBuilder();
+        var column = 80;
+        for (var i = 0; i < sceneNames.Count; i++)
+        {
+            var word = sceneNames[i] + (i + 1 < sceneNames.Count ? "," : "");
+            if (column + 1 + word.Length > 80)
+            {
+                scenes.Append(indent);
+                column = indent.Length - 1;
+            }
+            else
+            {
+                scenes.Append(' ');
+                column++;
+            }
+
+            scenes.Append(word);
+            column += word.Length;
+        }
+
+        return HelpTemplate
+            .Replace("{SETTINGS}", Platform.SettingsCatalog.HelpLines(), StringComparison.Ordinal)
+            .Replace("{SCENES}", scenes.ToString(), StringComparison.Ordinal);
+    }
 
     private const string HelpTemplate =
         """
@@ -39,7 +72,7 @@ public static class CommandLine
           --width W             window width in pixels (default 1280)
           --height H            window height in pixels (default 720)
           --fullscreen          start in fullscreen (F11 toggles it)
-          --scene NAME          start directly in the named scene
+          --scene NAME          start directly in the named scene:{SCENES}
           --frames N            run N frames, then exit with 0
           --screenshot FILE     write a PNG of the last frame drawn before exit
           --audio-capture FILE  write what the player hears to a WAV file (without a
@@ -60,12 +93,18 @@ public static class CommandLine
           --autoplay MODE       a bot plays MODE (detective or hunt) from a new game to its
                                 end; exit 0 when it won, 1 with the reason
                                 (with --headless or --fixed-step: as fast as it can)
+          --skill SKILL         how the bot plays: expert (knows where everything is; the
+                                default) or newcomer (only what the screen shows, at a
+                                player's pace)
+          --seed N              seed of the game's random streams and of the bot's choices
+                                (where it goes first), a whole number from 0 (default 0)
           --autoplay-shots DIR  the bot writes a PNG into DIR at each quest's start
           --set NAME=VALUE      a setting for this run only (the settings file keeps its
                                 own value); may be given more than once. NAME is one of:
         {SETTINGS}
           --verbose             show the window library's start-up lines on the console
                                 (they always go to the log file)
+          --version             print the game's version
           --help                show this text
 
         Exit codes: 0 done, 1 could not start, a scripted step failed or an output (screenshot,
@@ -97,6 +136,7 @@ public static class CommandLine
             {
                 case "--help":
                 case "-h":
+                case "--version":
                 case "--fullscreen":
                 case "--fixed-step":
                 case "--headless":
@@ -116,6 +156,7 @@ public static class CommandLine
                         "--bench" => o with { Bench = true },
                         "--bench-raw" => o with { Bench = true, BenchRaw = true },
                         "--verbose" => o with { Verbose = true },
+                        "--version" => o with { ShowVersion = true },
                         _ => o with { ShowHelp = true },
                     };
                     continue;
@@ -134,6 +175,8 @@ public static class CommandLine
                 case "--touch-controls":
                 case "--autoplay":
                 case "--autoplay-shots":
+                case "--skill":
+                case "--seed":
                 case "--set":
                     value = inlineValue ?? NextValue(args, ref i);
                     if (value is null)
@@ -181,6 +224,22 @@ public static class CommandLine
                     }
 
                     o = o with { Autoplay = value };
+                    break;
+                case "--skill":
+                    if (Array.IndexOf(AutoplaySkills, value) < 0)
+                    {
+                        return Fail($"--skill needs {string.Join(" or ", AutoplaySkills)}, got \"{shown}\".");
+                    }
+
+                    o = o with { Skill = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        return Fail($"--seed needs a whole number from 0 to {int.MaxValue}, got \"{shown}\".");
+                    }
+
+                    o = o with { Seed = seed };
                     break;
                 case "--scene":
                     if (value.Length == 0 || value.Trim() != value)
@@ -273,6 +332,11 @@ public static class CommandLine
             return Fail("--autoplay-shots goes with --autoplay MODE.");
         }
 
+        if (o.Skill is not null && o.Autoplay is null)
+        {
+            return Fail("--skill goes with --autoplay MODE.");
+        }
+
         if (o.Autoplay is not null && o.InputScriptPath is not null)
         {
             return Fail("--autoplay and --input-script both drive the controls; give one of them.");
@@ -342,7 +406,7 @@ public static class CommandLine
             return (null, $"--set: there is no setting \"{Printable.Escape(name)}\". Run with --help to see the settings.");
         }
 
-        if (!entry.TrySet(new Engine.Platform.PlayerSettings(), text))
+        if (!entry.TrySet(Platform.SettingsTarget.Scratch(), text))
         {
             return (null, $"--set {name} needs {entry.Values}, got \"{Printable.Escape(text)}\".");
         }
