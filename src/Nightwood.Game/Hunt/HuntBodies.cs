@@ -184,8 +184,14 @@ public static class HuntBodies
         return attack;
     }
 
-    private static HuntBody Finish(Parts b, MeleeWeapon attack, PoisonAttack? poison) =>
-        new(b.Root, b.Player, b.Input, b.Movement, b.Camera, b.XRay, b.Weapons, attack, b.Mouth, b.ClawEffect, poison);
+    private static HuntBody Finish(Parts b, MeleeWeapon attack, PoisonAttack? poison)
+    {
+        // The swing holds the body's walk and sprint, and gives them back when it ends.
+        var still = b.Root.AddComponent(new StopMoveWhileMelee { player = b.Root });
+        attack.Swung.Add(still.StopSpeeds);
+        attack.SwingEnded.Add(still.ResetSpeeds);
+        return new(b.Root, b.Player, b.Input, b.Movement, b.Camera, b.XRay, b.Weapons, attack, b.Mouth, b.ClawEffect, poison);
+    }
 
     /// <summary>
     /// The poison ball: a glowing green gob on a rigid body, with its splash (two decal planes that lie on the

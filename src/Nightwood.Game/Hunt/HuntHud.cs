@@ -47,9 +47,9 @@ public static class HuntHud
     public const string TaskLine = "HUNT DOWN THE INTRUDERS AT EVERY CAMP";
 
     public const string TutorialText =
-        "Follow the music to their camps. Move with W A S D, run with SHIFT.\n" +
-        "Claws: left mouse. Spit poison: right mouse. Scan through the trees: R.\n" +
-        "Turn into the wolf and back: E. They shoot back: clear a camp to heal.";
+        "Follow the music to their camps. Move with {Forward} {Left} {Back} {Right}, run with {Sprint}.\n" +
+        "Claws: left mouse. Spit poison: right mouse. Scan through the trees: {Reload}.\n" +
+        "Turn into the wolf and back: {Use}. They shoot back: clear a camp to heal.";
 
     /// <summary>
     /// The on-screen controls the layout editor moves, by path under the touch-controls canvas, in their fixed
@@ -197,18 +197,8 @@ public static class HuntHud
 
     private static PopupButtons BuildPopups(SceneObject canvas, UIManager_Cryptid ui)
     {
-        var pause = UiFactory.ModalPanel(canvas, "PausePopup", new Vector2(400, 412));
-        var box = pause.FindChild("Panel")!;
-
-        // Taller by the CONTROLS row, and lowered by half of it, so the first three buttons stay where they were.
-        box.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 36);
-        UiFactory.Title(box, "Title", "PAUSED", UiFactory.Top, new Vector2(0, 26), new Vector2(340, 56), 40f);
-        var resume = UiFactory.PrimaryButton(box, "ResumeButton", "RESUME", UiFactory.Top, new Vector2(0, 104), new Vector2(300, 58), IconNames.Play);
-        var restart = UiFactory.SecondaryButton(box, "RestartButton", "RESTART", UiFactory.Top, new Vector2(0, 176), new Vector2(300, 58), IconNames.Reload);
-        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Top, new Vector2(0, 248), new Vector2(300, 58), IconNames.Back);
-        var controls = UiFactory.SecondaryButton(box, "ControlsLayoutButton", "CONTROLS", UiFactory.Top, new Vector2(0, 320), new Vector2(300, 58), IconNames.Gear);
-        pause.SetActive(false);
-        ui.pausePopup = pause;
+        var pause = PausePopup.Build(canvas);
+        ui.pausePopup = pause.Popup;
 
         var (complete, completeRestart, completeMenu) = EndPopup(canvas, "GameCompletePopup", "THE FOREST IS YOURS", "Every camp is silent. No one will come looking for a while.", UiFactory.SicklyGreen);
         ui.gameCompletePopup = complete;
@@ -218,7 +208,8 @@ public static class HuntHud
         var tutorial = UiFactory.ModalPanel(canvas, "TutorialPopup", new Vector2(700, 340));
         var tbox = tutorial.FindChild("Panel")!;
         UiFactory.Title(tbox, "TutorialTitle", "THE HUNT", UiFactory.Top, new Vector2(0, 22), new Vector2(600, 50), 34f);
-        UiFactory.Body(tbox, "TutorialText", TutorialText, UiFactory.Top, new Vector2(0, 86), new Vector2(640, 150), 21f);
+        var tutorialText = UiFactory.Body(tbox, "TutorialText", "", UiFactory.Top, new Vector2(0, 86), new Vector2(640, 150), 21f);
+        tutorialText.Owner.AddComponent(new BoundKeysText { text = tutorialText, template = TutorialText });
         var close = UiFactory.PrimaryButton(tbox, "TutorialCloseButton", "GOT IT", UiFactory.Bottom, new Vector2(0, -24), new Vector2(240, 58));
         close.OnClick.Add(() => tutorial.SetActive(false));
         tutorial.SetActive(false);
@@ -227,7 +218,7 @@ public static class HuntHud
         var (loading, _) = UiFactory.LoadingScreen(canvas);
         loading.SetActive(false);
         ui.loadingScreen = loading;
-        return new PopupButtons(resume, restart, menu, controls, completeRestart, completeMenu, failRestart, failMenu, close);
+        return new PopupButtons(pause.Resume, pause.Restart, pause.MainMenu, pause.Controls, completeRestart, completeMenu, failRestart, failMenu, close);
     }
 
     private static (SceneObject Popup, Button Restart, Button Menu) EndPopup(SceneObject canvas, string name, string title, string message, Color accent)

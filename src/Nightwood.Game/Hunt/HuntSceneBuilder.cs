@@ -5,6 +5,7 @@ using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
 using Nightwood.Game.Core;
 using Nightwood.Game.Forest;
+using Nightwood.Game.Player;
 using Nightwood.Game.Ui;
 using Nightwood.Kits.Navigation;
 using Nightwood.Kits.Touch;
@@ -132,7 +133,7 @@ public static class HuntSceneBuilder
             }
         }
 
-        managers.AddComponent(new HuntPause { blockers = [.. cutscenes.Made] });
+        managers.AddComponent(new PauseToggle { mode = game, blockers = [.. cutscenes.Made] });
 
         // --- Popups ---------------------------------------------------------------------------------------
         hud.ResumeButton.OnClick.Add(game.ResumeGame);

@@ -3,6 +3,7 @@ using Nightwood.Engine.Audio;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Scenes;
 using Nightwood.Kits.Npc;
+using Nightwood.Engine.Maths;
 
 namespace Nightwood.Kits.FirstPerson;
 
@@ -79,7 +80,7 @@ public sealed class Intruder : Behaviour
     public float walkPoseSpeed = 0.25f;
 
     private readonly List<IDamageable> struck = new();
-    private uint random = 1u;
+    private XorShift random = new(1u);
     private double aimReadyAt = double.PositiveInfinity;
     private double nextShotAt;
     private double flashUntil;
@@ -196,7 +197,7 @@ public sealed class Intruder : Behaviour
             seed = (seed ^ ch) * 16777619u;
         }
 
-        random = seed | 1u;
+        random = new XorShift(seed | 1u);
     }
 
     protected override void OnStart()
@@ -280,7 +281,7 @@ public sealed class Intruder : Behaviour
         }
 
         var v = c.agent?.Velocity ?? Vector3.Zero;
-        var pace = MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
+        var pace = Ground.Length(v);
         if (pace > (c.walkSpeed + c.runSpeed) * 0.5f)
         {
             return IntruderGunPose.Run;
@@ -358,7 +359,7 @@ public sealed class Intruder : Behaviour
 
         var t = Math.Clamp(distance / MathF.Max(1f, gunRange), 0f, 1f);
         var chance = closeHitChance + ((farHitChance - closeHitChance) * t);
-        if (NextRandom() >= chance)
+        if (random.Uniform() >= chance)
         {
             return;
         }
@@ -492,17 +493,5 @@ public sealed class Intruder : Behaviour
         return events;
     }
 
-    private float FlatDistance(SceneObject target)
-    {
-        var d = target.Transform.Position - Transform.Position;
-        return MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
-    }
-
-    private float NextRandom()
-    {
-        random ^= random << 13;
-        random ^= random >> 17;
-        random ^= random << 5;
-        return (random & 0xFFFFFF) / (float)0x1000000;
-    }
+    private float FlatDistance(SceneObject target) => Ground.Distance(target.Transform.Position, Transform.Position);
 }

@@ -69,4 +69,50 @@ public sealed class ClawTests
         Assert.True(ahead.IsDead);
         Assert.Equal(1, hunt.Camps[2].Base.deadCount);
     }
+
+    /// <summary>The body walks forward; a swing holds its walk and sprint until the swing ends.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_swing_holds_the_bodys_walk_and_gives_it_back_when_it_ends(bool wolf)
+    {
+        var hunt = HuntScene.Load();
+        if (wolf)
+        {
+            hunt.BecomeWolf();
+        }
+
+        var body = wolf ? hunt.Objects.Wolf : hunt.Objects.Creature;
+        var (walk, sprint) = (body.Movement.walkSpeed, body.Movement.sprintSpeed);
+        hunt.Hold(InputNames.Forward);
+        hunt.Game.Step(30);
+
+        Tap(hunt, InputNames.Fire);
+        hunt.Game.Step(2);
+        Assert.Equal(1, body.Attack.Swings);
+        Assert.Equal((0f, 0f), (body.Movement.walkSpeed, body.Movement.sprintSpeed));
+        var at = body.Player.Transform.Position;
+        hunt.Game.Step(8);
+        Assert.True(Vector3.Distance(at with { Y = 0f }, body.Player.Transform.Position with { Y = 0f }) < 0.15f, "the body walked on through its swing");
+
+        hunt.Game.Step(HuntScene.Frames(0.3f));
+        Assert.Equal((walk, sprint), (body.Movement.walkSpeed, body.Movement.sprintSpeed));
+        at = body.Player.Transform.Position;
+        hunt.Game.Step(20);
+        Assert.True(Vector3.Distance(at, body.Player.Transform.Position) > 0.5f, "the body did not walk again after its swing");
+    }
+
+    [Fact]
+    public void Putting_the_claws_away_mid_swing_gives_the_walk_back()
+    {
+        var hunt = HuntScene.Load();
+        var body = hunt.Objects.Creature;
+        var walk = body.Movement.walkSpeed;
+        Tap(hunt, InputNames.Fire);
+        hunt.Game.Step(2);
+        Assert.Equal(0f, body.Movement.walkSpeed);
+
+        body.Attack.Owner.SetActive(false);
+        Assert.Equal(walk, body.Movement.walkSpeed);
+    }
 }
