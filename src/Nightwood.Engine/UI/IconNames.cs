@@ -60,7 +60,16 @@ public static class IconNames
     /// <summary>A chevron pointing up, turned by the image's rotation: where a blow came from.</summary>
     public const string Chevron = "chevron";
 
+    /// <summary>A horned skull: the creature's health.</summary>
+    public const string Creature = "creature";
+
+    /// <summary>A wolf's head: the wolf's health.</summary>
+    public const string Wolf = "wolf";
+
+    /// <summary>Four ticks round the centre, pointing in: a blow that landed, and a kill.</summary>
+    public const string Hitmark = "hitmark";
+
     /// <summary>Every name above, in the order the host's test card lays them out.</summary>
     public static IReadOnlyList<string> All { get; } =
-        [Pause, Gear, Hand, Fire, Reload, Zoom, Jump, Crouch, Sprint, Back, Close, Play, Star, Ad, Water, Plug, Fuel, Chevron];
+        [Pause, Gear, Hand, Fire, Reload, Zoom, Jump, Crouch, Sprint, Back, Close, Play, Star, Ad, Water, Plug, Fuel, Chevron, Creature, Wolf, Hitmark];
 }

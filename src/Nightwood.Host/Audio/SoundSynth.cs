@@ -43,6 +43,9 @@ public static class SoundSynth
         [Sounds.CarEngine.Id] = Engine,
         [Sounds.Countdown.Id] = static () => Tone(0.1f, 1000f, 40f, 0.5f),
         [Sounds.PartyMusic.Id] = PartyMusic,
+        [Sounds.IntruderShout.Id] = VoiceSynth.IntruderShout,
+        [Sounds.IntruderDeath.Id] = VoiceSynth.IntruderDeath,
+        [Sounds.ClawHit.Id] = VoiceSynth.ClawHit,
     };
 
     /// <summary>The ids this synthesiser knows; anything else gets <see cref="Blip"/>.</summary>
