@@ -1,6 +1,6 @@
 using Nightwood.Host.Cli;
 
-namespace Nightwood.WindowTests.Unit;
+namespace Nightwood.Tests.Host;
 
 public sealed class CommandLineTests
 {
