@@ -3,6 +3,7 @@ using Nightwood.Engine.Audio;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
+using Nightwood.Game.Core;
 
 namespace Nightwood.Desktop.Launch;
 
@@ -72,7 +73,7 @@ public static class HostScenes
         // A flat bed and a positional source with an id nothing makes, so a run exercises the looping,
         // the falloff and the fallback blip.
         var bed = scene.CreateObject("Hum").AddComponent<AudioSource>();
-        bed.Clip = new SoundClip("ambience-menu", 8f);
+        bed.Clip = new SoundClip(Sounds.AmbienceMenu.Id, 8f);
         bed.Loop = true;
         bed.Volume = 0.3f;
         bed.Play();
@@ -151,14 +152,14 @@ public static class HostScenes
             image.FillAmount = i == 3 ? 0.7f : 1f;
         }
 
-        for (var i = 0; i < Desktop.Ui.Icons.Names.Length; i++)
+        for (var i = 0; i < IconNames.All.Count; i++)
         {
             var icon = root.CreateChild("Icon" + i);
             icon.AddComponent<ScreenRect>().Place(new Vector2(1f, 0f), new Vector2(-30 - ((i % 3) * 70), 220 + ((i / 3) * 70)), new Vector2(60, 60));
             var image = icon.AddComponent<Image>();
             image.Shape = ImageShape.Circle;
             image.Color = new Color(0, 0, 0, 0.5f);
-            image.Icon = Desktop.Ui.Icons.Names[i];
+            image.Icon = IconNames.All[i];
             image.IconColor = new Color(0.95f, 0.95f, 0.95f);
         }
     }

@@ -91,7 +91,7 @@ public static class XRayTestScene
         canvas.AddComponent<ScreenRect>().Stretch();
         var scanButton = canvas.CreateChild("ScanButton");
         scanButton.AddComponent<ScreenRect>().Place(new Vector2(1f, 1f), new Vector2(-90f, -90f), new Vector2(110f, 110f));
-        scanButton.AddComponent(new Image { Shape = ImageShape.Circle, Color = new Color(0f, 0f, 0f, 0.45f), Icon = "zoom", IconColor = new Color(0.6f, 1f, 0.85f) });
+        scanButton.AddComponent(new Image { Shape = ImageShape.Circle, Color = new Color(0f, 0f, 0f, 0.45f), Icon = IconNames.Zoom, IconColor = new Color(0.6f, 1f, 0.85f) });
         var button = scanButton.AddComponent<Button>();
 
         var controls = scene.CreateObject("GameControls").AddComponent(new ControlManager { cryptidObj = cryptid, scanButton = scanButton });

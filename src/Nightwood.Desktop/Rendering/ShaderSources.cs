@@ -71,7 +71,6 @@ internal static class ShaderSources
         uniform vec3 emission;
         uniform int pattern;
         uniform int unlit;
-        uniform int mode;
         uniform int blend;
         uniform vec3 viewPos;
         uniform vec3 ambient;
@@ -147,18 +146,10 @@ internal static class ShaderSources
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 0.0001);
             float fog = exp(-dist * fogDensity);
-            if (fog < 0.012 && mode == 0 && blend == 0)
+            if (fog < 0.012 && blend == 0)
             {
                 // Lost in the fog: skip the surface and lights entirely.
                 finalColor = vec4(fogColor + emission * pow(fog, 0.4), 1.0);
-                return;
-            }
-            if (mode == 2)
-            {
-                // X-ray: a hot rim-lit body seen through everything.
-                float rim = 1.0 - abs(dot(n, v));
-                vec3 hot = mix(vec3(1.0, 0.25, 0.1), vec3(1.0, 0.95, 0.6), rim * rim);
-                finalColor = vec4(hot * (0.6 + 1.2 * rim), 1.0);
                 return;
             }
             // Surface detail only where it can be seen; beyond, the pattern's average brightness.
@@ -204,7 +195,6 @@ internal static class ShaderSources
                 color = base * light + specular * 0.6;
             }
             color = mix(fogColor, color, fog) + emission * pow(fog, 0.4);
-            if (mode == 1) color = color * 0.22 + vec3(0.0, 0.015, 0.04);
             finalColor = vec4(color, blend == 1 ? base4.a : 1.0);
         }
         """;

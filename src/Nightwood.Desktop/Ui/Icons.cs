@@ -1,19 +1,14 @@
 using System.Numerics;
 using Nightwood.Desktop.Rendering;
+using Nightwood.Engine.UI;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.Ui;
 
-/// <summary>The procedural icons a UI image can name, drawn from raylib primitives inside a rectangle.</summary>
+/// <summary>The painters of the icons in <see cref="IconNames"/>, drawn from raylib primitives inside a rectangle.</summary>
 public static class Icons
 {
-    public static readonly string[] Names =
-    [
-        "pause", "gear", "hand", "fire", "reload", "zoom", "jump", "crouch", "sprint", "back", "close", "play", "star",
-        "ad", "water", "plug", "fuel", "chevron", "creature", "wolf", "hitmark",
-    ];
-
-    /// <summary>Draws <paramref name="name"/>; false when there is no such icon (nothing drawn). Only the arrow
+    /// <summary>Draws <paramref name="name"/>; false when there is no painter for it (nothing drawn). Only the arrow
     /// turns by <paramref name="rotation"/> (degrees, clockwise); the other icons stay upright.</summary>
     public static bool Draw(string name, Rectangle r, Color c, float rotation = 0f)
     {
@@ -24,14 +19,14 @@ public static class Icons
         var t = MathF.Max(1.5f, s * 0.08f);
         switch (name)
         {
-            case "pause":
+            case IconNames.Pause:
                 Box(o, s, 0.22f, 0.15f, 0.18f, 0.7f, c);
                 Box(o, s, 0.6f, 0.15f, 0.18f, 0.7f, c);
                 return true;
-            case "play":
+            case IconNames.Play:
                 Tri(P(o, s, 0.28f, 0.15f), P(o, s, 0.28f, 0.85f), P(o, s, 0.85f, 0.5f), c);
                 return true;
-            case "gear":
+            case IconNames.Gear:
                 for (var i = 0; i < 8; i++)
                 {
                     var a = i * MathF.PI / 4f;
@@ -41,7 +36,7 @@ public static class Icons
 
                 DrawCalls.Ring(new Vector2(cx, cy), s * 0.14f, s * 0.36f, 0, 360, 24, c);
                 return true;
-            case "hand":
+            case IconNames.Hand:
                 DrawCalls.RectangleRounded(new Rectangle(o.X + (s * 0.22f), o.Y + (s * 0.45f), s * 0.58f, s * 0.5f), 0.5f, 6, c);
                 for (var f = 0; f < 4; f++)
                 {
@@ -51,33 +46,33 @@ public static class Icons
 
                 DrawCalls.Line(P(o, s, 0.25f, 0.7f), P(o, s, 0.08f, 0.45f), s * 0.12f, c);
                 return true;
-            case "fire":
+            case IconNames.Fire:
                 DrawCalls.Circle(P(o, s, 0.5f, 0.65f), s * 0.3f, c);
                 Tri(P(o, s, 0.5f, 0.02f), P(o, s, 0.22f, 0.6f), P(o, s, 0.78f, 0.6f), c);
                 Tri(P(o, s, 0.25f, 0.25f), P(o, s, 0.2f, 0.65f), P(o, s, 0.45f, 0.55f), c);
                 DrawCalls.Circle(P(o, s, 0.5f, 0.72f), s * 0.13f, Dim(c));
                 return true;
-            case "reload":
+            case IconNames.Reload:
                 DrawCalls.Ring(new Vector2(cx, cy), s * 0.28f, s * 0.28f + t, 200, 480, 32, c);
                 Tri(P(o, s, 0.62f, 0.12f), P(o, s, 0.62f, 0.42f), P(o, s, 0.86f, 0.27f), c);
                 return true;
-            case "zoom":
+            case IconNames.Zoom:
                 DrawCalls.Ring(P(o, s, 0.42f, 0.42f), s * 0.22f, s * 0.22f + t, 0, 360, 32, c);
                 DrawCalls.Line(P(o, s, 0.58f, 0.58f), P(o, s, 0.9f, 0.9f), t * 1.6f, c);
                 DrawCalls.Line(P(o, s, 0.3f, 0.42f), P(o, s, 0.54f, 0.42f), t, c);
                 DrawCalls.Line(P(o, s, 0.42f, 0.3f), P(o, s, 0.42f, 0.54f), t, c);
                 return true;
-            case "jump":
+            case IconNames.Jump:
                 Tri(P(o, s, 0.5f, 0.1f), P(o, s, 0.18f, 0.5f), P(o, s, 0.82f, 0.5f), c);
                 Box(o, s, 0.38f, 0.5f, 0.24f, 0.28f, c);
                 Box(o, s, 0.15f, 0.86f, 0.7f, 0.08f, c);
                 return true;
-            case "crouch":
+            case IconNames.Crouch:
                 Tri(P(o, s, 0.18f, 0.5f), P(o, s, 0.5f, 0.9f), P(o, s, 0.82f, 0.5f), c);
                 Box(o, s, 0.38f, 0.22f, 0.24f, 0.28f, c);
                 Box(o, s, 0.15f, 0.06f, 0.7f, 0.08f, c);
                 return true;
-            case "sprint":
+            case IconNames.Sprint:
                 for (var i = 0; i < 2; i++)
                 {
                     var x = 0.12f + (i * 0.34f);
@@ -85,15 +80,15 @@ public static class Icons
                 }
 
                 return true;
-            case "back":
+            case IconNames.Back:
                 Tri(P(o, s, 0.12f, 0.5f), P(o, s, 0.5f, 0.85f), P(o, s, 0.5f, 0.15f), c);
                 Box(o, s, 0.45f, 0.4f, 0.45f, 0.2f, c);
                 return true;
-            case "close":
+            case IconNames.Close:
                 DrawCalls.Line(P(o, s, 0.2f, 0.2f), P(o, s, 0.8f, 0.8f), t * 1.6f, c);
                 DrawCalls.Line(P(o, s, 0.8f, 0.2f), P(o, s, 0.2f, 0.8f), t * 1.6f, c);
                 return true;
-            case "star":
+            case IconNames.Star:
                 for (var i = 0; i < 5; i++)
                 {
                     var a0 = (-MathF.PI / 2f) + (i * MathF.Tau / 5f);
@@ -105,31 +100,31 @@ public static class Icons
 
                 DrawCalls.Circle(new Vector2(cx, cy), s * 0.21f, c);
                 return true;
-            case "ad":
+            case IconNames.Ad:
                 DrawCalls.RectangleRoundedLines(new Rectangle(o.X + (s * 0.05f), o.Y + (s * 0.2f), s * 0.9f, s * 0.6f), 0.3f, 6, t, c);
                 Tri(P(o, s, 0.4f, 0.33f), P(o, s, 0.4f, 0.67f), P(o, s, 0.65f, 0.5f), c);
                 return true;
-            case "water":
+            case IconNames.Water:
                 DrawCalls.Circle(P(o, s, 0.5f, 0.64f), s * 0.26f, c);
                 Tri(P(o, s, 0.5f, 0.05f), P(o, s, 0.25f, 0.55f), P(o, s, 0.75f, 0.55f), c);
                 return true;
-            case "plug":
+            case IconNames.Plug:
                 Box(o, s, 0.3f, 0.35f, 0.4f, 0.3f, c);
                 Box(o, s, 0.36f, 0.12f, 0.08f, 0.23f, c);
                 Box(o, s, 0.56f, 0.12f, 0.08f, 0.23f, c);
                 DrawCalls.Line(P(o, s, 0.5f, 0.65f), P(o, s, 0.5f, 0.95f), t * 1.4f, c);
                 return true;
-            case "fuel":
+            case IconNames.Fuel:
                 DrawCalls.RectangleRounded(new Rectangle(o.X + (s * 0.2f), o.Y + (s * 0.2f), s * 0.5f, s * 0.75f), 0.2f, 6, c);
                 Box(o, s, 0.28f, 0.3f, 0.34f, 0.18f, Dim(c));
                 DrawCalls.Line(P(o, s, 0.7f, 0.35f), P(o, s, 0.85f, 0.5f), t, c);
                 DrawCalls.Line(P(o, s, 0.85f, 0.5f), P(o, s, 0.85f, 0.85f), t, c);
                 Box(o, s, 0.3f, 0.08f, 0.2f, 0.14f, c);
                 return true;
-            case "chevron":
+            case IconNames.Chevron:
                 Chevron(new Vector2(cx, cy), s, rotation, c);
                 return true;
-            case "creature":
+            case IconNames.Creature:
                 // A long skull with two swept horns and slit eyes.
                 Tri(P(o, s, 0.3f, 0.3f), P(o, s, 0.06f, 0.02f), P(o, s, 0.4f, 0.22f), c);
                 Tri(P(o, s, 0.7f, 0.3f), P(o, s, 0.94f, 0.02f), P(o, s, 0.6f, 0.22f), c);
@@ -138,7 +133,7 @@ public static class Icons
                 Tri(P(o, s, 0.3f, 0.4f), P(o, s, 0.46f, 0.47f), P(o, s, 0.32f, 0.5f), Dim(Dim(c)));
                 Tri(P(o, s, 0.7f, 0.4f), P(o, s, 0.54f, 0.47f), P(o, s, 0.68f, 0.5f), Dim(Dim(c)));
                 return true;
-            case "wolf":
+            case IconNames.Wolf:
                 // Pointed ears, a broad brow and a long muzzle, seen from the front.
                 Tri(P(o, s, 0.14f, 0.02f), P(o, s, 0.1f, 0.45f), P(o, s, 0.42f, 0.28f), c);
                 Tri(P(o, s, 0.86f, 0.02f), P(o, s, 0.9f, 0.45f), P(o, s, 0.58f, 0.28f), c);
@@ -147,7 +142,7 @@ public static class Icons
                 Tri(P(o, s, 0.76f, 0.45f), P(o, s, 0.58f, 0.5f), P(o, s, 0.7f, 0.55f), Dim(Dim(c)));
                 DrawCalls.Circle(P(o, s, 0.5f, 0.88f), s * 0.07f, Dim(Dim(c)));
                 return true;
-            case "hitmark":
+            case IconNames.Hitmark:
                 // Four ticks round the centre, pointing in: a blow that landed.
                 DrawCalls.Line(P(o, s, 0.05f, 0.05f), P(o, s, 0.32f, 0.32f), t * 1.4f, c);
                 DrawCalls.Line(P(o, s, 0.95f, 0.05f), P(o, s, 0.68f, 0.32f), t * 1.4f, c);

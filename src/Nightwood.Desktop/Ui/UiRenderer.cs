@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightwood.Desktop.Rendering;
 using Nightwood.Engine;
+using Nightwood.Engine.Platform;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
 using Nightwood.Kits.Touch;
@@ -19,6 +20,8 @@ public sealed class UiRenderer : IDisposable
 {
     private readonly FontSet fonts;
     private readonly TextLayout layout = new();
+    private readonly DebugLog log;
+    private readonly HashSet<string> missingIcons = new(StringComparer.Ordinal);
 
     // The key cap a prompt shows, worked out again only when the bindings or the device used last change.
     private string? useCap;
@@ -26,7 +29,11 @@ public sealed class UiRenderer : IDisposable
     private bool useCapPad;
     private bool useCapTouch;
 
-    public UiRenderer(string fontFolder) => fonts = new FontSet(fontFolder);
+    public UiRenderer(string fontFolder, DebugLog log)
+    {
+        fonts = new FontSet(fontFolder);
+        this.log = log;
+    }
 
     public bool HasFonts => fonts.HasFiles;
 
@@ -167,7 +174,7 @@ public sealed class UiRenderer : IDisposable
         return ToRay(t);
     }
 
-    private static void DrawImage(UiImage image, Rectangle r, float scale, float tint)
+    private void DrawImage(UiImage image, Rectangle r, float scale, float tint)
     {
         var color = Apply(image.Color, tint);
         var fill = Math.Clamp(image.FillAmount, 0f, 1f);
@@ -228,7 +235,10 @@ public sealed class UiRenderer : IDisposable
 
         if (image.Icon.Length > 0)
         {
-            Icons.Draw(image.Icon, r, Apply(image.IconColor, tint), image.Rotation);
+            if (!Icons.Draw(image.Icon, r, Apply(image.IconColor, tint), image.Rotation) && missingIcons.Add(image.Icon))
+            {
+                log.Error($"UI: no icon is drawn for \"{image.Icon}\" on {image.Owner.Name} (see IconNames).");
+            }
         }
     }
 

@@ -4,10 +4,10 @@ namespace Nightwood.Engine.Platform;
 /// The player's own settings (not in the preference store, whose new-game reset wipes it): look, sound, view,
 /// captions, comfort and the bindings. The desktop's window and frame settings are the host's (see
 /// <see cref="IDisplaySettings"/>).
-/// The host loads them from the settings file at start-up and saves them when <see cref="Changed"/> fires.
+/// The host loads them from the settings file at start-up and saves them when <see cref="SettingsGroup{TSelf}.Changed"/> fires.
 /// Every setter clamps to the setting's range and ignores a value that is not a finite number.
 /// </summary>
-public sealed class PlayerSettings
+public sealed class PlayerSettings : SettingsGroup<PlayerSettings>
 {
     /// <summary>Mouse and gamepad look sensitivity range.</summary>
     public const float MinSensitivity = 0.1f;
@@ -66,7 +66,6 @@ public sealed class PlayerSettings
     private float effectsVolume = 1f;
     private bool pauseOnFocusLoss = true;
     private bool captions;
-    private bool loading;
 
     /// <summary>Creates the settings at their defaults.</summary>
     public PlayerSettings() => Bindings.OnChanged = () => Raise(nameof(Bindings));
@@ -206,27 +205,6 @@ public sealed class PlayerSettings
     /// <summary>The player's key and gamepad bindings (only those changed from the defaults).</summary>
     public InputBindings Bindings { get; } = new();
 
-    /// <summary>Raised after any setting changed.</summary>
-    public event Action? Changed;
-
-    /// <summary>Raised after a setting changed, with the name of its property.</summary>
-    public event Action<string>? SettingChanged;
-
-    /// <summary>Sets values through <paramref name="apply"/> without raising <see cref="Changed"/> (loading).</summary>
-    public void Load(Action<PlayerSettings> apply)
-    {
-        ArgumentNullException.ThrowIfNull(apply);
-        loading = true;
-        try
-        {
-            apply(this);
-        }
-        finally
-        {
-            loading = false;
-        }
-    }
-
     private void SetFloat(ref float field, float value, float min, float max, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
     {
         if (!float.IsFinite(value))
@@ -242,27 +220,5 @@ public sealed class PlayerSettings
 
         field = clamped;
         Raise(name);
-    }
-
-    private void SetBool(ref bool field, bool value, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
-    {
-        if (field == value)
-        {
-            return;
-        }
-
-        field = value;
-        Raise(name);
-    }
-
-    private void Raise(string name)
-    {
-        if (loading)
-        {
-            return;
-        }
-
-        SettingChanged?.Invoke(name);
-        Changed?.Invoke();
     }
 }

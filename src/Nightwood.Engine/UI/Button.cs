@@ -6,8 +6,11 @@ public sealed class Button : Selectable, IPointerClickHandler, IPointerDownHandl
     /// <summary>Fired on a click while the button can be selected.</summary>
     public UiEvent OnClick { get; } = new();
 
+    /// <summary>The id of the click every button makes unless told otherwise; the game's sound table names it too.</summary>
+    public const string DefaultClickSound = "ui-click";
+
     /// <summary>Sound the host plays on a click; empty for none.</summary>
-    public string ClickSound { get; set; } = "ui-click";
+    public string ClickSound { get; set; } = DefaultClickSound;
 
     /// <summary>Number of clicks so far, for tests and input scripts.</summary>
     public int ClickCount { get; private set; }

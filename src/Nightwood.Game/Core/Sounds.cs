@@ -1,11 +1,12 @@
 using Nightwood.Engine.Audio;
+using Nightwood.Engine.UI;
 
 namespace Nightwood.Game.Core;
 
 /// <summary>Every sound the game asks for, by id. The desktop host synthesises each one in code.</summary>
 public static class Sounds
 {
-    public static readonly SoundClip UiClick = new("ui-click", 0.08f);
+    public static readonly SoundClip UiClick = new(Button.DefaultClickSound, 0.08f);
     public static readonly SoundClip Popup = new("popup", 0.4f);
     public static readonly SoundClip AmbienceNight = new("ambience-night", 8f, SoundCategory.Music);
     public static readonly SoundClip AmbienceMenu = new("ambience-menu", 8f, SoundCategory.Music);

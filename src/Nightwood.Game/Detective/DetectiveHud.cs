@@ -116,7 +116,7 @@ public static class DetectiveHud
         Fill(aim, new Color(1f, 1f, 1f, 0.75f), ImageShape.Ring, raycast: false);
         var pick = Rect(cross, "CrosshairPickup", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         var pickImage = Fill(pick, new Color(0f, 0f, 0f, 0f), ImageShape.Circle, raycast: false);
-        pickImage.Icon = "hand";
+        pickImage.Icon = IconNames.Hand;
         pick.SetActive(false);
         crosshair.aimReticle = aim;
         crosshair.pickupReticle = pickImage;
@@ -219,19 +219,19 @@ public static class DetectiveHud
         joystick.JoystickColor = new Color(0.8f, 0.8f, 0.85f, 0.35f);
 
         // The right thumb's cluster: fire in the corner, the weapon buttons beside it, movement buttons further in.
-        ui.shootButton = ControlButton(canvas, "ShootButton", "FIRE", InputNames.Fire, new Vector2(-50, -BottomClearance - 14), 112, "fire");
-        ui.reloadButton = ControlButton(canvas, "ReloadButton", "RELOAD", InputNames.Reload, new Vector2(-186, -BottomClearance - 10), 78, "reload");
-        ui.zoomButton = ControlButton(canvas, "ZoomButton", "ZOOM", InputNames.Zoom, new Vector2(-66, -BottomClearance - 150), 78, "zoom");
+        ui.shootButton = ControlButton(canvas, "ShootButton", "FIRE", InputNames.Fire, new Vector2(-50, -BottomClearance - 14), 112, IconNames.Fire);
+        ui.reloadButton = ControlButton(canvas, "ReloadButton", "RELOAD", InputNames.Reload, new Vector2(-186, -BottomClearance - 10), 78, IconNames.Reload);
+        ui.zoomButton = ControlButton(canvas, "ZoomButton", "ZOOM", InputNames.Zoom, new Vector2(-66, -BottomClearance - 150), 78, IconNames.Zoom);
         ui.shootButton.SetActive(false);
         ui.reloadButton.SetActive(false);
         ui.zoomButton.SetActive(false);
-        ControlButton(canvas, "JumpButton", "JUMP", InputNames.Jump, new Vector2(-190, -BottomClearance - 120), 84, "jump");
-        ControlButton(canvas, "CrouchButton", "CROUCH", InputNames.Crouch, new Vector2(-296, -BottomClearance - 14), 74, "crouch");
-        ControlButton(canvas, "SprintButton", "SPRINT", InputNames.Sprint, new Vector2(-310, -BottomClearance - 130), 74, "sprint");
-        ui.interactButton = ControlButton(canvas, "InteractButton", "USE", InputNames.Use, new Vector2(-56, -BottomClearance - 270), 100, "hand");
+        ControlButton(canvas, "JumpButton", "JUMP", InputNames.Jump, new Vector2(-190, -BottomClearance - 120), 84, IconNames.Jump);
+        ControlButton(canvas, "CrouchButton", "CROUCH", InputNames.Crouch, new Vector2(-296, -BottomClearance - 14), 74, IconNames.Crouch);
+        ControlButton(canvas, "SprintButton", "SPRINT", InputNames.Sprint, new Vector2(-310, -BottomClearance - 130), 74, IconNames.Sprint);
+        ui.interactButton = ControlButton(canvas, "InteractButton", "USE", InputNames.Use, new Vector2(-56, -BottomClearance - 270), 100, IconNames.Hand);
         ui.interactButton.SetActive(false);
         ControlButton(canvas, "FlashlightButton", "LIGHT", InputNames.ToggleFlashlight, new Vector2(-24, 92), 62, "", anchor: new Vector2(1, 0));
-        var pause = ControlButton(canvas, "PauseButton", "", InputNames.Pause, new Vector2(-18, 16), 56, "pause", anchor: new Vector2(1, 0));
+        var pause = ControlButton(canvas, "PauseButton", "", InputNames.Pause, new Vector2(-18, 16), 56, IconNames.Pause, anchor: new Vector2(1, 0));
         pause.FindChild("Sprite")!.GetComponent<Image>()!.Shape = ImageShape.RoundedRectangle;
     }
 
@@ -265,9 +265,9 @@ public static class DetectiveHud
         title.Owner.SetActive(false);
         var description = UiFactory.Body(death, "DeathDescription", "", UiFactory.Center, new Vector2(0, 14), new Vector2(800, 60), 24f);
         description.Owner.SetActive(false);
-        var deathRestart = UiFactory.PrimaryButton(death, "DeathRestartButton", "RESTART", UiFactory.Center, new Vector2(0, 110), new Vector2(300, 60), "reload");
+        var deathRestart = UiFactory.PrimaryButton(death, "DeathRestartButton", "RESTART", UiFactory.Center, new Vector2(0, 110), new Vector2(300, 60), IconNames.Reload);
         deathRestart.Owner.SetActive(false);
-        var newGame = UiFactory.PrimaryButton(death, "NewGameButton", "NEW GAME", UiFactory.Center, new Vector2(0, 110), new Vector2(300, 60), "play");
+        var newGame = UiFactory.PrimaryButton(death, "NewGameButton", "NEW GAME", UiFactory.Center, new Vector2(0, 110), new Vector2(300, 60), IconNames.Play);
         newGame.Owner.SetActive(false);
         var fade = death.AddComponent(new DeathFadeScript { title = title, description = description, restartButton = deathRestart.Owner, newgameButton = newGame.Owner });
         deathRestart.OnClick.Add(fade.RestartGame);

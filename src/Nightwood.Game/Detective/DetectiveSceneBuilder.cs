@@ -144,7 +144,7 @@ public static class DetectiveSceneBuilder
 
         var fireTarget = world.CarFireUseTarget;
         MakeUsable(fireTarget, new Vector3(2.2f, 1.2f, 1.6f));
-        fireTarget.AddComponent(new CarFirePlaceholder { FireParticles = fire, timelineObject = fireOut, pickReticle = "water", waterBottleModel = carriedWater, failureFades = [hud.FireTimer.fade!, hud.DeadzoneFade] });
+        fireTarget.AddComponent(new CarFirePlaceholder { FireParticles = fire, timelineObject = fireOut, pickReticle = IconNames.Water, waterBottleModel = carriedWater, failureFades = [hud.FireTimer.fade!, hud.DeadzoneFade] });
         fireTarget.SetActive(false);
 
         var smoke = world.CarSmoke;
@@ -152,7 +152,7 @@ public static class DetectiveSceneBuilder
         var taskWater = DetectiveHud.TaskLine(hud.QuestPanel, "Task_Water", "- FIND WATER AND PUT OUT THE FIRE", 0);
         var water = world.WaterBottle;
         MakeUsable(water, new Vector3(0.3f, 0.5f, 0.3f));
-        water.AddComponent(new WaterItem { carFireColliderObj = fireTarget, waterBottleModel = carriedWater, taskObject = taskWater, pickReticle = "water" });
+        water.AddComponent(new WaterItem { carFireColliderObj = fireTarget, waterBottleModel = carriedWater, taskObject = taskWater, pickReticle = IconNames.Water });
         Glint(water, spot, 0.35f);
         water.SetActive(false);
 
@@ -169,9 +169,9 @@ public static class DetectiveSceneBuilder
             Ensure<AnimationController>(slot);
             var partLook = parts[i].GetComponent<MeshRenderer>();
             var fitted = partLook?.Mesh is { } partMesh ? cutscenes.PartFitted(world.Car, slot, partMesh, partLook.Material, partName) : null;
-            slot.AddComponent(new QuestItemPlaceholder { itemName = slot.Name, taskObject = task, itemPickupReticle = "plug", TimelineObject = fitted?.Owner });
+            slot.AddComponent(new QuestItemPlaceholder { itemName = slot.Name, taskObject = task, itemPickupReticle = IconNames.Plug, TimelineObject = fitted?.Owner });
             slot.AddComponent<CarPartMaterialChanger>();
-            Marker(slot, hud.GameplayCanvas, "plug");
+            Marker(slot, hud.GameplayCanvas, IconNames.Plug);
 
             var part = parts[i];
             MakeUsable(part, new Vector3(0.5f, 0.4f, 0.5f));
@@ -181,7 +181,7 @@ public static class DetectiveSceneBuilder
                 // The part leaves the detective's hand as it goes into its slot.
                 fitted.hideWhenStarting = [carriedPart];
             }
-            part.AddComponent(new QuestItem { placementObject = slot, carPartModelToShow = carriedPart, partName = partName, taskObject = task, questPickupReticle = "plug" });
+            part.AddComponent(new QuestItem { placementObject = slot, carPartModelToShow = carriedPart, partName = partName, taskObject = task, questPickupReticle = IconNames.Plug });
             Glint(part, spot, 0.3f);
             part.SetActive(false);
         }
@@ -205,12 +205,12 @@ public static class DetectiveSceneBuilder
         Ensure<AnimationController>(door);
         door.AddComponent(new EnterCarPlaceholder { interactReticle = "" });
         door.AddComponent<CarPartMaterialChanger>();
-        Marker(door, hud.GameplayCanvas, "fuel");
+        Marker(door, hud.GameplayCanvas, IconNames.Fuel);
 
         var petrol = world.PetrolCan;
         petrol.Tag = FpsPlayer.UsableTag;
         EnsureBox(petrol, new Vector3(0.4f, 0.5f, 0.3f)).Enabled = false;
-        petrol.AddComponent(new PetrolQuestItem { CarDoorObject = door, petrolcanModel = carriedPetrol, taskObject = taskPetrol, interactReticle = "fuel" });
+        petrol.AddComponent(new PetrolQuestItem { CarDoorObject = door, petrolcanModel = carriedPetrol, taskObject = taskPetrol, interactReticle = IconNames.Fuel });
         Glint(petrol, spot, 0.45f);
 
         quests.fireParticles = fire;

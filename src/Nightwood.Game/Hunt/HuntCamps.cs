@@ -275,7 +275,7 @@ public static class HuntCamps
             Color = new Color(0.16f, 0.04f, 0.03f, 0.65f),
             Outline = 2f,
             OutlineColor = new Color(1f, 0.45f, 0.2f, 0.9f),
-            Icon = "fire",
+            Icon = IconNames.Fire,
             IconColor = new Color(1f, 0.6f, 0.3f),
             RaycastTarget = false,
         });

@@ -101,8 +101,8 @@ public static class HuntHud
         // Health, top left: the icon of the body played, then the bar.
         var health = UiFactory.Widget(gameplay, "HealthPanel", UiFactory.TopLeft, new Vector2(18, 16), new Vector2(300, 56));
         health.AddComponent(new Image { Color = Panel, Shape = ImageShape.RoundedRectangle, RaycastTarget = false });
-        var cryptidIcon = Icon(health, "CryptidHealthImage", "creature", UiFactory.BloodBright);
-        var wolfIcon = Icon(health, "WolfHealthImage", "wolf", new Color(0.6f, 0.62f, 0.7f));
+        var cryptidIcon = Icon(health, "CryptidHealthImage", IconNames.Creature, UiFactory.BloodBright);
+        var wolfIcon = Icon(health, "WolfHealthImage", IconNames.Wolf, new Color(0.6f, 0.62f, 0.7f));
         wolfIcon.SetActive(false);
         var slider = UiFactory.ProgressBar(health, "CryptidHealthSlider", UiFactory.TopLeft, new Vector2(62, 20), new Vector2(220, 16), UiFactory.BloodBright);
         slider.Value = 1f;
@@ -171,10 +171,10 @@ public static class HuntHud
 
         // Round the reticle: a white mark for each blow that lands, a bigger red one for a kill.
         var hitMark = UiFactory.Widget(gameplay, "HitMark", UiFactory.Center, Vector2.Zero, new Vector2(40, 40));
-        hitMark.AddComponent(new Image { Color = Color.Clear, Icon = "hitmark", IconColor = new Color(1f, 0.97f, 0.92f, 0.95f), RaycastTarget = false });
+        hitMark.AddComponent(new Image { Color = Color.Clear, Icon = IconNames.Hitmark, IconColor = new Color(1f, 0.97f, 0.92f, 0.95f), RaycastTarget = false });
         hitMark.SetActive(false);
         var killMark = UiFactory.Widget(gameplay, "KillMark", UiFactory.Center, Vector2.Zero, new Vector2(66, 66));
-        killMark.AddComponent(new Image { Color = Color.Clear, Icon = "hitmark", IconColor = new Color(1f, 0.2f, 0.15f, 1f), RaycastTarget = false });
+        killMark.AddComponent(new Image { Color = Color.Clear, Icon = IconNames.Hitmark, IconColor = new Color(1f, 0.2f, 0.15f, 1f), RaycastTarget = false });
         killMark.SetActive(false);
         var hitMarker = gameplay.AddComponent(new HuntHitMarker { hitMark = hitMark, killMark = killMark });
 
@@ -235,14 +235,14 @@ public static class HuntHud
         joystick.Radius = 62f;
         joystick.JoystickColor = new Color(0.8f, 0.8f, 0.85f, 0.35f);
 
-        var run = HeldButton(canvas, "RunButton", "RUN", InputNames.Sprint, new Vector2(-310, -BottomClearance - 130), 74, "sprint");
-        HeldButton(canvas, "JumpButton", "JUMP", InputNames.Jump, new Vector2(-190, -BottomClearance - 120), 80, "jump");
-        var pause = HeldButton(canvas, "PauseButton", "", InputNames.Pause, new Vector2(-18, 16), 56, "pause", UiFactory.TopRight);
+        var run = HeldButton(canvas, "RunButton", "RUN", InputNames.Sprint, new Vector2(-310, -BottomClearance - 130), 74, IconNames.Sprint);
+        HeldButton(canvas, "JumpButton", "JUMP", InputNames.Jump, new Vector2(-190, -BottomClearance - 120), 80, IconNames.Jump);
+        var pause = HeldButton(canvas, "PauseButton", "", InputNames.Pause, new Vector2(-18, 16), 56, IconNames.Pause, UiFactory.TopRight);
         pause.FindChild("Sprite")!.GetComponent<Image>()!.Shape = ImageShape.RoundedRectangle;
 
         // The creature's set. The ability buttons press the hunt's named buttons, as E, R and the right mouse do.
         var cryptid = UiFactory.Group(canvas, "CryptidControls");
-        var swipe = HeldButton(cryptid, "SwipeButton", "CLAWS", InputNames.Fire, new Vector2(-50, -BottomClearance - 14), 112, "hand");
+        var swipe = HeldButton(cryptid, "SwipeButton", "CLAWS", InputNames.Fire, new Vector2(-50, -BottomClearance - 14), 112, IconNames.Hand);
         var poison = AbilityButton(cryptid, "PoisonButton", "SPIT", InputNames.Poison, new Vector2(-186, -BottomClearance - 10), 84);
         var toWolf = AbilityButton(cryptid, "TransformToWolfButton", "WOLF", InputNames.Transform, new Vector2(-66, -BottomClearance - 160), 78);
         var scan = AbilityButton(cryptid, "ScanButton", "SCAN", InputNames.Scan, new Vector2(-66, -BottomClearance - 260), 78);
@@ -250,7 +250,7 @@ public static class HuntHud
         // The wolf's set, hidden until the switch shows it; its buttons stand where the creature's claws and
         // wolf button stand (the layout editor moves them together).
         var wolf = UiFactory.Group(canvas, "WolfControls");
-        var bite = HeldButton(wolf, "BiteButton", "BITE", InputNames.Fire, new Vector2(-50, -BottomClearance - 14), 112, "hand");
+        var bite = HeldButton(wolf, "BiteButton", "BITE", InputNames.Fire, new Vector2(-50, -BottomClearance - 14), 112, IconNames.Hand);
         var toCryptid = AbilityButton(wolf, "TransformToCryptidButton", "BEAST", InputNames.Transform, new Vector2(-66, -BottomClearance - 160), 78);
         wolf.SetActive(false);
         return new Controls(cryptid, wolf, swipe, poison, toWolf, scan, bite, toCryptid, run);
@@ -294,8 +294,8 @@ public static class HuntHud
         var results = UiFactory.Label(card, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(400, 170), 23f, UiFactory.Bone);
         results.Bold = true;
         results.Wrap = false;
-        var restart = UiFactory.PrimaryButton(box, "RestartButton", "HUNT AGAIN", UiFactory.Bottom, new Vector2(-140, -30), new Vector2(250, 58), "reload");
-        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Bottom, new Vector2(140, -30), new Vector2(250, 58), "back");
+        var restart = UiFactory.PrimaryButton(box, "RestartButton", "HUNT AGAIN", UiFactory.Bottom, new Vector2(-140, -30), new Vector2(250, 58), IconNames.Reload);
+        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Bottom, new Vector2(140, -30), new Vector2(250, 58), IconNames.Back);
         popup.SetActive(false);
         return (popup, restart, menu, results);
     }

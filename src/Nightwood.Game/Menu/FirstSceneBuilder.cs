@@ -99,7 +99,7 @@ public static class FirstSceneBuilder
         var burstImage = burst.AddComponent<Image>();
         burstImage.Shape = ImageShape.Ring;
         burstImage.Color = UiFactory.SicklyGreen;
-        burstImage.Icon = "star";
+        burstImage.Icon = IconNames.Star;
         burstImage.IconColor = UiFactory.Bone;
         burstImage.RaycastTarget = false;
         burst.SetActive(false);

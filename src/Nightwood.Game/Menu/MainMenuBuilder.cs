@@ -142,12 +142,12 @@ public static class MainMenuBuilder
         about.Shadow = false;
 
         var slot = new Vector2(0f, 150f);
-        var play = UiFactory.PrimaryButton(card, PlayDetectiveButton, "PLAY", UiFactory.Top, slot, new Vector2(340f, 64f), "play");
+        var play = UiFactory.PrimaryButton(card, PlayDetectiveButton, "PLAY", UiFactory.Top, slot, new Vector2(340f, 64f), IconNames.Play);
         play.OnClick.Add(() => menu.ChangeScene(NightwoodGame.Detective));
         menu.playDetectiveBtn = play.Owner;
         menu.progressDetective = BarUnder(play.Owner, "ProgressDetective").Owner;
 
-        var resume = UiFactory.PrimaryButton(card, ContinueDetectiveButton, "CONTINUE", UiFactory.Top, new Vector2(-65f, slot.Y), new Vector2(210f, 64f), "play");
+        var resume = UiFactory.PrimaryButton(card, ContinueDetectiveButton, "CONTINUE", UiFactory.Top, new Vector2(-65f, slot.Y), new Vector2(210f, 64f), IconNames.Play);
         resume.OnClick.Add(() => menu.ChangeScene(NightwoodGame.Detective));
         menu.continueDetectiveBtn = resume.Owner;
         menu.continueTextButton = resume.Owner.FindChild("Text");
@@ -161,7 +161,7 @@ public static class MainMenuBuilder
 
         // A finished story has nothing left to play in its scene (no quest starts there): playing again is a new
         // game, in one click, rather than five deaths away.
-        var again = UiFactory.PrimaryButton(card, PlayAfterCompleteButton, "PLAY AGAIN", UiFactory.Top, slot, new Vector2(340f, 64f), "play");
+        var again = UiFactory.PrimaryButton(card, PlayAfterCompleteButton, "PLAY AGAIN", UiFactory.Top, slot, new Vector2(340f, 64f), IconNames.Play);
         again.OnClick.Add(menu.StartNewGame);
         menu.playAfterCompleteButton = again.Owner;
         menu.progressPlayAfterComplete = BarUnder(again.Owner, "ProgressPlayAfterComplete", UiFactory.SicklyGreen).Owner;
@@ -177,7 +177,7 @@ public static class MainMenuBuilder
         var about = UiFactory.Body(card, "About", "Be the thing in the woods. Switch to the wolf, scan the trees and clear every camp of intruders.", UiFactory.Top, new Vector2(0f, 72f), new Vector2(370f, 60f), 18f);
         about.Shadow = false;
 
-        var play = UiFactory.PrimaryButton(card, PlayHuntButton, "PLAY", UiFactory.Top, new Vector2(0f, 150f), new Vector2(340f, 64f), "play");
+        var play = UiFactory.PrimaryButton(card, PlayHuntButton, "PLAY", UiFactory.Top, new Vector2(0f, 150f), new Vector2(340f, 64f), IconNames.Play);
         play.OnClick.Add(() => menu.ChangeScene(NightwoodGame.Hunt));
         menu.playCryptidBtn = play.Owner;
         menu.progressCryptid = BarUnder(play.Owner, "ProgressCryptid").Owner;
@@ -202,11 +202,11 @@ public static class MainMenuBuilder
             return button;
         }
 
-        var settings = Next(SettingsButton, "SETTINGS", "gear");
+        var settings = Next(SettingsButton, "SETTINGS", IconNames.Gear);
         settings.OnClick.Add(() => menu.settingsPopup?.SetActive(true));
         menu.settingsBtn = settings.Owner;
 
-        var rate = Next(RateUsButton, "RATE US", "star");
+        var rate = Next(RateUsButton, "RATE US", IconNames.Star);
         rate.OnClick.Add(() => menu.rateUsPopup?.SetActive(true));
         menu.rateUsBtn = rate.Owner;
 
@@ -218,7 +218,7 @@ public static class MainMenuBuilder
         privacy.OnClick.Add(menu.OnPrivacyPolicy);
         menu.privacyPolicyBtn = privacy.Owner;
 
-        var watch = Next(WatchAdButton, "WATCH AD", "ad");
+        var watch = Next(WatchAdButton, "WATCH AD", IconNames.Ad);
         watch.OnClick.Add(menu.WatchRewardedAd);
         var watchLabel = watch.Owner.FindChild("Text")?.GetComponent<Text>();
         if (watchLabel is not null)
@@ -226,7 +226,7 @@ public static class MainMenuBuilder
             watchLabel.Color = UiFactory.SicklyGreen;
         }
 
-        var exit = Next(ExitButton, "QUIT", "close");
+        var exit = Next(ExitButton, "QUIT", IconNames.Close);
         exit.OnClick.Add(() => MenuBackNavigation.OpenQuitPopup(menu));
         menu.exitBtn = exit.Owner;
     }
@@ -263,7 +263,7 @@ public static class MainMenuBuilder
         var hint = UiFactory.Label(panel, "Hint", "Arrows or Tab to move, Enter to choose, Esc to go back", UiFactory.Bottom, new Vector2(0f, -80f), new Vector2(700f, 24f), 16f, UiFactory.SicklyGreen);
         hint.Shadow = false;
 
-        var close = UiFactory.PrimaryButton(panel, SettingsCloseButton, "BACK", UiFactory.Bottom, new Vector2(0f, -20f), new Vector2(220f, 52f), "back");
+        var close = UiFactory.PrimaryButton(panel, SettingsCloseButton, "BACK", UiFactory.Bottom, new Vector2(0f, -20f), new Vector2(220f, 52f), IconNames.Back);
         close.OnClick.Add(() => popup.SetActive(false));
         popup.SetActive(false);
         return popup;
@@ -484,7 +484,7 @@ public static class MainMenuBuilder
     private static SceneObject BuildRateUsPopup(SceneObject canvas, MenuManager menu)
     {
         var (popup, rate) = ChoicePopup(canvas, "RateUsPopup", 290f, "MADE IT THROUGH THE NIGHT?", 30f,
-            "A rating helps other players find their way into Nightwood.", RateNowButton, "RATE NOW", "star", RateLaterButton, "LATER");
+            "A rating helps other players find their way into Nightwood.", RateNowButton, "RATE NOW", IconNames.Star, RateLaterButton, "LATER");
         rate.OnClick.Add(menu.OnRateUs);
         rate.OnClick.Add(() => popup.SetActive(false));
         return popup;

@@ -74,7 +74,7 @@ public sealed class BlowIndicator : Behaviour
         for (var i = 0; i < MarkCount; i++)
         {
             var mark = UiFactory.Widget(root, "BlowMark" + i, Vector2.Zero, Vector2.Zero, new Vector2(84, 84));
-            marks[i] = mark.AddComponent(new Image { Color = Color.Clear, Icon = "chevron", IconColor = MarkColour, RaycastTarget = false });
+            marks[i] = mark.AddComponent(new Image { Color = Color.Clear, Icon = IconNames.Chevron, IconColor = MarkColour, RaycastTarget = false });
             mark.SetActive(false);
         }
 

@@ -20,10 +20,10 @@ public static class PausePopup
         // Taller by the CONTROLS row, and lowered by half of it, so the first three buttons stay where they were.
         box.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 36);
         UiFactory.Title(box, "Title", "PAUSED", UiFactory.Top, new Vector2(0, 26), new Vector2(340, 56), 40f);
-        var resume = UiFactory.PrimaryButton(box, "ResumeButton", "RESUME", UiFactory.Top, new Vector2(0, 104), new Vector2(300, 58), "play");
-        var restart = UiFactory.SecondaryButton(box, "RestartButton", "RESTART", UiFactory.Top, new Vector2(0, 176), new Vector2(300, 58), "reload");
-        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Top, new Vector2(0, 248), new Vector2(300, 58), "back");
-        var controls = UiFactory.SecondaryButton(box, "ControlsLayoutButton", "CONTROLS", UiFactory.Top, new Vector2(0, 320), new Vector2(300, 58), "gear");
+        var resume = UiFactory.PrimaryButton(box, "ResumeButton", "RESUME", UiFactory.Top, new Vector2(0, 104), new Vector2(300, 58), IconNames.Play);
+        var restart = UiFactory.SecondaryButton(box, "RestartButton", "RESTART", UiFactory.Top, new Vector2(0, 176), new Vector2(300, 58), IconNames.Reload);
+        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Top, new Vector2(0, 248), new Vector2(300, 58), IconNames.Back);
+        var controls = UiFactory.SecondaryButton(box, "ControlsLayoutButton", "CONTROLS", UiFactory.Top, new Vector2(0, 320), new Vector2(300, 58), IconNames.Gear);
         pause.SetActive(false);
         return new PausePopupObjects(pause, resume, restart, menu, controls);
     }

@@ -1,3 +1,5 @@
+using Nightwood.Game.Core;
+
 namespace Nightwood.Host.Audio;
 
 /// <summary>
@@ -10,53 +12,49 @@ public static class SoundSynth
 
     private const float Tau = MathF.PI * 2f;
 
-    /// <summary>The ids this synthesiser knows; anything else gets <see cref="Blip"/>.</summary>
-    public static readonly string[] KnownIds =
-    [
-        "ui-click", "popup", "ambience-night", "ambience-menu", "fire-crackle", "footstep", "jump", "shot-pistol",
-        "shot-rifle", "shot-shotgun", "reload", "dry-fire", "pickup", "eat", "drink", "water-splash", "creature-growl",
-        "creature-footstep", "creature-attack", "hound-bark", "hound-pant", "heartbeat", "lock-on-sting", "player-hurt",
-        "player-death", "car-engine", "countdown-tick", "party-music", "intruder-shout", "intruder-death", "claw-hit",
-    ];
+    /// <summary>The recipe of each of the game's sounds, keyed by the game's own table of them.</summary>
+    private static readonly Dictionary<string, Func<float[]>> Recipes = new(StringComparer.Ordinal)
+    {
+        [Sounds.UiClick.Id] = static () => Click(0.05f, 2400f, 0.5f, 1),
+        [Sounds.Popup.Id] = Chime,
+        [Sounds.AmbienceNight.Id] = NightAmbience,
+        [Sounds.AmbienceMenu.Id] = MenuDrone,
+        [Sounds.FireCrackle.Id] = FireCrackle,
+        [Sounds.Footstep.Id] = Footstep,
+        [Sounds.Jump.Id] = Whoosh,
+        [Sounds.ShotPistol.Id] = static () => Shot(0.5f, 18f, 90f, 0.6f, 11),
+        [Sounds.ShotRifle.Id] = static () => Shot(0.7f, 11f, 70f, 0.8f, 12),
+        [Sounds.ShotShotgun.Id] = static () => Shot(0.8f, 8f, 55f, 1f, 13),
+        [Sounds.Reload.Id] = Reload,
+        [Sounds.DryFire.Id] = static () => Click(0.1f, 3200f, 0.7f, 14),
+        [Sounds.Pickup.Id] = Arpeggio,
+        [Sounds.Eat.Id] = Eat,
+        [Sounds.Drink.Id] = Drink,
+        [Sounds.WaterSplash.Id] = Splash,
+        [Sounds.CreatureGrowl.Id] = VoiceSynth.CreatureGrowl,
+        [Sounds.CreatureFootstep.Id] = VoiceSynth.CreatureFootstep,
+        [Sounds.CreatureAttack.Id] = VoiceSynth.CreatureAttack,
+        [Sounds.HoundBark.Id] = VoiceSynth.HoundBark,
+        [Sounds.HoundPant.Id] = VoiceSynth.HoundPant,
+        [Sounds.Heartbeat.Id] = VoiceSynth.Heartbeat,
+        [Sounds.LockOnSting.Id] = VoiceSynth.LockOnSting,
+        [Sounds.PlayerHurt.Id] = VoiceSynth.PlayerHurt,
+        [Sounds.PlayerDeath.Id] = VoiceSynth.PlayerDeath,
+        [Sounds.CarEngine.Id] = Engine,
+        [Sounds.Countdown.Id] = static () => Tone(0.1f, 1000f, 40f, 0.5f),
+        [Sounds.PartyMusic.Id] = PartyMusic,
+        [Sounds.IntruderShout.Id] = VoiceSynth.IntruderShout,
+        [Sounds.IntruderDeath.Id] = VoiceSynth.IntruderDeath,
+        [Sounds.ClawHit.Id] = VoiceSynth.ClawHit,
+    };
 
-    public static bool Knows(string id) => Array.IndexOf(KnownIds, id) >= 0;
+    /// <summary>The ids this synthesiser knows; anything else gets <see cref="Blip"/>.</summary>
+    public static IEnumerable<string> KnownIds => Recipes.Keys;
+
+    public static bool Knows(string id) => Recipes.ContainsKey(id);
 
     /// <summary>Samples of <paramref name="id"/>; an unknown id gives a short blip.</summary>
-    public static float[] Make(string id) => id switch
-    {
-        "ui-click" => Click(0.05f, 2400f, 0.5f, 1),
-        "popup" => Chime(),
-        "ambience-night" => NightAmbience(),
-        "ambience-menu" => MenuDrone(),
-        "fire-crackle" => FireCrackle(),
-        "footstep" => Footstep(),
-        "jump" => Whoosh(),
-        "shot-pistol" => Shot(0.5f, 18f, 90f, 0.6f, 11),
-        "shot-rifle" => Shot(0.7f, 11f, 70f, 0.8f, 12),
-        "shot-shotgun" => Shot(0.8f, 8f, 55f, 1f, 13),
-        "reload" => Reload(),
-        "dry-fire" => Click(0.1f, 3200f, 0.7f, 14),
-        "pickup" => Arpeggio(),
-        "eat" => Eat(),
-        "drink" => Drink(),
-        "water-splash" => Splash(),
-        "creature-growl" => VoiceSynth.CreatureGrowl(),
-        "creature-footstep" => VoiceSynth.CreatureFootstep(),
-        "creature-attack" => VoiceSynth.CreatureAttack(),
-        "hound-bark" => VoiceSynth.HoundBark(),
-        "hound-pant" => VoiceSynth.HoundPant(),
-        "heartbeat" => VoiceSynth.Heartbeat(),
-        "lock-on-sting" => VoiceSynth.LockOnSting(),
-        "player-hurt" => VoiceSynth.PlayerHurt(),
-        "player-death" => VoiceSynth.PlayerDeath(),
-        "car-engine" => Engine(),
-        "countdown-tick" => Tone(0.1f, 1000f, 40f, 0.5f),
-        "party-music" => PartyMusic(),
-        "intruder-shout" => VoiceSynth.IntruderShout(),
-        "intruder-death" => VoiceSynth.IntruderDeath(),
-        "claw-hit" => VoiceSynth.ClawHit(),
-        _ => Blip(),
-    };
+    public static float[] Make(string id) => Recipes.TryGetValue(id, out var recipe) ? recipe() : Blip();
 
     public static float[] Blip() => Tone(0.12f, 660f, 25f, 0.4f);
 

@@ -5,10 +5,10 @@ namespace Nightwood.Host.Platform;
 /// <summary>
 /// The desktop's own settings of the window and the frame (not in the engine's player settings: only a desktop
 /// has them). The host loads them from the settings file with the player's, hands them to the game through
-/// <see cref="IDisplaySettings"/>, and saves them when <see cref="Changed"/> fires. Every setter ignores a value
+/// <see cref="IDisplaySettings"/>, and saves them when <see cref="SettingsGroup{TSelf}.Changed"/> fires. Every setter ignores a value
 /// outside its choices.
 /// </summary>
-public sealed class DisplaySettings : IDisplaySettings
+public sealed class DisplaySettings : SettingsGroup<DisplaySettings>, IDisplaySettings
 {
     private bool vsync = true;
     private bool autoRenderScale;
@@ -17,7 +17,6 @@ public sealed class DisplaySettings : IDisplaySettings
     private bool exclusiveFullscreen;
     private int fullscreenWidth;
     private int fullscreenHeight;
-    private bool loading;
 
     /// <inheritdoc/>
     public bool VSync
@@ -94,48 +93,5 @@ public sealed class DisplaySettings : IDisplaySettings
             fullscreenHeight = h;
             Raise(nameof(FullscreenResolution));
         }
-    }
-
-    /// <summary>Raised after any setting changed.</summary>
-    public event Action? Changed;
-
-    /// <summary>Raised after a setting changed, with the name of its property.</summary>
-    public event Action<string>? SettingChanged;
-
-    /// <summary>Sets values through <paramref name="apply"/> without raising <see cref="Changed"/> (loading).</summary>
-    public void Load(Action<DisplaySettings> apply)
-    {
-        ArgumentNullException.ThrowIfNull(apply);
-        loading = true;
-        try
-        {
-            apply(this);
-        }
-        finally
-        {
-            loading = false;
-        }
-    }
-
-    private void SetBool(ref bool field, bool value, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
-    {
-        if (field == value)
-        {
-            return;
-        }
-
-        field = value;
-        Raise(name);
-    }
-
-    private void Raise(string name)
-    {
-        if (loading)
-        {
-            return;
-        }
-
-        SettingChanged?.Invoke(name);
-        Changed?.Invoke();
     }
 }

@@ -16,7 +16,7 @@ public sealed class Crosshair : Behaviour
     /// <summary>The image that shows the pick-up sprite.</summary>
     public Image? pickupReticle;
 
-    public string defaultPickupSprite = "hand";
+    public string defaultPickupSprite = IconNames.Hand;
 
     public Color pickupColor = new(1f, 0.92f, 0.55f, 0.95f);
 

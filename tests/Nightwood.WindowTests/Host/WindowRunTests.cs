@@ -18,6 +18,9 @@ public sealed class WindowRunTests
 
         // A virtual display has no sound card: the game says so once and carries on.
         Assert.Contains("the game runs silent", result.Output, StringComparison.Ordinal);
+
+        // The card shows every name in IconNames: each has a painter.
+        Assert.DoesNotContain("no icon is drawn", result.Error, StringComparison.Ordinal);
     }
 
     [WindowFact]
