@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Nightwood.Host.Bench;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.BenchReplay;
@@ -29,6 +30,9 @@ public sealed class DrawRecording
 
     public int Frames { get; private set; }
 
+    /// <summary>The pass the calls recorded now belong to, so the replay can leave a pass out.</summary>
+    public FramePass Pass { get; set; }
+
     /// <summary>Bytes the recording allocated growing its buffers after <see cref="Reserve"/>: not the game's.</summary>
     public long GrownBytes => commands.GrownBytes + matrices.GrownBytes + meshes.GrownBytes + words.GrownBytes;
 
@@ -55,6 +59,7 @@ public sealed class DrawRecording
     public void BeginFrame()
     {
         inFrame = Frames < MaxFrames;
+        Pass = FramePass.Frame;
         if (inFrame)
         {
             frameStart[Frames] = commands.Count;
@@ -115,7 +120,7 @@ public sealed class DrawRecording
     {
         if (inFrame)
         {
-            commands.Add(new RawCommand { Op = op, A = a, B = b, C = c, D = d, E = e, V0 = v0, V1 = v1, V2 = v2 });
+            commands.Add(new RawCommand { Op = op, Pass = Pass, A = a, B = b, C = c, D = d, E = e, V0 = v0, V1 = v1, V2 = v2 });
         }
     }
 

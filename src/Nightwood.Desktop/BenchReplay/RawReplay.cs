@@ -11,26 +11,42 @@ namespace Nightwood.Desktop.BenchReplay;
 /// </summary>
 public static class RawReplay
 {
-    /// <summary>Replays every recorded frame once, each between BeginDrawing and EndDrawing; returns the figures.</summary>
-    public static FrameStats Run(DrawRecording recording)
+    /// <summary>
+    /// Replays every recorded frame once, each between BeginDrawing and EndDrawing, leaving out the draws of
+    /// the passes in <paramref name="skip"/> (bits of <see cref="FramePasses.Bit"/>; their state changes stay,
+    /// so what follows draws as before). Returns the frames' figures and, apart, the time each frame spent in
+    /// EndDrawing once everything was sent: the buffer swap, which on software GL also waits for the rasteriser.
+    /// </summary>
+    public static (FrameStats Frames, FrameStats Swap) Run(DrawRecording recording, int skip = 0)
     {
         ArgumentNullException.ThrowIfNull(recording);
         var stats = new FrameStats();
+        var swap = new FrameStats();
         for (var frame = 0; frame < recording.Frames; frame++)
         {
             stats.BeginFrame();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            Draw(recording, recording.FrameStart(frame), recording.FrameStart(frame + 1));
+            Draw(recording, recording.FrameStart(frame), recording.FrameStart(frame + 1), skip);
+            Rlgl.DrawRenderBatchActive();
+            swap.BeginFrame();
             Raylib.EndDrawing();
+            swap.EndFrame();
             stats.EndFrame(recording.FrameDraws(frame), recording.FrameVertices(frame));
         }
 
         stats.Stop();
-        return stats;
+        swap.Stop();
+        return (stats, swap);
     }
 
-    private static unsafe void Draw(DrawRecording rec, int from, int to)
+    /// <summary>The calls that put pixels on the screen (and the shader modes around them), which a left-out pass drops.</summary>
+    private static bool Draws(RawOp op) => op is RawOp.DrawMesh or RawOp.Quads or RawOp.DrawTexturePro
+        or RawOp.BeginShaderMode or RawOp.EndShaderMode or RawOp.Rectangle or RawOp.RectangleRounded
+        or RawOp.RectangleRoundedLines or RawOp.RectangleLines or RawOp.RectangleGradientV or RawOp.Circle
+        or RawOp.CircleSector or RawOp.Ring or RawOp.Line or RawOp.Triangle or RawOp.Glyph;
+
+    private static unsafe void Draw(DrawRecording rec, int from, int to, int skip)
     {
         var commands = rec.Commands.Items;
         var matrices = rec.Matrices.Items;
@@ -39,6 +55,11 @@ public static class RawReplay
         for (var i = from; i < to; i++)
         {
             ref var c = ref commands[i];
+            if (skip != 0 && (skip & FramePasses.Bit(c.Pass)) != 0 && Draws(c.Op))
+            {
+                continue;
+            }
+
             switch (c.Op)
             {
                 case RawOp.ClearBackground:

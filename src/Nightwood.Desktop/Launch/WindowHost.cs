@@ -175,6 +175,7 @@ public static class WindowHost
             renderer.Draw(engine, width, height);
             window.DrawBrightness(width, height);
             DrawCalls.FlushBatch();
+            DrawCalls.Pass(FramePass.Ui);
             ui.Draw(engine);
             recording?.EndFrame(renderer.LastDrawCalls, renderer.LastVertices);
             session.AdView.Draw(ui.Font(height * 56f / 720f, false), ui.Font(height * 56f / 720f, true), width, height);
@@ -219,7 +220,11 @@ public static class WindowHost
             if (recording is not null)
             {
                 // The same frames again, with nothing but raylib: the machine's own limit for what the game drew.
-                Console.Out.WriteLine(RawReplay.Run(recording).Summary("raw " + what));
+                Replay(recording, 0, "raw", what);
+                foreach (var skip in options.BenchRawSkips)
+                {
+                    Replay(recording, skip, "raw without " + FramePasses.Describe(skip), what);
+                }
             }
         }
 
@@ -227,6 +232,13 @@ public static class WindowHost
 
         var code = HeadlessHost.Finish(session);
         return screenshotFailed ? 1 : code;
+    }
+
+    private static void Replay(DrawRecording recording, int skip, string kind, string what)
+    {
+        var (frames, swap) = RawReplay.Run(recording, skip);
+        Console.Out.WriteLine(frames.Summary(kind + " " + what));
+        Console.Out.WriteLine(swap.Summary(kind + " swap " + what));
     }
 
     /// <summary>Writes what has been drawn so far this frame; the back buffer is read before the swap.</summary>

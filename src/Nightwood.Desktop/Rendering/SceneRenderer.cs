@@ -5,6 +5,7 @@ using Nightwood.Engine;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
+using Nightwood.Host.Bench;
 using Raylib_cs;
 using EngineCamera = Nightwood.Engine.Rendering.Camera;
 using EngineColor = Nightwood.Engine.Rendering.Color;
@@ -129,6 +130,7 @@ public sealed class SceneRenderer : IDisposable
             DrawCamera(engine, camera, width, height, quality);
         }
 
+        DrawCalls.Pass(FramePass.Frame);
         DrawCalls.SetClipPlanes(defaultNear, defaultFar);
         LastDrawCalls += effects.DrawCalls;
         LastVertices += effects.Vertices;
@@ -139,14 +141,18 @@ public sealed class SceneRenderer : IDisposable
             var source = new Rectangle(0, 0, width, -height);
             if (quality.SmoothEdges)
             {
+                DrawCalls.Pass(FramePass.Edges);
                 DrawCalls.BeginShaderMode(edges);
                 DrawCalls.Uniform(edges, edgeTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+                DrawCalls.Pass(FramePass.Frame);
             }
 
             DrawCalls.DrawTexturePro(lowTarget.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight), RlColor.White);
             if (quality.SmoothEdges)
             {
+                DrawCalls.Pass(FramePass.Edges);
                 DrawCalls.EndShaderMode();
+                DrawCalls.Pass(FramePass.Frame);
             }
 
             DrawCalls.FlushBatch();
@@ -261,6 +267,7 @@ public sealed class SceneRenderer : IDisposable
         var viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
         DrawCalls.EndMode3D();
 
+        DrawCalls.Pass(FramePass.Frame);
         var time = (float)engine.Clock.Time;
         var drawSky = false;
         if (camera.ClearScreen)
@@ -283,6 +290,7 @@ public sealed class SceneRenderer : IDisposable
         if (replacement is not null)
         {
             // The x-ray view draws only what carries its tag, in its own look, and nothing else.
+            DrawCalls.Pass(FramePass.Props);
             effects.DrawXRay(Scenes(engine), replacement, camera, position, frustum, time, frame);
             DrawCalls.EndMode3D();
             return;
@@ -335,6 +343,7 @@ public sealed class SceneRenderer : IDisposable
         var r = t.Right * halfWidth;
         var u = t.Up * halfHeight;
 
+        DrawCalls.Pass(FramePass.Sky);
         DrawCalls.FlushBatch();
         DrawCalls.BeginShaderMode(sky);
         DrawCalls.UniformMatrix(sky, skyLoc.InvViewProj, Matrix4x4.Transpose(inverse));
@@ -354,6 +363,7 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls.EndShaderMode();
         DrawCalls.State(RawState.DepthMaskOn);
         DrawCalls.State(RawState.BackfaceCullingOn);
+        DrawCalls.Pass(FramePass.Props);
         boundMaterial = null;
     }
 
@@ -595,6 +605,7 @@ public sealed class SceneRenderer : IDisposable
                 mode = 0;
             }
 
+            DrawCalls.Pass(PassOf.Chunk(chunk));
             Bind(chunk.Material, mode);
             UseLightsFor(chunk.Centre, chunk.Radius);
             foreach (var part in chunk.Parts)
@@ -605,6 +616,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
+        DrawCalls.Pass(FramePass.Props);
         foreach (var r in scene.Renderers)
         {
             if (!r.IsVisible || r.MinQuality > Quality)
@@ -749,6 +761,7 @@ public sealed class SceneRenderer : IDisposable
 
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
+        DrawCalls.Pass(FramePass.Particles);
         DrawCalls.FlushBatch();
         DrawCalls.State(RawState.BackfaceCullingOff);
         DrawCalls.State(RawState.DepthMaskOff);
@@ -803,6 +816,7 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls.EndShaderMode();
         DrawCalls.State(RawState.DepthMaskOn);
         DrawCalls.State(RawState.BackfaceCullingOn);
+        DrawCalls.Pass(FramePass.Props);
     }
 
     private StaticBatches BatchesFor(Scene scene)
