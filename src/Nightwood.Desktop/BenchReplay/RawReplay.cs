@@ -17,22 +17,28 @@ public static class RawReplay
     /// so what follows draws as before). Returns the frames' figures and, apart, the time each frame spent in
     /// EndDrawing once everything was sent: the buffer swap, which on software GL also waits for the rasteriser.
     /// </summary>
-    public static (FrameStats Frames, FrameStats Swap) Run(DrawRecording recording, int skip = 0)
+    public static (RunPhases Frames, FrameStats Swap) Run(DrawRecording recording, int skip = 0, FrameTrace? trace = null)
     {
         ArgumentNullException.ThrowIfNull(recording);
-        var stats = new FrameStats();
+        var stats = new RunPhases();
         var swap = new FrameStats();
+        var timings = new FrameTimings();
         for (var frame = 0; frame < recording.Frames; frame++)
         {
             stats.BeginFrame();
+            timings.Begin();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             Draw(recording, recording.FrameStart(frame), recording.FrameStart(frame + 1), skip);
             Rlgl.DrawRenderBatchActive();
+            timings.End(FramePhase.Draw);
             swap.BeginFrame();
             Raylib.EndDrawing();
             swap.EndFrame();
+            timings.End(FramePhase.Swap);
             stats.EndFrame(recording.FrameDraws(frame), recording.FrameVertices(frame));
+            timings.EndFrame();
+            trace?.Add(timings, recording.FrameDraws(frame), recording.FrameVertices(frame), "raw", FrameEvents.None);
         }
 
         stats.Stop();

@@ -143,15 +143,19 @@ public static class WindowHost
         var options = session.Options;
         var engine = session.Engine;
         using var devices = new DeviceInput(session.Log);
-        var stats = options.Bench ? new FrameStats() : null;
+        var stats = options.Bench ? new RunPhases() : null;
         var recording = options.BenchRaw ? new DrawRecording() : null;
         DrawCalls.Recording = recording;
         var frames = 0;
         var screenshotFailed = false;
+        var timings = new FrameTimings();
+        var trace = options.BenchTracePath is null ? null : new FrameTrace(options.Frames ?? FrameTrace.MaxRows);
+        Engine.Scenes.Scene? lastScene = null;
         var autoScale = new AutoRenderScale(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         while (!Raylib.WindowShouldClose())
         {
             stats?.BeginFrame();
+            timings.Begin();
             FollowRenderScale(renderer, autoScale, engine.PlayerSettings.AutoRenderScale);
             var delta = options.FixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             services.SuspendCursorLock(session.AdView.CoversScreen);
@@ -161,8 +165,11 @@ public static class WindowHost
 
             // Read from the input state, so a script's F11 or Alt+Enter toggles like the player's.
             window.Update(engine.Input);
+            timings.End(FramePhase.Input);
             session.Step(delta);
+            timings.End(FramePhase.Step);
             sound.Update(engine);
+            timings.End(FramePhase.Sound);
 
             frames++;
             var last = frames >= options.Frames || services.QuitRequested || session.Script?.QuitRequested == true;
@@ -180,6 +187,7 @@ public static class WindowHost
             recording?.EndFrame(renderer.LastDrawCalls, renderer.LastVertices);
             session.AdView.Draw(ui.Font(height * 56f / 720f, false), ui.Font(height * 56f / 720f, true), width, height);
 
+            var shotTaken = session.Script?.ScreenshotRequest is not null || session.Autoplay?.ScreenshotRequest is not null || (last && options.ScreenshotPath is not null);
             if (session.Script?.ScreenshotRequest is { } scripted)
             {
                 screenshotFailed |= !Screenshot(scripted, session.Log);
@@ -196,7 +204,9 @@ public static class WindowHost
             }
 
             devices.TakeRawPresses();
+            timings.End(FramePhase.Draw);
             Raylib.EndDrawing();
+            timings.End(FramePhase.Swap);
             if (frames == FrameStats.WarmupFrames)
             {
                 // Room for the rest of the run now, so recording it does not count as the game's allocations.
@@ -204,6 +214,18 @@ public static class WindowHost
             }
 
             stats?.EndFrame(renderer.LastDrawCalls, renderer.LastVertices);
+            timings.EndFrame();
+            if (trace is not null)
+            {
+                var scene = engine.Scenes.Active;
+                var events = (ReferenceEquals(scene, lastScene) ? FrameEvents.None : FrameEvents.SceneChanged)
+                    | (shotTaken ? FrameEvents.Screenshot : FrameEvents.None)
+                    | (Raylib.IsWindowResized() ? FrameEvents.Resized : FrameEvents.None)
+                    | (engine.Clock.TimeScale == 0f ? FrameEvents.Paused : FrameEvents.None);
+                lastScene = scene;
+                trace.Add(timings, renderer.LastDrawCalls, renderer.LastVertices, scene.Name, events);
+            }
+
             if (last)
             {
                 break;
@@ -213,14 +235,16 @@ public static class WindowHost
         // Nothing more is recorded, whatever ended the run.
         stats?.Stop();
         DrawCalls.Recording = null;
+        FrameTrace? rawTrace = null;
         if (stats is not null)
         {
             var what = $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} {engine.Scenes.Active.Name} quality {GraphicsQuality.Names[renderer.Quality]}";
-            Console.Out.WriteLine(stats.Summary(what, recording?.GrownBytes ?? 0));
+            stats.WriteTo(Console.Out, what, recording?.GrownBytes ?? 0);
             if (recording is not null)
             {
                 // The same frames again, with nothing but raylib: the machine's own limit for what the game drew.
-                Replay(recording, 0, "raw", what);
+                rawTrace = trace is null ? null : new FrameTrace(recording.Frames);
+                Replay(recording, 0, "raw", what, rawTrace);
                 foreach (var skip in options.BenchRawSkips)
                 {
                     Replay(recording, skip, "raw without " + FramePasses.Describe(skip), what);
@@ -229,15 +253,33 @@ public static class WindowHost
         }
 
         recording?.Release();
+        var traceFailed = options.BenchTracePath is { } tracePath
+            && (!WriteTrace(trace!, tracePath, session.Log) || (rawTrace is not null && !WriteTrace(rawTrace, RawTracePath(tracePath), session.Log)));
 
         var code = HeadlessHost.Finish(session);
-        return screenshotFailed ? 1 : code;
+        return screenshotFailed || traceFailed ? Math.Max(code, 1) : code;
     }
 
-    private static void Replay(DrawRecording recording, int skip, string kind, string what)
+    /// <summary>The raw replay's trace goes beside the game's: frames.tsv, frames-raw.tsv.</summary>
+    public static string RawTracePath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-raw" + Path.GetExtension(path));
+
+    private static bool WriteTrace(FrameTrace trace, string path, Engine.Platform.DebugLog log)
     {
-        var (frames, swap) = RawReplay.Run(recording, skip);
-        Console.Out.WriteLine(frames.Summary(kind + " " + what));
+        if (trace.Write(path, out var problem))
+        {
+            log.Info($"Frame trace written to {Path.GetFullPath(path)} ({trace.Count} frames).");
+            return true;
+        }
+
+        log.Error($"Frame trace {Engine.Storage.Printable.Escape(path)} could not be written: {problem}");
+        return false;
+    }
+
+    private static void Replay(DrawRecording recording, int skip, string kind, string what, FrameTrace? trace = null)
+    {
+        var (frames, swap) = RawReplay.Run(recording, skip, trace);
+        frames.WriteTo(Console.Out, kind + " " + what);
         Console.Out.WriteLine(swap.Summary(kind + " swap " + what));
     }
 
