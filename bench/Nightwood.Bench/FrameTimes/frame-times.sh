@@ -9,7 +9,8 @@
 # Every case runs ROUNDS times with --bench-raw (the game, then the same frames replayed with raylib alone);
 # the medians are printed, with the first 300 frames apart from the rest and the replay's buffer swap.
 # Usage: bench/Nightwood.Bench/FrameTimes/frame-times.sh [ROUNDS]   (build with dotnet build -c Release first)
-#        CASES="camp hunted" QUALITIES="2" ... to run fewer.
+#        CASES="camp hunted" QUALITIES="2" ... to run fewer; TRACES=DIR keeps a --bench-trace of every run in DIR
+#        and names each run's slow frames (slow-frames.py) after the table.
 set -euo pipefail
 source "$(dirname "$0")/common.sh"
 rounds=${1:-3}
@@ -30,9 +31,17 @@ for round in $(seq "$rounds"); do
     [ "$name" = menu ] && levels=1
     for quality in $levels; do
       cp "$work/$store" "$work/run.db"
-      run --store "$work/run.db" --scene "$scene" --quality "$quality" --frames "$frames" --bench-raw \
+      trace=()
+      [ -n "${TRACES:-}" ] && mkdir -p "$TRACES" && trace=(--bench-trace "$TRACES/$name-q$quality-r$round.tsv")
+      run --store "$work/run.db" --scene "$scene" --quality "$quality" --frames "$frames" --bench-raw "${trace[@]}" \
           --input-script "$here/$script" 2>/dev/null | { grep '^bench' || true; } | sed "s/^/$name q$quality | /" >> "$work/lines"
     done
   done
 done
 python3 "$here/summarise.py" "$work/lines"
+if [ -n "${TRACES:-}" ]; then
+  for t in "$TRACES"/*-r*.tsv; do
+    case "$t" in *-raw.tsv) continue ;; esac
+    python3 "$here/slow-frames.py" "$t"
+  done
+fi

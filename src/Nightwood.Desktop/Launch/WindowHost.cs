@@ -149,6 +149,9 @@ public static class WindowHost
         var frames = 0;
         var screenshotFailed = false;
         var timings = new FrameTimings();
+        var overlay = new FrameStatsOverlay();
+        var lastDraws = 0;
+        var lastVertices = 0;
         var trace = options.BenchTracePath is null ? null : new FrameTrace(options.Frames ?? FrameTrace.MaxRows);
         Engine.Scenes.Scene? lastScene = null;
         var autoScale = new AutoRenderScale(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
@@ -165,6 +168,7 @@ public static class WindowHost
 
             // Read from the input state, so a script's F11 or Alt+Enter toggles like the player's.
             window.Update(engine.Input);
+            overlay.Update(engine.Input);
             timings.End(FramePhase.Input);
             session.Step(delta);
             timings.End(FramePhase.Step);
@@ -185,6 +189,7 @@ public static class WindowHost
             DrawCalls.Pass(FramePass.Ui);
             ui.Draw(engine);
             recording?.EndFrame(renderer.LastDrawCalls, renderer.LastVertices);
+            overlay.Draw(engine, timings, lastDraws, lastVertices, ui.Font(height * 17f / 720f, false), width, height);
             session.AdView.Draw(ui.Font(height * 56f / 720f, false), ui.Font(height * 56f / 720f, true), width, height);
 
             var shotTaken = session.Script?.ScreenshotRequest is not null || session.Autoplay?.ScreenshotRequest is not null || (last && options.ScreenshotPath is not null);
@@ -215,6 +220,9 @@ public static class WindowHost
 
             stats?.EndFrame(renderer.LastDrawCalls, renderer.LastVertices);
             timings.EndFrame();
+            overlay.Record(timings);
+            lastDraws = renderer.LastDrawCalls;
+            lastVertices = renderer.LastVertices;
             if (trace is not null)
             {
                 var scene = engine.Scenes.Active;

@@ -4,12 +4,13 @@ namespace Nightwood.Host.Bench;
 
 /// <summary>
 /// Times the phases of each window frame with the high-resolution clock, and counts the frame's collections
-/// and allocations. The last frame's figures stay readable until the next <see cref="Begin"/>: for the trace
-/// file and the on-screen statistics. Allocates nothing.
+/// and allocations. The figures read are the last whole frame's, from its <see cref="EndFrame"/> on: for the
+/// trace file and the on-screen statistics. Allocates nothing.
 /// </summary>
 public sealed class FrameTimings
 {
     private readonly double[] phase = new double[Enum.GetValues<FramePhase>().Length];
+    private readonly double[] last = new double[Enum.GetValues<FramePhase>().Length];
     private long start;
     private long mark;
     private int gen0;
@@ -29,7 +30,8 @@ public sealed class FrameTimings
     /// <summary>Bytes the frame allocated on this thread.</summary>
     public long Bytes { get; private set; }
 
-    public double this[FramePhase p] => phase[(int)p];
+    /// <summary>The last whole frame's time in <paramref name="p"/>, in milliseconds.</summary>
+    public double this[FramePhase p] => last[(int)p];
 
     public void Begin()
     {
@@ -53,6 +55,7 @@ public sealed class FrameTimings
     public void EndFrame()
     {
         Total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Array.Copy(phase, last, phase.Length);
         Gen0 = GC.CollectionCount(0) - gen0;
         Gen1 = GC.CollectionCount(1) - gen1;
         Gen2 = GC.CollectionCount(2) - gen2;
