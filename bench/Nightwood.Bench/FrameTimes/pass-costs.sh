@@ -1,7 +1,7 @@
 #!/bin/bash
 # What each pass of a frame costs, at each quality level: one game run per case and level with --bench-raw,
 # whose frames are then replayed in full and once without each pass (sky, terrain, trees, props: undergrowth,
-# props and every object drawn on its own; particles, the edge pass, UI), and once with all of them left out
+# props and every object drawn on its own; particles, the scan's effects, the edge pass, UI), and once with all of them left out
 # (what is left: clears, cameras, the blit and the swap). A pass's cost is the full replay's median less the
 # median without it; the swap is the time the replay spends in EndDrawing once everything is sent.
 # Usage: bench/Nightwood.Bench/FrameTimes/pass-costs.sh [ROUNDS]   (CASES="stand walk hunted camp", QUALITIES="0 1 2")
@@ -10,7 +10,7 @@ source "$(dirname "$0")/common.sh"
 rounds=${1:-3}
 only=${CASES:-stand walk}
 qualities=${QUALITIES:-0 1 2}
-passes=(sky terrain trees props particles edges ui)
+passes=(sky terrain trees props particles effects edges ui)
 skips=()
 for p in "${passes[@]}"; do skips+=(--bench-raw-skip "$p"); done
 skips+=(--bench-raw-skip "$(IFS=,; echo "${passes[*]}")")

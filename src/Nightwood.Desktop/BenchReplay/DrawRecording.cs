@@ -24,8 +24,6 @@ public sealed class DrawRecording
     private readonly List<Font> fonts = new();
     private readonly List<Raylib_cs.Mesh[]> unloadLater = new();
     private readonly int[] frameStart = new int[MaxFrames + 1];
-    private readonly int[] frameDraws = new int[MaxFrames];
-    private readonly int[] frameVertices = new int[MaxFrames];
     private bool inFrame;
 
     public int Frames { get; private set; }
@@ -52,10 +50,6 @@ public sealed class DrawRecording
 
     internal int FrameStart(int frame) => frameStart[frame];
 
-    internal int FrameDraws(int frame) => frameDraws[frame];
-
-    internal int FrameVertices(int frame) => frameVertices[frame];
-
     public void BeginFrame()
     {
         inFrame = Frames < MaxFrames;
@@ -66,15 +60,13 @@ public sealed class DrawRecording
         }
     }
 
-    public void EndFrame(int drawCalls, int vertexCount)
+    public void EndFrame()
     {
         if (!inFrame)
         {
             return;
         }
 
-        frameDraws[Frames] = drawCalls;
-        frameVertices[Frames] = vertexCount;
         Frames++;
         frameStart[Frames] = commands.Count;
         inFrame = false;

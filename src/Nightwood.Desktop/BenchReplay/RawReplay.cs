@@ -29,16 +29,16 @@ public static class RawReplay
             timings.Begin();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            Draw(recording, recording.FrameStart(frame), recording.FrameStart(frame + 1), skip);
+            var (draws, vertices) = Draw(recording, recording.FrameStart(frame), recording.FrameStart(frame + 1), skip);
             Rlgl.DrawRenderBatchActive();
             timings.End(FramePhase.Draw);
             swap.BeginFrame();
             Raylib.EndDrawing();
             swap.EndFrame();
             timings.End(FramePhase.Swap);
-            stats.EndFrame(recording.FrameDraws(frame), recording.FrameVertices(frame));
+            stats.EndFrame(draws, vertices);
             timings.EndFrame();
-            trace?.Add(timings, recording.FrameDraws(frame), recording.FrameVertices(frame), "raw", FrameEvents.None);
+            trace?.Add(timings, draws, vertices, "raw", FrameEvents.None);
         }
 
         stats.Stop();
@@ -52,8 +52,11 @@ public static class RawReplay
         or RawOp.RectangleRoundedLines or RawOp.RectangleLines or RawOp.RectangleGradientV or RawOp.Circle
         or RawOp.CircleSector or RawOp.Ring or RawOp.Line or RawOp.Triangle or RawOp.Glyph;
 
-    private static unsafe void Draw(DrawRecording rec, int from, int to, int skip)
+    /// <summary>Draws one frame's commands; returns the meshes drawn and their vertices, as the renderer counts them.</summary>
+    private static unsafe (int Draws, int Vertices) Draw(DrawRecording rec, int from, int to, int skip)
     {
+        var draws = 0;
+        var vertices = 0;
         var commands = rec.Commands.Items;
         var matrices = rec.Matrices.Items;
         var meshes = rec.Meshes.Items;
@@ -123,6 +126,9 @@ public static class RawReplay
                 case RawOp.BeginBlendMode:
                     Raylib.BeginBlendMode((BlendMode)c.A);
                     break;
+                case RawOp.BlendFactors:
+                    Rlgl.SetBlendFactors(c.A, c.B, c.C);
+                    break;
                 case RawOp.EndBlendMode:
                     Raylib.EndBlendMode();
                     break;
@@ -131,6 +137,8 @@ public static class RawReplay
                     break;
                 case RawOp.DrawMesh:
                     Raylib.DrawMesh(meshes[c.A], rec.Materials[c.B], matrices[c.C]);
+                    draws++;
+                    vertices += meshes[c.A].VertexCount;
                     break;
                 case RawOp.Quads:
                     Rlgl.Begin(DrawMode.Quads);
@@ -178,6 +186,8 @@ public static class RawReplay
                     break;
             }
         }
+
+        return (draws, vertices);
     }
 
     private static Rectangle Rect(Vector4 v) => new(v.X, v.Y, v.Z, v.W);

@@ -188,7 +188,7 @@ public static class WindowHost
             DrawCalls.FlushBatch();
             DrawCalls.Pass(FramePass.Ui);
             ui.Draw(engine);
-            recording?.EndFrame(renderer.LastDrawCalls, renderer.LastVertices);
+            recording?.EndFrame();
             overlay.Draw(engine, timings, lastDraws, lastVertices, ui.Font(height * 17f / 720f, false), width, height);
             session.AdView.Draw(ui.Font(height * 56f / 720f, false), ui.Font(height * 56f / 720f, true), width, height);
 

@@ -128,6 +128,13 @@ internal static class DrawCalls
         Recording?.Add(RawOp.BeginBlendMode, (int)mode);
     }
 
+    /// <summary>The factors and equation of <see cref="BlendMode.Custom"/>, set before it begins.</summary>
+    public static void BlendFactors(int source, int destination, int equation)
+    {
+        Rlgl.SetBlendFactors(source, destination, equation);
+        Recording?.Add(RawOp.BlendFactors, source, destination, equation);
+    }
+
     public static void EndBlendMode()
     {
         Raylib.EndBlendMode();

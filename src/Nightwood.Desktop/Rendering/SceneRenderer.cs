@@ -290,7 +290,6 @@ public sealed class SceneRenderer : IDisposable
         if (replacement is not null)
         {
             // The x-ray view draws only what carries its tag, in its own look, and nothing else.
-            DrawCalls.Pass(FramePass.Props);
             effects.DrawXRay(Scenes(engine), replacement, camera, position, frustum, time, frame);
             DrawCalls.EndMode3D();
             return;

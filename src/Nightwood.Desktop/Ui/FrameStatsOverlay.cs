@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightwood.Desktop.Rendering;
 using Nightwood.Engine;
 using Nightwood.Engine.Input;
+using Nightwood.Engine.UI;
 using Nightwood.Host.Bench;
 using Nightwood.Kits.Npc;
 using Raylib_cs;

@@ -15,6 +15,9 @@ public enum FramePass : byte
     Props,
     Particles,
 
+    /// <summary>The creature's scan: its wave and the x-ray view.</summary>
+    Effects,
+
     /// <summary>The highest level's edge smoothing over the 3D image (the blit itself stays).</summary>
     Edges,
     Ui,
@@ -31,6 +34,7 @@ public static class FramePasses
         ("trees", FramePass.Trees),
         ("props", FramePass.Props),
         ("particles", FramePass.Particles),
+        ("effects", FramePass.Effects),
         ("edges", FramePass.Edges),
         ("ui", FramePass.Ui),
     ];
