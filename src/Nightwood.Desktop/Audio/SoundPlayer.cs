@@ -28,6 +28,7 @@ public sealed class SoundPlayer : IDisposable
     private double offlineFramesOwed;
     private float masterVolume = 1f;
     private bool disposed;
+    private bool captureStopped;
 
     private SoundPlayer(DebugLog log, RaylibSoundOutput? device, OfflineMixer? offline, MixedCapture? mixed, WavWriter? offlineFile)
     {
@@ -51,7 +52,7 @@ public sealed class SoundPlayer : IDisposable
     public bool IsActive => device is not null;
 
     /// <summary>A capture was asked for and its file could not be written: the run ends with exit code 1.</summary>
-    public bool CaptureFailed { get; private init; }
+    public bool CaptureFailed { get; private set; }
 
     /// <summary>
     /// Opens the device. <paramref name="capturePath"/>, when given, is the WAV file the mix goes to;
@@ -128,11 +129,19 @@ public sealed class SoundPlayer : IDisposable
             return;
         }
 
-        mixed?.Begin();
+        if (!captureStopped)
+        {
+            mixed?.Begin();
+        }
+
         director.Update(engine);
         masterVolume = Math.Clamp(engine.Audio.MasterVolume, 0f, 1f);
-        mixed?.Drain(masterVolume);
-        if (offline is not null && offlineFile is not null)
+        if (!captureStopped)
+        {
+            mixed?.Drain(masterVolume);
+        }
+
+        if (offline is not null && offlineFile is not null && !captureStopped)
         {
             // The frame's length of sound, in the same order a device would hear it: voices set, then mixed.
             offlineFramesOwed += engine.Clock.UnscaledDeltaTime * (double)offline.SampleRate;
@@ -147,6 +156,21 @@ public sealed class SoundPlayer : IDisposable
                 frames -= n;
             }
         }
+
+        if (!captureStopped && (mixed?.Writer ?? offlineFile)?.Problem is { } problem)
+        {
+            StopCapture(problem);
+        }
+    }
+
+    /// <summary>A write of the capture failed: it stops, the game goes on, and the run ends with exit code 1.</summary>
+    private void StopCapture(string problem)
+    {
+        captureStopped = true;
+        CaptureFailed = true;
+        mixed?.Detach();
+        var path = (mixed?.Writer ?? offlineFile)!.FilePath;
+        log.Error($"Audio capture: {Engine.Storage.Printable.Escape(path)} could not be written ({problem}); recording stopped and nothing is kept under that name.");
     }
 
     public void Dispose()
@@ -160,9 +184,13 @@ public sealed class SoundPlayer : IDisposable
         if (mixed is not null)
         {
             mixed.Detach();
-            mixed.Drain(masterVolume);
-            Report(mixed.Writer, mixed.Unclocked > 0 ? 0 : mixed.Dropped);
-            if (mixed.Unclocked > 0)
+            if (!captureStopped)
+            {
+                mixed.Drain(masterVolume);
+            }
+
+            Close(mixed.Writer, mixed.Unclocked > 0 ? 0 : mixed.Dropped);
+            if (mixed.Unclocked > 0 && !captureStopped)
             {
                 log.Warning($"Audio capture: the sound device took sound {mixed.Unclocked.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} times faster than it could play it " +
                     "(it has no clock, like ALSA's null device), so recording stopped after the first seconds that raylib mixed.");
@@ -173,8 +201,7 @@ public sealed class SoundPlayer : IDisposable
 
         if (offlineFile is not null)
         {
-            Report(offlineFile, 0);
-            offlineFile.Dispose();
+            Close(offlineFile, 0);
         }
 
         if (device is not null)
@@ -195,8 +222,21 @@ public sealed class SoundPlayer : IDisposable
         return file;
     }
 
-    private void Report(WavWriter file, long lostFrames)
+    /// <summary>Closes the capture file and says what it holds, or why it could not be written.</summary>
+    private void Close(WavWriter file, long lostFrames)
     {
+        if (captureStopped)
+        {
+            file.Close(out _);
+            return;
+        }
+
+        if (!file.Close(out var problem))
+        {
+            StopCapture(problem ?? "unknown");
+            return;
+        }
+
         var seconds = file.Frames / (double)file.SampleRate;
         log.Info($"Audio capture: wrote {seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s ({file.Frames} frames) to the capture file.");
         if (lostFrames > 0)

@@ -74,6 +74,7 @@ public static class HeadlessHost
 
     internal static int Finish(Session session)
     {
+        session.CloseRecording();
         if (session.ScriptFailures.Count > 0)
         {
             Console.Error.WriteLine($"{session.ScriptFailures.Count} input-script step(s) could not be played.");
@@ -92,7 +93,8 @@ public static class HeadlessHost
             return 1;
         }
 
-        return 0;
+        // The line that said why was logged when it happened.
+        return session.OutputFailed ? 1 : 0;
     }
 
     private static readonly List<Engine.Audio.SoundRequest> Drained = new();

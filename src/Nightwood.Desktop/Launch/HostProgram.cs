@@ -17,6 +17,7 @@ public static class HostProgram
     public static int Run(string[] args)
     {
         arguments = args;
+        Engine.Storage.OutputFile.FullDiskForTests = CrashReport.FullDiskTest(Environment.GetEnvironmentVariable(CrashReport.FullDiskTestVariable));
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
             // Another thread: the process ends after this handler, so the report is all that can be done.
@@ -72,6 +73,28 @@ public static class HostProgram
         return options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
     }
 
+    /// <summary>The end of the console's sentence about the recording: where it is, or why it is not.</summary>
+    private static string CloseRecording()
+    {
+        if (recorder is null)
+        {
+            return ".";
+        }
+
+        try
+        {
+            return recorder.Close(out var problem)
+                ? $", and the input up to the crash in {Printable.Escape(recorder.FilePath)}."
+                : $"; the recording {Printable.Escape(recorder.FilePath)} could not be written ({problem}), but the report holds the last minutes of input.";
+        }
+#pragma warning disable CA1031 // The report is written; nothing about the recording may hide that.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            return $"; the recording could not be finished ({Printable.Escape(e.Message)}), but the report holds the last minutes of input.";
+        }
+    }
+
     /// <summary>
     /// Writes the crash report into the data folder and says on the console where it is. Runs as an exception
     /// filter, so it must not throw; always true (the crash is handled by ending the run).
@@ -88,10 +111,13 @@ public static class HostProgram
             var when = DateTimeOffset.UtcNow;
             var version = typeof(HostProgram).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
             var system = $"{RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}";
-            recorder?.Flush();
             var text = CrashReport.Compose(error, when, version, system, arguments, recorder);
             var folder = StoreLocation.DataFolder(StoreLocation.ProcessEnvironment);
             var path = CrashReport.Write(folder, text, when, out var problem);
+
+            // The report is already written: the recording failing to close now (a full disk, a broken pipe) only
+            // changes what the console says.
+            var recording = CloseRecording();
             Console.Error.WriteLine($"Nightwood crashed: {error.GetType().Name}: {Printable.Escape(error.Message)}");
             if (path is null)
             {
@@ -100,8 +126,7 @@ public static class HostProgram
                 return true;
             }
 
-            Console.Error.WriteLine($"The crash report is in {Printable.Escape(path)}" +
-                (recorder?.FilePath is { } recording ? $", and the input up to the crash in {Printable.Escape(recording)}." : "."));
+            Console.Error.WriteLine($"The crash report is in {Printable.Escape(path)}{recording}");
         }
         catch (Exception reportError)
         {

@@ -21,6 +21,8 @@ public sealed class Session : IDisposable
     private readonly Func<string, Vector2?> locate;
     private readonly int crashTestFrame = CrashTestFrame();
     private int frames;
+    private bool recordingFailed;
+    private readonly SqlitePreferenceStore? durableStore;
 
     private Session(HostOptions options, DebugLog log, FileLogSink? fileLog, PreferenceStore store)
     {
@@ -28,6 +30,7 @@ public sealed class Session : IDisposable
         Log = log;
         this.fileLog = fileLog;
         Store = store;
+        durableStore = store as SqlitePreferenceStore;
         locate = Locate;
         AdView = new AdView.AdOverlayView(log);
     }
@@ -93,20 +96,28 @@ public sealed class Session : IDisposable
             }
         }
 
+        var logPath = LogFilePath(StoreLocation.ProcessEnvironment);
+        var storePath = StoreLocation.ResolveStorePath(options.StorePath, StoreLocation.ProcessEnvironment);
+        var settingsPath = StoreLocation.ResolveSettingsPath(options.ConfigPath, StoreLocation.ProcessEnvironment);
+        if (OwnFilesOf(options, storePath, settingsPath, logPath, events).Check() is { } clash)
+        {
+            error = clash;
+            return null;
+        }
+
         InputRecorder? recorder = null;
         if (options.RecordPath is { } recordPath)
         {
             recorder = InputRecorder.Create(recordPath, InputScriptWriter.RecordingHeader(options), out var recordProblem);
             if (recorder is null)
             {
-                error = $"Recording file {Printable.Escape(recordPath)} cannot be written: {Printable.Escape(recordProblem)}";
+                error = $"Recording file {Printable.Escape(recordPath)} cannot be written: {recordProblem}";
                 return null;
             }
         }
 
         var log = new DebugLog();
         log.AddSink(new ConsoleLogSink());
-        var logPath = LogFilePath(StoreLocation.ProcessEnvironment);
         var fileLog = FileLogSink.Open(logPath, out var problem);
         if (fileLog is not null)
         {
@@ -117,15 +128,66 @@ public sealed class Session : IDisposable
             log.Warning($"Log file {Printable.Escape(logPath)} cannot be written ({Printable.Escape(problem)}); logging to the console only.");
         }
 
-        var storePath = StoreLocation.ResolveStorePath(options.StorePath, StoreLocation.ProcessEnvironment);
         var store = StoreFactory.Open(storePath, log);
         var session = new Session(options, log, fileLog, store) { Recorder = recorder };
+        if (store is SqlitePreferenceStore durable
+            && double.TryParse(Environment.GetEnvironmentVariable(CrashReport.StoreFullTestVariable), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var fullFor))
+        {
+            durable.DiskFullForTests = () => session.FrameTime < fullFor;
+        }
+
         if (events is not null)
         {
             session.Script = new ScriptPlayer(events);
         }
 
         return session;
+    }
+
+    /// <summary>The folder of the build's own settings (ads.json, links.json), beside the program.</summary>
+    public static string ConfigDirectory => Path.Combine(AppContext.BaseDirectory, "config");
+
+    /// <summary>What this run reads and keeps, and what it will write: no output may be one of the others.</summary>
+    private static OwnFiles OwnFilesOf(HostOptions options, string storePath, string settingsPath, string logPath, IReadOnlyList<ScriptEvent>? events)
+    {
+        var files = new OwnFiles()
+            .Store(storePath)
+            .Keep("the settings file", "--config", settingsPath)
+            .Read("the ad settings", Path.Combine(ConfigDirectory, Game.Ads.AdNetworkStartup.SettingsFileName))
+            .Read("the link settings", Path.Combine(ConfigDirectory, Game.Menu.OutsideLinks.FileName))
+            .Read("the log", logPath)
+            .Read("the previous run's log", logPath + ".1");
+        if (options.InputScriptPath is { } script)
+        {
+            files.Read("the input script", script);
+        }
+
+        if (options.RecordPath is { } record)
+        {
+            files.Write("--record", record);
+        }
+
+        if (options.ScreenshotPath is { } screenshot)
+        {
+            files.Write("--screenshot", screenshot);
+        }
+
+        if (options.AudioCapturePath is { } capture)
+        {
+            files.Write("--audio-capture", capture);
+        }
+
+        var shots = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var e in events ?? [])
+        {
+            // One picture taken again and again at the same path is a script's own business.
+            if (e.Action == ScriptAction.Screenshot && e.Text is { } shot && shots.Add(Path.GetFullPath(shot)))
+            {
+                files.Write($"The input script's screenshot at {e.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s", shot);
+            }
+        }
+
+        return files;
     }
 
     /// <summary>
@@ -147,7 +209,7 @@ public sealed class Session : IDisposable
 
         NightwoodGame.Install(Engine, new GameSetup
         {
-            ConfigDirectory = Path.Combine(AppContext.BaseDirectory, "config"),
+            ConfigDirectory = ConfigDirectory,
             AdsMode = Options.AdsMode,
             DesktopSettingsPath = Settings.FilePath,
         });
@@ -227,7 +289,15 @@ public sealed class Session : IDisposable
     public void Step(float delta)
     {
         Autoplay?.BeforeFrame(delta);
-        Recorder?.Capture(FrameTime, delta, Engine.Input);
+        if (Recorder is { } recorder)
+        {
+            recorder.Capture(FrameTime, delta, Engine.Input);
+            if (!recordingFailed && recorder.WriteProblem is { } problem)
+            {
+                ReportRecordingFailure(problem);
+            }
+        }
+
         if (++frames == crashTestFrame)
         {
             throw new InvalidOperationException($"Crash test: {CrashReport.TestVariable} asked for a crash at frame {crashTestFrame}.");
@@ -236,12 +306,31 @@ public sealed class Session : IDisposable
         AdView.HandleInput(Engine);
         Engine.Step(delta);
         FrameTime += delta;
+        durableStore?.RetryIfDue(FrameTime);
         Settings?.Flush();
+    }
+
+    /// <summary>True when an output the run was asked for (the recording) could not be written; the run ends with 1.</summary>
+    public bool OutputFailed => recordingFailed;
+
+    /// <summary>Ends the recording and gives it its name; a failure is said once and makes the run end with 1.</summary>
+    public void CloseRecording()
+    {
+        if (Recorder is { IsClosed: false } recorder && !recorder.Close(out var problem) && !recordingFailed)
+        {
+            ReportRecordingFailure(problem ?? "unknown");
+        }
+    }
+
+    private void ReportRecordingFailure(string problem)
+    {
+        recordingFailed = true;
+        Log.Error($"Recording {Printable.Escape(Recorder!.FilePath ?? "")} stopped: it could not be written ({problem}); the game goes on without it and nothing is kept under that name.");
     }
 
     public void Dispose()
     {
-        Recorder?.Dispose();
+        CloseRecording();
         Settings?.Flush(force: true);
         (Store as IDisposable)?.Dispose();
         AdView.Dispose();

@@ -291,31 +291,39 @@ public static class WindowHost
         Console.Out.WriteLine(swap.Summary(kind + " swap " + what));
     }
 
-    /// <summary>Writes what has been drawn so far this frame; the back buffer is read before the swap.</summary>
-    private static bool Screenshot(string path, Engine.Platform.DebugLog log)
+    /// <summary>
+    /// Writes what has been drawn so far this frame; the back buffer is read before the swap. raylib encodes the PNG
+    /// in memory and the game's own output file writes it, so a full disk or a pipe gives a line, not a truncated
+    /// file or a hang.
+    /// </summary>
+    private static unsafe bool Screenshot(string path, Engine.Platform.DebugLog log)
     {
-        var full = Path.GetFullPath(path);
-        try
+        var shown = Engine.Storage.Printable.Escape(Path.GetFullPath(path));
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(full) ?? ".");
+            png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        Raylib.UnloadImage(image);
+        if (png is null || size <= 0)
         {
-            log.Error($"Screenshot {full}: the folder cannot be made ({e.Message}).");
+            log.Error($"Screenshot {shown} could not be encoded.");
             return false;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
+        var ok = Engine.Storage.OutputFile.WriteAll(path, new ReadOnlySpan<byte>(png, size), overwrite: true, out var problem);
+        Raylib.MemFree(png);
         if (ok)
         {
-            log.Info($"Screenshot written to {full}");
+            log.Info($"Screenshot written to {shown}");
         }
         else
         {
-            log.Error($"Screenshot {full} could not be written.");
+            log.Error($"Screenshot {shown} could not be written ({problem}).");
         }
 
         return ok;

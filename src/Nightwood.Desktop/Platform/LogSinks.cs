@@ -28,23 +28,28 @@ public sealed class ConsoleLogSink : ILogSink
 /// <summary>
 /// Debug lines to a file in the user's data folder. The previous run's file becomes nightwood.log.1 at start,
 /// so at most two runs are kept; a run that logs more than <see cref="MaxBytes"/> stops writing with one note.
-/// A file that cannot be opened or written is given up quietly: the log must never stop the game.
+/// The log is one of the game's output files, the one written under its own name (it is read while it grows, and
+/// after a kill). A file that cannot be opened or written is given up with one line on the console: the log must
+/// never stop the game.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const long MaxBytes = 4 * 1024 * 1024;
 
     private readonly object gate = new();
+    private readonly OutputFile file;
     private StreamWriter? writer;
     private long written;
+    private bool failureSaid;
+    private bool disposed;
 
-    private FileLogSink(StreamWriter writer, string path)
+    private FileLogSink(OutputFile file)
     {
-        this.writer = writer;
-        FilePath = path;
+        this.file = file;
+        writer = new StreamWriter(file.Stream, new UTF8Encoding(false)) { AutoFlush = true };
     }
 
-    public string FilePath { get; }
+    public string FilePath => file.FilePath;
 
     /// <summary>Opens the log, rotating the old one; null (and a reason) when the folder cannot be written.</summary>
     public static FileLogSink? Open(string path, out string? problem)
@@ -70,8 +75,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 File.Move(path, path + ".1", overwrite: true);
             }
 
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            return new FileLogSink(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, path);
+            var output = OutputFile.CreateInPlace(path, out problem);
+            return output is null ? null : new FileLogSink(output);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -102,20 +107,49 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 }
 
                 writer.WriteLine(line);
+                if (file.Failed)
+                {
+                    writer = null;
+                    SayFailed(file.Problem);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 writer = null;
+                SayFailed(e.Message);
             }
         }
     }
 
+    /// <summary>Ends the log and gives the file its name.</summary>
     public void Dispose()
     {
         lock (gate)
         {
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
             writer?.Dispose();
             writer = null;
+            if (!file.Commit(out var problem) && !failureSaid)
+            {
+                SayFailed(problem);
+            }
         }
+    }
+
+    // The log itself is what failed, so the line goes to the console alone.
+    private void SayFailed(string? problem)
+    {
+        if (failureSaid)
+        {
+            return;
+        }
+
+        failureSaid = true;
+        Console.Error.WriteLine($"warning: Log file {Printable.Escape(FilePath)} could not be written ({problem}); later lines go to the console only.");
     }
 }

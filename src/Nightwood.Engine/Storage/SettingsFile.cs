@@ -11,9 +11,9 @@ namespace Nightwood.Engine.Storage;
 /// user's config folder. It is separate from the preference store on purpose: the game's new-game reset wipes
 /// that store, and must not wipe the player's window and controls.
 ///
-/// Setters change the values in memory; <see cref="Save"/> writes the file atomically (temp file in the same
-/// folder, flushed to disk, renamed over the old one), so a crash mid-save leaves either the old or the new
-/// file, never half of one. A missing or damaged file gives defaults; a damaged one is kept aside as
+/// Setters change the values in memory; <see cref="Save"/> writes the file as an <see cref="OutputFile"/> (temp file
+/// in the same folder, flushed to disk, renamed over the old one), so a crash mid-save leaves either the old or the
+/// new file, never half of one. A missing or damaged file gives defaults; a damaged one is kept aside as
 /// settings.json.corrupt-N. A pipe or a device at the path gives defaults too, and is never read, moved or
 /// replaced. A value of the wrong type for its key reads as the default. Main thread only.
 /// </summary>
@@ -100,40 +100,22 @@ public sealed class SettingsFile
     /// </summary>
     public bool Save()
     {
-        var folder = Path.GetDirectoryName(FilePath) ?? ".";
-        var temp = Path.Combine(folder, "." + Path.GetFileName(FilePath) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        try
+        var bytes = Encoding.UTF8.GetBytes(values.ToJsonString(WriteOptions) + "\n");
+
+        // Only a regular file is replaced: a pipe or a device at the settings path stays as it is.
+        if (OutputFile.WriteAll(FilePath, bytes, overwrite: true, out var problem))
         {
-            Directory.CreateDirectory(folder);
-            var bytes = Encoding.UTF8.GetBytes(values.ToJsonString(WriteOptions) + "\n");
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            // Only a regular file is replaced: a pipe or a device at the settings path stays as it is.
-            var kind = FileKinds.Of(FilePath);
-            if (FileKinds.IsSpecial(kind))
-            {
-                throw new IOException($"it is {FileKinds.Describe(kind)}, not a regular file");
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
             HasUnsavedChanges = false;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(temp);
-            if (!saveFailureLogged)
-            {
-                saveFailureLogged = true;
-                log.Error($"Settings file {Shown} could not be saved ({Printable.Escape(e.Message)}); settings are kept for this run only.");
-            }
 
-            return false;
+        if (!saveFailureLogged)
+        {
+            saveFailureLogged = true;
+            log.Error($"Settings file {Shown} could not be saved ({problem}); settings are kept for this run only.");
         }
+
+        return false;
     }
 
     private JsonElement? Element(string key, JsonValueKind kind)
@@ -226,17 +208,5 @@ public sealed class SettingsFile
         }
 
         return null;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The temp file is hidden and harmless; the next save uses a new name.
-        }
     }
 }

@@ -12,8 +12,13 @@ namespace Nightwood.Engine.Storage;
 /// Trouble never reaches the game. A damaged file is moved aside (prefs.db.corrupt-N, with its -wal and -shm)
 /// and the game starts on defaults with a fresh file; so is an empty one, since the store never leaves its own
 /// file empty (a new file is built under a temporary name and renamed into place). A store that cannot be
-/// written (read-only, disk full, held by another copy of the game) says so once in the log, keeps whatever
+/// opened for writing (read-only, held by another copy of the game) says so once in the log, keeps whatever
 /// saved values it could read, and works from memory for the rest of the run.
+///
+/// A write that fails on an open file (a full disk, a file system turned read-only) loses nothing: the store says
+/// so in one line, keeps every preference in memory, and tries again at each later write and at least every
+/// <see cref="RetrySeconds"/> (the host calls <see cref="RetryIfDue"/> with its frame time). The first write that
+/// gets through rewrites everything the store holds, in one transaction, and one line says it works again.
 ///
 /// The open file can also be pulled away while the game runs: deleted with its folder, replaced, truncated or
 /// overwritten. Writes would then go on into a file nobody will ever read. So each write (and the close) first
@@ -38,6 +43,9 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     // A read or write of the file failed below SQLite (a short read of a truncated file, for one).
     private const int SqliteIoError = 10;
 
+    // The disk (or the file's page limit) is full.
+    private const int SqliteFull = 13;
+
     private static readonly string[] CompanionSuffixes = { "-wal", "-shm" };
     private static readonly string[] AllSuffixes = { string.Empty, "-wal", "-shm", "-journal" };
 
@@ -60,6 +68,14 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     private SqliteParameter? valueParameter;
     private bool disposed;
 
+    // Writes are failing on the open file: everything is in the copy, and the next attempt rewrites it all.
+    private bool retrying;
+    private double nextRetryAt;
+    private double lastNow;
+
+    /// <summary>How often, at least, a store whose writes fail tries again (seconds of the caller's clock).</summary>
+    public const double RetrySeconds = 3;
+
     /// <summary>Opens (or creates) the store at <paramref name="path"/>. Never throws for a bad or unwritable file.</summary>
     public SqlitePreferenceStore(string path, DebugLog log)
     {
@@ -73,8 +89,33 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     /// <summary>The store file, as a full path.</summary>
     public string FilePath { get; }
 
-    /// <summary>False once the store has fallen back to memory: writes from then on are lost at exit.</summary>
-    public bool IsDurable => connection is not null;
+    /// <summary>False while writes do not reach the file: fallen back to memory, or waiting to retry a failed write.</summary>
+    public bool IsDurable => connection is not null && !retrying;
+
+    /// <summary>True while failed writes wait to be retried; the preferences are all held in memory meanwhile.</summary>
+    public bool IsRetrying => retrying;
+
+    /// <summary>
+    /// For tests: asked before each write to the file; true makes that write fail as on a full disk (SQLite's
+    /// "database or disk is full"), as the file layer would report it.
+    /// </summary>
+    public Func<bool>? DiskFullForTests { get; set; }
+
+    /// <summary>
+    /// Retries failed writes once <see cref="RetrySeconds"/> have passed on <paramref name="now"/>'s clock since the
+    /// last try. Cheap when all is well; call once a frame.
+    /// </summary>
+    public void RetryIfDue(double now)
+    {
+        if (!retrying || disposed || now < nextRetryAt)
+        {
+            return;
+        }
+
+        nextRetryAt = now + RetrySeconds;
+        lastNow = now;
+        _ = StillOurs() && TryRewrite();
+    }
 
     /// <summary>Where the latest damaged or foreign file was kept aside (at open or later), or null when none was.</summary>
     public string? MovedAsidePath { get; private set; }
@@ -112,8 +153,15 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             return;
         }
 
+        if (retrying)
+        {
+            TryRewrite();
+            return;
+        }
+
         try
         {
+            FailIfDiskFullForTests();
             deleteAll!.ExecuteNonQuery();
             expected = fileStamp.Read();
         }
@@ -135,12 +183,32 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 
         // A file deleted under a game that then quits without another write would take every write since
         // with it; one look at the path on the way out catches that too.
-        if (connection is not null)
+        if (connection is not null && StillOurs() && retrying && !TryRewrite())
         {
-            _ = StillOurs();
+            log.Error($"Preference store {Printable.Escape(FilePath)} still cannot be written as the game closes; the {cache.Count} preferences held in memory are not saved.");
         }
 
         CloseConnection();
+    }
+
+    /// <summary>Every key with its kind and bits, as the store holds them now.</summary>
+    internal Dictionary<string, (bool IsFloat, int Bits)> EntriesForTests()
+    {
+        var copy = new Dictionary<string, (bool, int)>(StringComparer.Ordinal);
+        foreach (var (key, entry) in cache)
+        {
+            copy[key] = (entry.Kind == FloatKind, entry.Bits);
+        }
+
+        return copy;
+    }
+
+    /// <summary>Lifts <see cref="SimulateFullDiskForTests"/>'s cap again, as a disk that was cleared.</summary>
+    internal void ClearFullDiskForTests()
+    {
+        using var command = connection!.CreateCommand();
+        command.CommandText = "PRAGMA max_page_count = 1073741823;";
+        command.ExecuteNonQuery();
     }
 
     /// <summary>Caps the file at its current size so the next growing write fails as on a full disk.</summary>
@@ -170,8 +238,15 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
             return;
         }
 
+        if (retrying)
+        {
+            TryRewrite();
+            return;
+        }
+
         try
         {
+            FailIfDiskFullForTests();
             keyParameter!.Value = key;
             kindParameter!.Value = entry.Kind;
             valueParameter!.Value = entry.Bits;
@@ -238,8 +313,78 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         }
         else
         {
-            // A full disk or a file system turned read-only: a fresh file would fail the same way.
-            FallBackToMemory(what + ": " + e.Message);
+            // A full disk or a file system turned read-only: a fresh file would fail the same way, and the disk may
+            // clear. Everything stays in memory until a write gets through.
+            retrying = true;
+            nextRetryAt = lastNow + RetrySeconds;
+            log.Error($"Preference store {Printable.Escape(FilePath)} cannot be written ({Printable.Escape(what)}: {Printable.Escape(e.Message)}); every preference is kept in memory and written as soon as the file takes writes again (tried at each change and every {RetrySeconds:0} s).");
+        }
+    }
+
+    /// <summary>
+    /// Writes everything held in memory over the file's contents in one transaction, ending the retries when it
+    /// gets through. A failure that means the file itself went wrong is handled as at any write.
+    /// </summary>
+    private bool TryRewrite()
+    {
+        SqliteTransaction? transaction = null;
+        try
+        {
+            FailIfDiskFullForTests();
+            transaction = connection!.BeginTransaction();
+            deleteAll!.Transaction = transaction;
+            upsert!.Transaction = transaction;
+            deleteAll.ExecuteNonQuery();
+            foreach (var (key, entry) in cache)
+            {
+                keyParameter!.Value = key;
+                kindParameter!.Value = entry.Kind;
+                valueParameter!.Value = entry.Bits;
+                upsert.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+            expected = fileStamp.Read();
+            retrying = false;
+            log.Info($"Preference store {Printable.Escape(FilePath)} can be written again; wrote the {cache.Count} preferences held in memory.");
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            var now = fileStamp.Read();
+            var code = e.SqliteErrorCode & 0xFF;
+            if (now != expected)
+            {
+                Recover(DescribeChange(now));
+            }
+            else if (code is SqliteCorrupt or SqliteNotADatabase or SqliteIoError)
+            {
+                Recover("became unreadable (" + e.Message + ")");
+            }
+
+            return false;
+        }
+        finally
+        {
+            if (upsert is not null)
+            {
+                upsert.Transaction = null;
+            }
+
+            if (deleteAll is not null)
+            {
+                deleteAll.Transaction = null;
+            }
+
+            transaction?.Dispose();
+        }
+    }
+
+    private void FailIfDiskFullForTests()
+    {
+        if (DiskFullForTests?.Invoke() == true)
+        {
+            throw new SqliteException("database or disk is full", SqliteFull);
         }
     }
 
@@ -383,9 +528,32 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
         if (failure is { } unwritable)
         {
             var loaded = TryLoadReadOnly();
-            FallBackToMemory(
-                unwritable.Reason + (unwritable.IsLocked ? ", probably by another running copy of the game" : string.Empty),
-                loaded);
+            var reason = unwritable.IsLocked
+                ? unwritable.Reason + ", probably by another running copy of the game"
+                : WhyNotWritable() ?? unwritable.Reason;
+            FallBackToMemory(reason, loaded);
+        }
+    }
+
+    /// <summary>
+    /// SQLite reports a file it may read but not write (read-only, or made immutable) as a "disk I/O error" once it
+    /// tries; asking the system directly gives the player the real reason. Null when the file opens for writing.
+    /// </summary>
+    private string? WhyNotWritable()
+    {
+        if (!File.Exists(FilePath))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var probe = File.OpenHandle(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            return null;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            return "the file does not let the game write to it: it is read-only or made immutable (" + e.Message + ")";
         }
     }
 
@@ -648,6 +816,8 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 
     private void CloseConnection()
     {
+        // A fresh file opened after this holds every preference; no file means memory for good.
+        retrying = false;
         upsert?.Dispose();
         deleteAll?.Dispose();
         connection?.Dispose();

@@ -247,6 +247,20 @@ public sealed class DetectiveAutoplay
             }
         }
 
+        // A finished story offers only PLAY AGAIN, over the ending, and hides NEW; the bot plays from a new game, so
+        // it starts one the way NEW does. Read from the store, as the menu does: in the menu's first frame its
+        // buttons have not been chosen yet, and PLAY stands where PLAY AGAIN will.
+        if (StoryFinished() && MenuManager.instance is { } menu)
+        {
+            if (ReadyToPress())
+            {
+                Say("the story was already finished; starting a new game" + Stamp());
+                menu.StartNewGame();
+            }
+
+            return;
+        }
+
         foreach (var name in MenuPlayButtons)
         {
             if (active.Find(name) is { ActiveInHierarchy: true } play)
@@ -257,9 +271,17 @@ public sealed class DetectiveAutoplay
         }
     }
 
+    private bool StoryFinished()
+    {
+        var store = engine.Store;
+        return store.GetInt(StoredKeys.FireExtinguished, 0) == 1
+            && store.GetInt(StoredKeys.CarQuestComplete, 0) == 1
+            && store.GetInt(StoredKeys.PetrolQuestComplete, 0) == 1;
+    }
+
     private static readonly string[] MenuPopupCloseButtons = [MainMenuBuilder.RateLaterButton, MainMenuBuilder.QuitNoButton, MainMenuBuilder.SettingsCloseButton];
 
-    private static readonly string[] MenuPlayButtons = [MainMenuBuilder.PlayDetectiveButton, MainMenuBuilder.ContinueDetectiveButton, MainMenuBuilder.PlayAfterCompleteButton];
+    private static readonly string[] MenuPlayButtons = [MainMenuBuilder.PlayDetectiveButton, MainMenuBuilder.ContinueDetectiveButton];
 
     private void Detective(Scene active, float delta)
     {

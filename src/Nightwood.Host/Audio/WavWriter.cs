@@ -1,25 +1,27 @@
 using System.Buffers.Binary;
+using Nightwood.Engine.Storage;
 
 namespace Nightwood.Host.Audio;
 
 /// <summary>
 /// Streams 16-bit PCM into a WAV file as it comes, so a long capture never sits in memory; the sizes in the header
-/// are filled in when it is closed. Writing allocates nothing after it is opened.
+/// are filled in when it is closed. Writing allocates nothing after it is opened. The file is the game's output file:
+/// it takes its name only when closed whole, and a write that fails (a full disk) stops the capture without a throw.
 /// </summary>
 public sealed class WavWriter : IDisposable
 {
     private const int HeaderBytes = 44;
-    private readonly FileStream file;
+    private readonly OutputFile file;
     private readonly byte[] scratch = new byte[8192];
     private long dataBytes;
     private bool closed;
 
-    private WavWriter(FileStream file, int sampleRate, int channels)
+    private WavWriter(OutputFile file, int sampleRate, int channels)
     {
         this.file = file;
         SampleRate = sampleRate;
         Channels = channels;
-        file.Write(new byte[HeaderBytes]);
+        file.Stream.Write(new byte[HeaderBytes]);
     }
 
     public int SampleRate { get; }
@@ -32,27 +34,23 @@ public sealed class WavWriter : IDisposable
     /// <summary>How many samples were outside -1 to 1 and were clipped.</summary>
     public long Clipped { get; private set; }
 
-    /// <summary>Creates (or replaces) <paramref name="path"/>; null with the reason when it cannot be written.</summary>
+    /// <summary>Why writing failed (nothing more is written then), or null.</summary>
+    public string? Problem => file.Problem;
+
+    /// <summary>The final path of the file.</summary>
+    public string FilePath => file.FilePath;
+
+    /// <summary>Starts <paramref name="path"/> (replacing it when closed); null with the reason when it cannot be written.</summary>
     public static WavWriter? Create(string path, int sampleRate, int channels, out string? problem)
     {
-        problem = null;
-        try
-        {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full) ?? ".");
-            return new WavWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), sampleRate, channels);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problem = e.Message;
-            return null;
-        }
+        var file = OutputFile.Create(path, out problem);
+        return file is null ? null : new WavWriter(file, sampleRate, channels);
     }
 
     /// <summary>Appends interleaved samples, each scaled by <paramref name="gain"/> and clipped to 16 bits.</summary>
     public void Write(ReadOnlySpan<float> samples, float gain = 1f)
     {
-        while (!samples.IsEmpty)
+        while (!samples.IsEmpty && !file.Failed)
         {
             var n = Math.Min(samples.Length, scratch.Length / 2);
             for (var i = 0; i < n; i++)
@@ -67,18 +65,25 @@ public sealed class WavWriter : IDisposable
                 BinaryPrimitives.WriteInt16LittleEndian(scratch.AsSpan(2 * i), (short)MathF.Round(v * short.MaxValue));
             }
 
-            file.Write(scratch, 0, 2 * n);
+            file.Stream.Write(scratch, 0, 2 * n);
             dataBytes += 2 * n;
             samples = samples[n..];
         }
     }
 
-    /// <summary>Fills in the header and closes the file.</summary>
-    public void Dispose()
+    /// <summary>Closes the file, keeping what was written; see <see cref="Close"/>.</summary>
+    public void Dispose() => Close(out _);
+
+    /// <summary>
+    /// Fills in the header and gives the file its name; false with the reason when it could not be written (then
+    /// nothing is kept under that name).
+    /// </summary>
+    public bool Close(out string? problem)
     {
+        problem = file.Problem;
         if (closed)
         {
-            return;
+            return problem is null;
         }
 
         closed = true;
@@ -97,8 +102,8 @@ public sealed class WavWriter : IDisposable
         BinaryPrimitives.WriteUInt16LittleEndian(h[34..], 16);
         "data"u8.CopyTo(h[36..]);
         BinaryPrimitives.WriteUInt32LittleEndian(h[40..], (uint)Math.Min(uint.MaxValue, dataBytes));
-        file.Position = 0;
-        file.Write(header);
-        file.Dispose();
+        file.Stream.Position = 0;
+        file.Stream.Write(header);
+        return file.Commit(out problem);
     }
 }

@@ -75,8 +75,10 @@ public static class CommandLine
                                 (they always go to the log file)
           --help                show this text
 
-        Exit codes: 0 done, 1 could not start or a scripted step failed, 2 bad command line,
-        3 the game crashed (the report's path is on the console).
+        Exit codes: 0 done, 1 could not start, a scripted step failed or an output (screenshot,
+        recording, audio capture) could not be written, 2 bad command line (an output that is a
+        pipe, a device or one of the game's own files included), 3 the game crashed (the
+        report's path is on the console).
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)

@@ -97,6 +97,13 @@ public static class InputScript
         ArgumentNullException.ThrowIfNull(text);
         var events = new List<ScriptEvent>();
         var lines = text.Split('\n');
+
+        // The recorder ends every line it writes: a recording whose last line has no end was cut off (a copy
+        // interrupted, a run killed mid-write), and that line may still parse, as a different event.
+        if (text.StartsWith(InputScriptWriter.RecordingMark, StringComparison.Ordinal) && !text.EndsWith('\n') && lines[^1].Trim().Length > 0)
+        {
+            return new Result(null, $"line {lines.Length}: the recording ends inside this line, so it was cut off; remove the line to play the rest.");
+        }
         for (var n = 0; n < lines.Length; n++)
         {
             var lineNumber = n + 1;
@@ -170,9 +177,8 @@ public static class InputScript
                     return (null, $"{command} takes at most one mouse button (Left, Right, Middle)");
                 }
 
-                // A number parses too, so only the buttons that exist are let through.
                 var button = MouseButton.Left;
-                if (args.Length == 1 && (!Enum.TryParse(args[0], ignoreCase: true, out button) || !Enum.IsDefined(button)))
+                if (args.Length == 1 && !TryMouseButton(args[0], out button))
                 {
                     return (null, $"unknown mouse button \"{Printable.Escape(args[0])}\" (Left, Right, Middle)");
                 }
@@ -215,14 +221,14 @@ public static class InputScript
                 return (ev with { Action = keyAction, Key = key }, null);
             case "button-down":
             case "button-up":
-                if (args.Length != 1 || !Enum.TryParse<GamepadButton>(args[0], ignoreCase: true, out var pad) || !Enum.IsDefined(pad))
+                if (args.Length != 1 || !DeviceNames.TryButton(args[0], ignoreCase: true, out var pad))
                 {
                     return (null, $"{command} needs a gamepad button: {string.Join(", ", Enum.GetNames<GamepadButton>())}");
                 }
 
                 return (ev with { Action = command == "button-down" ? ScriptAction.ButtonDown : ScriptAction.ButtonUp, GamepadButton = pad }, null);
             case "axis":
-                if (args.Length != 2 || !Enum.TryParse<GamepadAxis>(args[0], ignoreCase: true, out var axis) || !Enum.IsDefined(axis))
+                if (args.Length != 2 || !DeviceNames.TryAxis(args[0], ignoreCase: true, out var axis))
                 {
                     return (null, $"axis needs an axis name ({string.Join(", ", Enum.GetNames<GamepadAxis>())}) and a value");
                 }
@@ -293,6 +299,18 @@ public static class InputScript
     private static bool TryNumber(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
+    /// <summary>A mouse button by name (any case) or by its number (0 left, 1 right, 2 middle), if it exists.</summary>
+    private static bool TryMouseButton(string text, out MouseButton button)
+    {
+        if (DeviceNames.TryMouseButton(text, ignoreCase: true, out button))
+        {
+            return true;
+        }
+
+        button = text.Length == 1 ? (MouseButton)(text[0] - '0') : MouseButton.Left;
+        return text.Length == 1 && Enum.IsDefined(button);
+    }
+
     /// <summary>Key names as in <see cref="Nightwood.Engine.Input.Key"/> (any case), plus digits and a few common aliases.</summary>
     public static bool TryKey(string name, out Key key)
     {
@@ -323,7 +341,7 @@ public static class InputScript
                 return true;
         }
 
-        return Enum.TryParse(name, ignoreCase: true, out key) && Enum.IsDefined(key) && key != Key.None && !int.TryParse(name, out _);
+        return DeviceNames.TryKey(name, ignoreCase: true, out key);
     }
 
     private static bool TryTouchId(string text, out int id) =>

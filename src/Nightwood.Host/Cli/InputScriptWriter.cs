@@ -15,6 +15,9 @@ public static class InputScriptWriter
 {
     private const int LineBuffer = 160;
 
+    /// <summary>How a recording's first line starts: the parser knows a recording by it.</summary>
+    public const string RecordingMark = "# Nightwood input recording";
+
     /// <summary>Appends <paramref name="e"/> as one line, ending with a line break.</summary>
     public static void WriteLine(TextWriter writer, in RecordedInput e)
     {
@@ -137,7 +140,7 @@ public static class InputScriptWriter
             replay.Append(" --set ").Append(Printable.Escape(name)).Append('=').Append(Printable.Escape(value));
         }
 
-        return "# Nightwood input recording: what the player did, frame by frame (times in seconds of frame time).\n" +
+        return RecordingMark + ": what the player did, frame by frame (times in seconds of frame time).\n" +
             "# Play it back from the same saved game and settings as the recorded run:\n" +
             "#   " + replay + "\n";
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Nightwood.Engine.Input;
+using Nightwood.Engine.Storage;
 using Nightwood.Host.Cli;
 
 namespace Nightwood.Host.Input;
@@ -29,7 +30,8 @@ public sealed class InputRecorder : IDisposable
     private const int Axes = (int)GamepadAxis.RightTrigger + 1;
     private const double FlushEverySeconds = 1;
 
-    private readonly TextWriter? output;
+    private readonly OutputFile? file;
+    private TextWriter? output;
     private readonly Queue<RecordedInput> recent = new();
     private readonly bool[] keys = new bool[KeyCount];
     private readonly bool[] mouse = new bool[MouseButtons];
@@ -47,6 +49,13 @@ public sealed class InputRecorder : IDisposable
     /// <summary>A recorder that only keeps the recent input (for tests, or with no file to write).</summary>
     public InputRecorder(TextWriter? output = null) => this.output = output;
 
+    private InputRecorder(OutputFile file)
+    {
+        this.file = file;
+        output = new StreamWriter(file.Stream, new UTF8Encoding(false));
+        FilePath = file.FilePath;
+    }
+
     /// <summary>The file being written, or null.</summary>
     public string? FilePath { get; private init; }
 
@@ -54,35 +63,41 @@ public sealed class InputRecorder : IDisposable
     public long Count { get; private set; }
 
     /// <summary>
-    /// Creates (or replaces) the recording file and writes <paramref name="header"/> (comment lines) at its top;
-    /// null with the reason when it cannot be written.
+    /// Starts the recording file and writes <paramref name="header"/> (comment lines) at its top; null with the
+    /// reason when it cannot be written. The file takes its name when the recording is closed; until then it is
+    /// written beside it under a temporary name.
     /// </summary>
     public static InputRecorder? Create(string path, string header, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(header);
-        problem = null;
-        try
+        var file = OutputFile.Create(path, out problem);
+        if (file is null)
         {
-            var full = Path.GetFullPath(path);
-            if (Directory.Exists(full))
-            {
-                problem = "it is a folder";
-                return null;
-            }
-
-            Directory.CreateDirectory(Path.GetDirectoryName(full) ?? ".");
-            var writer = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
-            writer.Write(header);
-            writer.Flush();
-            return new InputRecorder(writer) { FilePath = full };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problem = e.Message;
             return null;
         }
+
+        var recorder = new InputRecorder(file);
+        recorder.output!.Write(header);
+        recorder.output.Flush();
+        if (file.Problem is { } failed)
+        {
+            problem = failed;
+            file.Abandon();
+            return null;
+        }
+
+        return recorder;
     }
+
+    /// <summary>
+    /// Why writing the file failed (it stopped then; the game went on), or null. The recent input is still kept
+    /// for a crash report.
+    /// </summary>
+    public string? WriteProblem => file?.Problem;
+
+    /// <summary>True once the file is closed, whether it was written or given up.</summary>
+    public bool IsClosed { get; private set; }
 
     /// <summary>
     /// Records the changes in <paramref name="input"/> since the last frame. <paramref name="frameStart"/> is the
@@ -155,6 +170,7 @@ public sealed class InputRecorder : IDisposable
         {
             output.Flush();
             lastFlush = t;
+            StopWritingIfFailed();
         }
     }
 
@@ -171,7 +187,7 @@ public sealed class InputRecorder : IDisposable
         output?.Flush();
     }
 
-    /// <summary>Writes what is on its way to the file, for a crash report that follows.</summary>
+    /// <summary>Writes what is on its way to the file, for a crash report that follows. Never throws.</summary>
     public void Flush() => output?.Flush();
 
     /// <summary>The recent input as script lines, oldest first (at most <see cref="RecentSeconds"/> of it).</summary>
@@ -187,10 +203,34 @@ public sealed class InputRecorder : IDisposable
     /// <summary>How many events <see cref="WriteRecent"/> would write.</summary>
     public int RecentCount => recent.Count;
 
-    public void Dispose()
+    /// <summary>
+    /// Ends the recording and gives the file its name; false with the reason when it could not be written (the
+    /// temporary file is deleted then). Once closed, later calls give the first answer again.
+    /// </summary>
+    public bool Close(out string? problem)
     {
+        problem = null;
+        if (IsClosed)
+        {
+            problem = file?.Problem;
+            return problem is null;
+        }
+
         Finish();
+        IsClosed = true;
         output?.Dispose();
+        output = null;
+        return file is null || file.Commit(out problem);
+    }
+
+    public void Dispose() => Close(out _);
+
+    private void StopWritingIfFailed()
+    {
+        if (file is { Failed: true })
+        {
+            output = null;
+        }
     }
 
     private void CapturePad(double t, InputState input)

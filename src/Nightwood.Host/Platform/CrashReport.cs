@@ -21,6 +21,30 @@ public static class CrashReport
     /// </summary>
     public const string TestVariable = "NIGHTWOOD_CRASH_TEST_FRAME";
 
+    /// <summary>
+    /// Set to BYTES or BYTES:FILENAME, makes the game's output files (all, or the one of that name) fail as on a full
+    /// disk past that size: the fault tests' way to fill a disk without touching one.
+    /// </summary>
+    public const string FullDiskTestVariable = "NIGHTWOOD_FULL_DISK_TEST";
+
+    /// <summary>Set to SECONDS, makes the preference store's disk full for that much frame time from the start.</summary>
+    public const string StoreFullTestVariable = "NIGHTWOOD_STORE_FULL_TEST";
+
+    /// <summary>What <see cref="FullDiskTestVariable"/> asks for, or null when it is not set or not of that form.</summary>
+    public static (long Bytes, string? FileName)? FullDiskTest(string? value)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            return null;
+        }
+
+        var colon = value.IndexOf(':', StringComparison.Ordinal);
+        var number = colon < 0 ? value : value[..colon];
+        return long.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var bytes)
+            ? (bytes, colon < 0 ? null : value[(colon + 1)..])
+            : null;
+    }
+
     /// <summary>The report's text.</summary>
     public static string Compose(Exception error, DateTimeOffset when, string version, string system, IReadOnlyList<string> arguments, InputRecorder? recorder)
     {
@@ -73,32 +97,39 @@ public static class CrashReport
     {
         ArgumentNullException.ThrowIfNull(folder);
         problem = null;
-        try
+        var bytes = new UTF8Encoding(false).GetBytes(text);
+        var stem = string.Create(CultureInfo.InvariantCulture, $"crash-{when.UtcDateTime:yyyyMMdd-HHmmss}");
+        for (var n = 1; n < 100; n++)
         {
-            Directory.CreateDirectory(folder);
-            var stem = string.Create(CultureInfo.InvariantCulture, $"crash-{when.UtcDateTime:yyyyMMdd-HHmmss}");
-            for (var n = 1; n < 100; n++)
+            string path;
+            try
             {
-                var path = Path.Combine(folder, n == 1 ? stem + ".txt" : string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}.txt"));
-                try
-                {
-                    using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                    file.Write(new UTF8Encoding(false).GetBytes(text));
-                    return path;
-                }
-                catch (IOException) when (File.Exists(path))
-                {
-                }
+                path = Path.Combine(folder, n == 1 ? stem + ".txt" : string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}.txt"));
+            }
+            catch (ArgumentException e)
+            {
+                problem = e.Message;
+                return null;
             }
 
-            problem = "too many reports from the same second";
-            return null;
+            if (File.Exists(path) || Directory.Exists(path))
+            {
+                continue;
+            }
+
+            if (OutputFile.WriteAll(path, bytes, overwrite: false, out problem))
+            {
+                return Path.GetFullPath(path);
+            }
+
+            if (!File.Exists(path))
+            {
+                return null;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problem = e.Message;
-            return null;
-        }
+
+        problem = "too many reports from the same second";
+        return null;
     }
 
     /// <summary>An argument as a shell would need it, escaped where it holds what a line cannot show.</summary>

@@ -107,16 +107,19 @@ public static class SettingsCatalog
 
     public static string FrameCapName(int cap) => cap == 0 ? "unlimited" : cap.ToString(CultureInfo.InvariantCulture);
 
+    // Exactly as FrameCapName writes them: "0" would be unlimited by another name, "060" a number nobody wrote.
     private static bool TrySetFrameCap(PlayerSettings s, string text)
     {
-        var cap = text == "unlimited" ? 0 : int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1;
-        if (Array.IndexOf(PlayerSettings.FrameCaps, cap) < 0)
+        foreach (var cap in PlayerSettings.FrameCaps)
         {
-            return false;
+            if (text == FrameCapName(cap))
+            {
+                s.FrameCap = cap;
+                return true;
+            }
         }
 
-        s.FrameCap = cap;
-        return true;
+        return false;
     }
 
     public static string WindowModeName(WindowMode mode) => mode switch
@@ -176,7 +179,10 @@ public static class SettingsCatalog
         return keys + pads;
     }
 
-    /// <summary>The binding written as <see cref="FormatBinding"/> writes it, or null when it is not one.</summary>
+    /// <summary>
+    /// The binding written as <see cref="FormatBinding"/> writes it, or null when it is not one: words are key and
+    /// button names exactly as the tables spell them (case included), apart only by spaces.
+    /// </summary>
     public static ActionBinding? ParseBinding(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -196,7 +202,7 @@ public static class SettingsCatalog
                 continue;
             }
 
-            if (!Enum.TryParse<Key>(keyWords[i], ignoreCase: false, out var key) || !Enum.IsDefined(key) || !BindingTable.IsBindable(key) || char.IsDigit(keyWords[i][0]))
+            if (!DeviceNames.TryKey(keyWords[i], ignoreCase: false, out var key) || !BindingTable.IsBindable(key))
             {
                 return null;
             }
@@ -207,7 +213,7 @@ public static class SettingsCatalog
         var pads = new GamepadButton?[2];
         for (var i = 0; i < padWords.Length; i++)
         {
-            if (!Enum.TryParse<GamepadButton>(padWords[i], ignoreCase: false, out var button) || !Enum.IsDefined(button) || char.IsDigit(padWords[i][0]) || button == GamepadButton.Start)
+            if (!DeviceNames.TryButton(padWords[i], ignoreCase: false, out var button) || button == GamepadButton.Start)
             {
                 return null;
             }

@@ -7,19 +7,18 @@ public static class ScreenControlsModeNames
     public const string Always = "always";
     public const string Never = "never";
 
-    /// <summary>"auto" (or "automatic"), "always" or "never", in any case.</summary>
+    /// <summary>"auto", "always" or "never", exactly: in lower case, as every setting's words are.</summary>
     public static bool TryParse(string? text, out ScreenControlsMode mode)
     {
-        switch (text?.Trim().ToUpperInvariant())
+        switch (text)
         {
-            case "AUTO":
-            case "AUTOMATIC":
+            case Automatic:
                 mode = ScreenControlsMode.Automatic;
                 return true;
-            case "ALWAYS":
+            case Always:
                 mode = ScreenControlsMode.Always;
                 return true;
-            case "NEVER":
+            case Never:
                 mode = ScreenControlsMode.Never;
                 return true;
             default:

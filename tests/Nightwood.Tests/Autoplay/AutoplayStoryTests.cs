@@ -26,6 +26,26 @@ public sealed class AutoplayStoryTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void On_a_finished_story_the_bot_starts_a_new_game_and_plays_it_to_the_end()
+    {
+        var store = new Nightwood.Engine.Storage.MemoryPreferenceStore();
+        foreach (var key in new[] { StoredKeys.IsConsentYes, StoredKeys.FireExtinguished, StoredKeys.CarQuestComplete, StoredKeys.PetrolQuestComplete, StoredKeys.GameEnd })
+        {
+            store.SetInt(key, 1);
+        }
+
+        store.SetInt(StoredKeys.Days, 3);
+        using var run = new AutoplayRun(store, new AutoplaySettings { Output = output.WriteLine });
+
+        Assert.True(run.RunToEnd(40 * 60 * 60 + 600), "the bot did not finish:\n" + string.Join("\n", run.Bot.Lines));
+        Assert.True(run.Bot.Succeeded, string.Join("\n", run.Bot.Lines));
+        Assert.Contains(run.Bot.Lines, l => l.Contains("already finished; starting a new game", StringComparison.Ordinal));
+        Assert.Equal(1, run.Game.Store.GetInt(StoredKeys.GameEnd, 0));
+        Assert.Equal(0, run.Game.Store.GetInt(StoredKeys.Days, 0));
+        Assert.Equal(1, run.Game.Store.GetInt(StoredKeys.IsConsentYes, 0));
+    }
+
+    [Fact]
     public void Killed_while_carrying_a_part_the_bot_restarts_from_the_death_panel_and_still_finishes()
     {
         using var run = new AutoplayRun(settings: new AutoplaySettings { Output = output.WriteLine });

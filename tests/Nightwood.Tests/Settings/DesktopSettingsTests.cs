@@ -112,6 +112,15 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("\"frameCap\": \"75\"", "frameCap", "30, 60, 120 or unlimited")]
     [InlineData("\"windowMode\": \"maximised\"", "windowMode", "windowed, borderless or fullscreen")]
     [InlineData("\"bind.Use\": \"Escape\"", "bind.Use", "keys | pad buttons")]
+    [InlineData("\"bind.Use\": \"W,Escape\"", "bind.Use", "keys | pad buttons")]
+    [InlineData("\"bind.Use\": \"A,B\"", "bind.Use", "keys | pad buttons")]
+    [InlineData("\"bind.Use\": \"+5\"", "bind.Use", "keys | pad buttons")]
+    [InlineData("\"bind.Use\": \"\\t1\"", "bind.Use", "keys | pad buttons")]
+    [InlineData("\"bind.Use\": \"Q | FaceDown,FaceRight\"", "bind.Use", "keys | pad buttons")]
+    [InlineData("\"bind.Use\": \"q\"", "bind.Use", "keys | pad buttons")]
+    [InlineData("\"frameCap\": \"0\"", "frameCap", "30, 60, 120 or unlimited")]
+    [InlineData("\"frameCap\": \"060\"", "frameCap", "30, 60, 120 or unlimited")]
+    [InlineData("\"windowMode\": \"Windowed\"", "windowMode", "windowed, borderless or fullscreen")]
     public void One_bad_value_keeps_its_default_with_a_line_naming_it_and_the_rest_still_loads(string bad, string name, string expected)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);

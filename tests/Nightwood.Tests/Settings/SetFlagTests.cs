@@ -39,6 +39,16 @@ public sealed class SetFlagTests
     [InlineData("bind.Use=Escape", "--set bind.Use needs keys | pad buttons")]
     [InlineData("bind.Use=E | Start", "--set bind.Use needs keys | pad buttons")]
     [InlineData("bind.Use=E F G", "--set bind.Use needs keys | pad buttons")]
+    [InlineData("bind.Use=W,Escape", "--set bind.Use needs keys | pad buttons")]
+    [InlineData("bind.Use=A,B", "--set bind.Use needs keys | pad buttons")]
+    [InlineData("bind.Use=+5", "--set bind.Use needs keys | pad buttons")]
+    [InlineData("bind.Use=\t1", "--set bind.Use needs keys | pad buttons")]
+    [InlineData("bind.Use=Q | FaceDown,FaceRight", "--set bind.Use needs keys | pad buttons")]
+    [InlineData("bind.Use=Q | 3", "--set bind.Use needs keys | pad buttons")]
+    [InlineData("frameCap=0", "--set frameCap needs 30, 60, 120 or unlimited")]
+    [InlineData("frameCap=060", "--set frameCap needs 30, 60, 120 or unlimited")]
+    [InlineData("frameCap=Unlimited", "--set frameCap needs 30, 60, 120 or unlimited")]
+    [InlineData("windowMode=Fullscreen", "--set windowMode needs windowed, borderless or fullscreen")]
     public void A_bad_setting_is_refused_with_one_line_that_says_what_it_takes(string value, string expected)
     {
         var parsed = CommandLine.Parse(["--set", value]);

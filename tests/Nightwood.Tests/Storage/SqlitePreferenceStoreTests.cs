@@ -254,6 +254,76 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_file_that_refuses_writes_is_reported_as_such_not_as_a_disk_error()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using (var store = OpenStore())
+        {
+            store.SetInt("FireExtinguished", 1);
+        }
+
+        // Read-only for a user; root writes through that, so there the file is made immutable, where the file
+        // system and the rights allow it.
+        File.SetUnixFileMode(StorePath, UnixFileMode.UserRead);
+        var immutable = Writable(StorePath) && Run("chattr", "+i", StorePath) && !Writable(StorePath);
+        try
+        {
+            if (Writable(StorePath))
+            {
+                output.WriteLine("Skipped: the file cannot be made unwritable here.");
+                return;
+            }
+
+            using var refused = OpenStore();
+            Assert.False(refused.IsDurable);
+            Assert.Equal(1, refused.GetInt("FireExtinguished", 0));
+            var line = Assert.Single(fixture.Messages);
+            Assert.Contains("does not let the game write to it", line);
+            Assert.DoesNotContain("disk I/O error", line);
+        }
+        finally
+        {
+            if (immutable)
+            {
+                Run("chattr", "-i", StorePath);
+            }
+
+            File.SetUnixFileMode(StorePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    private static bool Writable(string path)
+    {
+        try
+        {
+            using var probe = File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite);
+            return true;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Run(string program, params string[] args)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, args) { RedirectStandardError = true, UseShellExecute = false })!;
+            process.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
     public void A_second_copy_of_the_game_runs_from_memory_and_leaves_the_first_one_durable()
     {
         using var first = OpenStore();
@@ -278,32 +348,84 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_full_disk_mid_run_is_logged_once_and_play_goes_on_from_memory()
+    public void A_full_disk_mid_run_keeps_every_write_in_memory_and_writes_them_all_once_the_disk_clears()
     {
+        var written = 0;
         using (var store = OpenStore())
         {
             store.SetInt("FireExtinguished", 1);
             store.SimulateFullDiskForTests();
-
-            var written = 0;
             while (store.IsDurable && written < 100_000)
             {
                 store.SetFloat("a-long-key-name-that-fills-pages-quickly-" + written, written);
                 written++;
             }
 
-            Assert.False(store.IsDurable);
+            Assert.True(store.IsRetrying);
             store.SetInt("Days", 4);
-            store.DeleteAll();
             store.SetInt("Days", 5);
             Assert.Equal(5, store.GetInt("Days", 0));
-            var line = Assert.Single(fixture.Messages);
-            Assert.Contains("cannot be written", line);
+            Assert.Single(fixture.Messages);
+            Assert.Contains("cannot be written", fixture.Messages[0]);
+
+            // The disk clears; the retry waits its few seconds from the failure (at 0 on the caller's clock).
+            store.ClearFullDiskForTests();
+            store.RetryIfDue(SqlitePreferenceStore.RetrySeconds - 0.1);
+            Assert.True(store.IsRetrying);
+            store.RetryIfDue(SqlitePreferenceStore.RetrySeconds);
+            Assert.True(store.IsDurable);
+            Assert.Equal(2, fixture.Messages.Count);
+            Assert.Contains("can be written again", fixture.Messages[1]);
         }
 
         using var reopened = OpenStore();
         Assert.Equal(1, reopened.GetInt("FireExtinguished", 0));
+        Assert.Equal(5, reopened.GetInt("Days", 0));
+        Assert.Equal(written + 2, reopened.Count);
+    }
+
+    [Fact]
+    public void After_a_failed_write_the_next_change_rewrites_everything_including_a_reset()
+    {
+        var full = false;
+        using (var store = OpenStore())
+        {
+            store.DiskFullForTests = () => full;
+            store.SetInt("Days", 2);
+            store.SetInt("CarQuestComplete", 1);
+            full = true;
+            store.SetInt("FireExtinguished", 1);
+            store.DeleteAll();
+            store.SetInt("SoundSetting", 1);
+            Assert.True(store.IsRetrying);
+
+            // Cleared, and the next change goes through without waiting for the timed retry.
+            full = false;
+            store.SetInt("QualitySetting", 2);
+            Assert.True(store.IsDurable);
+        }
+
+        using var reopened = OpenStore();
+        Assert.Equal(2, reopened.Count);
+        Assert.Equal(1, reopened.GetInt("SoundSetting", 0));
+        Assert.Equal(2, reopened.GetInt("QualitySetting", 0));
         Assert.False(reopened.HasKey("Days"));
+    }
+
+    [Fact]
+    public void A_disk_still_full_at_exit_says_what_is_not_saved()
+    {
+        using (var store = OpenStore())
+        {
+            store.SetInt("Days", 1);
+            store.DiskFullForTests = () => true;
+            store.SetInt("Days", 3);
+        }
+
+        Assert.Equal(2, fixture.Messages.Count);
+        Assert.Contains("still cannot be written as the game closes", fixture.Messages[1]);
+        using var reopened = OpenStore();
+        Assert.Equal(1, reopened.GetInt("Days", 0));
     }
 
     private static void TruncateRealStore(string path)

@@ -65,9 +65,9 @@ public sealed partial class AutoplayWindowTests
     }
 
     [Fact]
-    public void A_store_whose_story_is_over_sends_the_bot_back_to_the_menu_with_no_quest_to_play()
+    public void On_a_store_whose_story_is_over_the_bot_starts_a_new_game_and_plays_it_to_the_end()
     {
-        // PLAY AGAIN starts no quest and nothing leads back to the menu: the bot says why it stops.
+        // PLAY AGAIN starts no quest, so the bot starts over as the menu's NEW does, as --help promises.
         Assert.True(HostRun.HostProblem is null, HostRun.HostProblem);
         var folder = HostRun.NewFolder();
         using (var store = new Nightwood.Engine.Storage.SqlitePreferenceStore(Path.Combine(folder, "prefs.db"), new Nightwood.Engine.Platform.DebugLog()))
@@ -81,9 +81,9 @@ public sealed partial class AutoplayWindowTests
         }
 
         var result = HostRun.Run(["--headless", "--autoplay", "detective"], window: false, folder: folder, timeout: TimeSpan.FromMinutes(5));
-        Assert.Equal(1, result.ExitCode);
-        Assert.Contains("Autoplay failed: nothing to do for 60 s of game time", result.Error, StringComparison.Ordinal);
-        Assert.Contains("autoplay: FAILED: nothing to do", result.Output, StringComparison.Ordinal);
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+        Assert.Contains("autoplay: the story was already finished; starting a new game", result.Output, StringComparison.Ordinal);
+        Assert.Contains("autoplay: story finished, back at the menu", result.Output, StringComparison.Ordinal);
     }
 
     [WindowFact]

@@ -110,13 +110,26 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("auto", Nightwood.Kits.Touch.ScreenControlsMode.Automatic)]
-    [InlineData("ALWAYS", Nightwood.Kits.Touch.ScreenControlsMode.Always)]
+    [InlineData("always", Nightwood.Kits.Touch.ScreenControlsMode.Always)]
     [InlineData("never", Nightwood.Kits.Touch.ScreenControlsMode.Never)]
     public void TouchControlsTakeTheirThreeWords(string word, Nightwood.Kits.Touch.ScreenControlsMode mode)
     {
         Assert.Equal(mode, CommandLine.Parse(["--touch-controls", word]).Options!.TouchControls);
         Assert.Null(CommandLine.Parse([]).Options!.TouchControls);
         Assert.Contains("--touch-controls", CommandLine.HelpText, StringComparison.Ordinal);
+    }
+
+    // Every setting's words are lower case, exactly as listed; nothing else stands in for them.
+    [Theory]
+    [InlineData("ALWAYS")]
+    [InlineData("Always")]
+    [InlineData("automatic")]
+    [InlineData(" never")]
+    public void TouchControlsRefuseAnyOtherSpelling(string word)
+    {
+        var parsed = CommandLine.Parse(["--touch-controls", word]);
+        Assert.False(parsed.Ok);
+        Assert.Contains("--touch-controls needs auto, always or never", parsed.Error, StringComparison.Ordinal);
     }
 
     [Fact]

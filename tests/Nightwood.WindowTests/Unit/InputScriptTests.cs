@@ -70,6 +70,13 @@ public sealed class InputScriptTests
     [InlineData("at 1 touch-down 10 5 5", 1, "touch ID from 0 to 9")]
     [InlineData("at 1 touch-down 0 5", 1, "touch ID from 0 to 9 and X Y")]
     [InlineData("at 1 touch-up", 1, "touch-up needs a touch ID")]
+    [InlineData("at 1 key W,Escape", 1, "unknown key \"W,Escape\"")]
+    [InlineData("at 1 key +5", 1, "unknown key \"+5\"")]
+    [InlineData("at 1 button-down FaceDown,FaceRight", 1, "needs a gamepad button")]
+    [InlineData("at 1 button-down 3", 1, "needs a gamepad button")]
+    [InlineData("at 1 axis LeftX,RightX 0.5", 1, "axis needs an axis name")]
+    [InlineData("at 1 mouse-down Left,Right", 1, "unknown mouse button")]
+    [InlineData("# Nightwood input recording: ...\nat 0.1 devices-off\nat 3.125 mouse-move 12 -3", 3, "the recording ends inside this line")]
     public void ErrorsNameTheLine(string text, int line, string message)
     {
         var result = InputScript.Parse(text);
