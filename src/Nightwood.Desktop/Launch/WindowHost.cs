@@ -262,15 +262,11 @@ public static class WindowHost
 
         recording?.Release();
         var traceFailed = options.BenchTracePath is { } tracePath
-            && (!WriteTrace(trace!, tracePath, session.Log) || (rawTrace is not null && !WriteTrace(rawTrace, RawTracePath(tracePath), session.Log)));
+            && (!WriteTrace(trace!, tracePath, session.Log) || (rawTrace is not null && !WriteTrace(rawTrace, FrameTrace.RawPathFor(tracePath), session.Log)));
 
         var code = HeadlessHost.Finish(session);
         return screenshotFailed || traceFailed ? Math.Max(code, 1) : code;
     }
-
-    /// <summary>The raw replay's trace goes beside the game's: frames.tsv, frames-raw.tsv.</summary>
-    public static string RawTracePath(string path) =>
-        Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-raw" + Path.GetExtension(path));
 
     private static bool WriteTrace(FrameTrace trace, string path, Engine.Platform.DebugLog log)
     {

@@ -77,28 +77,20 @@ public sealed class FrameTrace
         }
     }
 
-    /// <summary>Writes the file; false with the reason when it cannot be written.</summary>
+    /// <summary>Writes the file whole (its folder made when missing); false with a one-line reason when it cannot be written.</summary>
     public bool Write(string path, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(path);
-        problem = null;
-        try
-        {
-            var full = Path.GetFullPath(path);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
-            {
-                Directory.CreateDirectory(folder);
-            }
+        var text = new StringWriter(CultureInfo.InvariantCulture);
+        WriteTo(text);
+        return Engine.Storage.OutputFile.WriteAll(path, new UTF8Encoding(false).GetBytes(text.ToString()), overwrite: true, out problem);
+    }
 
-            using var file = new StreamWriter(full, append: false, new UTF8Encoding(false));
-            WriteTo(file);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problem = e.Message;
-            return false;
-        }
+    /// <summary>Where the raw replay's trace goes beside the game's: frames.tsv, frames-raw.tsv.</summary>
+    public static string RawPathFor(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        return Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-raw" + Path.GetExtension(path));
     }
 
     /// <summary>"scene,collected", or "-" for a frame that did nothing else.</summary>
