@@ -16,7 +16,7 @@ public sealed unsafe class TextLayout
 
     public void Draw(Font font, Text text, Rectangle area, float scale, Raylib_cs.Color color, Raylib_cs.Color shadow)
     {
-        var value = text.Value;
+        var value = text.Chars;
         if (value.Length == 0)
         {
             return;
@@ -62,7 +62,7 @@ public sealed unsafe class TextLayout
         return (advance * px / font.BaseSize) + spacing;
     }
 
-    private static void DrawLine(Font font, string value, int start, int end, Vector2 at, float px, float spacing, Raylib_cs.Color color)
+    private static void DrawLine(Font font, ReadOnlySpan<char> value, int start, int end, Vector2 at, float px, float spacing, Raylib_cs.Color color)
     {
         for (var i = start; i < end; i++)
         {
@@ -78,7 +78,7 @@ public sealed unsafe class TextLayout
 
     private static int Codepoint(char c) => char.IsSurrogate(c) ? '?' : c;
 
-    private void Break(Font font, string value, float px, float spacing, float maxWidth)
+    private void Break(Font font, ReadOnlySpan<char> value, float px, float spacing, float maxWidth)
     {
         lines.Clear();
         var lineStart = 0;

@@ -55,8 +55,9 @@ public static class CommandLine
           --bench               print frame-time figures at exit; no frame limiter
           --bench-raw           --bench, then replay the same frames with raylib alone
           --bench-raw-skip LIST --bench-raw, then replay them once more without the
-                                passes in LIST (comma separated: {PASSES});
-                                may be given more than once, one replay each
+                                passes in LIST, comma separated, of:
+                                {PASSES}
+                                (given more than once: one replay each)
           --bench-trace FILE    --bench, and write one line per frame to FILE (engine
                                 step, drawing, swap, collections, what the frame did)
           --quality N           graphics quality for this run: 0 low, 1 medium, 2 high

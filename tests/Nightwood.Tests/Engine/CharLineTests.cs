@@ -2,7 +2,10 @@ using Nightwood.Engine.UI;
 
 namespace Nightwood.Tests.Engine;
 
-/// <summary>A line of figures written into a reused buffer: the text it builds, cut-off, and no allocation.</summary>
+/// <summary>
+/// A line of figures written into a reused buffer: the text it builds, cut-off, no allocation, and a text
+/// widget showing it.
+/// </summary>
 public sealed class CharLineTests
 {
     [Fact]
@@ -31,5 +34,23 @@ public sealed class CharLineTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_text_shows_a_line_as_its_words_until_it_is_given_a_value_again()
+    {
+        var text = new Text { Value = "before" };
+        var line = new CharLine().Append("WATER  ").Append(24).Append(" m");
+        text.Show(line);
+        Assert.Equal("WATER  24 m", text.Chars.ToString());
+        Assert.Equal("WATER  24 m", text.Value);
+
+        // Rewritten in place and shown again: the words follow.
+        text.Show(line.Clear().Append("WATER  23 m"));
+        Assert.Equal("WATER  23 m", text.Value);
+
+        text.Value = "after";
+        line.Clear().Append("not shown");
+        Assert.Equal(("after", "after"), (text.Value, text.Chars.ToString()));
     }
 }

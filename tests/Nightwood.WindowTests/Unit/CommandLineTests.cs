@@ -145,7 +145,7 @@ public sealed class CommandLineTests
         Assert.True(traced.Bench);
         Assert.False(traced.BenchRaw);
         Assert.Empty(traced.BenchRawSkips);
-        Assert.Contains("comma separated: sky, terrain, trees, props, particles, effects, edges, ui", CommandLine.HelpText, StringComparison.Ordinal);
+        Assert.Contains("comma separated, of:\n" + new string(' ', 24) + "sky, terrain, trees, props, particles, effects, edges, ui\n", CommandLine.HelpText.ReplaceLineEndings("\n"), StringComparison.Ordinal);
     }
 
     [Fact]
