@@ -11,11 +11,23 @@ game="$prefix/lib/nightwood"
 entry="$prefix/share/applications/nightwood.desktop"
 sizes="16 32 48 64 128 256"
 
+# The menus read the desktop database and the icon cache: refresh both, where the tools are installed.
+refresh_menus() {
+  if command -v update-desktop-database >/dev/null 2>&1 && [ -d "$prefix/share/applications" ]; then
+    update-desktop-database -q "$prefix/share/applications" || true
+  fi
+  if command -v gtk-update-icon-cache >/dev/null 2>&1 && [ -d "$prefix/share/icons/hicolor" ]; then
+    # -t: a user's own hicolor folder has no index.theme; -f: rebuild even if the cache looks current.
+    gtk-update-icon-cache -q -t -f "$prefix/share/icons/hicolor" || true
+  fi
+}
+
 if [ "${1:-}" = "--uninstall" ]; then
   rm -rf "$game" "$entry" "$prefix/bin/nightwood"
   for size in $sizes; do
     rm -f "$prefix/share/icons/hicolor/${size}x${size}/apps/nightwood.png"
   done
+  refresh_menus
   echo "Nightwood removed from $prefix."
   exit 0
 fi
@@ -41,5 +53,5 @@ done
 # The entry starts the installed program by its full path, quoted as desktop entries quote.
 mkdir -p "$prefix/share/applications"
 sed "s|^Exec=.*|Exec=\"$game/Nightwood\"|" "$here/nightwood.desktop" > "$entry"
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$prefix/share/applications" || true
+refresh_menus
 echo "Nightwood installed in $game; it is in the application menu as Nightwood, and on the command line as nightwood."

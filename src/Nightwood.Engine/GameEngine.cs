@@ -89,8 +89,11 @@ public sealed class GameEngine
     /// <summary>Work posted from other threads (ad callbacks), run on the main thread at the start of the next frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
-    /// <summary>Desktop-only player settings (mouse sensitivity, invert-Y, window mode).</summary>
+    /// <summary>The player's settings (look, sound, view, comfort, bindings), kept by the host outside the store.</summary>
     public PlayerSettings PlayerSettings { get; } = new();
+
+    /// <summary>The desktop's window and frame settings, when the host has a window to offer them for; else none.</summary>
+    public IDisplaySettings? Display { get; set; }
 
     /// <summary>Milestone events by name (the game's event log attaches here).</summary>
     public List<IEventSink> EventSinks { get; } = new();

@@ -15,7 +15,7 @@ public static class HeadlessHost
         var services = new HeadlessAppServices(session.Log);
         if (!session.Start(services, out var error))
         {
-            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Nightwood: " + error);
             return 2;
         }
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Nightwood.Engine.Storage;
 using Nightwood.Host.Cli;
@@ -50,9 +49,15 @@ public static class HostProgram
 
         if (options.ShowHelp)
         {
-            Console.Out.WriteLine(CommandLine.HelpText);
+            Console.Out.WriteLine(CommandLine.Help(HostScenes.StartableScenes));
             Console.Out.WriteLine("Input script lines (times in seconds of frame time, # starts a comment):");
             Console.Out.WriteLine(InputScript.FormatHelp);
+            return 0;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(GameVersion.Line(GameVersion.Of(typeof(HostProgram).Assembly)));
             return 0;
         }
 
@@ -96,7 +101,7 @@ public static class HostProgram
     }
 
     /// <summary>
-    /// Writes the crash report into the data folder and says on the console where it is. Runs as an exception
+    /// Writes the crash report into the state folder (beside the log) and says on the console where it is. Runs as an exception
     /// filter, so it must not throw; always true (the crash is handled by ending the run).
     /// </summary>
     private static bool ReportCrash(Exception error)
@@ -109,10 +114,10 @@ public static class HostProgram
         try
         {
             var when = DateTimeOffset.UtcNow;
-            var version = typeof(HostProgram).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+            var version = GameVersion.Of(typeof(HostProgram).Assembly);
             var system = $"{RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), {RuntimeInformation.FrameworkDescription}";
             var text = CrashReport.Compose(error, when, version, system, arguments, recorder);
-            var folder = StoreLocation.DataFolder(StoreLocation.ProcessEnvironment);
+            var folder = StoreLocation.StateFolder(StoreLocation.ProcessEnvironment);
             var path = CrashReport.Write(folder, text, when, out var problem);
 
             // The report is already written: the recording failing to close now (a full disk, a broken pipe) only

@@ -18,6 +18,10 @@ public static class HostScenes
     public const string TestCard = "TESTCARD";
     public const string AudioTest = "AUDIOTEST";
 
+    /// <summary>Every scene --scene can start in: the game's, then the host's own.</summary>
+    public static readonly string[] StartableScenes =
+        [Game.NightwoodGame.FirstScene, Game.NightwoodGame.MainMenu, Game.NightwoodGame.Detective, Game.NightwoodGame.Hunt, TestCard, Empty, AudioTest, XRayTestScene.Name];
+
     /// <summary>Where the audio test's growl stands: five metres to the left of a camera that faces +X.</summary>
     public static readonly Vector3 AudioTestGrowlAt = new(0f, 1.6f, -5f);
 

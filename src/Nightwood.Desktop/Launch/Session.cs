@@ -56,6 +56,9 @@ public sealed class Session : IDisposable
 
     public DesktopSettings? Settings { get; private set; }
 
+    /// <summary>The window and frame settings, the host's own; the game's settings panel reaches them through the engine.</summary>
+    public DisplaySettings Display { get; } = new();
+
     /// <summary>Seconds of frame time stepped so far (what input-script times count).</summary>
     public double FrameTime { get; private set; }
 
@@ -200,10 +203,10 @@ public sealed class Session : IDisposable
     }
 
     /// <summary>
-    /// nightwood.log in the user's data folder (on Linux $XDG_DATA_HOME/nightwood, else ~/.local/share/nightwood).
+    /// nightwood.log in the user's state folder (on Linux $XDG_STATE_HOME/nightwood, else ~/.local/state/nightwood).
     /// Always there, wherever --store or NIGHTWOOD_STORE put the store.
     /// </summary>
-    public static string LogFilePath(Func<string, string?> environment) => Path.Combine(StoreLocation.DataFolder(environment), "nightwood.log");
+    public static string LogFilePath(Func<string, string?> environment) => Path.Combine(StoreLocation.StateFolder(environment), "nightwood.log");
 
     /// <summary>Creates the engine with the host's services, installs the game and loads the start scene.</summary>
     public bool Start(IAppServices services, out string? error)
@@ -211,7 +214,8 @@ public sealed class Session : IDisposable
         error = null;
         Engine = new GameEngine(Store, services, Log);
         var settingsPath = StoreLocation.ResolveSettingsPath(Options.ConfigPath, StoreLocation.ProcessEnvironment);
-        Settings = DesktopSettings.Attach(settingsPath, Engine.PlayerSettings, Log, Options.Settings);
+        Settings = DesktopSettings.Attach(settingsPath, Engine.PlayerSettings, Display, Log, Options.Settings);
+        Engine.Display = Display;
         ApplyVolumes(Engine);
         Engine.PlayerSettings.Changed += () => ApplyVolumes(Engine);
         Log.Info(services.PlatformDescription);

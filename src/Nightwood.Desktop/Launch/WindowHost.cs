@@ -49,6 +49,7 @@ public static class WindowHost
 
         Raylib.SetExitKey(KeyboardKey.Null);
         SetWindowIcon();
+        FollowDisplayScale(options, log);
         Raylib.SetTargetFPS(options.Unthrottled ? 0 : 60);
 
         // Everything that holds GL or audio resources goes before the window closes, in reverse order.
@@ -66,12 +67,12 @@ public static class WindowHost
             var services = new DesktopAppServices(log, level => renderer.Quality = level, msaaQuality, options.Quality);
             if (!session.Start(services, out var error))
             {
-                Console.Error.WriteLine(error);
+                Console.Error.WriteLine("Nightwood: " + error);
                 return 2;
             }
 
             services.Attach(session.Engine, sound);
-            var window = new WindowSettings(session.Engine.PlayerSettings, options.Fullscreen, options.Unthrottled);
+            var window = new WindowSettings(session.Engine.PlayerSettings, session.Display, options.Fullscreen, options.Unthrottled);
             var code = Loop(session, services, renderer, ui, sound, window);
             return sound.CaptureFailed ? Math.Max(code, 1) : code;
         }
@@ -154,12 +155,15 @@ public static class WindowHost
         var lastVertices = 0;
         var trace = options.BenchTracePath is null ? null : new FrameTrace(options.Frames ?? FrameTrace.MaxRows);
         Engine.Scenes.Scene? lastScene = null;
-        var autoScale = new AutoRenderScale(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        var autoScale = new AutoRenderScale(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), window.FrameCap);
+        var workMs = 0.0;
         while (!Raylib.WindowShouldClose())
         {
+            var workStart = System.Diagnostics.Stopwatch.GetTimestamp();
             stats?.BeginFrame();
             timings.Begin();
-            FollowRenderScale(renderer, autoScale, engine.PlayerSettings.AutoRenderScale);
+            var autoScaleOn = session.Display.AutoRenderScale;
+            FollowRenderScale(renderer, autoScale, autoScaleOn, workMs, window.FrameCap, session.Log);
             var delta = options.FixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
             services.SuspendCursorLock(session.AdView.CoversScreen);
             engine.Input.BeginFrame();
@@ -210,6 +214,13 @@ public static class WindowHost
 
             devices.TakeRawPresses();
             timings.End(FramePhase.Draw);
+            if (autoScaleOn)
+            {
+                // The frame's own work, before the swap's wait for vsync and the frame cap.
+                GpuFinish.Wait();
+                workMs = System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+            }
+
             Raylib.EndDrawing();
             timings.End(FramePhase.Swap);
             if (frames == FrameStats.WarmupFrames)
@@ -325,12 +336,42 @@ public static class WindowHost
         return ok;
     }
 
-    /// <summary>With the automatic render scale on, the world's resolution follows the last frames' times.</summary>
-    private static void FollowRenderScale(SceneRenderer renderer, AutoRenderScale auto, bool on)
+    /// <summary>
+    /// On a display the system scales (2x on a high-density screen, say) the default window opens that much
+    /// larger, within the monitor, so the game is not a small patch in the middle; the UI follows the window, and
+    /// the UI scale setting goes on top. A size from --width and --height is taken as given.
+    /// </summary>
+    private static void FollowDisplayScale(Nightwood.Host.Cli.HostOptions options, Engine.Platform.DebugLog log)
+    {
+        var dpi = Raylib.GetWindowScaleDPI().X;
+        if (!float.IsFinite(dpi) || dpi < 1.05f || options.Width != Nightwood.Host.Cli.HostOptions.DefaultWidth || options.Height != Nightwood.Host.Cli.HostOptions.DefaultHeight)
+        {
+            return;
+        }
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var fit = MathF.Min(dpi, MathF.Min(Raylib.GetMonitorWidth(monitor) * 0.9f / options.Width, Raylib.GetMonitorHeight(monitor) * 0.9f / options.Height));
+        if (fit <= 1.05f)
+        {
+            return;
+        }
+
+        var width = (int)(options.Width * fit);
+        var height = (int)(options.Height * fit);
+        Raylib.SetWindowSize(width, height);
+        log.Info($"Display scale {dpi:0.##}: the window opens at {width}x{height}.");
+    }
+
+    /// <summary>With the automatic render scale on, the world's resolution follows the last frames' work.</summary>
+    private static void FollowRenderScale(SceneRenderer renderer, AutoRenderScale auto, bool on, double lastWorkMs, int frameCap, Engine.Platform.DebugLog log)
     {
         if (on)
         {
-            auto.Frame(Raylib.GetFrameTime() * 1000.0);
+            auto.SetRates(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), frameCap);
+            if (auto.Frame(lastWorkMs))
+            {
+                log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Render scale {auto.Scale:0.0}: the last {AutoRenderScale.Window} frames took {auto.LastAverageMs:0.0} ms of work each, against {auto.BudgetMs:0.0} ms."));
+            }
         }
 
         renderer.ScaleFactor = on ? auto.Scale : 1f;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Storage;
@@ -26,7 +27,7 @@ public sealed class ConsoleLogSink : ILogSink
 }
 
 /// <summary>
-/// Debug lines to a file in the user's data folder. The previous run's file becomes nightwood.log.1 at start,
+/// Debug lines, each with its UTC time, to a file in the user's state folder. The previous run's file becomes nightwood.log.1 at start,
 /// so at most two runs are kept; a run that logs more than <see cref="MaxBytes"/> stops writing with one note.
 /// The log is one of the game's output files, the one written under its own name (it is read while it grows, and
 /// after a kill). A file that cannot be opened or written is given up with one line on the console: the log must
@@ -96,7 +97,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
             try
             {
-                var line = (level switch { LogLevel.Error => "E ", LogLevel.Warning => "W ", _ => "I " }) + message;
+                // UTC, as the crash reports' names: a line can be matched to a report without knowing the zone.
+                var stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z' ", CultureInfo.InvariantCulture);
+                var line = stamp + (level switch { LogLevel.Error => "E ", LogLevel.Warning => "W ", _ => "I " }) + message;
                 written += line.Length + 1;
                 if (written > MaxBytes)
                 {

@@ -1,5 +1,6 @@
 using Nightwood.Engine.Input;
 using Nightwood.Engine.Platform;
+using Nightwood.Host.Platform;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.Platform;
@@ -16,6 +17,7 @@ public sealed class WindowSettings
     private const int GlFuncAdd = 0x8006;
 
     private readonly PlayerSettings settings;
+    private readonly DisplaySettings display;
     private readonly bool unthrottled;
     private bool runFullscreen;
     private WindowMode applied = WindowMode.Windowed;
@@ -23,27 +25,35 @@ public sealed class WindowSettings
     private int appliedCap = -1;
     private int windowedWidth;
     private int windowedHeight;
+    private int updates;
+
+    /// <summary>Frames shown in a window before a fullscreen mode chosen at start is applied.</summary>
+    public const int StartFrames = 2;
 
     /// <summary>
     /// <paramref name="runFullscreen"/> is <c>--fullscreen</c>: borderless for this run (never saved) until the
     /// player picks a window mode. An unthrottled run (benchmarks, fixed-step scripts) keeps no cap and no vsync.
     /// </summary>
-    public WindowSettings(PlayerSettings settings, bool runFullscreen, bool unthrottled)
+    public WindowSettings(PlayerSettings settings, DisplaySettings display, bool runFullscreen, bool unthrottled)
     {
         this.settings = settings;
+        this.display = display;
         this.runFullscreen = runFullscreen;
         this.unthrottled = unthrottled;
-        settings.SettingChanged += name =>
+        display.SettingChanged += name =>
         {
-            if (name is nameof(PlayerSettings.WindowMode) or nameof(PlayerSettings.Fullscreen))
+            if (name is nameof(DisplaySettings.WindowMode) or nameof(DisplaySettings.Fullscreen))
             {
                 this.runFullscreen = false;
             }
         };
     }
 
+    /// <summary>The frame cap in force: the player's, or 0 (none) in an unthrottled run.</summary>
+    public int FrameCap => unthrottled ? 0 : display.FrameCap;
+
     /// <summary>The mode the window should be in now.</summary>
-    public WindowMode Wanted => runFullscreen && settings.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : settings.WindowMode;
+    public WindowMode Wanted => runFullscreen && display.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : display.WindowMode;
 
     /// <summary>Reads F11 and Alt+Enter from the frame's input (a script's keys count too) and applies what changed.</summary>
     public void Update(InputState input)
@@ -53,16 +63,23 @@ public sealed class WindowSettings
         {
             var goWindowed = Wanted != WindowMode.Windowed;
             runFullscreen = false;
-            settings.WindowMode = goWindowed ? WindowMode.Windowed : settings.FullscreenKind;
+            display.WindowMode = goWindowed ? WindowMode.Windowed : display.FullscreenKind;
         }
 
-        ApplyWindowMode(Wanted);
+        // The first frames go by in a window: a window manager ignores a fullscreen request for a window it has
+        // not mapped yet, and the player got a decorated window at the windowed size. After the first swap and
+        // event poll the window is on screen and the request holds.
+        if (++updates > StartFrames || Wanted == WindowMode.Windowed)
+        {
+            ApplyWindowMode(Wanted);
+        }
+
         ApplyTiming();
     }
 
     private void ApplyTiming()
     {
-        var vsync = !unthrottled && settings.VSync;
+        var vsync = !unthrottled && display.VSync;
         if (appliedVsync != vsync)
         {
             appliedVsync = vsync;
@@ -76,7 +93,7 @@ public sealed class WindowSettings
             }
         }
 
-        var cap = unthrottled ? 0 : settings.FrameCap;
+        var cap = FrameCap;
         if (appliedCap != cap)
         {
             appliedCap = cap;
@@ -115,7 +132,7 @@ public sealed class WindowSettings
         else if (wanted == WindowMode.Fullscreen)
         {
             var monitor = Raylib.GetCurrentMonitor();
-            var (w, h) = settings.FullscreenResolution;
+            var (w, h) = display.FullscreenResolution;
             Raylib.SetWindowSize(w > 0 ? w : Raylib.GetMonitorWidth(monitor), h > 0 ? h : Raylib.GetMonitorHeight(monitor));
             Raylib.ToggleFullscreen();
         }

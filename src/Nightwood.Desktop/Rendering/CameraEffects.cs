@@ -33,6 +33,9 @@ internal sealed class CameraEffects : IDisposable
     /// <summary>How bright the band's front is, from 0 to 1 added to the scene.</summary>
     private const float WaveStrength = 0.8f;
 
+    // With calm flashes the wave still shows where it is, at under half the light.
+    private const float CalmWaveStrength = 0.3f;
+
     private static readonly Vector3 CoreColor = new(1f, 0.24f, 0.08f);
     private static readonly Vector3 RimColor = new(1f, 0.92f, 0.55f);
 
@@ -113,7 +116,7 @@ internal sealed class CameraEffects : IDisposable
     /// one at the front takes it all away again, so what remains is the scene between the band's back and front,
     /// brightest at the front; the sky and everything beyond the wave are left as they were.
     /// </summary>
-    public void DrawScanWave(EngineCamera camera, Vector3 position)
+    public void DrawScanWave(EngineCamera camera, Vector3 position, bool calm)
     {
         var filter = camera.Owner.GetComponent<ScanFilter>();
         if (filter is not { IsDrawing: true })
@@ -149,7 +152,7 @@ internal sealed class CameraEffects : IDisposable
             }
 
             // Weighted towards the front, so the band is a bright edge with a fading trail behind it.
-            var share = WaveStrength * fade * (2f * (k + 1)) / (WaveShells * (WaveShells + 1));
+            var share = (calm ? CalmWaveStrength : WaveStrength) * fade * (2f * (k + 1)) / (WaveShells * (WaveShells + 1));
             var light = new Vector3(filter.color.R, filter.color.G, filter.color.B) * share;
             Gl.Uniform(wave, waveColor, new Vector4(light, 1f), ShaderUniformDataType.Vec4);
             DrawShell(position, radius);

@@ -322,7 +322,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         DrawParticles(engine, camera, position, drawDistance, environment, fogDensity, quality);
-        effects.DrawScanWave(camera, position);
+        effects.DrawScanWave(camera, position, engine.PlayerSettings.CalmFlashes);
         DrawCalls.EndMode3D();
     }
 

@@ -1,7 +1,9 @@
 namespace Nightwood.Engine.Platform;
 
 /// <summary>
-/// Desktop-only settings of the player (not in the preference store, whose new-game reset wipes it).
+/// The player's own settings (not in the preference store, whose new-game reset wipes it): look, sound, view,
+/// captions, comfort and the bindings. The desktop's window and frame settings are the host's (see
+/// <see cref="IDisplaySettings"/>).
 /// The host loads them from the settings file at start-up and saves them when <see cref="Changed"/> fires.
 /// Every setter clamps to the setting's range and ignores a value that is not a finite number.
 /// </summary>
@@ -31,26 +33,38 @@ public sealed class PlayerSettings
     /// <summary>The largest gamepad dead zone (half the stick's travel).</summary>
     public const float MaxDeadZone = 0.5f;
 
-    /// <summary>The frame-rate caps offered; 0 is unlimited.</summary>
-    public static readonly int[] FrameCaps = [30, 60, 120, 0];
+    /// <summary>Look-stick response curve range: the exponent on the stick's travel past the dead zone.</summary>
+    public const float MinLookCurve = 1f;
+
+    /// <summary>Look-stick response curve range: the exponent on the stick's travel past the dead zone.</summary>
+    public const float MaxLookCurve = 3f;
+
+    /// <summary>UI scale range: 75 % to 200 % of the size the UI has at a given window height.</summary>
+    public const float MinUiScale = 0.75f;
+
+    /// <summary>UI scale range: 75 % to 200 % of the size the UI has at a given window height.</summary>
+    public const float MaxUiScale = 2f;
+
+    /// <summary>Caption text size range: 1 as made, up to twice that.</summary>
+    public const float MaxCaptionSize = 2f;
 
     private float mouseSensitivity = 1f;
     private bool invertY;
     private bool invertGamepadY;
     private float gamepadSensitivity = 1f;
     private float gamepadDeadZone = 0.15f;
+    private float gamepadLookCurve = 2f;
+    private float uiScale = 1f;
+    private bool toggleSprint;
+    private bool toggleCrouch;
+    private float captionSize = 1f;
+    private bool colourBlindPalette;
+    private bool calmFlashes;
     private float fieldOfView = DefaultFieldOfView;
     private float brightness = 1f;
-    private bool vsync = true;
-    private bool autoRenderScale;
-    private int frameCap = 60;
     private float musicVolume = 1f;
     private float effectsVolume = 1f;
     private bool pauseOnFocusLoss = true;
-    private bool fullscreen;
-    private bool exclusiveFullscreen;
-    private int fullscreenWidth;
-    private int fullscreenHeight;
     private bool captions;
     private bool loading;
 
@@ -92,6 +106,26 @@ public sealed class PlayerSettings
         set => SetFloat(ref gamepadDeadZone, value, 0f, MaxDeadZone);
     }
 
+    /// <summary>
+    /// How the look stick answers, 1 to 3: the turn rate is the travel past the dead zone (0 to 1) to this power,
+    /// so 1 is linear and 2 gives fine aim near the centre and full speed at the rim.
+    /// </summary>
+    public float GamepadLookCurve
+    {
+        get => gamepadLookCurve;
+        set => SetFloat(ref gamepadLookCurve, value, MinLookCurve, MaxLookCurve);
+    }
+
+    /// <summary>
+    /// Size of the menus and the HUD, 0.75 to 2 (100 % is the size the UI has at this window height). The UI
+    /// system keeps the tallest panel inside the window whatever this says.
+    /// </summary>
+    public float UiScale
+    {
+        get => uiScale;
+        set => SetFloat(ref uiScale, value, MinUiScale, MaxUiScale);
+    }
+
     /// <summary>Vertical field of view of the player's camera in degrees, 60 to 100.</summary>
     public float FieldOfView
     {
@@ -104,34 +138,6 @@ public sealed class PlayerSettings
     {
         get => brightness;
         set => SetFloat(ref brightness, value, MinBrightness, MaxBrightness);
-    }
-
-    /// <summary>Frames wait for the monitor's refresh.</summary>
-    public bool VSync
-    {
-        get => vsync;
-        set => SetBool(ref vsync, value);
-    }
-
-    /// <summary>The 3D view's resolution follows the frame time to hold the display's refresh rate (the UI stays sharp).</summary>
-    public bool AutoRenderScale
-    {
-        get => autoRenderScale;
-        set => SetBool(ref autoRenderScale, value);
-    }
-
-    /// <summary>Most frames a second: one of <see cref="FrameCaps"/> (0 unlimited); another value is ignored.</summary>
-    public int FrameCap
-    {
-        get => frameCap;
-        set
-        {
-            if (Array.IndexOf(FrameCaps, value) >= 0 && value != frameCap)
-            {
-                frameCap = value;
-                Raise(nameof(FrameCap));
-            }
-        }
     }
 
     /// <summary>Music and ambience under the master volume, 0 to 1.</summary>
@@ -155,60 +161,46 @@ public sealed class PlayerSettings
         set => SetFloat(ref effectsVolume, value, 0f, 1f);
     }
 
-    /// <summary>The window fills the screen (borderless or exclusive, see <see cref="WindowMode"/>).</summary>
-    public bool Fullscreen
-    {
-        get => fullscreen;
-        set => SetBool(ref fullscreen, value);
-    }
-
-    /// <summary>Windowed, borderless or fullscreen; the last two both count as <see cref="Fullscreen"/>.</summary>
-    public WindowMode WindowMode
-    {
-        get => !fullscreen ? WindowMode.Windowed : exclusiveFullscreen ? WindowMode.Fullscreen : WindowMode.Borderless;
-        set
-        {
-            if (value == WindowMode || !Enum.IsDefined(value))
-            {
-                return;
-            }
-
-            fullscreen = value != WindowMode.Windowed;
-            if (fullscreen)
-            {
-                exclusiveFullscreen = value == WindowMode.Fullscreen;
-            }
-
-            Raise(nameof(WindowMode));
-        }
-    }
-
-    /// <summary>The mode Alt+Enter and F11 go to from a window: the last fullscreen mode chosen.</summary>
-    public WindowMode FullscreenKind => exclusiveFullscreen ? WindowMode.Fullscreen : WindowMode.Borderless;
-
-    /// <summary>Monitor resolution in exclusive fullscreen; 0 by 0 is the desktop's own.</summary>
-    public (int Width, int Height) FullscreenResolution
-    {
-        get => (fullscreenWidth, fullscreenHeight);
-        set
-        {
-            var (w, h) = value;
-            if (w < 0 || h < 0 || (w == 0) != (h == 0) || (w == fullscreenWidth && h == fullscreenHeight))
-            {
-                return;
-            }
-
-            fullscreenWidth = w;
-            fullscreenHeight = h;
-            Raise(nameof(FullscreenResolution));
-        }
-    }
-
     /// <summary>Lines of text for the sounds that matter ("[growl, left]").</summary>
     public bool Captions
     {
         get => captions;
         set => SetBool(ref captions, value);
+    }
+
+    /// <summary>A press of sprint's keys or buttons starts sprinting and the next stops it (instead of holding).</summary>
+    public bool ToggleSprint
+    {
+        get => toggleSprint;
+        set => SetBool(ref toggleSprint, value);
+    }
+
+    /// <summary>A press of crouch's keys or buttons crouches and the next stands (instead of holding).</summary>
+    public bool ToggleCrouch
+    {
+        get => toggleCrouch;
+        set => SetBool(ref toggleCrouch, value);
+    }
+
+    /// <summary>Markers and the health and need bars in colours told apart with any common colour blindness.</summary>
+    public bool ColourBlindPalette
+    {
+        get => colourBlindPalette;
+        set => SetBool(ref colourBlindPalette, value);
+    }
+
+    /// <summary>Glints, the scan wave and muzzle flashes are softened: no bright flash, no strobing pulse.</summary>
+    public bool CalmFlashes
+    {
+        get => calmFlashes;
+        set => SetBool(ref calmFlashes, value);
+    }
+
+    /// <summary>Size of the caption line's text, 1 (as made) to 2.</summary>
+    public float CaptionSize
+    {
+        get => captionSize;
+        set => SetFloat(ref captionSize, value, 1f, MaxCaptionSize);
     }
 
     /// <summary>The player's key and gamepad bindings (only those changed from the defaults).</summary>

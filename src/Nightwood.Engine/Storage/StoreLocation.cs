@@ -74,6 +74,24 @@ public static class StoreLocation
         return Join(system, Xdg(environment, "XDG_DATA_HOME") ?? Join(system, Home(environment, system), ".local", "share"), UnixAppFolder);
     }
 
+    /// <summary>
+    /// Where the log and crash reports go: $XDG_STATE_HOME/nightwood, else ~/.local/state/nightwood on Linux
+    /// (what a run leaves behind, not the player's data); the data folder on Windows and macOS.
+    /// </summary>
+    public static string StateFolder(Func<string, string?> environment) => StateFolder(environment, CurrentSystem);
+
+    /// <summary>The state folder on <paramref name="system"/>.</summary>
+    public static string StateFolder(Func<string, string?> environment, OSPlatform system)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        if (system == OSPlatform.Windows || system == OSPlatform.OSX)
+        {
+            return DataFolder(environment, system);
+        }
+
+        return Join(system, Xdg(environment, "XDG_STATE_HOME") ?? Join(system, Home(environment, system), ".local", "state"), UnixAppFolder);
+    }
+
     /// <summary>The settings file's folder on <paramref name="system"/>: XDG's config folder on Linux, else the data folder.</summary>
     public static string ConfigFolder(Func<string, string?> environment, OSPlatform system)
     {

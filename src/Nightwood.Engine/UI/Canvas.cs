@@ -12,6 +12,15 @@ public sealed class Canvas : Component
     /// <summary>Canvas units from the top of the window to the bottom, whatever its size.</summary>
     public const float ReferenceHeight = 720f;
 
+    /// <summary>
+    /// The least room a window's canvas keeps whatever the UI scale: the layouts are made for 720 units high and
+    /// at least 960 wide (4:3), so a larger UI is given up to a quarter less height than that, never less width.
+    /// </summary>
+    public static readonly Vector2 MinReferenceSize = new(960f, 540f);
+
+    /// <summary>The same while a modal panel is open: the settings panel (660 high) keeps every button on screen.</summary>
+    public static readonly Vector2 MinModalReferenceSize = new(960f, 680f);
+
     /// <summary>Draw order: canvases with a higher order draw over lower ones.</summary>
     public int SortOrder { get; set; }
 

@@ -19,11 +19,18 @@ public sealed class UiSystem
     private readonly List<Selectable> candidates = new();
     private readonly PointerEvent pointerEvent = new();
     private Selectable? hovered;
+    private bool modalShown;
 
     internal UiSystem(GameEngine engine) => this.engine = engine;
 
     /// <summary>Arrows, Tab and Enter drive the focused control. Always on while a modal panel shows.</summary>
     public bool KeyboardNavigation { get; set; }
+
+    /// <summary>
+    /// The component that takes the keys now (a value being typed, a key being captured): arrows, Tab and Enter
+    /// are its own, so navigation leaves them alone until it lets go (sets none) or is destroyed.
+    /// </summary>
+    public Scenes.Component? KeyboardCapture { get; set; }
 
     /// <summary>The control with the keyboard focus, if any.</summary>
     public Selectable? Focused { get; private set; }
@@ -88,7 +95,20 @@ public sealed class UiSystem
     private void Layout()
     {
         var screen = engine.Input.ScreenSize;
-        var scale = screen.Y > 0 ? screen.Y / Canvas.ReferenceHeight : 1f;
+        var scale = 1f;
+        if (screen.Y > 0 && screen.X > 0)
+        {
+            var byHeight = screen.Y / Canvas.ReferenceHeight;
+            scale = byHeight * engine.PlayerSettings.UiScale;
+            if (scale > byHeight)
+            {
+                // Larger than the window's height gives, but never with less room than the layouts need (as
+                // of the last frame: a modal panel needs more).
+                var room = modalShown ? Canvas.MinModalReferenceSize : Canvas.MinReferenceSize;
+                scale = MathF.Max(byHeight, MathF.Min(scale, MathF.Min(screen.Y / room.Y, screen.X / room.X)));
+            }
+        }
+
         canvases.Clear();
         Collect(engine.Scenes.Active);
         Collect(engine.Scenes.Persistent);
@@ -207,6 +227,13 @@ public sealed class UiSystem
         var clickHandler = Bubble<IPointerClickHandler>(track.PressObject);
         if (clickHandler is not null && hitNow is not null && Bubble<IPointerClickHandler>(hitNow) == clickHandler)
         {
+            // The keyboard focus follows the click, so Enter after a click acts on what was clicked, not on
+            // whatever the arrows last reached.
+            if (clickHandler is Selectable clicked && (KeyboardNavigation || TopModal() is not null))
+            {
+                Focus(clicked);
+            }
+
             clickHandler.OnPointerClick(pointerEvent);
         }
     }
@@ -286,6 +313,7 @@ public sealed class UiSystem
     {
         var input = engine.Input;
         var modal = TopModal();
+        modalShown = modal is not null;
         if (!KeyboardNavigation && modal is null)
         {
             if (Focused is not null)
@@ -309,6 +337,11 @@ public sealed class UiSystem
         if (Focused is not null && (!Focused.CanSelect || !candidates.Contains(Focused)))
         {
             Focus(null);
+        }
+
+        if (KeyboardCapture is { IsDestroyed: false })
+        {
+            return;
         }
 
         var down = input.WasPressed(Key.Down) || input.WasPressed(Key.Tab) && !input.IsDown(Key.LeftShift) || input.WasPressed(GamepadButton.DpadDown);

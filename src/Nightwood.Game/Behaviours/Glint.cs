@@ -25,6 +25,9 @@ public sealed class Glint : Behaviour
     /// <summary>Beyond this the flashlight no longer makes it flash.</summary>
     public float reach = 90f;
 
+    /// <summary>The brightest a glint gets with calm flashes on (1.6 without).</summary>
+    public const float CalmPeak = 0.6f;
+
     private float phase;
 
     /// <summary>How strongly the beam falls on a point: 1 on the beam's axis, fading to 0 at its edge and with distance.</summary>
@@ -56,7 +59,10 @@ public sealed class Glint : Behaviour
         }
 
         phase += Time.DeltaTime;
-        var pulse = restGlow * (0.6f + (0.4f * MathF.Sin(phase * 2.4f)));
+        var calm = Engine.PlayerSettings.CalmFlashes;
+
+        // Calm: a steady glow, and the beam brightens it gently instead of flashing it.
+        var pulse = calm ? restGlow * 0.8f : restGlow * (0.6f + (0.4f * MathF.Sin(phase * 2.4f)));
         var lit = 0f;
         if (flashlight is { IsLit: true })
         {
@@ -64,7 +70,7 @@ public sealed class Glint : Behaviour
             lit = BeamFactor(Transform.Position, lamp.Position, lamp.Forward, flashlight.SpotAngle * 1.6f, reach);
         }
 
-        var k = MathF.Min(1.6f, pulse + (lit * 1.6f));
+        var k = calm ? MathF.Min(CalmPeak, pulse + (lit * CalmPeak)) : MathF.Min(1.6f, pulse + (lit * 1.6f));
         material.Emission = new Color(colour.R * k, colour.G * k, colour.B * k);
     }
 }

@@ -64,10 +64,10 @@ public static class DetectiveHud
 
         // Bars, top left.
         var bars = Rect(gameplay, "StatusBars", new Vector2(0, 0), new Vector2(18, 16), new Vector2(280, 104));
-        ui.sliderHealth = Bar(bars, "HealthBar", "HEALTH", 0, new Color(0.78f, 0.12f, 0.1f), withBackground: false);
-        ui.sliderHunger = Bar(bars, "HungerBar", "HUNGER", 1, new Color(0.84f, 0.55f, 0.16f), withBackground: true);
-        ui.sliderThirst = Bar(bars, "ThirstBar", "THIRST", 2, new Color(0.2f, 0.6f, 0.9f), withBackground: true);
-        ui.sliderStamina = Bar(bars, "StaminaBar", "STAMINA", 3, new Color(0.35f, 0.75f, 0.35f), withBackground: false);
+        ui.sliderHealth = Bar(bars, "HealthBar", "HEALTH", 0, new Color(0.78f, 0.12f, 0.1f), SafeColour.Vermilion, withBackground: false);
+        ui.sliderHunger = Bar(bars, "HungerBar", "HUNGER", 1, new Color(0.84f, 0.55f, 0.16f), SafeColour.Yellow, withBackground: true);
+        ui.sliderThirst = Bar(bars, "ThirstBar", "THIRST", 2, new Color(0.2f, 0.6f, 0.9f), SafeColour.SkyBlue, withBackground: true);
+        ui.sliderStamina = Bar(bars, "StaminaBar", "STAMINA", 3, new Color(0.35f, 0.75f, 0.35f), SafeColour.ReddishPurple, withBackground: false);
 
         var day = Rect(gameplay, "DayPanel", new Vector2(0, 0), new Vector2(18, 124), new Vector2(150, 36));
         Fill(day, Panel, ImageShape.RoundedRectangle);
@@ -340,11 +340,12 @@ public static class DetectiveHud
         return obj.AddComponent(new Text { Value = value, FontSize = size, Color = color, Bold = bold });
     }
 
-    private static SceneObject Bar(SceneObject panel, string name, string label, int row, Color fill, bool withBackground)
+    private static SceneObject Bar(SceneObject panel, string name, string label, int row, Color fill, Color safeFill, bool withBackground)
     {
         var y = row * 26f;
         var bar = Rect(panel, name, new Vector2(0, 0), new Vector2(24, y + 4), new Vector2(170, 16));
-        bar.AddComponent(new Slider { FillColor = fill, BackgroundColor = new Color(0.2f, 0.18f, 0.2f, 0.85f) });
+        var slider = bar.AddComponent(new Slider { FillColor = fill, BackgroundColor = new Color(0.2f, 0.18f, 0.2f, 0.85f) });
+        SafeColour.ForBar(bar, slider, safeFill);
         if (withBackground)
         {
             // The status light left of the bar: green while the need is low, yellow as it grows.

@@ -293,7 +293,7 @@ public static class HuntCamps
     {
         var iconObject = hudCanvas.CreateChild(name);
         var rect = iconObject.AddComponent<ScreenRect>().Place(Vector2.Zero, Vector2.Zero, new Vector2(40, 40));
-        iconObject.AddComponent(new Image
+        var ring = iconObject.AddComponent(new Image
         {
             Shape = ImageShape.Circle,
             Color = new Color(0.16f, 0.04f, 0.03f, 0.65f),
@@ -303,6 +303,7 @@ public static class HuntCamps
             IconColor = new Color(1f, 0.6f, 0.3f),
             RaycastTarget = false,
         });
+        Ui.SafeColour.ForMarker(iconObject, ring, Ui.SafeColour.Orange);
         var distance = iconObject.CreateChild("Distance");
         distance.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, 18), new Vector2(90, 22));
         var distanceText = distance.AddComponent(new Text { Value = "", FontSize = 16, Bold = true, Color = new Color(1f, 0.75f, 0.5f) });

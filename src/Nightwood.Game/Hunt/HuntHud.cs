@@ -102,6 +102,7 @@ public static class HuntHud
         wolfIcon.SetActive(false);
         var slider = UiFactory.ProgressBar(health, "CryptidHealthSlider", UiFactory.TopLeft, new Vector2(62, 20), new Vector2(220, 16), UiFactory.BloodBright);
         slider.Value = 1f;
+        SafeColour.ForBar(slider.Owner, slider, SafeColour.Vermilion);
         ui.cryptidHealthSlider = slider;
 
         // Task line and alerts, top centre.

@@ -25,6 +25,7 @@ public sealed class BindingButton : Behaviour
 
     private int shownVersion = -1;
     private long startFrame;
+    private bool swallowClick;
 
     /// <summary>Waiting for a key or button.</summary>
     public bool IsCapturing { get; private set; }
@@ -47,6 +48,12 @@ public sealed class BindingButton : Behaviour
         }
 
         var settings = Engine.PlayerSettings;
+        if (swallowClick && !Engine.Input.IsDown(MouseButton.Left))
+        {
+            // Released off this button: no click of it will come.
+            swallowClick = false;
+        }
+
         if (!IsCapturing)
         {
             if (shownVersion != settings.Bindings.Version)
@@ -88,7 +95,7 @@ public sealed class BindingButton : Behaviour
 
         if (input.WasPressed(Key.Backspace))
         {
-            Bind(slot == BindingSlot.Key ? current with { Key = Key.None } : current with { AltKey = Key.None }, null, "");
+            Bind(slot == BindingSlot.Key ? current with { Key = Key.None, Mouse = null } : current with { AltKey = Key.None, AltMouse = null }, null, "");
             return;
         }
 
@@ -96,7 +103,19 @@ public sealed class BindingButton : Behaviour
         {
             if (BindingTable.IsBindable(k) && input.WasPressed(k))
             {
-                Bind(slot == BindingSlot.Key ? current with { Key = k } : current with { AltKey = k }, BindingTable.ConflictOf(settings, action.Name, k), BindingTable.KeyLabel(k));
+                Bind(slot == BindingSlot.Key ? current with { Key = k, Mouse = null } : current with { AltKey = k, AltMouse = null }, BindingTable.ConflictOf(settings, action.Name, k), BindingTable.KeyLabel(k));
+                return;
+            }
+        }
+
+        // A key slot takes a mouse button too; the click that started the wait went down before it began.
+        for (var m = MouseButton.Left; m <= MouseButton.Middle; m++)
+        {
+            if (input.WasPressed(m))
+            {
+                // The left button's release would click this binding again and start another wait.
+                swallowClick = m == MouseButton.Left;
+                Bind(slot == BindingSlot.Key ? current with { Key = Key.None, Mouse = m } : current with { AltKey = Key.None, AltMouse = m }, BindingTable.ConflictOf(settings, action.Name, m), BindingTable.MouseLabel(m));
                 return;
             }
         }
@@ -104,6 +123,12 @@ public sealed class BindingButton : Behaviour
 
     private void OnClick()
     {
+        if (swallowClick)
+        {
+            swallowClick = false;
+            return;
+        }
+
         if (IsCapturing || action is null)
         {
             return;
@@ -144,9 +169,9 @@ public sealed class BindingButton : Behaviour
         {
             label.Value = slot switch
             {
-                BindingSlot.Key => BindingTable.KeyLabel(binding.Key),
-                BindingSlot.AltKey => BindingTable.KeyLabel(binding.AltKey),
-                _ => BindingTable.PadLabel(binding.Pad),
+                BindingSlot.Key => BindingTable.SlotLabel(binding.Key, binding.Mouse),
+                BindingSlot.AltKey => BindingTable.SlotLabel(binding.AltKey, binding.AltMouse),
+                _ => BindingTable.PadCellLabel(action!, binding),
             };
         }
     }

@@ -45,6 +45,14 @@ public static class MainMenuBuilder
     public const string GamepadSensitivitySlider = "GamepadSensitivitySlider";
     public const string DeadZoneSlider = "DeadZoneSlider";
     public const string InvertGamepadYToggle = "InvertGamepadYToggle";
+    public const string LookCurveSlider = "LookCurveSlider";
+    public const string UiScaleSlider = "UiScaleSlider";
+    public const string UiScaleField = "UiScaleField";
+    public const string CaptionSizeSlider = "CaptionSizeSlider";
+    public const string ToggleSprintToggle = "ToggleSprintToggle";
+    public const string ToggleCrouchToggle = "ToggleCrouchToggle";
+    public const string ColourBlindToggle = "ColourBlindToggle";
+    public const string CalmFlashesToggle = "CalmFlashesToggle";
     public const string ResolutionButton = "ResolutionButton";
     public const string VSyncToggle = "VSyncToggle";
     public const string AutoRenderScaleToggle = "AutoRenderScaleToggle";
@@ -230,13 +238,13 @@ public static class MainMenuBuilder
 
         // On the menu's own object, so the panel holds the current values before it first opens.
         var controls = menu.Owner.AddComponent<PlayerControlSettings>();
-        string[] tabNames = ["GENERAL", "CONTROLS", "DISPLAY", "KEYS"];
+        string[] tabNames = ["GENERAL", "CONTROLS", "DISPLAY", "KEYS", "ACCESS"];
         var pages = new SceneObject[tabNames.Length];
         var tabHighlights = new SceneObject[tabNames.Length];
         for (var i = 0; i < tabNames.Length; i++)
         {
             var index = i;
-            var tab = UiFactory.SecondaryButton(panel, SettingsTab(i), tabNames[i], UiFactory.TopLeft, new Vector2(60f + (i * 200f), 70f), new Vector2(180f, 44f));
+            var tab = UiFactory.SecondaryButton(panel, SettingsTab(i), tabNames[i], UiFactory.TopLeft, new Vector2(50f + (i * 162f), 70f), new Vector2(150f, 44f));
             tab.OnClick.Add(() => controls.ShowPage(index));
             tabHighlights[i] = Ring(tab.Owner, "TabHighlight");
             pages[i] = UiFactory.Group(panel, SettingsPage(i));
@@ -248,6 +256,7 @@ public static class MainMenuBuilder
         BuildControlsPage(pages[1], controls);
         BuildDisplayPage(pages[2], controls);
         BuildKeysPage(pages[3], controls);
+        BuildAccessPage(pages[4], controls);
 
         var hint = UiFactory.Label(panel, "Hint", "Arrows or Tab to move, Enter to choose, Esc to go back", UiFactory.Bottom, new Vector2(0f, -80f), new Vector2(700f, 24f), 16f, UiFactory.SicklyGreen);
         hint.Shadow = false;
@@ -301,8 +310,12 @@ public static class MainMenuBuilder
         controls.deadZoneSlider = UiFactory.SettingsSlider(page, DeadZoneSlider, UiFactory.TopLeft, new Vector2(240f, 217f), new Vector2(360f, 18f));
         ValueField(page, "DeadZoneField", 206f, controls, static s => s.GamepadDeadZone, static (s, v) => s.GamepadDeadZone = v, "0.00");
 
-        controls.invertGamepadYToggle = UiFactory.Toggle(page, InvertGamepadYToggle, "INVERT GAMEPAD Y", UiFactory.TopLeft, new Vector2(40f, 270f), new Vector2(560f, 48f));
-        var note = UiFactory.Body(page, "PadNote", "Mouse look and invert mouse Y are on the first page; keys and pad buttons on KEYS.", UiFactory.TopLeft, new Vector2(40f, 340f), new Vector2(820f, 50f), 18f);
+        RowLabel(page, "LookCurveLabel", "LOOK CURVE", 272f);
+        controls.lookCurveSlider = UiFactory.SettingsSlider(page, LookCurveSlider, UiFactory.TopLeft, new Vector2(240f, 283f), new Vector2(360f, 18f));
+        ValueField(page, "LookCurveField", 272f, controls, static s => s.GamepadLookCurve, static (s, v) => s.GamepadLookCurve = v, "0.0");
+
+        controls.invertGamepadYToggle = UiFactory.Toggle(page, InvertGamepadYToggle, "INVERT GAMEPAD Y", UiFactory.TopLeft, new Vector2(40f, 336f), new Vector2(560f, 48f));
+        var note = UiFactory.Body(page, "PadNote", "Look curve 1 turns evenly; higher aims finer near the centre. Mouse look is on the first page; keys and pad buttons on KEYS.", UiFactory.TopLeft, new Vector2(40f, 400f), new Vector2(820f, 60f), 18f);
         note.Align = TextAlign.Left;
         note.Shadow = false;
     }
@@ -330,10 +343,10 @@ public static class MainMenuBuilder
         resolutionNote.Align = TextAlign.Left;
 
         RowLabel(page, "FrameCapLabel", "FRAME CAP", 246f);
-        var capHighlights = new SceneObject[PlayerSettings.FrameCaps.Length];
-        for (var i = 0; i < PlayerSettings.FrameCaps.Length; i++)
+        var capHighlights = new SceneObject[IDisplaySettings.FrameCaps.Length];
+        for (var i = 0; i < IDisplaySettings.FrameCaps.Length; i++)
         {
-            var cap = PlayerSettings.FrameCaps[i];
+            var cap = IDisplaySettings.FrameCaps[i];
             var button = UiFactory.SecondaryButton(page, FrameCapButton(cap), cap == 0 ? "UNLIMITED" : cap.ToString(System.Globalization.CultureInfo.InvariantCulture), UiFactory.TopLeft, new Vector2(240f + (i * 100f), 242f), new Vector2(i == 3 ? 150f : 88f, 46f));
             button.OnClick.Add(() => controls.SetFrameCap(cap));
             capHighlights[i] = Ring(button.Owner, "Highlight");
@@ -366,6 +379,25 @@ public static class MainMenuBuilder
         var advice = UiFactory.Body(page, "CalibrationHint", "Adjust until the symbol is barely visible.", UiFactory.TopLeft, new Vector2(410f, 456f), new Vector2(450f, 90f), 19f);
         advice.Align = TextAlign.Left;
         advice.Shadow = false;
+    }
+
+    private static void BuildAccessPage(SceneObject page, PlayerControlSettings controls)
+    {
+        RowLabel(page, "UiScaleLabel", "UI SCALE", 132f);
+        controls.uiScaleSlider = UiFactory.SettingsSlider(page, UiScaleSlider, UiFactory.TopLeft, new Vector2(240f, 143f), new Vector2(360f, 18f));
+        ValueField(page, UiScaleField, 132f, controls, static s => MathF.Round(s.UiScale * 100f), static (s, v) => s.UiScale = v / 100f, "0'%'");
+
+        RowLabel(page, "CaptionSizeLabel", "CAPTION SIZE", 190f);
+        controls.captionSizeSlider = UiFactory.SettingsSlider(page, CaptionSizeSlider, UiFactory.TopLeft, new Vector2(240f, 201f), new Vector2(360f, 18f));
+        ValueField(page, "CaptionSizeField", 190f, controls, static s => s.CaptionSize, static (s, v) => s.CaptionSize = v, "0.0");
+
+        controls.toggleSprintToggle = UiFactory.Toggle(page, ToggleSprintToggle, "SPRINT: PRESS TO START AND STOP", UiFactory.TopLeft, new Vector2(40f, 246f), new Vector2(620f, 46f));
+        controls.toggleCrouchToggle = UiFactory.Toggle(page, ToggleCrouchToggle, "CROUCH: PRESS TO CROUCH AND STAND", UiFactory.TopLeft, new Vector2(40f, 300f), new Vector2(620f, 46f));
+        controls.colourBlindToggle = UiFactory.Toggle(page, ColourBlindToggle, "COLOUR-BLIND-SAFE MARKERS AND BARS", UiFactory.TopLeft, new Vector2(40f, 354f), new Vector2(620f, 46f));
+        controls.calmFlashesToggle = UiFactory.Toggle(page, CalmFlashesToggle, "CALM FLASHES (GLINTS, SCAN WAVE, SHOTS)", UiFactory.TopLeft, new Vector2(40f, 408f), new Vector2(620f, 46f));
+        var note = UiFactory.Body(page, "AccessNote", "Off, sprint and crouch last while their key or button is held. Captions are switched on the first page.", UiFactory.TopLeft, new Vector2(40f, 466f), new Vector2(820f, 50f), 18f);
+        note.Align = TextAlign.Left;
+        note.Shadow = false;
     }
 
     private static void BuildKeysPage(SceneObject page, PlayerControlSettings controls)

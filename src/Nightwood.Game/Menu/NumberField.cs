@@ -8,6 +8,8 @@ namespace Nightwood.Game.Menu;
 /// <summary>
 /// A setting's value shown on a button, typable: a click (or Enter) starts typing, digits and a point go in,
 /// Backspace takes one back, Enter or a second click sets it (clamped by the setting), Escape leaves it as it was.
+/// While typing it has the keys to itself (the panel's navigation waits); leaving the page, by another tab or by
+/// closing the panel, sets what was typed rather than throwing it away.
 /// </summary>
 public sealed class NumberField : Behaviour
 {
@@ -42,7 +44,7 @@ public sealed class NumberField : Behaviour
     {
         if (IsEditing)
         {
-            Cancel();
+            Commit();
         }
     }
 
@@ -64,6 +66,13 @@ public sealed class NumberField : Behaviour
         if (input.WasPressed(Key.Escape))
         {
             Cancel();
+            return;
+        }
+
+        // The frame that started typing may have been started by Enter itself.
+        if (Time.FrameCount != startFrame && input.WasPressed(Key.Enter))
+        {
+            Commit();
             return;
         }
 

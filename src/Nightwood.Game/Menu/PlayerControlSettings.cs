@@ -6,9 +6,10 @@ using Nightwood.Engine.UI;
 namespace Nightwood.Game.Menu;
 
 /// <summary>
-/// The desktop's settings on the settings panel: look, gamepad, volumes under the master, display and window,
-/// captions, and the key list. They live in the engine's player settings (saved by the host in the desktop
-/// settings file), not in the store the new-game reset wipes. Widgets follow the settings every frame, so a
+/// The player's settings on the settings panel: look, gamepad, volumes under the master, display and window,
+/// captions, and the key list. They live in the engine's player settings and, for the window and the frame, in
+/// the host's display settings (both saved by the host in the desktop settings file), not in the store the
+/// new-game reset wipes. Widgets follow the settings every frame, so a
 /// change made elsewhere (F11, a typed value) shows at once.
 /// </summary>
 public sealed class PlayerControlSettings : Behaviour
@@ -44,6 +45,20 @@ public sealed class PlayerControlSettings : Behaviour
 
     public Toggle? invertGamepadYToggle;
 
+    public Slider? lookCurveSlider;
+
+    public Slider? uiScaleSlider;
+
+    public Slider? captionSizeSlider;
+
+    public Toggle? toggleSprintToggle;
+
+    public Toggle? toggleCrouchToggle;
+
+    public Toggle? colourBlindToggle;
+
+    public Toggle? calmFlashesToggle;
+
     public Slider? fieldOfViewSlider;
 
     public Slider? brightnessSlider;
@@ -55,7 +70,7 @@ public sealed class PlayerControlSettings : Behaviour
     /// <summary>Highlights of the window mode buttons, by <see cref="WindowMode"/>.</summary>
     public SceneObject[] windowModeHighlights = [];
 
-    /// <summary>Highlights of the frame-rate cap buttons, in the order of <see cref="PlayerSettings.FrameCaps"/>.</summary>
+    /// <summary>Highlights of the frame-rate cap buttons, in the order of <see cref="IDisplaySettings.FrameCaps"/>.</summary>
     public SceneObject[] frameCapHighlights = [];
 
     public Text? resolutionLabel;
@@ -118,16 +133,32 @@ public sealed class PlayerControlSettings : Behaviour
         }
     }
 
-    public void SetWindowMode(WindowMode mode) => Engine.PlayerSettings.WindowMode = mode;
+    public void SetWindowMode(WindowMode mode)
+    {
+        if (Engine.Display is { } display)
+        {
+            display.WindowMode = mode;
+        }
+    }
 
-    public void SetFrameCap(int cap) => Engine.PlayerSettings.FrameCap = cap;
+    public void SetFrameCap(int cap)
+    {
+        if (Engine.Display is { } display)
+        {
+            display.FrameCap = cap;
+        }
+    }
 
     /// <summary>The next fullscreen resolution in <see cref="Resolutions"/>.</summary>
     public void NextResolution()
     {
-        var now = Engine.PlayerSettings.FullscreenResolution;
-        var at = Array.IndexOf(Resolutions, now);
-        Engine.PlayerSettings.FullscreenResolution = Resolutions[(at + 1) % Resolutions.Length];
+        if (Engine.Display is not { } display)
+        {
+            return;
+        }
+
+        var at = Array.IndexOf(Resolutions, display.FullscreenResolution);
+        display.FullscreenResolution = Resolutions[(at + 1) % Resolutions.Length];
     }
 
     /// <summary>Every key and pad button back to the game's defaults.</summary>
@@ -138,12 +169,17 @@ public sealed class PlayerControlSettings : Behaviour
     }
 
     /// <summary>A field or binding button starts taking keys.</summary>
-    public void BeginCapture() => capturing = true;
+    public void BeginCapture()
+    {
+        capturing = true;
+        Engine.Ui.KeyboardCapture = this;
+    }
 
     /// <summary>It stopped; <paramref name="escape"/> when Escape stopped it this frame.</summary>
     public void EndCapture(bool escape)
     {
         capturing = false;
+        Engine.Ui.KeyboardCapture = null;
         if (escape)
         {
             escapeFrame = Time.FrameCount;
@@ -164,6 +200,9 @@ public sealed class PlayerControlSettings : Behaviour
         Link(sensitivitySlider, static s => s.MouseSensitivity, static (s, v) => s.MouseSensitivity = v, MinSensitivity, MaxSensitivity, logarithmic: true);
         Link(gamepadSensitivitySlider, static s => s.GamepadSensitivity, static (s, v) => s.GamepadSensitivity = v, MinSensitivity, MaxSensitivity, logarithmic: true);
         Link(deadZoneSlider, static s => s.GamepadDeadZone, static (s, v) => s.GamepadDeadZone = v, 0f, PlayerSettings.MaxDeadZone);
+        Link(lookCurveSlider, static s => s.GamepadLookCurve, static (s, v) => s.GamepadLookCurve = MathF.Round(v * 10f) / 10f, PlayerSettings.MinLookCurve, PlayerSettings.MaxLookCurve);
+        Link(uiScaleSlider, static s => s.UiScale, static (s, v) => s.UiScale = MathF.Round(v * 20f) / 20f, PlayerSettings.MinUiScale, PlayerSettings.MaxUiScale);
+        Link(captionSizeSlider, static s => s.CaptionSize, static (s, v) => s.CaptionSize = MathF.Round(v * 10f) / 10f, 1f, PlayerSettings.MaxCaptionSize);
         Link(musicSlider, static s => s.MusicVolume, static (s, v) => s.MusicVolume = v, 0f, 1f);
         Link(effectsSlider, static s => s.EffectsVolume, static (s, v) => s.EffectsVolume = v, 0f, 1f);
         Link(fieldOfViewSlider, static s => s.FieldOfView, static (s, v) => s.FieldOfView = MathF.Round(v), PlayerSettings.MinFieldOfView, PlayerSettings.MaxFieldOfView);
@@ -200,8 +239,15 @@ public sealed class PlayerControlSettings : Behaviour
         Switch(invertGamepadYToggle, settings.InvertGamepadY, on => Engine.PlayerSettings.InvertGamepadY = on);
         Switch(captionsToggle, settings.Captions, on => Engine.PlayerSettings.Captions = on);
         Switch(pauseOnFocusToggle, settings.PauseOnFocusLoss, on => Engine.PlayerSettings.PauseOnFocusLoss = on);
-        Switch(vsyncToggle, settings.VSync, on => Engine.PlayerSettings.VSync = on);
-        Switch(autoRenderScaleToggle, settings.AutoRenderScale, on => Engine.PlayerSettings.AutoRenderScale = on);
+        if (Engine.Display is { } display)
+        {
+            Switch(vsyncToggle, display.VSync, on => display.VSync = on);
+            Switch(autoRenderScaleToggle, display.AutoRenderScale, on => display.AutoRenderScale = on);
+        }
+        Switch(toggleSprintToggle, settings.ToggleSprint, on => Engine.PlayerSettings.ToggleSprint = on);
+        Switch(toggleCrouchToggle, settings.ToggleCrouch, on => Engine.PlayerSettings.ToggleCrouch = on);
+        Switch(colourBlindToggle, settings.ColourBlindPalette, on => Engine.PlayerSettings.ColourBlindPalette = on);
+        Switch(calmFlashesToggle, settings.CalmFlashes, on => Engine.PlayerSettings.CalmFlashes = on);
         ShowPage(0);
         Follow();
     }
@@ -221,23 +267,9 @@ public sealed class PlayerControlSettings : Behaviour
             }
         }
 
-        if (settings.WindowMode != shownMode)
+        if (Engine.Display is { } display)
         {
-            shownMode = settings.WindowMode;
-            Highlight(windowModeHighlights, (int)shownMode);
-        }
-
-        if (settings.FrameCap != shownCap)
-        {
-            shownCap = settings.FrameCap;
-            Highlight(frameCapHighlights, Array.IndexOf(PlayerSettings.FrameCaps, shownCap));
-        }
-
-        if (settings.FullscreenResolution != shownResolution && resolutionLabel is not null)
-        {
-            shownResolution = settings.FullscreenResolution;
-            var (w, h) = shownResolution;
-            resolutionLabel.Value = w == 0 ? "DESKTOP" : $"{w} x {h}";
+            FollowDisplay(display);
         }
 
         if (settings.Brightness != shownBrightness && calibrationSymbol is not null)
@@ -246,6 +278,29 @@ public sealed class PlayerControlSettings : Behaviour
             var level = CalibrationLevel(shownBrightness);
             calibrationSymbol.IconColor = new Color(level, level, level);
             calibrationSymbol.Color = new Color(level, level, level);
+        }
+    }
+
+    /// <summary>The display page follows the host's settings; with no window there are none to show.</summary>
+    private void FollowDisplay(IDisplaySettings display)
+    {
+        if (display.WindowMode != shownMode)
+        {
+            shownMode = display.WindowMode;
+            Highlight(windowModeHighlights, (int)shownMode);
+        }
+
+        if (display.FrameCap != shownCap)
+        {
+            shownCap = display.FrameCap;
+            Highlight(frameCapHighlights, Array.IndexOf(IDisplaySettings.FrameCaps, shownCap));
+        }
+
+        if (display.FullscreenResolution != shownResolution && resolutionLabel is not null)
+        {
+            shownResolution = display.FullscreenResolution;
+            var (w, h) = shownResolution;
+            resolutionLabel.Value = w == 0 ? "DESKTOP" : $"{w} x {h}";
         }
     }
 

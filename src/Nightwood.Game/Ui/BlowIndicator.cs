@@ -160,7 +160,15 @@ public sealed class BlowIndicator : Behaviour
     {
         BlowsShown++;
         pulseAge = 0f;
-        flashLeft = FlashSeconds;
+
+        // The bar's colour now (the colour-blind palette may have changed it since the start), to go back to.
+        if (healthBar is not null && flashLeft <= 0f)
+        {
+            barColour = healthBar.FillColor;
+        }
+
+        // Calm flashes: the arrow and the pulse tell of the blow; the bar does not strobe.
+        flashLeft = Engine.PlayerSettings.CalmFlashes ? 0f : FlashSeconds;
         if (!blow.HasSource)
         {
             return;

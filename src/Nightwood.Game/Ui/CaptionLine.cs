@@ -31,6 +31,12 @@ public sealed class CaptionLine : Behaviour
     /// <summary>The caption's text.</summary>
     public Text? text;
 
+    /// <summary>The caption text's size at a caption size of 1.</summary>
+    public const float BaseFontSize = 24f;
+
+    private float shownSize = 1f;
+    private Vector2 baseSize;
+
     /// <summary>What the line shows now, or null when it is hidden.</summary>
     public string? Shown => panel is { ActiveSelf: true } && text is not null ? text.Value : null;
 
@@ -49,7 +55,7 @@ public sealed class CaptionLine : Behaviour
         panel.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.6f), Shape = ImageShape.RoundedRectangle, RaycastTarget = false });
         var label = panel.CreateChild("CaptionText");
         label.AddComponent<ScreenRect>().Stretch();
-        line.text = label.AddComponent(new Text { Value = "", FontSize = 24, Bold = true, Color = new Color(0.96f, 0.94f, 0.86f) });
+        line.text = label.AddComponent(new Text { Value = "", FontSize = BaseFontSize, Bold = true, Color = new Color(0.96f, 0.94f, 0.86f) });
         line.panel = panel;
         panel.SetActive(false);
         return line;
@@ -65,6 +71,7 @@ public sealed class CaptionLine : Behaviour
         onSettings ??= SettingsChanged;
         Engine.Audio.CaptionHeard += onCaption;
         Engine.PlayerSettings.Changed += onSettings;
+        FollowSize();
     }
 
     protected override void OnDisable()
@@ -111,6 +118,30 @@ public sealed class CaptionLine : Behaviour
         if (!Engine.PlayerSettings.Captions)
         {
             Hide();
+        }
+
+        FollowSize();
+    }
+
+    /// <summary>The line grows with the caption size setting, from its bottom centre.</summary>
+    private void FollowSize()
+    {
+        var size = Engine.PlayerSettings.CaptionSize;
+        if (text is null || size == shownSize)
+        {
+            return;
+        }
+
+        shownSize = size;
+        text.FontSize = BaseFontSize * size;
+        if (Owner.GetComponent<ScreenRect>() is { } rect)
+        {
+            if (baseSize == default)
+            {
+                baseSize = rect.Size;
+            }
+
+            rect.Size = baseSize * size;
         }
     }
 

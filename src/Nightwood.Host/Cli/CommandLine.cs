@@ -22,10 +22,39 @@ public static class CommandLine
 
     public static readonly string[] AutoplayModes = ["detective", "hunt"];
 
-    /// <summary>The help text, with every setting <c>--set</c> takes.</summary>
-    public static string HelpText => HelpTemplate
-        .Replace("{SETTINGS}", Platform.SettingsCatalog.HelpLines(), StringComparison.Ordinal)
-        .Replace("{PASSES}", Bench.FramePasses.NameList, StringComparison.Ordinal);
+    /// <summary>The help text, with every setting <c>--set</c> takes (and no scene list: see <see cref="Help"/>).</summary>
+    public static string HelpText => Help([]);
+
+    /// <summary>The help text, with every setting <c>--set</c> takes and the scenes <c>--scene</c> can start in.</summary>
+    public static string Help(IReadOnlyList<string> sceneNames)
+    {
+        ArgumentNullException.ThrowIfNull(sceneNames);
+        const string indent = "\n                        ";
+        var scenes = new System.Text.StringBuilder();
+        var column = 80;
+        for (var i = 0; i < sceneNames.Count; i++)
+        {
+            var word = sceneNames[i] + (i + 1 < sceneNames.Count ? "," : "");
+            if (column + 1 + word.Length > 80)
+            {
+                scenes.Append(indent);
+                column = indent.Length - 1;
+            }
+            else
+            {
+                scenes.Append(' ');
+                column++;
+            }
+
+            scenes.Append(word);
+            column += word.Length;
+        }
+
+        return HelpTemplate
+            .Replace("{SETTINGS}", Platform.SettingsCatalog.HelpLines(), StringComparison.Ordinal)
+            .Replace("{SCENES}", scenes.ToString(), StringComparison.Ordinal)
+            .Replace("{PASSES}", Bench.FramePasses.NameList, StringComparison.Ordinal);
+    }
 
     private const string HelpTemplate =
         """
@@ -41,7 +70,7 @@ public static class CommandLine
           --width W             window width in pixels (default 1280)
           --height H            window height in pixels (default 720)
           --fullscreen          start in fullscreen (F11 toggles it)
-          --scene NAME          start directly in the named scene
+          --scene NAME          start directly in the named scene:{SCENES}
           --frames N            run N frames, then exit with 0
           --screenshot FILE     write a PNG of the last frame drawn before exit
           --audio-capture FILE  write what the player hears to a WAV file (without a
@@ -74,6 +103,7 @@ public static class CommandLine
         {SETTINGS}
           --verbose             show the window library's start-up lines on the console
                                 (they always go to the log file)
+          --version             print the game's version
           --help                show this text
 
         Exit codes: 0 done, 1 could not start, a scripted step failed or an output (screenshot,
@@ -105,6 +135,7 @@ public static class CommandLine
             {
                 case "--help":
                 case "-h":
+                case "--version":
                 case "--fullscreen":
                 case "--fixed-step":
                 case "--headless":
@@ -124,6 +155,7 @@ public static class CommandLine
                         "--bench" => o with { Bench = true },
                         "--bench-raw" => o with { Bench = true, BenchRaw = true },
                         "--verbose" => o with { Verbose = true },
+                        "--version" => o with { ShowVersion = true },
                         _ => o with { ShowHelp = true },
                     };
                     continue;
@@ -362,7 +394,7 @@ public static class CommandLine
             return (null, $"--set: there is no setting \"{Printable.Escape(name)}\". Run with --help to see the settings.");
         }
 
-        if (!entry.TrySet(new Engine.Platform.PlayerSettings(), text))
+        if (!entry.TrySet(Platform.SettingsTarget.Scratch(), text))
         {
             return (null, $"--set {name} needs {entry.Values}, got \"{Printable.Escape(text)}\".");
         }

@@ -67,6 +67,9 @@ public sealed record HostOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>--version: print the version and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>The bot plays this mode ("detective"); null lets the player play.</summary>
     public string? Autoplay { get; init; }
 

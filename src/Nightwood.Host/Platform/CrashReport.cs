@@ -12,6 +12,9 @@ namespace Nightwood.Host.Platform;
 /// </summary>
 public static class CrashReport
 {
+    /// <summary>How many reports stay in the folder: the newest, so a crash every start does not fill the disk.</summary>
+    public const int Kept = 5;
+
     /// <summary>The exit code of a run that crashed.</summary>
     public const int ExitCode = 3;
 
@@ -119,6 +122,7 @@ public static class CrashReport
 
             if (OutputFile.WriteAll(path, bytes, overwrite: false, out problem))
             {
+                KeepNewest(folder, Kept);
                 return Path.GetFullPath(path);
             }
 
@@ -130,6 +134,73 @@ public static class CrashReport
 
         problem = "too many reports from the same second";
         return null;
+    }
+
+    /// <summary>
+    /// Deletes all but the <paramref name="keep"/> newest crash reports in <paramref name="folder"/> (by the time in
+    /// their names, then the -N of a second report in the same second). Only regular files named as reports are
+    /// touched; one that cannot be deleted is left, since pruning must never hide the report just written.
+    /// </summary>
+    public static void KeepNewest(string folder, int keep)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        string[] reports;
+        try
+        {
+            reports = Directory.GetFiles(folder, "crash-*.txt");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        var named = new List<(string Path, string Stem, int N)>();
+        foreach (var path in reports)
+        {
+            if (ReportOrder(Path.GetFileName(path)) is { } order && FileKinds.Of(path) == FileKind.Regular)
+            {
+                named.Add((path, order.Stem, order.N));
+            }
+        }
+
+        named.Sort(static (a, b) => string.CompareOrdinal(a.Stem, b.Stem) is var c && c != 0 ? c : a.N.CompareTo(b.N));
+        for (var i = 0; i < named.Count - Math.Max(keep, 1); i++)
+        {
+            try
+            {
+                File.Delete(named[i].Path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    /// <summary>"crash-20311031-215907.txt" is (stem, 1) and "crash-20311031-215907-2.txt" is (stem, 2); another name is null.</summary>
+    private static (string Stem, int N)? ReportOrder(string name)
+    {
+        const int stemLength = 21; // crash-YYYYMMDD-HHMMSS
+        if (name.Length < stemLength + 4 || !name.StartsWith("crash-", StringComparison.Ordinal) || !name.EndsWith(".txt", StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var stem = name[..stemLength];
+        for (var i = 6; i < stemLength; i++)
+        {
+            if (i != 14 && !char.IsAsciiDigit(stem[i]))
+            {
+                return null;
+            }
+        }
+
+        var rest = name[stemLength..^4];
+        if (rest.Length == 0)
+        {
+            return (stem, 1);
+        }
+
+        return rest[0] == '-' && int.TryParse(rest.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? (stem, n) : null;
     }
 
     /// <summary>An argument as a shell would need it, escaped where it holds what a line cannot show.</summary>

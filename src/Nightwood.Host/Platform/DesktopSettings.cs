@@ -6,7 +6,7 @@ using Nightwood.Kits.Touch;
 namespace Nightwood.Host.Platform;
 
 /// <summary>
-/// Keeps <see cref="PlayerSettings"/> in the desktop settings file: loaded at start, saved on each change. The
+/// Keeps <see cref="PlayerSettings"/> and <see cref="DisplaySettings"/> in the desktop settings file: loaded at start, saved on each change. The
 /// names are <see cref="SettingsCatalog"/>'s. A value given by <c>--set</c> holds for this run only: the file
 /// keeps what it had, until the player changes that setting in the menu.
 /// </summary>
@@ -20,12 +20,12 @@ public sealed class DesktopSettings
     private static readonly TimeSpan MinSaveInterval = TimeSpan.FromSeconds(0.5);
 
     private readonly SettingsFile file;
-    private readonly PlayerSettings settings;
+    private readonly SettingsTarget settings;
     private readonly Dictionary<string, string> fileValueOfOverride = new(StringComparer.Ordinal);
     private readonly System.Diagnostics.Stopwatch sinceSave = System.Diagnostics.Stopwatch.StartNew();
     private bool pending;
 
-    private DesktopSettings(SettingsFile file, PlayerSettings settings)
+    private DesktopSettings(SettingsFile file, SettingsTarget settings)
     {
         this.file = file;
         this.settings = settings;
@@ -62,7 +62,7 @@ public sealed class DesktopSettings
         // The player chose this one now: from here on it is saved like any other.
         foreach (var entry in SettingsCatalog.Entries)
         {
-            if (entry.Property == property || (property == nameof(PlayerSettings.Fullscreen) && entry.Name == WindowModeKey))
+            if (entry.Property == property || (property == nameof(DisplaySettings.Fullscreen) && entry.Name == WindowModeKey))
             {
                 fileValueOfOverride.Remove(entry.Name);
             }
@@ -73,39 +73,43 @@ public sealed class DesktopSettings
     /// Loads the file at <paramref name="path"/> into <paramref name="settings"/>, then applies
     /// <paramref name="overrides"/> (name and value pairs already checked by the command line) for this run.
     /// </summary>
-    public static DesktopSettings Attach(string path, PlayerSettings settings, DebugLog log, IReadOnlyList<KeyValuePair<string, string>>? overrides = null)
+    public static DesktopSettings Attach(string path, PlayerSettings settings, DisplaySettings display, DebugLog log, IReadOnlyList<KeyValuePair<string, string>>? overrides = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(display);
         ArgumentNullException.ThrowIfNull(log);
         var file = new SettingsFile(path, log);
-        var attached = new DesktopSettings(file, settings) { TouchControls = ReadTouchControls(file, log) };
-        settings.Load(s =>
+        var target = new SettingsTarget(settings, display);
+        var attached = new DesktopSettings(file, target) { TouchControls = ReadTouchControls(file, log) };
+        settings.Load(_ => display.Load(_ =>
         {
             foreach (var entry in SettingsCatalog.Entries)
             {
-                ReadEntry(file, s, entry, log);
+                ReadEntry(file, target, entry, log);
             }
 
             if (!file.HasKey(WindowModeKey) && file.GetBool(FullscreenKey, false))
             {
-                s.WindowMode = WindowMode.Borderless;
+                display.WindowMode = WindowMode.Borderless;
             }
 
             foreach (var (name, value) in overrides ?? [])
             {
                 if (SettingsCatalog.Find(name) is { } entry)
                 {
-                    attached.fileValueOfOverride.TryAdd(name, entry.Get(s));
-                    entry.TrySet(s, value);
+                    attached.fileValueOfOverride.TryAdd(name, entry.Get(target));
+                    entry.TrySet(target, value);
                 }
             }
-        });
+        }));
         settings.SettingChanged += attached.OnSettingChanged;
         settings.Changed += attached.OnChanged;
+        display.SettingChanged += attached.OnSettingChanged;
+        display.Changed += attached.OnChanged;
         return attached;
     }
 
-    private static void ReadEntry(SettingsFile file, PlayerSettings s, SettingEntry entry, DebugLog log)
+    private static void ReadEntry(SettingsFile file, SettingsTarget s, SettingEntry entry, DebugLog log)
     {
         if (!file.HasKey(entry.Name))
         {
@@ -187,7 +191,7 @@ public sealed class DesktopSettings
             }
         }
 
-        var mode = fileValueOfOverride.TryGetValue(WindowModeKey, out var keptMode) ? keptMode : SettingsCatalog.WindowModeName(settings.WindowMode);
+        var mode = fileValueOfOverride.TryGetValue(WindowModeKey, out var keptMode) ? keptMode : SettingsCatalog.WindowModeName(settings.Display.WindowMode);
         file.SetBool(FullscreenKey, mode != "windowed");
         file.Save();
     }

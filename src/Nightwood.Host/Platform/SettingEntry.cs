@@ -1,5 +1,4 @@
 using System.Globalization;
-using Nightwood.Engine.Platform;
 
 namespace Nightwood.Host.Platform;
 
@@ -8,10 +7,10 @@ namespace Nightwood.Host.Platform;
 /// values it takes (for <c>--help</c> and messages), and how it is read from and shown as text.
 /// </summary>
 public sealed record SettingEntry(string Name, SettingKind Kind, string Values, string Property,
-    Func<PlayerSettings, string> Get, Func<PlayerSettings, string, bool> TrySet)
+    Func<SettingsTarget, string> Get, Func<SettingsTarget, string, bool> TrySet)
 {
     /// <summary>A number setting from <paramref name="min"/> to <paramref name="max"/>.</summary>
-    public static SettingEntry Number(string name, string property, float min, float max, float defaultValue, Func<PlayerSettings, float> get, Action<PlayerSettings, float> set) =>
+    public static SettingEntry Number(string name, string property, float min, float max, float defaultValue, Func<SettingsTarget, float> get, Action<SettingsTarget, float> set) =>
         new(name, SettingKind.Number, $"{Show(min)} to {Show(max)} ({Show(defaultValue)})", property,
             s => Show(get(s)),
             (s, text) =>
@@ -26,7 +25,7 @@ public sealed record SettingEntry(string Name, SettingKind Kind, string Values, 
             });
 
     /// <summary>An on/off setting, written as true or false.</summary>
-    public static SettingEntry Switch(string name, string property, bool defaultValue, Func<PlayerSettings, bool> get, Action<PlayerSettings, bool> set) =>
+    public static SettingEntry Switch(string name, string property, bool defaultValue, Func<SettingsTarget, bool> get, Action<SettingsTarget, bool> set) =>
         new(name, SettingKind.Switch, $"true or false ({(defaultValue ? "true" : "false")})", property,
             s => get(s) ? "true" : "false",
             (s, text) =>

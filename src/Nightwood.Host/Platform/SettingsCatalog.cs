@@ -67,29 +67,36 @@ public static class SettingsCatalog
     {
         var list = new List<SettingEntry>
         {
-            SettingEntry.Number("mouseSensitivity", nameof(PlayerSettings.MouseSensitivity), PlayerSettings.MinSensitivity, PlayerSettings.MaxSensitivity, 1f, s => s.MouseSensitivity, (s, v) => s.MouseSensitivity = v),
-            SettingEntry.Switch("invertY", nameof(PlayerSettings.InvertY), false, s => s.InvertY, (s, v) => s.InvertY = v),
-            SettingEntry.Switch("invertGamepadY", nameof(PlayerSettings.InvertGamepadY), false, s => s.InvertGamepadY, (s, v) => s.InvertGamepadY = v),
-            SettingEntry.Number("gamepadSensitivity", nameof(PlayerSettings.GamepadSensitivity), PlayerSettings.MinSensitivity, PlayerSettings.MaxSensitivity, 1f, s => s.GamepadSensitivity, (s, v) => s.GamepadSensitivity = v),
-            SettingEntry.Number("gamepadDeadZone", nameof(PlayerSettings.GamepadDeadZone), 0f, PlayerSettings.MaxDeadZone, 0.15f, s => s.GamepadDeadZone, (s, v) => s.GamepadDeadZone = v),
-            SettingEntry.Number("fieldOfView", nameof(PlayerSettings.FieldOfView), PlayerSettings.MinFieldOfView, PlayerSettings.MaxFieldOfView, PlayerSettings.DefaultFieldOfView, s => s.FieldOfView, (s, v) => s.FieldOfView = v),
-            SettingEntry.Number("brightness", nameof(PlayerSettings.Brightness), PlayerSettings.MinBrightness, PlayerSettings.MaxBrightness, 1f, s => s.Brightness, (s, v) => s.Brightness = v),
-            SettingEntry.Switch("vsync", nameof(PlayerSettings.VSync), true, s => s.VSync, (s, v) => s.VSync = v),
-            SettingEntry.Switch("autoRenderScale", nameof(PlayerSettings.AutoRenderScale), false, s => s.AutoRenderScale, (s, v) => s.AutoRenderScale = v),
-            new("frameCap", SettingKind.Choice, "30, 60, 120 or unlimited (60)", nameof(PlayerSettings.FrameCap), s => FrameCapName(s.FrameCap), TrySetFrameCap),
-            SettingEntry.Number("musicVolume", nameof(PlayerSettings.MusicVolume), 0f, 1f, 1f, s => s.MusicVolume, (s, v) => s.MusicVolume = v),
-            SettingEntry.Number("effectsVolume", nameof(PlayerSettings.EffectsVolume), 0f, 1f, 1f, s => s.EffectsVolume, (s, v) => s.EffectsVolume = v),
-            SettingEntry.Switch("pauseOnFocusLoss", nameof(PlayerSettings.PauseOnFocusLoss), true, s => s.PauseOnFocusLoss, (s, v) => s.PauseOnFocusLoss = v),
-            new("windowMode", SettingKind.Choice, "windowed, borderless or fullscreen (windowed)", nameof(PlayerSettings.WindowMode), s => WindowModeName(s.WindowMode), TrySetWindowMode),
-            new("fullscreenResolution", SettingKind.Choice, "desktop or WIDTHxHEIGHT, e.g. 1920x1080 (desktop)", nameof(PlayerSettings.FullscreenResolution), s => ResolutionName(s.FullscreenResolution), TrySetResolution),
-            SettingEntry.Switch("captions", nameof(PlayerSettings.Captions), false, s => s.Captions, (s, v) => s.Captions = v),
+            SettingEntry.Number("mouseSensitivity", nameof(PlayerSettings.MouseSensitivity), PlayerSettings.MinSensitivity, PlayerSettings.MaxSensitivity, 1f, s => s.Player.MouseSensitivity, (s, v) => s.Player.MouseSensitivity = v),
+            SettingEntry.Switch("invertY", nameof(PlayerSettings.InvertY), false, s => s.Player.InvertY, (s, v) => s.Player.InvertY = v),
+            SettingEntry.Switch("invertGamepadY", nameof(PlayerSettings.InvertGamepadY), false, s => s.Player.InvertGamepadY, (s, v) => s.Player.InvertGamepadY = v),
+            SettingEntry.Number("gamepadSensitivity", nameof(PlayerSettings.GamepadSensitivity), PlayerSettings.MinSensitivity, PlayerSettings.MaxSensitivity, 1f, s => s.Player.GamepadSensitivity, (s, v) => s.Player.GamepadSensitivity = v),
+            SettingEntry.Number("gamepadDeadZone", nameof(PlayerSettings.GamepadDeadZone), 0f, PlayerSettings.MaxDeadZone, 0.15f, s => s.Player.GamepadDeadZone, (s, v) => s.Player.GamepadDeadZone = v),
+            SettingEntry.Number("gamepadLookCurve", nameof(PlayerSettings.GamepadLookCurve), PlayerSettings.MinLookCurve, PlayerSettings.MaxLookCurve, 2f, s => s.Player.GamepadLookCurve, (s, v) => s.Player.GamepadLookCurve = v),
+            SettingEntry.Number("uiScale", nameof(PlayerSettings.UiScale), PlayerSettings.MinUiScale, PlayerSettings.MaxUiScale, 1f, s => s.Player.UiScale, (s, v) => s.Player.UiScale = v),
+            SettingEntry.Number("fieldOfView", nameof(PlayerSettings.FieldOfView), PlayerSettings.MinFieldOfView, PlayerSettings.MaxFieldOfView, PlayerSettings.DefaultFieldOfView, s => s.Player.FieldOfView, (s, v) => s.Player.FieldOfView = v),
+            SettingEntry.Number("brightness", nameof(PlayerSettings.Brightness), PlayerSettings.MinBrightness, PlayerSettings.MaxBrightness, 1f, s => s.Player.Brightness, (s, v) => s.Player.Brightness = v),
+            SettingEntry.Switch("vsync", nameof(DisplaySettings.VSync), true, s => s.Display.VSync, (s, v) => s.Display.VSync = v),
+            SettingEntry.Switch("autoRenderScale", nameof(DisplaySettings.AutoRenderScale), false, s => s.Display.AutoRenderScale, (s, v) => s.Display.AutoRenderScale = v),
+            new("frameCap", SettingKind.Choice, "30, 60, 120 or unlimited (60)", nameof(DisplaySettings.FrameCap), s => FrameCapName(s.Display.FrameCap), TrySetFrameCap),
+            SettingEntry.Number("musicVolume", nameof(PlayerSettings.MusicVolume), 0f, 1f, 1f, s => s.Player.MusicVolume, (s, v) => s.Player.MusicVolume = v),
+            SettingEntry.Number("effectsVolume", nameof(PlayerSettings.EffectsVolume), 0f, 1f, 1f, s => s.Player.EffectsVolume, (s, v) => s.Player.EffectsVolume = v),
+            SettingEntry.Switch("pauseOnFocusLoss", nameof(PlayerSettings.PauseOnFocusLoss), true, s => s.Player.PauseOnFocusLoss, (s, v) => s.Player.PauseOnFocusLoss = v),
+            new("windowMode", SettingKind.Choice, "windowed, borderless or fullscreen (windowed)", nameof(DisplaySettings.WindowMode), s => WindowModeName(s.Display.WindowMode), TrySetWindowMode),
+            new("fullscreenResolution", SettingKind.Choice, "desktop or WIDTHxHEIGHT, e.g. 1920x1080 (desktop)", nameof(DisplaySettings.FullscreenResolution), s => ResolutionName(s.Display.FullscreenResolution), TrySetResolution),
+            SettingEntry.Switch("captions", nameof(PlayerSettings.Captions), false, s => s.Player.Captions, (s, v) => s.Player.Captions = v),
+            SettingEntry.Number("captionSize", nameof(PlayerSettings.CaptionSize), 1f, PlayerSettings.MaxCaptionSize, 1f, s => s.Player.CaptionSize, (s, v) => s.Player.CaptionSize = v),
+            SettingEntry.Switch("toggleSprint", nameof(PlayerSettings.ToggleSprint), false, s => s.Player.ToggleSprint, (s, v) => s.Player.ToggleSprint = v),
+            SettingEntry.Switch("colourBlindPalette", nameof(PlayerSettings.ColourBlindPalette), false, s => s.Player.ColourBlindPalette, (s, v) => s.Player.ColourBlindPalette = v),
+            SettingEntry.Switch("calmFlashes", nameof(PlayerSettings.CalmFlashes), false, s => s.Player.CalmFlashes, (s, v) => s.Player.CalmFlashes = v),
+            SettingEntry.Switch("toggleCrouch", nameof(PlayerSettings.ToggleCrouch), false, s => s.Player.ToggleCrouch, (s, v) => s.Player.ToggleCrouch = v),
         };
 
         foreach (var action in BindingTable.Actions)
         {
             var a = action;
             list.Add(new SettingEntry(BindingPrefix + a.Name, SettingKind.Choice, "keys | pad buttons", nameof(PlayerSettings.Bindings),
-                s => FormatBinding(BindingTable.Current(s, a)),
+                s => FormatBinding(BindingTable.Current(s.Player, a)),
                 (s, text) =>
                 {
                     if (ParseBinding(text) is not { } binding)
@@ -97,7 +104,7 @@ public static class SettingsCatalog
                         return false;
                     }
 
-                    s.Bindings.Set(a.Name, binding, a.Default);
+                    s.Player.Bindings.Set(a.Name, binding, a.Default);
                     return true;
                 }));
         }
@@ -108,13 +115,13 @@ public static class SettingsCatalog
     public static string FrameCapName(int cap) => cap == 0 ? "unlimited" : cap.ToString(CultureInfo.InvariantCulture);
 
     // Exactly as FrameCapName writes them: "0" would be unlimited by another name, "060" a number nobody wrote.
-    private static bool TrySetFrameCap(PlayerSettings s, string text)
+    private static bool TrySetFrameCap(SettingsTarget s, string text)
     {
-        foreach (var cap in PlayerSettings.FrameCaps)
+        foreach (var cap in IDisplaySettings.FrameCaps)
         {
             if (text == FrameCapName(cap))
             {
-                s.FrameCap = cap;
+                s.Display.FrameCap = cap;
                 return true;
             }
         }
@@ -129,7 +136,7 @@ public static class SettingsCatalog
         _ => "windowed",
     };
 
-    private static bool TrySetWindowMode(PlayerSettings s, string text)
+    private static bool TrySetWindowMode(SettingsTarget s, string text)
     {
         WindowMode? mode = text switch
         {
@@ -143,18 +150,18 @@ public static class SettingsCatalog
             return false;
         }
 
-        s.WindowMode = mode.Value;
+        s.Display.WindowMode = mode.Value;
         return true;
     }
 
     public static string ResolutionName((int Width, int Height) size) =>
         size.Width == 0 ? "desktop" : string.Create(CultureInfo.InvariantCulture, $"{size.Width}x{size.Height}");
 
-    private static bool TrySetResolution(PlayerSettings s, string text)
+    private static bool TrySetResolution(SettingsTarget s, string text)
     {
         if (text == "desktop")
         {
-            s.FullscreenResolution = (0, 0);
+            s.Display.FullscreenResolution = (0, 0);
             return true;
         }
 
@@ -167,14 +174,21 @@ public static class SettingsCatalog
             return false;
         }
 
-        s.FullscreenResolution = (w, h);
+        s.Display.FullscreenResolution = (w, h);
         return true;
     }
 
-    /// <summary>"W Up | LeftStick LeftBumper": up to two keys, then up to two pad buttons; "none" for no key.</summary>
+    /// <summary>A mouse button in a key slot is written "MouseLeft", "MouseRight" or "MouseMiddle".</summary>
+    public const string MousePrefix = "Mouse";
+
+    /// <summary>"W Up | LeftStick LeftBumper": up to two keys or mouse buttons, then up to two pad buttons; "none" for no key.</summary>
     public static string FormatBinding(ActionBinding b)
     {
-        var keys = b.Key == Key.None && b.AltKey == Key.None ? "none" : b.AltKey == Key.None ? b.Key.ToString() : $"{b.Key} {b.AltKey}";
+        var first = b.Mouse is { } m ? MousePrefix + m : b.Key.ToString();
+        var second = b.AltMouse is { } alt ? MousePrefix + alt : b.AltKey.ToString();
+        var firstEmpty = b.Mouse is null && b.Key == Key.None;
+        var secondEmpty = b.AltMouse is null && b.AltKey == Key.None;
+        var keys = firstEmpty && secondEmpty ? "none" : secondEmpty ? first : $"{first} {second}";
         var pads = b.Pad is null ? "" : b.AltPad is null ? $" | {b.Pad}" : $" | {b.Pad} {b.AltPad}";
         return keys + pads;
     }
@@ -195,10 +209,23 @@ public static class SettingsCatalog
         }
 
         var keys = new Key[2];
+        var mice = new MouseButton?[2];
         for (var i = 0; i < keyWords.Length; i++)
         {
             if (keyWords[i] == "none" && keyWords.Length == 1)
             {
+                continue;
+            }
+
+            if (keyWords[i].StartsWith(MousePrefix, StringComparison.Ordinal))
+            {
+                var name = keyWords[i][MousePrefix.Length..];
+                if (!DeviceNames.TryMouseButton(name, ignoreCase: false, out var mouse))
+                {
+                    return null;
+                }
+
+                mice[i] = mouse;
                 continue;
             }
 
@@ -221,6 +248,6 @@ public static class SettingsCatalog
             pads[i] = button;
         }
 
-        return new ActionBinding(keys[0], keys[1], pads[0], pads[1]);
+        return new ActionBinding(keys[0], keys[1], pads[0], pads[1], mice[0], mice[1]);
     }
 }

@@ -350,7 +350,7 @@ public sealed class Intruder : Behaviour
             Engine.Audio.PlayOneShot(shotSound, 1f, from);
         }
 
-        if (muzzleFlash is not null)
+        if (muzzleFlash is not null && !Engine.PlayerSettings.CalmFlashes)
         {
             muzzleFlash.SetActive(true);
             flashUntil = Time.Time + 0.06;

@@ -118,7 +118,8 @@ public sealed class Weapon : Behaviour
             Engine.Audio.PlayOneShot(fireSound, 1f, Transform.Position);
         }
 
-        if (muzzleFlash is not null)
+        // With calm flashes the shot is heard and felt, not flashed.
+        if (muzzleFlash is not null && !Engine.PlayerSettings.CalmFlashes)
         {
             muzzleFlash.SetActive(true);
             flashFrame = Time.FrameCount;

@@ -3,13 +3,17 @@ using Nightwood.Engine.Platform;
 
 namespace Nightwood.Kits.Touch;
 
-/// <summary>One action the player can rebind: its control name, the label the menu shows, and its default.</summary>
-public sealed record BindableAction(string Name, string Label, ActionBinding Default);
+/// <summary>
+/// One action the player can rebind: its control name, the label the menu shows, and its default; a pad trigger
+/// that also works it (not rebindable: triggers are axes) is shown beside its pad button.
+/// </summary>
+public sealed record BindableAction(string Name, string Label, ActionBinding Default, string? PadTrigger = null);
 
 /// <summary>
 /// Every action the player can rebind, in the order the menu lists them, with its default keys and pad buttons.
 /// Escape (and Start on a pad) always pause and go back; they are not in the table and cannot be taken.
-/// The mouse's buttons stay on fire and zoom; a key can be added to either.
+/// A key slot takes a mouse button as well as a key: fire and aim start on the left and right buttons, and the
+/// pad's triggers stay on them.
 /// </summary>
 public static class BindingTable
 {
@@ -29,8 +33,8 @@ public static class BindingTable
         new(InputNames.Reload, "RELOAD", new(Key.R, Key.None, GamepadButton.FaceUp)),
         new(InputNames.ToggleFlashlight, "FLASHLIGHT", new(Key.F, Key.None, GamepadButton.RightBumper)),
         new(InputNames.Tasks, "TASKS", new(Key.T, Key.None, GamepadButton.Back)),
-        new(InputNames.Fire, "FIRE", new(Key.None)),
-        new(InputNames.Zoom, "AIM", new(Key.None)),
+        new(InputNames.Fire, "FIRE", new(Key.None, Mouse: MouseButton.Left), "RT"),
+        new(InputNames.Zoom, "AIM", new(Key.None, Mouse: MouseButton.Right), "LT"),
         new("Select Weapon 1", "WEAPON 1", new(Key.Digit1)),
         new("Select Weapon 2", "WEAPON 2", new(Key.Digit2)),
         new("Select Weapon 3", "WEAPON 3", new(Key.Digit3)),
@@ -101,6 +105,42 @@ public static class BindingTable
         return null;
     }
 
+    /// <summary>The label of another action that also uses <paramref name="button"/>, or null when none does.</summary>
+    public static string? ConflictOf(PlayerSettings settings, string action, MouseButton button)
+    {
+        foreach (var other in Actions)
+        {
+            if (other.Name != action && Current(settings, other).Uses(button))
+            {
+                return other.Label;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>What a key slot shows: its mouse button, else its key.</summary>
+    public static string SlotLabel(Key key, MouseButton? mouse) => mouse is { } m ? MouseLabel(m) : KeyLabel(key);
+
+    /// <summary>A mouse button's name as the menu shows it.</summary>
+    public static string MouseLabel(MouseButton button) => button switch
+    {
+        MouseButton.Left => "L MOUSE",
+        MouseButton.Right => "R MOUSE",
+        _ => "M MOUSE",
+    };
+
+    /// <summary>What the pad column shows: both pad buttons, and the trigger that also works the action.</summary>
+    public static string PadCellLabel(BindableAction action, ActionBinding binding)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var label = binding.Pad is null && binding.AltPad is null ? (action.PadTrigger ?? "-")
+            : binding.AltPad is null ? PadLabel(binding.Pad) + (action.PadTrigger is null ? "" : "/" + action.PadTrigger)
+            : binding.Pad is null ? PadLabel(binding.AltPad)
+            : PadLabel(binding.Pad) + "/" + PadLabel(binding.AltPad);
+        return label;
+    }
+
     /// <summary>A key's name as the menu shows it ("W", "1", "LEFT SHIFT"; "—" for none).</summary>
     public static string KeyLabel(Key key) => key switch
     {
@@ -124,8 +164,8 @@ public static class BindingTable
         GamepadButton.FaceUp => "Y",
         GamepadButton.LeftBumper => "LB",
         GamepadButton.RightBumper => "RB",
-        GamepadButton.LeftStick => "L STICK",
-        GamepadButton.RightStick => "R STICK",
+        GamepadButton.LeftStick => "LS",
+        GamepadButton.RightStick => "RS",
         GamepadButton.Back => "BACK",
         GamepadButton.Start => "START",
         GamepadButton.DpadUp => "D UP",

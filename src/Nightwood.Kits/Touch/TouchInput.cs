@@ -216,7 +216,7 @@ public sealed class TouchInput
 
         if (DesktopBindingsEnabled)
         {
-            desktop.Apply(e.Input, e.PlayerSettings);
+            desktop.Apply(e.Input, e.PlayerSettings, e.Clock.DeltaTime);
         }
 
         for (var i = 0; i < held.Length; i++)

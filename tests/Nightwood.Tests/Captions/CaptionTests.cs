@@ -124,4 +124,24 @@ public sealed class CaptionTests
         Assert.Null(line.Shown);
         game.AssertNoUnexpectedErrors();
     }
+
+    [Fact]
+    public void The_caption_size_setting_grows_the_line_and_its_text_together()
+    {
+        var detective = DetectiveScene.Load();
+        var game = detective.Game;
+        var line = detective.Scene.FindComponent<CaptionLine>(includeHidden: true)!;
+        var rect = line.Owner.GetComponent<Nightwood.Engine.UI.ScreenRect>()!;
+        var text = line.Owner.FindChild("CaptionPanel")!.FindChild("CaptionText")!.GetComponent<Nightwood.Engine.UI.Text>()!;
+        var made = rect.Size;
+        Assert.Equal(CaptionLine.BaseFontSize, text.FontSize);
+
+        game.Engine.PlayerSettings.CaptionSize = 1.5f;
+        Assert.Equal(CaptionLine.BaseFontSize * 1.5f, text.FontSize);
+        Assert.Equal(made * 1.5f, rect.Size);
+
+        game.Engine.PlayerSettings.CaptionSize = 1f;
+        Assert.Equal(made, rect.Size);
+        game.AssertNoUnexpectedErrors();
+    }
 }

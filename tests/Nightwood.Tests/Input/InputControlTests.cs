@@ -51,6 +51,21 @@ public sealed class InputControlTests
         Assert.Equal(y, control.moveY);
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.4f)]
+    public void A_small_deflection_of_the_pad_look_stick_turns_the_view_at_dead_zone_zero(float stick)
+    {
+        game.Engine.PlayerSettings.GamepadDeadZone = 0f;
+        game.Engine.Input.GamepadConnected = true;
+        game.Engine.Input.SetGamepadAxis(GamepadAxis.RightX, stick);
+        game.Step(2);
+        Assert.Equal(stick * stick, control.lookX, 3);
+        game.Engine.Input.SetGamepadAxis(GamepadAxis.RightX, 0f);
+        game.Step(2);
+        Assert.Equal(0f, control.lookX);
+    }
+
     [Fact]
     public void Forward_held_with_the_stick_fully_forward_moves_at_one_not_two()
     {

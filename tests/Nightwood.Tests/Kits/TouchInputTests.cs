@@ -73,7 +73,10 @@ public sealed class TouchInputTests
         game.Step();
         Assert.Equal(0.5f, Touch.GetAxis("Joystick Move X"));
         Assert.Equal(1f, Touch.GetAxis("Joystick Move Y"));
-        Assert.Equal(-0.25f, Touch.GetAxis("Joystick Look X"));
+        // The pad's look turns the view as the mouse does, shaped by the host (see PlayerBindingsTests), not
+        // through the on-screen look stick's names.
+        Assert.Equal(0f, Touch.GetAxis("Joystick Look X"));
+        Assert.True(Touch.GetAxisRaw("Mouse X") < 0f);
         Assert.Equal(0.8f, Touch.GetAxisRaw("Xbox R Trigger"));
         Assert.Equal(-1f, Touch.GetAxis("Xbox Dpad X"));
         Assert.Equal(1f, Touch.GetAxis("Xbox Dpad Y"));

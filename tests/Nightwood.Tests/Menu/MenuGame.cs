@@ -20,6 +20,9 @@ internal sealed class MenuGame
         stored?.Invoke(store);
         Store = store;
         Game = new TestGame(store);
+
+        // The desktop host's window and frame settings, as the settings panel finds them in a window.
+        Game.Engine.Display = Display;
         Game.Engine.Scenes.Register(NightwoodGame.Detective, scene => scene.CreateObject("DetectiveStandIn"));
         Game.Engine.Scenes.Register(NightwoodGame.Hunt, scene => scene.CreateObject("HuntStandIn"));
         Game.Load(NightwoodGame.MainMenu, scene => MainMenuBuilder.Build(scene, links ?? TestLinks));
@@ -27,6 +30,8 @@ internal sealed class MenuGame
     }
 
     public TestGame Game { get; }
+
+    public Nightwood.Host.Platform.DisplaySettings Display { get; } = new();
 
     public MemoryPreferenceStore Store { get; }
 

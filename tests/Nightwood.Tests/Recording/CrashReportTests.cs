@@ -50,6 +50,45 @@ public sealed class CrashReportTests
     }
 
     [Fact]
+    public void Only_the_newest_reports_stay_and_other_files_are_left_alone()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "nightwood-crash-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var strangers = new[] { "crash-notes.txt", "crash-20300101-000000.log", "nightwood.log" };
+            foreach (var name in strangers)
+            {
+                File.WriteAllText(Path.Combine(folder, name), "not a report");
+            }
+
+            // Written newest first, so file times cannot stand in for the order in the names.
+            var written = new List<string>();
+            for (var day = 9; day >= 1; day--)
+            {
+                written.Add(CrashReport.Write(folder, "day " + day, new DateTimeOffset(2031, 10, day, 12, 0, 0, TimeSpan.Zero), out _)!);
+            }
+
+            // Two in the same, newest second: the -2 one is the newer of the pair.
+            var sameSecond = new DateTimeOffset(2031, 10, 10, 12, 0, 0, TimeSpan.Zero);
+            CrashReport.Write(folder, "a", sameSecond, out _);
+            var newest = CrashReport.Write(folder, "b", sameSecond, out _);
+
+            var kept = Directory.GetFiles(folder, "crash-2*.txt").Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToArray();
+            Assert.Equal(
+                ["crash-20311007-120000.txt", "crash-20311008-120000.txt", "crash-20311009-120000.txt", "crash-20311010-120000-2.txt", "crash-20311010-120000.txt"],
+                kept);
+            Assert.Equal(CrashReport.Kept, kept.Length);
+            Assert.True(File.Exists(newest));
+            Assert.All(strangers, name => Assert.True(File.Exists(Path.Combine(folder, name)), name));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_made_gives_the_reason()
     {
         var folder = Path.Combine(Path.GetTempPath(), "nightwood-crash-" + Guid.NewGuid().ToString("N"));

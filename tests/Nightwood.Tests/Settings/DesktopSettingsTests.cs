@@ -37,28 +37,28 @@ public sealed class DesktopSettingsTests : IDisposable
         { "bind.Forward", "I" },
     };
 
-    private (DesktopSettings File, PlayerSettings Settings) Attach(IReadOnlyList<KeyValuePair<string, string>>? overrides = null)
+    private (DesktopSettings File, SettingsTarget Settings) Attach(IReadOnlyList<KeyValuePair<string, string>>? overrides = null)
     {
-        var settings = new PlayerSettings();
-        return (DesktopSettings.Attach(SettingsPath, settings, fixture.Log, overrides), settings);
+        var settings = SettingsTarget.Scratch();
+        return (DesktopSettings.Attach(SettingsPath, settings.Player, settings.Display, fixture.Log, overrides), settings);
     }
 
     [Fact]
     public void A_missing_file_gives_every_default_and_says_so_once()
     {
         var (_, settings) = Attach();
-        var fresh = new PlayerSettings();
+        var fresh = SettingsTarget.Scratch();
         foreach (var entry in SettingsCatalog.Entries)
         {
             Assert.Equal(entry.Get(fresh), entry.Get(settings));
         }
 
-        Assert.Equal(1f, settings.MouseSensitivity);
-        Assert.True(settings.PauseOnFocusLoss);
-        Assert.False(settings.Captions);
-        Assert.True(settings.VSync);
-        Assert.Equal(60, settings.FrameCap);
-        Assert.Equal(WindowMode.Windowed, settings.WindowMode);
+        Assert.Equal(1f, settings.Player.MouseSensitivity);
+        Assert.True(settings.Player.PauseOnFocusLoss);
+        Assert.False(settings.Player.Captions);
+        Assert.True(settings.Display.VSync);
+        Assert.Equal(60, settings.Display.FrameCap);
+        Assert.Equal(WindowMode.Windowed, settings.Display.WindowMode);
         Assert.Single(fixture.Messages, m => m.Contains("does not exist yet", StringComparison.Ordinal));
         Assert.False(File.Exists(SettingsPath));
     }
@@ -81,7 +81,7 @@ public sealed class DesktopSettingsTests : IDisposable
             Assert.Equal(entry.Get(settings), entry.Get(reloaded));
         }
 
-        Assert.Equal(new ActionBinding(Key.Q, Key.None, GamepadButton.FaceUp), BindingTable.Current(reloaded, BindingTable.Find(InputNames.Use)!));
+        Assert.Equal(new ActionBinding(Key.Q, Key.None, GamepadButton.FaceUp), BindingTable.Current(reloaded.Player, BindingTable.Find(InputNames.Use)!));
 
         // Bindings left at their defaults are not written: a later change of the defaults reaches the player.
         Assert.DoesNotContain("bind.Back", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
@@ -96,8 +96,8 @@ public sealed class DesktopSettingsTests : IDisposable
 
         var (file, settings) = Attach();
 
-        Assert.Equal(1f, settings.MouseSensitivity);
-        Assert.Equal(PlayerSettings.DefaultFieldOfView, settings.FieldOfView);
+        Assert.Equal(1f, settings.Player.MouseSensitivity);
+        Assert.Equal(PlayerSettings.DefaultFieldOfView, settings.Player.FieldOfView);
         Assert.NotNull(file.MovedAsidePath);
         Assert.Equal(broken, File.ReadAllText(file.MovedAsidePath!));
         var message = Assert.Single(fixture.Messages, m => m.Contains("is damaged", StringComparison.Ordinal));
@@ -128,9 +128,9 @@ public sealed class DesktopSettingsTests : IDisposable
 
         var (_, settings) = Attach();
 
-        Assert.Equal(2.5f, settings.MouseSensitivity);
+        Assert.Equal(2.5f, settings.Player.MouseSensitivity);
         var entry = SettingsCatalog.Find(name)!;
-        Assert.Equal(entry.Get(new PlayerSettings()), entry.Get(settings));
+        Assert.Equal(entry.Get(SettingsTarget.Scratch()), entry.Get(settings));
         var line = Assert.Single(fixture.Messages, m => m.Contains($"\"{name}\"", StringComparison.Ordinal));
         Assert.Contains(expected, line, StringComparison.Ordinal);
     }
@@ -141,34 +141,34 @@ public sealed class DesktopSettingsTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
         File.WriteAllText(SettingsPath, "{ \"fullscreen\": true, \"invertY\": true }");
         var (_, settings) = Attach();
-        Assert.Equal(WindowMode.Borderless, settings.WindowMode);
-        Assert.True(settings.InvertY);
+        Assert.Equal(WindowMode.Borderless, settings.Display.WindowMode);
+        Assert.True(settings.Player.InvertY);
     }
 
     [Fact]
     public void A_value_set_for_one_run_is_used_but_not_written_until_the_player_changes_it()
     {
         var (first, firstSettings) = Attach();
-        firstSettings.FieldOfView = 70f;
+        firstSettings.Player.FieldOfView = 70f;
         first.Save();
 
         var (file, settings) = Attach([new("fieldOfView", "95"), new("captions", "true")]);
-        Assert.Equal(95f, settings.FieldOfView);
-        Assert.True(settings.Captions);
+        Assert.Equal(95f, settings.Player.FieldOfView);
+        Assert.True(settings.Player.Captions);
 
         // Another setting changes: the file is written, with the overridden ones as they were.
-        settings.MouseSensitivity = 2f;
+        settings.Player.MouseSensitivity = 2f;
         file.Save();
         var (_, after) = Attach();
-        Assert.Equal(70f, after.FieldOfView);
-        Assert.False(after.Captions);
-        Assert.Equal(2f, after.MouseSensitivity);
+        Assert.Equal(70f, after.Player.FieldOfView);
+        Assert.False(after.Player.Captions);
+        Assert.Equal(2f, after.Player.MouseSensitivity);
 
         // The player picks a field of view in the menu: that one is the player's now.
-        settings.FieldOfView = 80f;
+        settings.Player.FieldOfView = 80f;
         file.Save();
         var (_, chosen) = Attach();
-        Assert.Equal(80f, chosen.FieldOfView);
-        Assert.False(chosen.Captions);
+        Assert.Equal(80f, chosen.Player.FieldOfView);
+        Assert.False(chosen.Player.Captions);
     }
 }

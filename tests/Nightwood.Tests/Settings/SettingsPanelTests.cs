@@ -20,9 +20,9 @@ public sealed class SettingsPanelTests : IDisposable
     public void A_new_game_leaves_every_desktop_setting_and_the_settings_file_as_they_were()
     {
         var menu = new MenuGame(store => store.SetInt("detective_day", 3));
-        var settings = menu.Game.Engine.PlayerSettings;
+        var settings = new SettingsTarget(menu.Game.Engine.PlayerSettings, menu.Display);
         var path = fixture.PathOf("settings.json");
-        var file = DesktopSettings.Attach(path, settings, fixture.Log);
+        var file = DesktopSettings.Attach(path, settings.Player, settings.Display, fixture.Log);
         foreach (var row in DesktopSettingsTests.Changed())
         {
             Assert.True(SettingsCatalog.Find((string)row[0])!.TrySet(settings, (string)row[1]));
@@ -38,7 +38,7 @@ public sealed class SettingsPanelTests : IDisposable
 
         Assert.Equal(values, Snapshot(settings));
         Assert.Equal(before, File.ReadAllText(path));
-        Assert.NotEqual(Snapshot(new PlayerSettings()), values);
+        Assert.NotEqual(Snapshot(SettingsTarget.Scratch()), values);
     }
 
     [Fact]
@@ -77,10 +77,10 @@ public sealed class SettingsPanelTests : IDisposable
         menu.Object(MainMenuBuilder.BrightnessSlider).GetComponent<Slider>()!.Value = 1f;
         menu.Game.Step();
         Assert.Equal(100f, settings.FieldOfView);
-        Assert.Equal(WindowMode.Fullscreen, settings.WindowMode);
-        Assert.Equal(0, settings.FrameCap);
-        Assert.Equal((1280, 720), settings.FullscreenResolution);
-        Assert.False(settings.VSync);
+        Assert.Equal(WindowMode.Fullscreen, menu.Display.WindowMode);
+        Assert.Equal(0, menu.Display.FrameCap);
+        Assert.Equal((1280, 720), menu.Display.FullscreenResolution);
+        Assert.False(menu.Display.VSync);
         Assert.Equal(2f, settings.Brightness);
         Assert.True(menu.Object(MainMenuBuilder.WindowModeButton(WindowMode.Fullscreen)).FindChild("Highlight")!.ActiveSelf);
         Assert.False(menu.Object(MainMenuBuilder.WindowModeButton(WindowMode.Windowed)).FindChild("Highlight")!.ActiveSelf);
@@ -125,6 +125,47 @@ public sealed class SettingsPanelTests : IDisposable
         // With nothing being typed, Escape goes back as before.
         Press(menu, Key.Escape);
         Assert.False(menu.Shown("SettingsPopup"));
+    }
+
+    [Fact]
+    public void A_clicked_value_takes_the_focus_Enter_sets_it_and_does_not_press_the_tab_the_arrows_had_reached()
+    {
+        var menu = new MenuGame();
+        var settings = menu.Game.Engine.PlayerSettings;
+        menu.Click(MainMenuBuilder.SettingsButton);
+        menu.Game.Step();
+
+        // The arrows first reach some other control (the first tab, say), as a player's would.
+        Press(menu, Key.Down);
+        var before = menu.Game.Engine.Ui.Focused;
+        Assert.NotNull(before);
+
+        PointerClick(menu, MainMenuBuilder.SensitivityField);
+        Assert.Same(menu.Object(MainMenuBuilder.SensitivityField).GetComponent<Button>(), menu.Game.Engine.Ui.Focused);
+        Type(menu, "2.5");
+
+        // While typing, the arrows and Tab are the field's: the focus stays.
+        Press(menu, Key.Tab);
+        Assert.Same(menu.Object(MainMenuBuilder.SensitivityField).GetComponent<Button>(), menu.Game.Engine.Ui.Focused);
+        Press(menu, Key.Enter);
+        Assert.Equal(2.5f, settings.MouseSensitivity, 3);
+        Assert.Equal("2.50", menu.Object(MainMenuBuilder.SensitivityField).FindChild("Text")!.GetComponent<Text>()!.Value);
+        Assert.True(menu.Object(MainMenuBuilder.SettingsPage(0)).ActiveSelf);
+        Assert.True(menu.Shown("SettingsPopup"));
+
+        // Esc while typing leaves the value as it was.
+        PointerClick(menu, MainMenuBuilder.SensitivityField);
+        Type(menu, "4");
+        Press(menu, Key.Escape);
+        Assert.Equal(2.5f, settings.MouseSensitivity, 3);
+
+        // Switching tabs with a value typed sets it rather than losing it.
+        PointerClick(menu, MainMenuBuilder.SensitivityField);
+        Type(menu, "3");
+        PointerClick(menu, MainMenuBuilder.SettingsTab(1));
+        Assert.Equal(3f, settings.MouseSensitivity, 3);
+        Assert.True(menu.Object(MainMenuBuilder.SettingsPage(1)).ActiveSelf);
+        Assert.Null(menu.Game.Engine.Ui.KeyboardCapture);
     }
 
     [Fact]
@@ -176,6 +217,43 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("E", menu.Object(cell).FindChild("Text")!.GetComponent<Text>()!.Value);
     }
 
+    [Fact]
+    public void Fire_takes_a_mouse_button_in_its_key_cell_and_the_binding_click_does_not_start_another_wait()
+    {
+        var menu = new MenuGame();
+        var settings = menu.Game.Engine.PlayerSettings;
+        var fire = BindingTable.Find(InputNames.Fire)!;
+        menu.Click(MainMenuBuilder.SettingsButton);
+        menu.Click(MainMenuBuilder.SettingsTab(3));
+        menu.Game.Step();
+        var cell = MainMenuBuilder.BindingButtonName(fire.Name, BindingSlot.Key);
+        Assert.Equal("L MOUSE", menu.Object(cell).FindChild("Text")!.GetComponent<Text>()!.Value);
+
+        PointerClick(menu, cell);
+        Assert.Equal("PRESS...", menu.Object(cell).FindChild("Text")!.GetComponent<Text>()!.Value);
+        PressMouse(menu, Nightwood.Engine.Input.MouseButton.Middle);
+        Assert.Equal(Nightwood.Engine.Input.MouseButton.Middle, BindingTable.Current(settings, fire).Mouse);
+        Assert.Equal("M MOUSE", menu.Object(cell).FindChild("Text")!.GetComponent<Text>()!.Value);
+
+        // Bound by clicking the left button on the cell itself: its release must not open another wait.
+        PointerClick(menu, cell);
+        PointerClick(menu, cell);
+        Assert.Equal(Nightwood.Engine.Input.MouseButton.Left, BindingTable.Current(settings, fire).Mouse);
+        Assert.Equal("L MOUSE", menu.Object(cell).FindChild("Text")!.GetComponent<Text>()!.Value);
+        Assert.False(menu.Object(cell).GetComponent<BindingButton>()!.IsCapturing);
+    }
+
+    private static void PressMouse(MenuGame menu, Nightwood.Engine.Input.MouseButton button)
+    {
+        var input = menu.Game.Engine.Input;
+        input.BeginFrame();
+        input.SetMouseButton(button, true);
+        menu.Game.Step();
+        input.BeginFrame();
+        input.SetMouseButton(button, false);
+        menu.Game.Step();
+    }
+
     private static string Warning(MenuGame menu) => menu.Object(MainMenuBuilder.BindingWarning).GetComponent<Text>()!.Value;
 
     private static void Type(MenuGame menu, string text)
@@ -191,6 +269,25 @@ public sealed class SettingsPanelTests : IDisposable
         input.BeginFrame();
     }
 
+    /// <summary>A mouse click as the window gives it: down on one frame, up on the next, at the widget's centre.</summary>
+    private static void PointerClick(MenuGame menu, string name)
+    {
+        var engine = menu.Game.Engine;
+        var at = engine.Ui.ScreenCenterOf(menu.Object(name))!.Value;
+        foreach (var down in new[] { true, false })
+        {
+            engine.Input.BeginFrame();
+            engine.Input.Pointers.Clear();
+            engine.Input.Pointers.Add(new Nightwood.Engine.Input.PointerContact(Nightwood.Engine.Input.PointerContact.MouseId, at, down));
+            engine.Input.SetMouseButton(Nightwood.Engine.Input.MouseButton.Left, down);
+            menu.Game.Step();
+        }
+
+        engine.Input.BeginFrame();
+        engine.Input.Pointers.Clear();
+        menu.Game.Step();
+    }
+
     private static void Press(MenuGame menu, Key key)
     {
         var input = menu.Game.Engine.Input;
@@ -202,7 +299,7 @@ public sealed class SettingsPanelTests : IDisposable
         menu.Game.Step();
     }
 
-    private static string Snapshot(PlayerSettings settings)
+    private static string Snapshot(SettingsTarget settings)
     {
         var parts = new List<string>();
         foreach (var entry in SettingsCatalog.Entries)

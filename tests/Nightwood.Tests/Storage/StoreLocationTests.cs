@@ -52,6 +52,25 @@ public sealed class StoreLocationTests
         Assert.Equal(expected, StoreLocation.ResolveSettingsPath(flag, environment));
     }
 
+    /// <summary>Columns: system, XDG_STATE_HOME, APPDATA, the state folder (log and crash reports).</summary>
+    [Theory]
+    [InlineData("linux", "/xdg/state", null, "/xdg/state/nightwood")]
+    [InlineData("linux", null, null, "/home/ana/.local/state/nightwood")]
+    [InlineData("linux", "relative/state", null, "/home/ana/.local/state/nightwood")]
+    [InlineData("windows", "/xdg/state", @"C:\Users\ana\AppData\Roaming", @"C:\Users\ana\AppData\Roaming\Nightwood")]
+    [InlineData("osx", "/xdg/state", null, "/home/ana/Library/Application Support/Nightwood")]
+    public void The_log_goes_in_the_state_folder_on_linux_and_the_data_folder_elsewhere(string system, string? xdgState, string? appData, string expected)
+    {
+        var environment = Environment(
+            ("XDG_STATE_HOME", xdgState ?? string.Empty),
+            ("XDG_DATA_HOME", "/xdg/data"),
+            ("APPDATA", appData ?? string.Empty),
+            ("HOME", "/home/ana"));
+        var os = system switch { "windows" => System.Runtime.InteropServices.OSPlatform.Windows, "osx" => System.Runtime.InteropServices.OSPlatform.OSX, _ => System.Runtime.InteropServices.OSPlatform.Linux };
+
+        Assert.Equal(expected, StoreLocation.StateFolder(environment, os));
+    }
+
     [Fact]
     public void A_relative_flag_is_made_absolute_against_the_working_folder()
     {

@@ -4,7 +4,7 @@ namespace Nightwood.WindowTests.Comfort;
 
 /// <summary>
 /// A crash nothing caught, made on purpose through the host's test-only NIGHTWOOD_CRASH_TEST_FRAME: one report
-/// in the data folder, its path on the console, exit code 3, and with --record the input up to the crash.
+/// in the state folder, its path on the console, exit code 3, and with --record the input up to the crash.
 /// </summary>
 public sealed class CrashReportProcessTests
 {
@@ -26,7 +26,7 @@ public sealed class CrashReportProcessTests
             environment: new Dictionary<string, string> { ["NIGHTWOOD_CRASH_TEST_FRAME"] = "60" });
 
         Assert.True(result.ExitCode == 3, result.AllOutput);
-        var reports = Directory.GetFiles(Path.Combine(folder, "data", "nightwood"), "crash-*.txt");
+        var reports = Directory.GetFiles(Path.Combine(folder, "state", "nightwood"), "crash-*.txt");
         var report = Assert.Single(reports);
         Assert.Contains($"The crash report is in {report}", result.Error, StringComparison.Ordinal);
         Assert.Contains("Nightwood crashed: InvalidOperationException: Crash test", result.Error, StringComparison.Ordinal);

@@ -13,7 +13,7 @@ public sealed class QuietConsoleWindowTests
         Assert.DoesNotContain("raylib: INFO", quiet.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("raylib: SHADER", quiet.Output, StringComparison.Ordinal);
         Assert.Contains("Scene TESTCARD loaded.", quiet.Output, StringComparison.Ordinal);
-        var log = File.ReadAllText(Path.Combine(quiet.Folder, "data", "nightwood", "nightwood.log"));
+        var log = File.ReadAllText(Path.Combine(quiet.Folder, "state", "nightwood", "nightwood.log"));
         Assert.Contains("debug: raylib: ", log, StringComparison.Ordinal);
         Assert.Contains("SHADER", log, StringComparison.Ordinal);
 

@@ -110,6 +110,7 @@ public static class HostRun
         // Keep the log file and anything else the host writes inside the run's folder.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "data");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
         start.Environment.Remove("NIGHTWOOD_STORE");
         start.Environment.Remove("NIGHTWOOD_CONFIG");
         if (window && withDisplay)

@@ -13,7 +13,7 @@ public sealed class HostProcessTests
     [InlineData("--width 800", "--width and --height go together")]
     [InlineData("--ads sometimes", "--ads needs one of fill, none or random")]
     [InlineData("--headless --screenshot out.png", "screenshots cannot be taken with --headless")]
-    [InlineData("--headless --scene NO_SUCH_SCENE", "There is no scene named \"NO_SUCH_SCENE\"")]
+    [InlineData("--headless --scene NO_SUCH_SCENE", "Nightwood: There is no scene named \"NO_SUCH_SCENE\"")]
     [InlineData("--headless --input-script missing.txt", "cannot be read")]
     [InlineData("--headless --width", "--width needs a value")]
     [InlineData("--headless --frames 5 --input-script .", "cannot be read: it is a folder, not a regular file")]
@@ -26,6 +26,17 @@ public sealed class HostProcessTests
     }
 
     [Fact]
+    public void VersionPrintsOneLineAndStartsNothing()
+    {
+        SkipWithoutHost();
+        var result = HostRun.Run(["--version"], window: false);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Matches(@"^Nightwood \d+\.\d+\.\d+", result.Output);
+        Assert.Single(result.Output.Trim().Split('\n'));
+        Assert.False(Directory.Exists(Path.Combine(result.Folder, "state")));
+    }
+
+    [Fact]
     public void HeadlessRunOfThirtyFramesExitsZero()
     {
         SkipWithoutHost();
@@ -33,8 +44,11 @@ public sealed class HostProcessTests
         Assert.True(result.ExitCode == 0, result.AllOutput);
         Assert.DoesNotContain("raylib", result.AllOutput, StringComparison.Ordinal);
 
-        // The log file goes to the user's data folder (here the run's own), next to the store's default place.
-        Assert.True(File.Exists(Path.Combine(result.Folder, "data", "nightwood", "nightwood.log")));
+        // The log file goes to the user's state folder (here the run's own), with a time on each line.
+        var log = File.ReadAllLines(Path.Combine(result.Folder, "state", "nightwood", "nightwood.log"));
+        Assert.NotEmpty(log);
+        Assert.All(log, line => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z [IWE] ", line));
+        Assert.False(File.Exists(Path.Combine(result.Folder, "data", "nightwood", "nightwood.log")));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class RealInputRun
     private RealInputRun(IReadOnlyList<string> args, string script)
     {
         Folder = HostRun.NewFolder();
-        logPath = Path.Combine(Folder, "data", "nightwood", "nightwood.log");
+        logPath = Path.Combine(Folder, "state", "nightwood", "nightwood.log");
         var folder = Folder;
         run = Task.Run(() => HostRun.Run(args, window: true, folder: folder, script: script, fixedStep: false, timeout: TimeSpan.FromSeconds(120)));
     }

@@ -149,6 +149,20 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void VersionAndTheSceneListAreOnTheCommandLine()
+    {
+        Assert.True(CommandLine.Parse(["--version"]).Options!.ShowVersion);
+        Assert.Contains("takes no value", CommandLine.Parse(["--version=2"]).Error, StringComparison.Ordinal);
+        Assert.Equal("Nightwood 1.2.3 (commit 18f168a)", Nightwood.Host.Platform.GameVersion.Line("1.2.3+18f168a655813e60d148c1ef8004b9032778225d"));
+        Assert.Equal("Nightwood 1.2.3", Nightwood.Host.Platform.GameVersion.Line("1.2.3"));
+
+        var help = CommandLine.Help(["SPLASH", "MAINMENU", "GAMEPLAY_DETECTIVE", "GAMEPLAY_CRYPTID", "TESTCARD", "EMPTY", "AUDIOTEST", "XRAYTEST"]);
+        Assert.Contains("--version", help, StringComparison.Ordinal);
+        Assert.Contains("XRAYTEST", help, StringComparison.Ordinal);
+        Assert.All(help.Split('\n').Where(line => line.Contains("SPLASH", StringComparison.Ordinal) || line.Contains("XRAYTEST", StringComparison.Ordinal)), line => Assert.True(line.Length <= 80, line));
+    }
+
+    [Fact]
     public void HelpNamesEveryFlagTheParserKnows()
     {
         Assert.True(CommandLine.Parse(["--help"]).Options!.ShowHelp);
