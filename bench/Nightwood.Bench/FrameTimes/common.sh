@@ -9,7 +9,8 @@ host="$root/src/Nightwood.Desktop/bin/Release/net10.0/Nightwood.dll"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 export XDG_DATA_HOME="$work/data" XDG_CONFIG_HOME="$work/config"
-run() { xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$host" --config "$work/settings.json" --ads none "$@"; }
+# The automatic render scale stays off: each level is measured at its own resolution.
+run() { xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$host" --config "$work/settings.json" --ads none --set autoRenderScale=false "$@"; }
 
 # A game in progress: the first start plays the intro and marks the game as begun, later starts skip it.
 run --store "$work/seed.db" --scene GAMEPLAY_DETECTIVE --frames 30 --fixed-step > /dev/null 2>&1
