@@ -92,6 +92,18 @@ public sealed class GameEngine
     /// <summary>The player's settings (look, sound, view, comfort, bindings), kept by the host outside the store.</summary>
     public PlayerSettings PlayerSettings { get; } = new();
 
+    /// <summary>
+    /// Seed of the game's random streams (how NPCs wander, whether a shot hits, where a respawn lands). Set it
+    /// before the first scene loads; 0 draws the streams the game has always drawn.
+    /// </summary>
+    public int RandomSeed { get; set; }
+
+    /// <summary>
+    /// Mixes <see cref="RandomSeed"/> into a stream's own seed: the same seed with 0, a well-spread other one for
+    /// any other value (so neighbouring seeds do not give neighbouring streams).
+    /// </summary>
+    public uint MixSeed(uint streamSeed) => RandomSeed == 0 ? streamSeed : streamSeed ^ ((uint)RandomSeed * 2654435761u) ^ 0x9E3779B9u;
+
     /// <summary>The desktop's window and frame settings, when the host has a window to offer them for; else none.</summary>
     public IDisplaySettings? Display { get; set; }
 

@@ -212,7 +212,7 @@ public sealed class Session : IDisposable
     public bool Start(IAppServices services, out string? error)
     {
         error = null;
-        Engine = new GameEngine(Store, services, Log);
+        Engine = new GameEngine(Store, services, Log) { RandomSeed = Options.Seed };
         var settingsPath = StoreLocation.ResolveSettingsPath(Options.ConfigPath, StoreLocation.ProcessEnvironment);
         Settings = DesktopSettings.Attach(settingsPath, Engine.PlayerSettings, Display, Log, Options.Settings);
         Engine.Display = Display;
@@ -255,16 +255,19 @@ public sealed class Session : IDisposable
         if (Options.Autoplay == "hunt")
         {
             // The bot logs its own closing line; the run ends with it.
-            HuntBot = Game.Autoplay.HuntAutoplay.Start(Engine, (_, _) => Engine.Services.Quit());
+            HuntBot = Game.Autoplay.HuntAutoplay.Start(Engine, (_, _) => Engine.Services.Quit(), Skill, Options.Seed);
         }
         else if (Options.Autoplay is not null)
         {
             var wall = System.Diagnostics.Stopwatch.StartNew();
-            Autoplay = new Game.Autoplay.DetectiveAutoplay(Engine, new Game.Autoplay.AutoplaySettings { ShotsFolder = Options.AutoplayShots, Output = Console.Out.WriteLine, WallClock = () => wall.Elapsed.TotalSeconds });
+            Autoplay = new Game.Autoplay.DetectiveAutoplay(Engine, new Game.Autoplay.AutoplaySettings { ShotsFolder = Options.AutoplayShots, Output = Console.Out.WriteLine, WallClock = () => wall.Elapsed.TotalSeconds, Skill = Skill, Seed = Options.Seed });
         }
 
         return true;
     }
+
+    /// <summary>The bot's skill from the command line's word ("expert" unless told otherwise).</summary>
+    private Game.Autoplay.BotSkill Skill => Options.Skill is { } word ? Enum.Parse<Game.Autoplay.BotSkill>(word, ignoreCase: true) : Game.Autoplay.BotSkill.Expert;
 
     /// <summary>The player's music and effects volumes are the mixer's, under its master volume.</summary>
     private static void ApplyVolumes(GameEngine engine)

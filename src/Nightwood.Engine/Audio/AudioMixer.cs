@@ -50,7 +50,11 @@ public sealed class AudioMixer
         }
 
         history.Add(request);
+        OneShotPlayed?.Invoke(request);
     }
+
+    /// <summary>Raised as each one-shot is asked for, in the frame that asks: what a listener inside the game (a bot's ears) hears start.</summary>
+    public event Action<SoundRequest>? OneShotPlayed;
 
     /// <summary>
     /// Raised when a captioned sound starts to be heard (a one-shot plays, a loop starts), with its direction from

@@ -8,6 +8,12 @@ public sealed class AutoplaySettings
 
     public const string DetectiveMode = "detective";
 
+    /// <summary>How the bot plays.</summary>
+    public BotSkill Skill { get; init; }
+
+    /// <summary>Seed of the bot's own choices (the game's streams take theirs from the engine).</summary>
+    public int Seed { get; init; }
+
     /// <summary>Folder for a picture at the start of each quest (the window host writes them); none for no pictures.</summary>
     public string? ShotsFolder { get; init; }
 

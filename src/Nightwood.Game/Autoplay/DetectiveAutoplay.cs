@@ -74,7 +74,23 @@ public sealed class DetectiveAutoplay
         controls = new AutoplayControls(engine);
         walker = new GoalWalker(controls) { GiveUpSeconds = settings.StuckSeconds };
         DetectiveGoals.TrackKinds(engine.Scenes);
+        if (settings.Skill == BotSkill.Newcomer)
+        {
+            pace = new HumanPace(settings.Seed);
+            senses = new DetectiveSenses(pace);
+            walker.Pace = pace;
+            walker.TurnRate = pace.TurnRate;
+            goals.Known = senses.Knows;
+        }
     }
+
+    /// <summary>A newcomer's limits and what it has seen; none for the expert.</summary>
+    private readonly HumanPace? pace;
+    private readonly DetectiveSenses? senses;
+    private double firstLookUntil = double.NaN;
+    private Vector3 firstLookAt;
+    private Vector3 searchAt = new(float.NaN);
+    private double searchReadAt = double.NegativeInfinity;
 
     /// <summary>The run is over, one way or the other.</summary>
     public bool Finished { get; private set; }
@@ -356,6 +372,7 @@ public sealed class DetectiveAutoplay
 
         var game = GameManager_Detective.instance;
         var outro = game?.OutroCutscene is { ActiveInHierarchy: true };
+        senses?.Look(active, p, watch.SafeZones, now);
         var goal = outro ? BotGoal.Waiting("the drive out") : Choose(active, p);
         Goal = goal;
         if (goal.Kind != GoalKind.Wait || outro)
@@ -406,6 +423,8 @@ public sealed class DetectiveAutoplay
 
         intro = active.FindComponent<DetectiveIntro>(includeHidden: true);
         watch.SceneLoaded(active);
+        senses?.SceneLoaded(active);
+        firstLookUntil = double.NaN;
         fades.Clear();
         if (hud.fireTimer?.GetComponent<FireTimer>()?.fade is { } fireFade)
         {
@@ -427,17 +446,22 @@ public sealed class DetectiveAutoplay
     private BotGoal Choose(Scene active, FpsPlayer p)
     {
         threat = watch.Threat(active, p.Owner, threat, now);
-        if (threat is null)
+        if (threat is null || (senses is not null && !senses.Sees(threat, now) && !senses.Heard(now)))
         {
+            // Nothing after it, or nothing a newcomer has seen or heard of.
             fleeing = false;
-            return goals.Next(active, p);
+            return Story(active, p);
         }
 
         // Close by and with a gun in hand, the bot stands and shoots; a hunter slower than a sprint is otherwise
         // outrun on the way to the next task. Once hurt, the bot hides (a safe zone makes the player invisible
         // and sends the hunter back), or runs when there is none.
         var distance = Vector3.Distance(threat.Transform.Position, p.Transform.Position);
-        if (distance <= FightDistance && DetectiveGoals.HasGun(p) && DetectiveGoals.UseCollider(threat.Owner) is not null)
+        var inSight = senses is null || senses.Sees(threat, now);
+
+        // Out of sight, a newcomer knows the hunter only by where its sound came from.
+        var hunterAt = inSight || senses is null ? threat.Transform.Position : senses.Ears.LastPosition;
+        if (distance <= FightDistance && inSight && DetectiveGoals.HasGun(p) && DetectiveGoals.UseCollider(threat.Owner) is not null)
         {
             return new BotGoal(GoalKind.Fight, threat.Owner, "the hunter");
         }
@@ -445,18 +469,18 @@ public sealed class DetectiveAutoplay
         if (p.hitPoints > HideBelowHealth)
         {
             fleeing = false;
-            return goals.Next(active, p);
+            return Story(active, p);
         }
 
         var at = p.Transform.Position;
-        if (watch.Refuge(at, threat.Transform.Position, walker.Grid) is { } zone)
+        if (watch.Refuge(at, hunterAt, walker.Grid, senses?.KnowsZoneTest) is { } zone)
         {
             return new BotGoal(GoalKind.Hide, null, "a safe zone", zone);
         }
 
         if (!fleeing || Vector3.Distance(at, fleeTo) < 3f)
         {
-            var away = (at - threat.Transform.Position) with { Y = 0f };
+            var away = (at - hunterAt) with { Y = 0f };
             away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : p.Transform.Forward;
             fleeTo = at + (away * 25f);
             if (walker.Grid is { } grid && grid.FindNearestWalkable(fleeTo, out var open))
@@ -468,6 +492,50 @@ public sealed class DetectiveAutoplay
         }
 
         return new BotGoal(GoalKind.Flee, null, "away from the hunter", Destination: fleeTo);
+    }
+
+    /// <summary>
+    /// The story's next step. The expert knows where everything is; a newcomer goes for what it has seen, else
+    /// where the compass points, after a first look round that the seed turns.
+    /// </summary>
+    private BotGoal Story(Scene active, FpsPlayer p)
+    {
+        var next = goals.Next(active, p);
+        if (senses is null || pace is null || next.Kind != GoalKind.Wait || p.playerCamera is not { } view)
+        {
+            return next;
+        }
+
+        if (double.IsNaN(firstLookUntil))
+        {
+            var a = pace.Next() * MathF.Tau;
+            firstLookAt = p.Transform.Position + new Vector3(MathF.Cos(a) * 6f, 0f, MathF.Sin(a) * 6f);
+            firstLookUntil = now + 3.0;
+        }
+
+        if (now < firstLookUntil)
+        {
+            return new BotGoal(GoalKind.Search, null, "a first look round", Destination: firstLookAt);
+        }
+
+        // The guess is read again each second, or when the walk gets there: a newer guess is a nearer one.
+        if (now - searchReadAt >= 1.0 || float.IsNaN(searchAt.X) || Vector3.Distance(searchAt with { Y = 0f }, p.Transform.Position with { Y = 0f }) < 2f)
+        {
+            if (senses.TryCompass(view.Transform, out var guess))
+            {
+                searchReadAt = now;
+                if (float.IsNaN(searchAt.X) || Vector3.Distance(guess, searchAt) > 3f)
+                {
+                    searchAt = guess;
+                }
+            }
+            else
+            {
+                searchAt = new Vector3(float.NaN);
+            }
+        }
+
+        return float.IsNaN(searchAt.X) ? next : new BotGoal(GoalKind.Search, null, "where the compass points", Destination: searchAt);
     }
 
     private void DeathPanel(SceneObject death)
@@ -607,7 +675,8 @@ public sealed class DetectiveAutoplay
         controls.Stop();
         Say(what + Stamp() + ", fire retries " + FireFailures.ToString(CultureInfo.InvariantCulture) +
             ", stuck " + walker.StuckCount.ToString(CultureInfo.InvariantCulture) + " times, " + walker.UsesTapped.ToString(CultureInfo.InvariantCulture) + " taps of USE, " +
-            walker.ShotsTapped.ToString(CultureInfo.InvariantCulture) + " shots");
+            walker.ShotsTapped.ToString(CultureInfo.InvariantCulture) + " shots" +
+            (senses is null ? "" : " (newcomer, seed " + settings.Seed.ToString(CultureInfo.InvariantCulture) + ")"));
         engine.Services.Quit();
     }
 

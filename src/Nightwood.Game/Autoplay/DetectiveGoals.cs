@@ -24,6 +24,9 @@ public enum GoalKind
 
     /// <summary>Stand and shoot the hunter <see cref="BotGoal.Target"/>.</summary>
     Fight,
+
+    /// <summary>Walk to <see cref="BotGoal.Destination"/>, where the HUD says something is, and look round there.</summary>
+    Search,
 }
 
 /// <summary>The bot's next goal, with a short fixed name for its report (the target's own name says which).</summary>
@@ -51,6 +54,9 @@ public sealed class DetectiveGoals
 
     /// <summary>Flat metres a gun lying about is worth a detour while the bot carries none that can shoot.</summary>
     public float GunDetour { get; set; } = 45f;
+
+    /// <summary>What the bot may pick: only the things it knows of (a newcomer's memory); none for everything.</summary>
+    public Func<SceneObject, bool>? Known { get; set; }
 
     /// <summary>Makes every scene list the objects the bot looks for, so a look costs no search.</summary>
     public static void TrackKinds(SceneManager scenes)
@@ -169,12 +175,12 @@ public sealed class DetectiveGoals
         return null;
     }
 
-    private static SceneObject? First<T>(Scene scene)
+    private SceneObject? First<T>(Scene scene)
         where T : Behaviour
     {
         foreach (var item in scene.Tracked<T>())
         {
-            if (IsUsable(item.Owner))
+            if (IsUsable(item.Owner) && Known?.Invoke(item.Owner) != false)
             {
                 return item.Owner;
             }
@@ -183,14 +189,14 @@ public sealed class DetectiveGoals
         return null;
     }
 
-    private static SceneObject? Nearest<T>(Scene scene, Vector3 from)
+    private SceneObject? Nearest<T>(Scene scene, Vector3 from)
         where T : Behaviour
     {
         SceneObject? best = null;
         var bestDistance = float.MaxValue;
         foreach (var item in scene.Tracked<T>())
         {
-            if (!IsUsable(item.Owner))
+            if (!IsUsable(item.Owner) || Known?.Invoke(item.Owner) == false)
             {
                 continue;
             }

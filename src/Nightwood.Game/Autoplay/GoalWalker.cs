@@ -12,6 +12,8 @@ namespace Nightwood.Game.Autoplay;
 /// turn the crosshair onto its collider, tap USE and watch that it took. A walker that goes nowhere for a
 /// moment backs off, steps aside and plans again; one that makes no headway for <see cref="GiveUpSeconds"/>
 /// gives up with a <see cref="Failure"/>.
+/// <para>With a <see cref="Pace"/> it moves as a newcomer does: a moment's pause before each new goal, turns that
+/// ease in under a hand's speed, and an aim that lands a few degrees off and settles.</para>
 /// </summary>
 public sealed class GoalWalker
 {
@@ -46,6 +48,12 @@ public sealed class GoalWalker
     private Vector3 nudgeDirection;
     private Vector3 plannedFor;
     private double nextShotAt;
+    private double goalSince = double.NegativeInfinity;
+    private Vector2 aimError;
+    private double aimSince;
+
+    /// <summary>Degrees a second a searching walker turns to look round.</summary>
+    private const float SearchSweep = 90f;
 
     public GoalWalker(AutoplayControls controls) => this.controls = controls;
 
@@ -79,6 +87,9 @@ public sealed class GoalWalker
 
     public PathFollower Path => path;
 
+    /// <summary>A newcomer's limits, or none for the expert's quick, exact hands.</summary>
+    public HumanPace? Pace { get; set; }
+
     /// <summary>Game time the walker last got nearer its goal (or began it).</summary>
     public double LastHeadway => progressAt;
 
@@ -101,8 +112,26 @@ public sealed class GoalWalker
             Begin(goal, player, now);
         }
 
+        if (Pace is { } pace && now - goalSince < pace.ReactionSeconds)
+        {
+            // A new goal takes a moment to act on.
+            Hold();
+            progressAt = now;
+            return;
+        }
+
         switch (goal.Kind)
         {
+            case GoalKind.Search:
+                if (!Travel(goal.Destination, 1.5f, goal, player, now, delta))
+                {
+                    // Where it pointed and nothing in sight: stand and look round for it.
+                    Hold();
+                    controls.Look(-SearchSweep * delta / MathF.Max(0.01f, player.lookSpeed), 0f);
+                    progressAt = now;
+                }
+
+                break;
             case GoalKind.Use:
                 UseStep(goal, player, now, delta);
                 break;
@@ -129,6 +158,8 @@ public sealed class GoalWalker
 
     private void Begin(BotGoal goal, FpsPlayer player, double now)
     {
+        goalSince = now;
+        FreshAim(now);
         target = goal.Target;
         kind = goal.Kind;
         phase = Phase.Travel;
@@ -228,7 +259,7 @@ public sealed class GoalWalker
         }
 
         var view = player.playerCamera?.Transform.Forward ?? player.Transform.Forward;
-        var step = ViewAim.At(eye, view, aim, player.lookSpeed, TurnRate * delta);
+        var step = AimAt(eye, view, aim, player.lookSpeed, now, delta);
         if (player.LookTarget == target && step.Within(3f))
         {
             locked++;
@@ -291,7 +322,7 @@ public sealed class GoalWalker
 
         var eye = player.playerCamera?.Transform.Position ?? player.Transform.Position;
         var view = player.playerCamera?.Transform.Forward ?? player.Transform.Forward;
-        var step = ViewAim.At(eye, view, body.WorldBounds.Center, player.lookSpeed, TurnRate * delta);
+        var step = AimAt(eye, view, body.WorldBounds.Center, player.lookSpeed, now, delta);
         if (weapon.bulletsLeft <= 0 && weapon.reloads)
         {
             if (!weapon.IsReloading && now >= nextShotAt)
@@ -304,6 +335,7 @@ public sealed class GoalWalker
         {
             controls.TapFire();
             ShotsTapped++;
+            FreshAim(now);
             nextShotAt = now + weapon.fireInterval + 0.05;
             return;
         }
@@ -447,11 +479,51 @@ public sealed class GoalWalker
         }
     }
 
+    /// <summary>
+    /// The look step towards <paramref name="point"/>: straight on for the expert; for a newcomer a few degrees off at
+    /// first (settling while held) and eased under its turning speed. The errors it reports are those to the point it
+    /// means to hit: a newcomer fires when it thinks it is on, and a shot can miss.
+    /// </summary>
+    private LookStep AimAt(Vector3 eye, Vector3 view, Vector3 point, float lookSpeed, double now, float delta)
+    {
+        if (Pace is not { } pace)
+        {
+            return ViewAim.At(eye, view, point, lookSpeed, TurnRate * delta);
+        }
+
+        var to = point - eye;
+        var left = pace.AimLeft(now - aimSince);
+        var yaw = ViewAim.YawOf(to) + (aimError.X * left);
+        var pitch = ViewAim.PitchOf(to) + (aimError.Y * left);
+        return Eased(ViewAim.YawOf(view), ViewAim.PitchOf(view), yaw, pitch, lookSpeed, delta);
+    }
+
+    /// <summary>A newcomer's eased, capped turn from (yaw, pitch) towards (targetYaw, targetPitch).</summary>
+    private LookStep Eased(float yaw, float pitch, float targetYaw, float targetPitch, float lookSpeed, float delta)
+    {
+        var pace = Pace!;
+        var yawError = ViewAim.Wrap(targetYaw - yaw);
+        var pitchError = targetPitch - pitch;
+        var step = ViewAim.Step(0f, 0f, pace.Turn(yawError, delta), pace.Turn(pitchError, delta), lookSpeed, 360f);
+        return new LookStep(step.X, step.Y, yawError, pitchError);
+    }
+
+    private void FreshAim(double now)
+    {
+        aimSince = now;
+        aimError = Pace?.FreshAimError() ?? Vector2.Zero;
+    }
+
     private void Walk(FpsPlayer player, Vector3 direction, float remaining, float delta, bool allowSprint)
     {
         var body = player.Transform.Forward;
         var view = player.playerCamera?.Transform.Forward ?? body;
         var step = ViewAim.Step(ViewAim.YawOf(body), ViewAim.PitchOf(view), ViewAim.YawOf(direction), WalkPitch, player.lookSpeed, TurnRate * delta);
+        if (Pace is not null)
+        {
+            step = Eased(ViewAim.YawOf(body), ViewAim.PitchOf(view), ViewAim.YawOf(direction), WalkPitch, player.lookSpeed, delta);
+        }
+
         controls.Look(step.X, step.Y);
         var stick = ViewAim.StickFor(body, direction);
         controls.Move(stick.X, stick.Y);

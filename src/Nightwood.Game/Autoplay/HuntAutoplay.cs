@@ -20,8 +20,10 @@ namespace Nightwood.Game.Autoplay;
 /// body switch in the scene it also scans once after the first camp ("Reload") and plays the second camp as the
 /// wolf ("Use" to turn, and again to turn back). The steering and the fight work for whichever body is played,
 /// since the body is found again every frame.</para>
+/// <para>As a <see cref="BotSkill.Newcomer"/> it knows only what a first-time player would (see the newcomer's half
+/// of this class).</para>
 /// </summary>
-public sealed class HuntAutoplay : Behaviour
+public sealed partial class HuntAutoplay : Behaviour
 {
     /// <summary>Game seconds a hunt may take before the bot gives up.</summary>
     public float timeLimit = 1200f;
@@ -42,6 +44,7 @@ public sealed class HuntAutoplay : Behaviour
     private Vector3 pathGoal = new(float.NaN);
     private double pathPlannedAt = double.NegativeInfinity;
     private double startedAt = double.NaN;
+    private double endedAt;
     private Vector3 lastProgressAt;
     private double lastProgressTime;
     private bool forwardHeld;
@@ -78,6 +81,15 @@ public sealed class HuntAutoplay : Behaviour
 
     public bool IsFinished { get; private set; }
 
+    /// <summary>How it plays: with full knowledge, or as a newcomer.</summary>
+    public BotSkill Skill { get; private set; }
+
+    /// <summary>Game seconds the hunt took (or has taken so far).</summary>
+    public double HuntSeconds => double.IsNaN(startedAt) ? 0 : (IsFinished ? endedAt : Time.Time) - startedAt;
+
+    /// <summary>Intruders killed, once the run is over.</summary>
+    public int Kills { get; private set; }
+
     /// <summary>Body switches finished and scans sent, for the summary and tests.</summary>
     public int Switches => switches;
 
@@ -95,13 +107,15 @@ public sealed class HuntAutoplay : Behaviour
     /// Starts a bot on <paramref name="engine"/> that plays the hunt (loading it unless it is the scene already)
     /// and calls <paramref name="onFinished"/> with the exit code and the summary line once the hunt is over.
     /// </summary>
-    public static HuntAutoplay Start(GameEngine engine, Action<int, string>? onFinished = null)
+    public static HuntAutoplay Start(GameEngine engine, Action<int, string>? onFinished = null, BotSkill skill = BotSkill.Expert, int seed = 0)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var holder = engine.Scenes.Active.CreateObject("HuntAutoplay");
         holder.SurviveSceneLoads();
         var bot = holder.AddComponent<HuntAutoplay>();
         bot.finished = onFinished;
+        bot.Skill = skill;
+        bot.seed = seed;
         if (engine.Scenes.Active.Name != NightwoodGame.Hunt && engine.Scenes.PendingLoad?.Name != NightwoodGame.Hunt)
         {
             engine.Scenes.LoadSceneAsync(NightwoodGame.Hunt);
@@ -130,7 +144,8 @@ public sealed class HuntAutoplay : Behaviour
             startedAt = Time.Time;
         }
 
-        var kills = Kills(bases);
+        var kills = CountKills(bases);
+        Kills = kills;
         if (hud.gameCompletePopup is { ActiveInHierarchy: true })
         {
             Finish(0, "autoplay hunt: won in " + Seconds(Time.Time - startedAt) + " s of game time; " + bases.enemyBase.Length + " camps cleared, " + kills + " intruders killed, creature health " + HealthOf(bases) + ", " + switches + " body switches, " + scans + " scan" + (scans == 1 ? "" : "s"));
@@ -163,15 +178,36 @@ public sealed class HuntAutoplay : Behaviour
             return;
         }
 
+        if (Skill == BotSkill.Newcomer)
+        {
+            Perceive(bases, body);
+        }
+
         if (!planned)
         {
-            MakePlan(bases, body.Transform.Position);
+            if (Skill == BotSkill.Newcomer)
+            {
+                MakeNewcomerPlan(bases, body.Transform.Position);
+            }
+            else
+            {
+                MakePlan(bases, body.Transform.Position);
+            }
         }
 
         RunStep(bases, body);
     }
 
     protected override void OnDisable() => Hold(false, false);
+
+    protected override void OnDestroy()
+    {
+        ears.Stop();
+        if (onStruck is not null)
+        {
+            feltBy?.Struck.Remove(onStruck);
+        }
+    }
 
     private void MakePlan(BaseManager bases, Vector3 from)
     {
@@ -233,10 +269,11 @@ public sealed class HuntAutoplay : Behaviour
                 continue;
             }
 
+            var newcomer = Skill == BotSkill.Newcomer;
             var done = step.Kind switch
             {
-                StepKind.GoToCamp => GoToCamp(body, camp),
-                StepKind.ClearCamp => ClearCamp(body, camp),
+                StepKind.GoToCamp => newcomer ? GoToMarkedCamp(body, camp) : GoToCamp(body, camp),
+                StepKind.ClearCamp => newcomer ? SearchAndStrike(body, camp) : ClearCamp(body, camp),
                 StepKind.Scan => Scan(),
                 StepKind.BecomeWolf => Become(wolf: true),
                 StepKind.BecomeCreature => Become(wolf: false),
@@ -257,6 +294,7 @@ public sealed class HuntAutoplay : Behaviour
     private void NextStep()
     {
         stepIndex++;
+        StepChanged();
         stepStartedAt = Time.Time;
         pathGoal = new Vector3(float.NaN);
     }
@@ -367,6 +405,7 @@ public sealed class HuntAutoplay : Behaviour
         }
 
         var facing = Face(body, at, 20f);
+
         if (distance <= strikeDistance + 0.9f && facing)
         {
             Tap(InputNames.Fire);
@@ -421,7 +460,7 @@ public sealed class HuntAutoplay : Behaviour
         }
 
         var next = cornerIndex < corners.Count ? corners[cornerIndex] : goal;
-        var aligned = Face(body, next, 50f);
+        var aligned = Skill == BotSkill.Newcomer ? TurnLikeAHand(body, next, aim: false) <= 50f : Face(body, next, 50f);
         Hold(aligned, sprint && aligned);
 
         // Caught on a trunk or a rock: hop, and plan afresh from where it stands.
@@ -516,6 +555,12 @@ public sealed class HuntAutoplay : Behaviour
     {
         Hold(false, false);
         IsFinished = true;
+        endedAt = Time.Time;
+        if (Skill == BotSkill.Newcomer)
+        {
+            summary += " (newcomer, seed " + seed.ToString(CultureInfo.InvariantCulture) + ")";
+        }
+
         ExitCode = code;
         Summary = summary;
         if (code == 0)
@@ -547,7 +592,7 @@ public sealed class HuntAutoplay : Behaviour
         return where + (step.Camp + 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    private static int Kills(BaseManager bases)
+    private static int CountKills(BaseManager bases)
     {
         var dead = 0;
         foreach (var camp in bases.enemyBase)

@@ -99,9 +99,10 @@ public sealed class PursuerWatch
     /// The safe zone to run to from <paramref name="from"/>: the nearest one that the hunter at
     /// <paramref name="hunter"/> is not already nearer to, else the nearest one; none when the scene has none.
     /// With a <paramref name="grid"/>, only zones whose middle free ground joins to <paramref name="from"/> count:
-    /// a shelter the walker cannot get into is no refuge.
+    /// a shelter the walker cannot get into is no refuge. With <paramref name="known"/>, only the zones it says the
+    /// walker knows of count.
     /// </summary>
-    public Collider? Refuge(Vector3 from, Vector3 hunter, NavGrid? grid = null)
+    public Collider? Refuge(Vector3 from, Vector3 hunter, NavGrid? grid = null, Func<Collider, bool>? known = null)
     {
         Collider? best = null;
         Collider? nearest = null;
@@ -109,7 +110,7 @@ public sealed class PursuerWatch
         var nearestDistance = float.MaxValue;
         foreach (var zone in safeZones)
         {
-            if (!zone.IsActive)
+            if (!zone.IsActive || known?.Invoke(zone) == false)
             {
                 continue;
             }

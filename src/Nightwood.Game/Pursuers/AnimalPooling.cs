@@ -37,7 +37,7 @@ public sealed class AnimalPooling : Behaviour
 
     private IEnumerator<Wait> SpawnWork(SceneObject animal)
     {
-        random ??= new Random(seed);
+        random ??= new Random((int)Engine.MixSeed((uint)seed));
         var index = random.Next(0, spawnPoint.Length);
         yield return Wait.Seconds(5f);
 

@@ -22,6 +22,9 @@ public static class CommandLine
 
     public static readonly string[] AutoplayModes = ["detective", "hunt"];
 
+    /// <summary>How the bot plays: with full knowledge of the world (the default), or as a first-time player.</summary>
+    public static readonly string[] AutoplaySkills = ["expert", "newcomer"];
+
     /// <summary>The help text, with every setting <c>--set</c> takes (and no scene list: see <see cref="Help"/>).</summary>
     public static string HelpText => Help([]);
 
@@ -97,6 +100,11 @@ public static class CommandLine
           --autoplay MODE       a bot plays MODE (detective or hunt) from a new game to its
                                 end; exit 0 when it won, 1 with the reason
                                 (with --headless or --fixed-step: as fast as it can)
+          --skill SKILL         how the bot plays: expert (knows where everything is; the
+                                default) or newcomer (only what the screen shows, at a
+                                player's pace)
+          --seed N              seed of the game's random streams and of the bot's choices
+                                (where it goes first), a whole number from 0 (default 0)
           --autoplay-shots DIR  the bot writes a PNG into DIR at each quest's start
           --set NAME=VALUE      a setting for this run only (the settings file keeps its
                                 own value); may be given more than once. NAME is one of:
@@ -174,6 +182,8 @@ public static class CommandLine
                 case "--touch-controls":
                 case "--autoplay":
                 case "--autoplay-shots":
+                case "--skill":
+                case "--seed":
                 case "--set":
                 case "--bench-raw-skip":
                 case "--bench-trace":
@@ -225,6 +235,22 @@ public static class CommandLine
                     }
 
                     o = o with { Autoplay = value };
+                    break;
+                case "--skill":
+                    if (Array.IndexOf(AutoplaySkills, value) < 0)
+                    {
+                        return Fail($"--skill needs {string.Join(" or ", AutoplaySkills)}, got \"{shown}\".");
+                    }
+
+                    o = o with { Skill = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        return Fail($"--seed needs a whole number from 0 to {int.MaxValue}, got \"{shown}\".");
+                    }
+
+                    o = o with { Seed = seed };
                     break;
                 case "--scene":
                     if (value.Length == 0 || value.Trim() != value)
@@ -323,6 +349,11 @@ public static class CommandLine
         if (o.AutoplayShots is not null && o.Autoplay is null)
         {
             return Fail("--autoplay-shots goes with --autoplay MODE.");
+        }
+
+        if (o.Skill is not null && o.Autoplay is null)
+        {
+            return Fail("--skill goes with --autoplay MODE.");
         }
 
         if (o.Autoplay is not null && o.InputScriptPath is not null)

@@ -73,6 +73,12 @@ public sealed record HostOptions
     /// <summary>The bot plays this mode ("detective"); null lets the player play.</summary>
     public string? Autoplay { get; init; }
 
+    /// <summary>How the bot plays ("expert" or "newcomer"); null is the expert.</summary>
+    public string? Skill { get; init; }
+
+    /// <summary>Seed of the game's random streams and of the bot's choices; 0 plays as the game always has.</summary>
+    public int Seed { get; init; }
+
     /// <summary>Folder for the bot's picture at the start of each quest; null takes none.</summary>
     public string? AutoplayShots { get; init; }
 

@@ -125,6 +125,12 @@ public static class InputScriptWriter
             replay.Append(" --ads ").Append(ads);
         }
 
+        if (options.Seed != 0)
+        {
+            // The game's random streams follow the seed; a replay must draw the same numbers.
+            replay.Append(CultureInfo.InvariantCulture, $" --seed {options.Seed}");
+        }
+
         if (options.TouchControls is { } touch)
         {
             replay.Append(" --touch-controls ").Append(touch switch

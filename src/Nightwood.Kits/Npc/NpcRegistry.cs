@@ -7,11 +7,13 @@ namespace Nightwood.Kits.Npc;
 internal sealed class NpcRegistry
 {
     private static readonly ConditionalWeakTable<GameEngine, NpcRegistry> ByEngine = new();
-    private uint seeds = 2463534242u;
+    private uint seeds;
+
+    private NpcRegistry(uint seeds) => this.seeds = seeds;
 
     public NpcController? MostRecent { get; set; }
 
-    public static NpcRegistry Of(GameEngine engine) => ByEngine.GetValue(engine, static _ => new NpcRegistry());
+    public static NpcRegistry Of(GameEngine engine) => ByEngine.GetValue(engine, static e => new NpcRegistry(e.MixSeed(2463534242u)));
 
     public uint NextSeed()
     {

@@ -15,6 +15,7 @@ public sealed class AutoplayRun : IDisposable
     public AutoplayRun(PreferenceStore? store = null, AutoplaySettings? settings = null)
     {
         Game = new TestGame(store ?? new MemoryPreferenceStore());
+        Game.Engine.RandomSeed = settings?.Seed ?? 0;
         NightwoodGame.Install(Game.Engine, new GameSetup { ConfigDirectory = LinksFileTests.RepositoryConfig(), AdsMode = "none" });
         Game.Engine.Scenes.LoadNow(NightwoodGame.FirstScene);
         Bot = new DetectiveAutoplay(Game.Engine, settings ?? new AutoplaySettings());

@@ -108,4 +108,26 @@ public sealed class DetectiveGoalsTests
         water.SetActive(false);
         Assert.False(DetectiveGoals.IsUsable(water));
     }
+
+    [Fact]
+    public void A_newcomer_goes_only_for_what_it_knows_of_and_the_compass_still_points_the_way()
+    {
+        var known = new HashSet<SceneObject>();
+        goals.Known = known.Contains;
+
+        // The water is there to use, but unseen it is no goal; the compass under the banner names it all the same.
+        Assert.Equal(GoalKind.Wait, Next().Kind);
+        var water = NearestOf<WaterItem>();
+        var senses = new DetectiveSenses(new HumanPace(1));
+        senses.SceneLoaded(d.Scene);
+        d.Game.Step(2);
+        Assert.True(senses.TryCompass(d.Player.playerCamera!.Transform, out var guess));
+        Assert.True(Vector2.Distance(new Vector2(guess.X, guess.Z), new Vector2(water.Transform.Position.X, water.Transform.Position.Z)) <
+            0.7f * Vector2.Distance(new Vector2(d.Player.Transform.Position.X, d.Player.Transform.Position.Z), new Vector2(water.Transform.Position.X, water.Transform.Position.Z)));
+
+        known.Add(water);
+        AssertUse<WaterItem>(Next());
+        Assert.Same(water, Next().Target);
+    }
 }
+

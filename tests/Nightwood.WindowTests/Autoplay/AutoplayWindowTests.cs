@@ -65,6 +65,20 @@ public sealed partial class AutoplayWindowTests
     }
 
     [Fact]
+    public void Headless_a_newcomer_with_a_seed_plays_the_hunt_and_the_seed_replays_the_same_run()
+    {
+        Assert.True(HostRun.HostProblem is null, HostRun.HostProblem);
+        string[] args = ["--headless", "--autoplay", "hunt", "--skill", "newcomer", "--seed", "2"];
+        var first = HostRun.Run(args, window: false, timeout: TimeSpan.FromMinutes(5));
+        var again = HostRun.Run(args, window: false, timeout: TimeSpan.FromMinutes(5));
+
+        Assert.True(first.ExitCode == 0, first.AllOutput);
+        var won = first.Output.Split('\n').Single(l => l.StartsWith("autoplay hunt: won", StringComparison.Ordinal));
+        Assert.EndsWith("(newcomer, seed 2)", won.TrimEnd(), StringComparison.Ordinal);
+        Assert.Contains(won, again.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void On_a_store_whose_story_is_over_the_bot_starts_a_new_game_and_plays_it_to_the_end()
     {
         // PLAY AGAIN starts no quest, so the bot starts over as the menu's NEW does, as --help promises.

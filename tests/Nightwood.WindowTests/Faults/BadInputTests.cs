@@ -37,6 +37,8 @@ public sealed partial class BadInputTests
         ["frames past the limit"] = new(["--frames", "99999999999"], _ => { }, Refused, "--frames needs a whole number from 1"),
         ["frames in other digits"] = new(["--frames", "\u0663"], _ => { }, Refused, "--frames needs a whole number from 1"),
         ["quality out of range"] = new(["--quality", "7"], _ => { }, Refused, "--quality needs a level from 0 to 2"),
+        ["bot skill unknown"] = new(["--autoplay", "hunt", "--skill", "godlike"], _ => { }, Refused, "--skill needs expert or newcomer, got \"godlike\""),
+        ["bot seed not a number"] = new(["--autoplay", "detective", "--seed", "0x1F"], _ => { }, Refused, "--seed needs a whole number from 0 to 2147483647, got \"0x1F\""),
         ["touch controls word"] = new(["--touch-controls", "sometimes"], _ => { }, Refused, "--touch-controls needs auto, always or never"),
         ["window too small"] = new(["--width", "10", "--height", "600"], _ => { }, Refused, "--width needs a whole number of pixels from 160"),
         ["value for a switch"] = new(["--fixed-step=yes"], _ => { }, Refused, "--fixed-step takes no value"),

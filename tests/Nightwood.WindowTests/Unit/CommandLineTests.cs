@@ -77,6 +77,15 @@ public sealed class CommandLineTests
     [InlineData("--bench-raw-skip trees,", "got \"\"")]
     [InlineData("--bench-raw-skip", "--bench-raw-skip needs a value")]
     [InlineData("--bench-trace=", "--bench-trace needs a file path")]
+    [InlineData("--autoplay hunt --skill pro", "--skill needs expert or newcomer, got \"pro\"")]
+    [InlineData("--autoplay hunt --skill Newcomer", "--skill needs expert or newcomer")]
+    [InlineData("--autoplay hunt --skill", "--skill needs a value")]
+    [InlineData("--skill newcomer", "--skill goes with --autoplay MODE")]
+    [InlineData("--autoplay hunt --seed seven", "--seed needs a whole number from 0 to 2147483647, got \"seven\"")]
+    [InlineData("--autoplay hunt --seed -1", "--seed needs a whole number")]
+    [InlineData("--autoplay hunt --seed 1.5", "--seed needs a whole number")]
+    [InlineData("--autoplay hunt --seed 2147483648", "--seed needs a whole number")]
+    [InlineData("--seed", "--seed needs a value")]
     public void BadInputGivesOneClearMessage(string args, string message)
     {
         var r = CommandLine.Parse(args.Split(' '));
@@ -117,6 +126,26 @@ public sealed class CommandLineTests
         Assert.Equal(mode, CommandLine.Parse(["--touch-controls", word]).Options!.TouchControls);
         Assert.Null(CommandLine.Parse([]).Options!.TouchControls);
         Assert.Contains("--touch-controls", CommandLine.HelpText, StringComparison.Ordinal);
+    }
+
+    // Columns: the arguments, then the skill and seed they give (no --skill leaves the expert: null).
+    [Theory]
+    [InlineData("--autoplay hunt", null, 0)]
+    [InlineData("--autoplay hunt --skill newcomer --seed 7", "newcomer", 7)]
+    [InlineData("--autoplay detective --seed=2147483647 --skill=expert", "expert", 2147483647)]
+    [InlineData("--seed 3", null, 3)]
+    public void TheBotTakesASkillAndASeed(string args, string? skill, int seed)
+    {
+        var o = CommandLine.Parse(args.Split(' ')).Options!;
+        Assert.Equal(skill, o.Skill);
+        Assert.Equal(seed, o.Seed);
+        foreach (var word in CommandLine.AutoplaySkills)
+        {
+            Assert.True(Enum.TryParse<Nightwood.Game.Autoplay.BotSkill>(word, ignoreCase: true, out _), word);
+        }
+
+        // A recording replays on the same random streams.
+        Assert.Equal(seed != 0, InputScriptWriter.RecordingHeader(o).Contains(" --seed " + seed, StringComparison.Ordinal));
     }
 
     // Every setting's words are lower case, exactly as listed; nothing else stands in for them.
@@ -166,14 +195,16 @@ public sealed class CommandLineTests
     public void HelpNamesEveryFlagTheParserKnows()
     {
         Assert.True(CommandLine.Parse(["--help"]).Options!.ShowHelp);
-        foreach (var flag in new[] { "--store", "--config", "--width", "--height", "--fullscreen", "--scene", "--frames", "--screenshot", "--fixed-step", "--headless", "--input-script", "--ads", "--bench", "--bench-raw", "--bench-raw-skip", "--bench-trace", "--quality", "--help" })
+        foreach (var flag in new[] { "--store", "--config", "--width", "--height", "--fullscreen", "--scene", "--frames", "--screenshot", "--fixed-step", "--headless", "--input-script", "--ads", "--bench", "--bench-raw", "--bench-raw-skip", "--bench-trace", "--quality", "--autoplay", "--skill", "--seed", "--help" })
         {
             Assert.Contains(flag, CommandLine.HelpText, StringComparison.Ordinal);
             var args = flag switch
             {
                 "--width" => new[] { "--width", "800", "--height", "600" },
                 "--height" => ["--height", "600", "--width", "800"],
-                "--frames" or "--quality" => [flag, "1"],
+                "--frames" or "--quality" or "--seed" => [flag, "1"],
+                "--autoplay" => [flag, "hunt"],
+                "--skill" => [flag, "newcomer", "--autoplay", "hunt"],
                 "--ads" => [flag, "none"],
                 "--screenshot" => [flag, "x.png"],
                 "--store" or "--config" or "--scene" or "--input-script" or "--bench-trace" => [flag, "x"],
