@@ -3,7 +3,8 @@
 # whose frames are then replayed in full and once without each pass (sky, terrain, trees, props: undergrowth,
 # props and every object drawn on its own; particles, the scan's effects, the edge pass, UI), and once with all of them left out
 # (what is left: clears, cameras, the blit and the swap). A pass's cost is the full replay's median less the
-# median without it; the swap is the time the replay spends in EndDrawing once everything is sent.
+# median without it (the variants take turns frame by frame, so a load that drifts during the run slows them all
+# alike); the swap is the time the replay spends in EndDrawing once everything is sent.
 # Usage: bench/Nightwood.Bench/FrameTimes/pass-costs.sh [ROUNDS]   (CASES="stand walk hunted camp", QUALITIES="0 1 2")
 set -euo pipefail
 source "$(dirname "$0")/common.sh"

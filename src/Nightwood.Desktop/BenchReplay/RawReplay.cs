@@ -12,38 +12,57 @@ namespace Nightwood.Desktop.BenchReplay;
 public static class RawReplay
 {
     /// <summary>
-    /// Replays every recorded frame once, each between BeginDrawing and EndDrawing, leaving out the draws of
-    /// the passes in <paramref name="skip"/> (bits of <see cref="FramePasses.Bit"/>; their state changes stay,
-    /// so what follows draws as before). Returns the frames' figures and, apart, the time each frame spent in
-    /// EndDrawing once everything was sent: the buffer swap, which on software GL also waits for the rasteriser.
+    /// Replays every recorded frame once for each entry of <paramref name="skips"/>, each time between
+    /// BeginDrawing and EndDrawing, leaving out the draws of the passes in the entry's mask (bits of
+    /// <see cref="FramePasses.Bit"/>, 0 for the full frame; their state changes stay, so what follows draws as
+    /// before). The variants take turns frame by frame, so a machine whose load drifts during the replay slows
+    /// them all alike and their differences stay the passes' costs. Returns each variant's figures and, apart,
+    /// the time each of its frames spent in EndDrawing once everything was sent: the buffer swap, which on
+    /// software GL also waits for the rasteriser. <paramref name="trace"/> gets the first variant's frames.
     /// </summary>
-    public static (RunPhases Frames, FrameStats Swap) Run(DrawRecording recording, int skip = 0, FrameTrace? trace = null)
+    public static (RunPhases Frames, FrameStats Swap)[] Run(DrawRecording recording, int[] skips, FrameTrace? trace = null)
     {
         ArgumentNullException.ThrowIfNull(recording);
-        var stats = new RunPhases();
-        var swap = new FrameStats();
+        ArgumentNullException.ThrowIfNull(skips);
+        var results = new (RunPhases Frames, FrameStats Swap)[skips.Length];
+        for (var v = 0; v < skips.Length; v++)
+        {
+            results[v] = (new RunPhases(), new FrameStats());
+        }
+
         var timings = new FrameTimings();
         for (var frame = 0; frame < recording.Frames; frame++)
         {
-            stats.BeginFrame();
-            timings.Begin();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            var (draws, vertices) = Draw(recording, recording.FrameStart(frame), recording.FrameStart(frame + 1), skip);
-            Rlgl.DrawRenderBatchActive();
-            timings.End(FramePhase.Draw);
-            swap.BeginFrame();
-            Raylib.EndDrawing();
-            swap.EndFrame();
-            timings.End(FramePhase.Swap);
-            stats.EndFrame(draws, vertices);
-            timings.EndFrame();
-            trace?.Add(timings, draws, vertices, "raw", FrameEvents.None);
+            for (var v = 0; v < skips.Length; v++)
+            {
+                var (stats, swap) = results[v];
+                stats.BeginFrame();
+                timings.Begin();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                var (draws, vertices) = Draw(recording, recording.FrameStart(frame), recording.FrameStart(frame + 1), skips[v]);
+                Rlgl.DrawRenderBatchActive();
+                timings.End(FramePhase.Draw);
+                swap.BeginFrame();
+                Raylib.EndDrawing();
+                swap.EndFrame();
+                timings.End(FramePhase.Swap);
+                stats.EndFrame(draws, vertices);
+                timings.EndFrame();
+                if (v == 0)
+                {
+                    trace?.Add(timings, draws, vertices, "raw", FrameEvents.None);
+                }
+            }
         }
 
-        stats.Stop();
-        swap.Stop();
-        return (stats, swap);
+        foreach (var (stats, swap) in results)
+        {
+            stats.Stop();
+            swap.Stop();
+        }
+
+        return results;
     }
 
     /// <summary>The calls that put pixels on the screen (and the shader modes around them), which a left-out pass drops.</summary>

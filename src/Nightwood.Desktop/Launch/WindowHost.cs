@@ -263,10 +263,18 @@ public static class WindowHost
             {
                 // The same frames again, with nothing but raylib: the machine's own limit for what the game drew.
                 rawTrace = trace is null ? null : new FrameTrace(recording.Frames);
-                Replay(recording, 0, "raw", what, rawTrace);
-                foreach (var skip in options.BenchRawSkips)
+                var skips = new int[options.BenchRawSkips.Count + 1];
+                for (var i = 1; i < skips.Length; i++)
                 {
-                    Replay(recording, skip, "raw without " + FramePasses.Describe(skip), what);
+                    skips[i] = options.BenchRawSkips[i - 1];
+                }
+
+                var replays = RawReplay.Run(recording, skips, rawTrace);
+                for (var i = 0; i < skips.Length; i++)
+                {
+                    var kind = i == 0 ? "raw" : "raw without " + FramePasses.Describe(skips[i]);
+                    replays[i].Frames.WriteTo(Console.Out, kind + " " + what);
+                    Console.Out.WriteLine(replays[i].Swap.Summary(kind + " swap " + what));
                 }
             }
         }
@@ -289,13 +297,6 @@ public static class WindowHost
 
         log.Error($"Frame trace {Engine.Storage.Printable.Escape(path)} could not be written: {problem}");
         return false;
-    }
-
-    private static void Replay(DrawRecording recording, int skip, string kind, string what, FrameTrace? trace = null)
-    {
-        var (frames, swap) = RawReplay.Run(recording, skip, trace);
-        frames.WriteTo(Console.Out, kind + " " + what);
-        Console.Out.WriteLine(swap.Summary(kind + " swap " + what));
     }
 
     /// <summary>
