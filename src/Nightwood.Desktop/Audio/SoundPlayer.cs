@@ -84,6 +84,9 @@ public sealed class SoundPlayer : IDisposable
         if (ready)
         {
             var rate = deviceSampleRate?.Invoke() ?? 0;
+
+            // First on the mix, so the capture after it records what the limiter let through.
+            MasterBusLimiter.Attach(rate > 0 ? rate : OfflineSampleRate);
             MixedCapture? mixed = null;
             if (capturePath is not null)
             {
@@ -211,6 +214,7 @@ public sealed class SoundPlayer : IDisposable
 
         if (device is not null)
         {
+            MasterBusLimiter.Detach();
             device.Dispose();
             Raylib.CloseAudioDevice();
         }

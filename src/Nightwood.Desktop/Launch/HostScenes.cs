@@ -18,6 +18,9 @@ public static class HostScenes
     public const string TestCard = "TESTCARD";
     public const string AudioTest = "AUDIOTEST";
 
+    /// <summary>The test card's use prompt, whose key cap shows the key bound to Use.</summary>
+    public const string PromptName = "Prompt";
+
     /// <summary>Every scene --scene can start in: the game's, then the host's own.</summary>
     public static readonly string[] StartableScenes =
         [Game.NightwoodGame.FirstScene, Game.NightwoodGame.MainMenu, Game.NightwoodGame.Detective, Game.NightwoodGame.Hunt, TestCard, Empty, AudioTest, XRayTestScene.Name];
@@ -132,6 +135,9 @@ public static class HostScenes
         toggle.AddComponent<ScreenRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(-160, 200), new Vector2(40, 40));
         toggle.AddComponent<Toggle>().IsOn = true;
         toggle.AddComponent<Image>().Color = Color.Clear;
+
+        // A use prompt: its backticks draw as a key cap holding the key bound to Use.
+        Label(root, PromptName, "`TAKE`", new Vector2(0.5f, 0.5f), new Vector2(60, 200), new Vector2(300, 48), 30f);
 
         var shapes = new[] { ImageShape.Rectangle, ImageShape.RoundedRectangle, ImageShape.Circle, ImageShape.Ring, ImageShape.Gradient };
         for (var i = 0; i < shapes.Length; i++)

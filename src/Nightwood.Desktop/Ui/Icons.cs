@@ -10,7 +10,7 @@ public static class Icons
     public static readonly string[] Names =
     [
         "pause", "gear", "hand", "fire", "reload", "zoom", "jump", "crouch", "sprint", "back", "close", "play", "star",
-        "ad", "water", "plug", "fuel", "chevron",
+        "ad", "water", "plug", "fuel", "chevron", "creature", "wolf", "hitmark",
     ];
 
     /// <summary>Draws <paramref name="name"/>; false when there is no such icon (nothing drawn). Only the arrow
@@ -128,6 +128,31 @@ public static class Icons
                 return true;
             case "chevron":
                 Chevron(new Vector2(cx, cy), s, rotation, c);
+                return true;
+            case "creature":
+                // A long skull with two swept horns and slit eyes.
+                Tri(P(o, s, 0.3f, 0.3f), P(o, s, 0.06f, 0.02f), P(o, s, 0.4f, 0.22f), c);
+                Tri(P(o, s, 0.7f, 0.3f), P(o, s, 0.94f, 0.02f), P(o, s, 0.6f, 0.22f), c);
+                DrawCalls.Circle(P(o, s, 0.5f, 0.44f), s * 0.26f, c);
+                Tri(P(o, s, 0.28f, 0.5f), P(o, s, 0.72f, 0.5f), P(o, s, 0.5f, 0.98f), c);
+                Tri(P(o, s, 0.3f, 0.4f), P(o, s, 0.46f, 0.47f), P(o, s, 0.32f, 0.5f), Dim(Dim(c)));
+                Tri(P(o, s, 0.7f, 0.4f), P(o, s, 0.54f, 0.47f), P(o, s, 0.68f, 0.5f), Dim(Dim(c)));
+                return true;
+            case "wolf":
+                // Pointed ears, a broad brow and a long muzzle, seen from the front.
+                Tri(P(o, s, 0.14f, 0.02f), P(o, s, 0.1f, 0.45f), P(o, s, 0.42f, 0.28f), c);
+                Tri(P(o, s, 0.86f, 0.02f), P(o, s, 0.9f, 0.45f), P(o, s, 0.58f, 0.28f), c);
+                Tri(P(o, s, 0.1f, 0.3f), P(o, s, 0.9f, 0.3f), P(o, s, 0.5f, 0.98f), c);
+                Tri(P(o, s, 0.24f, 0.45f), P(o, s, 0.42f, 0.5f), P(o, s, 0.3f, 0.55f), Dim(Dim(c)));
+                Tri(P(o, s, 0.76f, 0.45f), P(o, s, 0.58f, 0.5f), P(o, s, 0.7f, 0.55f), Dim(Dim(c)));
+                DrawCalls.Circle(P(o, s, 0.5f, 0.88f), s * 0.07f, Dim(Dim(c)));
+                return true;
+            case "hitmark":
+                // Four ticks round the centre, pointing in: a blow that landed.
+                DrawCalls.Line(P(o, s, 0.05f, 0.05f), P(o, s, 0.32f, 0.32f), t * 1.4f, c);
+                DrawCalls.Line(P(o, s, 0.95f, 0.05f), P(o, s, 0.68f, 0.32f), t * 1.4f, c);
+                DrawCalls.Line(P(o, s, 0.05f, 0.95f), P(o, s, 0.32f, 0.68f), t * 1.4f, c);
+                DrawCalls.Line(P(o, s, 0.95f, 0.95f), P(o, s, 0.68f, 0.68f), t * 1.4f, c);
                 return true;
             default:
                 return false;

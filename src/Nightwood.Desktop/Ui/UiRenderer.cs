@@ -3,6 +3,7 @@ using Nightwood.Desktop.Rendering;
 using Nightwood.Engine;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
+using Nightwood.Kits.Touch;
 using Raylib_cs;
 using EngineColor = Nightwood.Engine.Rendering.Color;
 using RayColor = Raylib_cs.Color;
@@ -19,6 +20,12 @@ public sealed class UiRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly TextLayout layout = new();
 
+    // The key cap a prompt shows, worked out again only when the bindings or the device used last change.
+    private string? useCap;
+    private int useCapVersion = -1;
+    private bool useCapPad;
+    private bool useCapTouch;
+
     public UiRenderer(string fontFolder) => fonts = new FontSet(fontFolder);
 
     public bool HasFonts => fonts.HasFiles;
@@ -28,6 +35,7 @@ public sealed class UiRenderer : IDisposable
 
     public void Draw(GameEngine engine)
     {
+        FollowUseCap(engine);
         var order = engine.Ui.DrawOrder;
         for (var i = 0; i < order.Count; i++)
         {
@@ -80,7 +88,15 @@ public sealed class UiRenderer : IDisposable
                         var font = fonts.Pick(text.FontSize * scale, text.Bold);
                         var color = ToRay(text.Color);
                         var shadow = new RayColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.7f));
-                        layout.Draw(font, text, pixels, scale, color, shadow);
+                        if (useCap is not null && TextLayout.IsPrompt(text.Chars))
+                        {
+                            layout.Draw(font, text, pixels, scale, color, shadow, useCap, fonts.Pick(text.FontSize * scale * 0.78f, true));
+                        }
+                        else
+                        {
+                            layout.Draw(font, text, pixels, scale, color, shadow);
+                        }
+
                         break;
                     case Slider slider when !slider.IsDestroyed:
                         DrawSlider(slider, pixels);
@@ -97,6 +113,25 @@ public sealed class UiRenderer : IDisposable
         {
             DrawObject(children[i].Owner, scale);
         }
+    }
+
+    /// <summary>
+    /// Prompts name what the use action does; their key cap holds the key bound to Use, or the pad's button when
+    /// the pad was used last. With the on-screen controls up there is no key to name: the hand button is it.
+    /// </summary>
+    private void FollowUseCap(GameEngine engine)
+    {
+        var touch = TouchInput.Of(engine);
+        var version = engine.PlayerSettings.Bindings.Version;
+        var pad = touch.PadUsedLast;
+        var screen = touch.ScreenControlsShown;
+        if (version == useCapVersion && pad == useCapPad && screen == useCapTouch)
+        {
+            return;
+        }
+
+        (useCapVersion, useCapPad, useCapTouch) = (version, pad, screen);
+        useCap = screen ? null : BindingTable.CapLabel(engine.PlayerSettings, InputNames.Use, pad);
     }
 
     /// <summary>Buttons tint their own image: lighter under the pointer or focus, darker while held, grey when off.</summary>

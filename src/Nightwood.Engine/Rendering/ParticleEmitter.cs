@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightwood.Engine.Scenes;
+using Nightwood.Engine.Maths;
 
 namespace Nightwood.Engine.Rendering;
 
@@ -11,7 +12,7 @@ public sealed class ParticleEmitter : Component
 {
     private List<Particle> particles = new();
     private float emitDebt;
-    private uint seed = 2463534242;
+    private XorShift random = new(2463534242);
 
     /// <summary>Births new particles; the live ones finish their lives either way.</summary>
     public bool Emitting { get; set; } = true;
@@ -112,14 +113,5 @@ public sealed class ParticleEmitter : Component
         return (StartSize + ((EndSize - StartSize) * t), Color.Lerp(StartColor, EndColor, t));
     }
 
-    private Vector3 Spread(Vector3 range) => new(range.X * NextSigned(), range.Y * NextSigned(), range.Z * NextSigned());
-
-    private float NextSigned()
-    {
-        // xorshift: cheap, allocation-free and repeatable.
-        seed ^= seed << 13;
-        seed ^= seed >> 17;
-        seed ^= seed << 5;
-        return ((seed & 0xFFFFFF) / (float)0xFFFFFF * 2f) - 1f;
-    }
+    private Vector3 Spread(Vector3 range) => new(range.X * random.Signed(), range.Y * random.Signed(), range.Z * random.Signed());
 }

@@ -11,6 +11,7 @@ public sealed class GameClock
     public const float MaxFrameDelta = 0.25f;
 
     private float timeScale = 1f;
+    private IPlayCover? cover;
 
     /// <summary>Multiplier of scaled time. 0 pauses play; negative values are refused.</summary>
     public float TimeScale
@@ -18,6 +19,13 @@ public sealed class GameClock
         get => timeScale;
         set => timeScale = float.IsFinite(value) && value >= 0f ? value : timeScale;
     }
+
+    /// <summary>
+    /// True in a frame that began while the cover set by <see cref="HoldWhileCovered"/> covered play: scaled time
+    /// stands still, and <see cref="TimeScale"/> keeps whatever the game sets meanwhile, so play goes on at that
+    /// scale (or stays paused) once the cover is gone.
+    /// </summary>
+    public bool Held { get; private set; }
 
     /// <summary>Seconds of scaled time in the current frame.</summary>
     public float DeltaTime { get; private set; }
@@ -37,6 +45,9 @@ public sealed class GameClock
     /// <summary>Number of the current frame; the first stepped frame is 1.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>Holds scaled time in every frame that begins while <paramref name="playCover"/> covers play; null lets it run.</summary>
+    public void HoldWhileCovered(IPlayCover? playCover) => cover = playCover;
+
     internal void Advance(float unscaledDelta)
     {
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f)
@@ -45,7 +56,8 @@ public sealed class GameClock
         }
 
         UnscaledDeltaTime = MathF.Min(unscaledDelta, MaxFrameDelta);
-        DeltaTime = UnscaledDeltaTime * timeScale;
+        Held = cover?.CoversPlay == true;
+        DeltaTime = Held ? 0f : UnscaledDeltaTime * timeScale;
         UnscaledTime += UnscaledDeltaTime;
         Time += DeltaTime;
         FrameCount++;

@@ -196,6 +196,10 @@ public sealed partial class AdsManager
         cacheNetwork.SetAutoCacheAds(true);
         bannerNetwork.SetIosAppPauseOnFullScreenAd(true);
 
+        // The same on every platform: game time holds while a full-screen ad covers the game, so an ad never
+        // spends the player's countdown, health or hunger; the scene still loads behind it.
+        Engine.Clock.HoldWhileCovered(adOverlay);
+
         var testDevices = new List<string> { BannerNetwork.SimulatorTestDevice };
         if (TestDeviceID.Length > 0)
         {

@@ -263,9 +263,9 @@ public sealed class DetectiveAutoplay
             }
         }
 
-        // A finished story offers only PLAY AGAIN, over the ending, and hides NEW; the bot plays from a new game, so
-        // it starts one the way NEW does. Read from the store, as the menu does: in the menu's first frame its
-        // buttons have not been chosen yet, and PLAY stands where PLAY AGAIN will.
+        // A finished story offers only PLAY AGAIN, which starts a new game as NEW does; the bot starts one the same
+        // way. Read from the store, as the menu does: in the menu's first frame its buttons have not been chosen
+        // yet, and PLAY stands where PLAY AGAIN will.
         if (StoryFinished() && MenuManager.instance is { } menu)
         {
             if (ReadyToPress())

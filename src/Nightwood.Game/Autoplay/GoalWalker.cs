@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Nightwood.Engine.Maths;
 using Nightwood.Engine.Scenes;
 using Nightwood.Kits.FirstPerson;
 using Nightwood.Kits.Navigation;
@@ -187,7 +188,7 @@ public sealed class GoalWalker
         var position = player.Transform.Position;
         var eye = player.playerCamera?.Transform.Position ?? position + new Vector3(0f, 1.6f, 0f);
         var reach = player.reachDistance + player.playerHeightMod;
-        var flat = Flat(aim - position);
+        var flat = Ground.Length(aim - position);
         var inRange = flat <= UseRange && Vector3.Distance(eye, aim) <= reach - 0.25f;
 
         switch (phase)
@@ -363,7 +364,7 @@ public sealed class GoalWalker
         var centre = zone.WorldBounds.Center;
         if (!Travel(centre, 0.4f, goal, player, now, delta))
         {
-            Walk(player, centre - position, Flat(centre - position), delta, allowSprint: true);
+            Walk(player, centre - position, Ground.Length(centre - position), delta, allowSprint: true);
         }
     }
 
@@ -380,7 +381,7 @@ public sealed class GoalWalker
         if (Grid is null)
         {
             // No grid: the route is a straight line.
-            var straight = Flat(destination - position);
+            var straight = Ground.Length(destination - position);
             if (straight <= arriveRadius)
             {
                 return false;
@@ -391,7 +392,7 @@ public sealed class GoalWalker
             return true;
         }
 
-        if (!path.HasRoute || Flat(destination - plannedFor) > 1f)
+        if (!path.HasRoute || Ground.Length(destination - plannedFor) > 1f)
         {
             if (!Plan(Grid, position, destination, goal, now))
             {
@@ -560,6 +561,4 @@ public sealed class GoalWalker
 
     /// <summary>A position as "(x, z)" in whole metres, for a report line.</summary>
     public static string Where(Vector3 p) => "(" + p.X.ToString("0.0", CultureInfo.InvariantCulture) + ", " + p.Z.ToString("0.0", CultureInfo.InvariantCulture) + ")";
-
-    private static float Flat(Vector3 v) => MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
 }

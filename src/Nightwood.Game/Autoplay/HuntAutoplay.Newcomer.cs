@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightwood.Engine.Audio;
+using Nightwood.Engine.Maths;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Game.Core;
@@ -214,7 +215,7 @@ public sealed partial class HuntAutoplay
             {
                 for (var i = 1; i < left.Count; i++)
                 {
-                    if (Flat(MarkedAt(bases.enemyBase[left[i]]) - at) < Flat(MarkedAt(bases.enemyBase[left[best]]) - at))
+                    if (Ground.Length(MarkedAt(bases.enemyBase[left[i]]) - at) < Ground.Length(MarkedAt(bases.enemyBase[left[best]]) - at))
                     {
                         best = i;
                     }
@@ -247,7 +248,7 @@ public sealed partial class HuntAutoplay
         }
 
         var place = MarkedAt(camp);
-        if (Flat(place - body.Transform.Position) < CampArrival)
+        if (Ground.Length(place - body.Transform.Position) < CampArrival)
         {
             return true;
         }
@@ -321,7 +322,7 @@ public sealed partial class HuntAutoplay
         }
 
         var centre = MarkedAt(camp);
-        if (float.IsNaN(searchPoint.X) || Flat(searchPoint - body.Transform.Position) < 2.5f)
+        if (float.IsNaN(searchPoint.X) || Ground.Length(searchPoint - body.Transform.Position) < 2.5f)
         {
             // Round the camp in legs: its middle first, then points on a ring the seed turns.
             var a = (searchLeg * 2.1f) + ((pace?.Next() ?? 0f) * 0.8f);
@@ -344,7 +345,7 @@ public sealed partial class HuntAutoplay
         var position = body.Transform.Position;
         var recent = now - sighting.LastSeen < 0.5;
         var at = sighting.Position;
-        var distance = Flat(at - position);
+        var distance = Ground.Length(at - position);
         if (!recent && distance < 2f)
         {
             // Where it was, it is not: it has moved on out of sight.
@@ -410,7 +411,7 @@ public sealed partial class HuntAutoplay
                     continue;
                 }
 
-                var d = Flat(s.Position - from);
+                var d = Ground.Length(s.Position - from);
                 if (intruder == aimedAt)
                 {
                     // Keep on the one it is after unless another is much nearer.
@@ -490,7 +491,7 @@ public sealed partial class HuntAutoplay
     {
         pace ??= new HumanPace(seed);
         var d = point - body.Transform.Position;
-        if (Flat(d) < 0.05f)
+        if (Ground.Length(d) < 0.05f)
         {
             return 0f;
         }

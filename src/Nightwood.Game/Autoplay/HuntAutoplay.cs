@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Nightwood.Engine.Maths;
 using Nightwood.Engine;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
@@ -227,7 +228,7 @@ public sealed partial class HuntAutoplay : Behaviour
             var best = 0;
             for (var i = 1; i < left.Count; i++)
             {
-                if (Flat(bases.enemyBase[left[i]].Transform.Position - at) < Flat(bases.enemyBase[left[best]].Transform.Position - at))
+                if (Ground.Length(bases.enemyBase[left[i]].Transform.Position - at) < Ground.Length(bases.enemyBase[left[best]].Transform.Position - at))
                 {
                     best = i;
                 }
@@ -374,7 +375,7 @@ public sealed partial class HuntAutoplay : Behaviour
     private bool GoToCamp(FpsPlayer body, Base camp)
     {
         var centre = camp.Transform.Position;
-        if (Flat(centre - body.Transform.Position) < 12f)
+        if (Ground.Length(centre - body.Transform.Position) < 12f)
         {
             return true;
         }
@@ -394,7 +395,7 @@ public sealed partial class HuntAutoplay : Behaviour
 
         var position = body.Transform.Position;
         var at = target.Transform.Position;
-        var distance = Flat(at - position);
+        var distance = Ground.Length(at - position);
         if (distance > strikeDistance)
         {
             WalkTowards(body, at, sprint: distance > 4f);
@@ -432,7 +433,7 @@ public sealed partial class HuntAutoplay : Behaviour
                 continue;
             }
 
-            var d = Flat(intruder.Transform.Position - from);
+            var d = Ground.Length(intruder.Transform.Position - from);
             if (d < bestDistance)
             {
                 bestDistance = d;
@@ -449,12 +450,12 @@ public sealed partial class HuntAutoplay : Behaviour
         var position = body.Transform.Position;
         var grid = NavSurface.Find(Owner.Scene?.Manager?.Active);
         var now = Time.Time;
-        if (float.IsNaN(pathGoal.X) || Flat(goal - pathGoal) > 1.5f || now - pathPlannedAt > 2.0 || cornerIndex >= corners.Count)
+        if (float.IsNaN(pathGoal.X) || Ground.Length(goal - pathGoal) > 1.5f || now - pathPlannedAt > 2.0 || cornerIndex >= corners.Count)
         {
             Replan(grid, position, goal);
         }
 
-        while (cornerIndex < corners.Count - 1 && Flat(corners[cornerIndex] - position) < CornerReach)
+        while (cornerIndex < corners.Count - 1 && Ground.Length(corners[cornerIndex] - position) < CornerReach)
         {
             cornerIndex++;
         }
@@ -464,7 +465,7 @@ public sealed partial class HuntAutoplay : Behaviour
         Hold(aligned, sprint && aligned);
 
         // Caught on a trunk or a rock: hop, and plan afresh from where it stands.
-        if (Flat(position - lastProgressAt) > 0.6f)
+        if (Ground.Length(position - lastProgressAt) > 0.6f)
         {
             lastProgressAt = position;
             lastProgressTime = now;
@@ -497,7 +498,7 @@ public sealed partial class HuntAutoplay : Behaviour
     private bool Face(FpsPlayer body, Vector3 point, float tolerance)
     {
         var d = point - body.Transform.Position;
-        if (Flat(d) < 0.05f)
+        if (Ground.Length(d) < 0.05f)
         {
             return true;
         }
@@ -608,8 +609,6 @@ public sealed partial class HuntAutoplay : Behaviour
         : "unknown";
 
     private static string Seconds(double s) => s.ToString("0.0", CultureInfo.InvariantCulture);
-
-    private static float Flat(Vector3 d) => MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
 
     private static float Wrap(float degrees)
     {

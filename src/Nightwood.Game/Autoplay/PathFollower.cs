@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Engine.Maths;
 using Nightwood.Kits.Navigation;
 
 namespace Nightwood.Game.Autoplay;
@@ -68,16 +69,16 @@ public sealed class PathFollower
             return false;
         }
 
-        while (next < corners.Count - 1 && (Flat(corners[next] - position).Length() < CornerRadius || Passed(position, next)))
+        while (next < corners.Count - 1 && (Ground.Flat(corners[next] - position).Length() < CornerRadius || Passed(position, next)))
         {
             next++;
         }
 
-        var to = Flat(corners[next] - position);
+        var to = Ground.Flat(corners[next] - position);
         remaining = to.Length();
         for (var i = next + 1; i < corners.Count; i++)
         {
-            remaining += Flat(corners[i] - corners[i - 1]).Length();
+            remaining += Ground.Flat(corners[i] - corners[i - 1]).Length();
         }
 
         if (next == corners.Count - 1 && remaining <= arriveRadius)
@@ -96,17 +97,15 @@ public sealed class PathFollower
     /// </summary>
     private bool Passed(Vector3 position, int index)
     {
-        var off = Flat(position - corners[index]);
+        var off = Ground.Flat(position - corners[index]);
         if (off.LengthSquared() > PassedRadius * PassedRadius)
         {
             return false;
         }
 
-        var leg = Flat(corners[index + 1] - corners[index]);
+        var leg = Ground.Flat(corners[index + 1] - corners[index]);
         return leg.LengthSquared() > 1e-6f && Vector3.Dot(off, leg) > 0f && grid is not null && grid.HasLineOfSight(position, corners[index + 1]);
     }
 
     private const float PassedRadius = 2f;
-
-    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Engine.Maths;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Scenes;
 using Nightwood.Kits.Navigation;
@@ -127,14 +128,14 @@ public sealed class PursuerWatch
                 continue;
             }
 
-            var mine = Flat(centre - from);
+            var mine = Ground.Length(centre - from);
             if (mine < nearestDistance)
             {
                 nearest = zone;
                 nearestDistance = mine;
             }
 
-            if (Flat(centre - hunter) > mine && mine < bestDistance)
+            if (Ground.Length(centre - hunter) > mine && mine < bestDistance)
             {
                 best = zone;
                 bestDistance = mine;
@@ -154,6 +155,4 @@ public sealed class PursuerWatch
         var middle = point + new Vector3(0f, 0.9f, 0f);
         return Vector3.DistanceSquared(zone.ClosestPoint(middle), middle) < 1e-4f;
     }
-
-    private static float Flat(Vector3 v) => MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
 }

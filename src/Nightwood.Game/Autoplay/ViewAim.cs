@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Engine.Maths;
 
 namespace Nightwood.Game.Autoplay;
 
@@ -24,7 +25,7 @@ public static class ViewAim
     /// <summary>Elevation of a direction in degrees, up positive.</summary>
     public static float PitchOf(Vector3 direction)
     {
-        var flat = MathF.Sqrt((direction.X * direction.X) + (direction.Z * direction.Z));
+        var flat = Ground.Length(direction);
         return MathF.Atan2(direction.Y, flat) * Degrees;
     }
 

@@ -45,6 +45,15 @@ public static class Sounds
     public static readonly SoundClip CarEngine = new("car-engine", 3f);
     public static readonly SoundClip Countdown = new("countdown-tick", 0.1f);
 
+    /// <summary>An intruder has spotted the creature: a man's "hey!", heard from where it stands.</summary>
+    public static readonly SoundClip IntruderShout = new("intruder-shout", 0.5f) { Caption = "shout" };
+
+    /// <summary>An intruder's last cry as it falls.</summary>
+    public static readonly SoundClip IntruderDeath = new("intruder-death", 1.1f);
+
+    /// <summary>A claw or a bite that lands: a wet, tearing thud.</summary>
+    public static readonly SoundClip ClawHit = new("claw-hit", 0.3f);
+
     /// <summary>A camp's music in the hunt: a looping dance beat, played from the camp.</summary>
     public static readonly SoundClip PartyMusic = new("party-music", 8f);
 }

@@ -42,6 +42,11 @@ public static class DetectiveHud
     private static readonly Color Dim = UiFactory.BoneDim;
     private static readonly Color Ember = new(1f, 0.42f, 0.16f);
 
+    /// <summary>The fire tutorial's help, naming the keys bound when it shows.</summary>
+    public const string TutorialText =
+        "Find water before the countdown runs out.\nMove with the stick or {Forward} {Left} {Back} {Right}; look by dragging or with the mouse.\n" +
+        "Aim at things and press USE ({Use}) to take them. {Toggle Flashlight} switches the flashlight.";
+
     public const string FireTimeoutStory = "THE FLAMES REACHED THE FUEL LINE.\nTHE CAR IS GONE, AND THE NIGHT IS LONG.";
     public const string DeadzoneStory = "THE BLACK WATER CLOSED OVER YOUR HEAD.\nNOTHING IN THIS FOREST WANTS YOU TO LEAVE.";
     public const string GameFailedStory = "SOMETHING FOUND YOU IN THE DARK.";
@@ -232,35 +237,23 @@ public static class DetectiveHud
 
     private static (Button Resume, Button Restart, Button Menu, Button TutorialClose) BuildPopups(SceneObject canvas, UIManager_Detective ui)
     {
-        // Pause.
-        var pause = UiFactory.ModalPanel(canvas, "PausePopup", new Vector2(400, 412));
-        var box = pause.FindChild("Panel")!;
-
-        // Taller by the CONTROLS row, and lowered by half of it, so the first three buttons stay where they were.
-        box.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 36);
-        UiFactory.Title(box, "Title", "PAUSED", UiFactory.Top, new Vector2(0, 26), new Vector2(340, 56), 40f);
-        var resume = UiFactory.PrimaryButton(box, "ResumeButton", "RESUME", UiFactory.Top, new Vector2(0, 104), new Vector2(300, 58), "play");
-        var restart = UiFactory.SecondaryButton(box, "RestartButton", "RESTART", UiFactory.Top, new Vector2(0, 176), new Vector2(300, 58), "reload");
-        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Top, new Vector2(0, 248), new Vector2(300, 58), "back");
-        UiFactory.SecondaryButton(box, "ControlsLayoutButton", "CONTROLS", UiFactory.Top, new Vector2(0, 320), new Vector2(300, 58), "gear");
-        pause.SetActive(false);
-        ui.pausePopup = pause;
+        var pause = PausePopup.Build(canvas);
+        ui.pausePopup = pause.Popup;
 
         // Tutorial: how to play, shown once by the fire countdown.
         var tutorial = UiFactory.ModalPanel(canvas, "TutorialPopup", new Vector2(660, 360));
         var tbox = tutorial.FindChild("Panel")!;
         UiFactory.Title(tbox, "TutorialTitle", "THE CAR IS ON FIRE", UiFactory.Top, new Vector2(0, 22), new Vector2(600, 50), 34f);
-        UiFactory.Body(
-            tbox,
-            "TutorialText",
-            "Find water before the countdown runs out.\nMove with the stick or W A S D; look by dragging or with the mouse.\nAim at things and press USE (E) to take them. F switches the flashlight.",
-            UiFactory.Top,
-            new Vector2(0, 88),
-            new Vector2(600, 150),
-            22f);
+        var tutorialText = UiFactory.Body(tbox, "TutorialText", "", UiFactory.Top, new Vector2(0, 88), new Vector2(600, 150), 22f);
+        tutorialText.Owner.AddComponent(new BoundKeysText { text = tutorialText, template = TutorialText });
         var close = UiFactory.PrimaryButton(tbox, "TutorialCloseButton", "GOT IT", UiFactory.Bottom, new Vector2(0, -24), new Vector2(240, 58));
         tutorial.SetActive(false);
         ui.tutorialPopup = tutorial;
+
+        // The fire quest's two failures: the countdown ran out, or the player walked into the black pond.
+        // Made before the death panel, so a death during one of them draws its panel on top, where it can be used.
+        FailureFade(canvas, "FireFade", FireTimeoutStory);
+        FailureFade(canvas, "DeadzoneFade", DeadzoneStory);
 
         // Death panel: the fade, its story text and the reveal's title, message and buttons, all hidden.
         var death = UiFactory.Group(canvas, "DeathFade");
@@ -282,16 +275,12 @@ public static class DetectiveHud
         death.SetActive(false);
         ui.deathFade = death;
 
-        // The fire quest's two failures: the countdown ran out, or the player walked into the black pond.
-        FailureFade(canvas, "FireFade", FireTimeoutStory);
-        FailureFade(canvas, "DeadzoneFade", DeadzoneStory);
-
         // Loading cover.
         var (loading, _) = UiFactory.LoadingScreen(canvas);
         loading.SetActive(false);
         ui.loadingScreen = loading;
 
-        return (resume, restart, menu, close);
+        return (pause.Resume, pause.Restart, pause.MainMenu, close);
     }
 
     /// <summary>A full-screen fade with a hidden "Text" child whose typewriter types <paramref name="story"/> when switched on.</summary>

@@ -115,7 +115,7 @@ public static class DetectiveSceneBuilder
         var managers = scene.CreateObject("GameManager");
         var game = managers.AddComponent<GameManager_Detective>();
         var quests = managers.AddComponent<ObjectiveManager>();
-        var pause = managers.AddComponent(new DetectivePause { input = input });
+        var pause = managers.AddComponent(new PauseToggle { mode = game });
 
         game.environment = world.Environment;
         game.animals = world.Animals;
@@ -144,7 +144,7 @@ public static class DetectiveSceneBuilder
 
         var fireTarget = world.CarFireUseTarget;
         MakeUsable(fireTarget, new Vector3(2.2f, 1.2f, 1.6f));
-        fireTarget.AddComponent(new CarFirePlaceholder { FireParticles = fire, timelineObject = fireOut, pickReticle = "water", waterBottleModel = carriedWater });
+        fireTarget.AddComponent(new CarFirePlaceholder { FireParticles = fire, timelineObject = fireOut, pickReticle = "water", waterBottleModel = carriedWater, failureFades = [hud.FireTimer.fade!, hud.DeadzoneFade] });
         fireTarget.SetActive(false);
 
         var smoke = world.CarSmoke;

@@ -43,7 +43,7 @@ public static class DetectiveTaskTarget
             var petrol = quests.petrolObject;
             if (petrol is { ActiveInHierarchy: true })
             {
-                return new TaskTarget(petrol, "FUEL");
+                return new TaskTarget(petrol, "PETROL");
             }
 
             var door = petrol?.GetComponent<PetrolQuestItem>()?.CarDoorObject;

@@ -3,6 +3,7 @@ using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Game.Ads;
 using Nightwood.Game.Core;
+using Nightwood.Game.Player;
 using Nightwood.Kits.FirstPerson;
 
 namespace Nightwood.Game.Detective;
@@ -11,7 +12,7 @@ namespace Nightwood.Game.Detective;
 /// The detective scene's controller: new or continued game, the intro, the hand-over to the quest chain,
 /// the start position and the stored weapon; spawning the creature and the hound; pause; leaving.
 /// </summary>
-public sealed class GameManager_Detective : Behaviour
+public sealed class GameManager_Detective : Behaviour, IPauseMode
 {
     private static readonly ClassInstance<GameManager_Detective> Registered = new(InstanceRule.FirstLive);
 
@@ -42,6 +43,12 @@ public sealed class GameManager_Detective : Behaviour
 
     /// <summary>The first live controller; the controller of a reloaded scene takes over once the old one is gone.</summary>
     public static GameManager_Detective? instance => Registered.Current;
+
+    SceneObject? IPauseMode.PausePopup => UIManager_Detective.instance?.pausePopup;
+
+    bool IPauseMode.PlayBlocked =>
+        UIManager_Detective.instance is { } hud &&
+        (hud.deathFade is { ActiveInHierarchy: true } || hud.loadingScreen is { ActiveInHierarchy: true } || hud.tutorialPopup is { ActiveInHierarchy: true });
 
     private WeaponManager? Weapons => detectiveWeapons?.GetComponent<WeaponManager>();
 

@@ -230,12 +230,25 @@ public sealed class CarFirePlaceholder : Behaviour, IUsable
     /// <summary>The bottle in the detective's hand; the water is poured out on the fire, so it goes.</summary>
     public SceneObject? waterBottleModel;
 
+    /// <summary>The fire quest's failure fades (time-out, dead zone).</summary>
+    public SceneObject[] failureFades = Array.Empty<SceneObject>();
+
     public UsePrompt Prompt => new("`EXTINGUISH`", pickReticle);
 
     public void Use() => ExtinguishFire();
 
     public void ExtinguishFire()
     {
+        // Once a failure has begun its fade the attempt is over: water now would hide the countdown that owns
+        // the reload (or the zone that does) and leave the fade up for good.
+        foreach (var fade in failureFades)
+        {
+            if (fade is { ActiveInHierarchy: true })
+            {
+                return;
+            }
+        }
+
         timelineObject?.SetActive(true);
         FireParticles?.SetActive(false);
         waterBottleModel?.SetActive(false);

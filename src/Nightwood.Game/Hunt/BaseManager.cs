@@ -20,6 +20,32 @@ public sealed class BaseManager : Behaviour
 
     public static BaseManager? instance => Registered.Current;
 
+    /// <summary>Health the last reward really gave (less than the amount when it hit the maximum), for the HUD.</summary>
+    public float LastReward { get; private set; }
+
+    /// <summary>The creature body's share of health before the last reward, for the HUD's mark of what it gained.</summary>
+    public float ShareBeforeLastReward { get; private set; }
+
+    /// <summary>Camps whose intruders all fell, and camps still standing.</summary>
+    public int CampsCleared
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in enemyBase)
+            {
+                if (b is { isComplete: true })
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    public int CampsLeft => enemyBase.Length - CampsCleared;
+
     /// <summary>Gives the creature body <paramref name="amount"/> health, capped at its maximum, and shows its share on the slider.</summary>
     public void GiveCryptidHealth(float amount)
     {
@@ -33,6 +59,8 @@ public sealed class BaseManager : Behaviour
 
         var h = player.hitPoints;
         var m = player.maximumHitPoints;
+        ShareBeforeLastReward = m > 0f ? Math.Clamp(h / m, 0f, 1f) : 0f;
+        LastReward = Math.Max(0f, Math.Min(h + amount, m) - h);
         var slider = UIManager_Cryptid.instance?.cryptidHealthSlider;
         if (h + amount > m)
         {

@@ -97,6 +97,11 @@ public sealed class ControlManager : Behaviour
 
     public bool isScanning;
 
+    /// <summary>Body switches and scans asked for in this hunt, for its results card.</summary>
+    public int Switches { get; private set; }
+
+    public int Scans { get; private set; }
+
     /// <summary>The controller of the current hunt scene: the first live one.</summary>
     public static ControlManager? instance => Registered.Current;
 
@@ -104,6 +109,7 @@ public sealed class ControlManager : Behaviour
     public void TransformToWolf()
     {
         PoisonAttack.SetAttacking(Engine, false);
+        Switches++;
         isWolf = true;
         if (fpsWolf is not null && fpsCryptid is not null)
         {
@@ -120,6 +126,7 @@ public sealed class ControlManager : Behaviour
     public void TransformToCryptid()
     {
         PoisonAttack.SetAttacking(Engine, false);
+        Switches++;
         isWolf = false;
         if (fpsCryptid is not null && fpsWolf is not null)
         {
@@ -176,7 +183,11 @@ public sealed class ControlManager : Behaviour
     }
 
     /// <summary>Starts a scan (the scan button).</summary>
-    public void ScanEnemies() => StartSequence(toggleScanEffect());
+    public void ScanEnemies()
+    {
+        Scans++;
+        StartSequence(toggleScanEffect());
+    }
 
     public IEnumerator<Wait> toggleScanEffect()
     {

@@ -3,6 +3,7 @@ using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Game.Ads;
 using Nightwood.Game.Core;
+using Nightwood.Game.Player;
 
 namespace Nightwood.Game.Hunt;
 
@@ -11,7 +12,7 @@ namespace Nightwood.Game.Hunt;
 /// six seconds after the last base falls, pauses, restarts and leaves. It also keeps the camera the HUD draws
 /// for (<see cref="CameraRendered"/>). Nothing of a hunt is stored.
 /// </summary>
-public sealed class GameManager_Cryptid : Behaviour
+public sealed class GameManager_Cryptid : Behaviour, IPauseMode
 {
     private static readonly ClassInstance<GameManager_Cryptid> Registered = new(InstanceRule.Newest);
 
@@ -28,6 +29,13 @@ public sealed class GameManager_Cryptid : Behaviour
 
     /// <summary>The controller of the current hunt scene (the newest); a destroyed one counts as none.</summary>
     public static GameManager_Cryptid? instance => Registered.Current;
+
+    SceneObject? IPauseMode.PausePopup => UIManager_Cryptid.instance?.pausePopup;
+
+    bool IPauseMode.PlayBlocked =>
+        UIManager_Cryptid.instance is { } hud &&
+        (hud.gameFailPopup is { ActiveInHierarchy: true } || hud.gameCompletePopup is { ActiveInHierarchy: true } ||
+         hud.loadingScreen is { ActiveInHierarchy: true } || hud.tutorialPopup is { ActiveInHierarchy: true });
 
     /// <summary>
     /// The camera the HUD draws for. Get: the held camera, else the one the engine draws the view with now.

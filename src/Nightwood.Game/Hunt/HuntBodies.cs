@@ -46,6 +46,11 @@ public static class HuntBodies
 
     public const float WolfHealth = 100f;
 
+    /// <summary>The wolf's pace: metres per second gained each second, and shed each second when it stops or turns.</summary>
+    public const float WolfAcceleration = 9f;
+
+    public const float WolfBraking = 40f;
+
     private static readonly Color Hide = new(0.18f, 0.14f, 0.13f);
     private static readonly Color Bone = new(0.86f, 0.82f, 0.7f);
     private static readonly Color Fur = new(0.25f, 0.22f, 0.2f);
@@ -66,8 +71,13 @@ public static class HuntBodies
     public static HuntBody Wolf(Scene scene, Vector3 at, float yawDegrees, Vector2 areaMin, Vector2 areaMax)
     {
         var body = Body(scene, "Wolf", at, yawDegrees, new BodySpec(WolfHealth, Radius: 0.4f, Height: 1.3f, Walk: 5.6f, Sprint: 9.5f, Jump: 5.5f), areaMin, areaMax);
+
+        // The wolf gathers speed over about a second, but stops and turns within a few steps, so it can pull up
+        // beside an intruder and bite instead of running past.
+        body.Movement.acceleration = WolfAcceleration;
+        body.Movement.braking = WolfBraking;
         var jaws = ViewModel(body.CameraObject, "Jaws", new Vector3(0f, -0.36f, -0.5f), JawMesh());
-        var attack = AddAttack(body, "Bite", jaws, damage: 35f, reach: 2.3f, cooldown: 0.45f, arc: 60f);
+        var attack = AddAttack(body, "Bite", jaws, damage: 35f, reach: 2.5f, cooldown: 0.45f, arc: 70f);
         attack.swingDegrees = 0f;
         return Finish(body, attack, null);
     }
@@ -137,17 +147,18 @@ public static class HuntBodies
         clawEffect.Transform.LocalPosition = new Vector3(0.1f, -0.2f, -1.1f);
         var effect = clawEffect.AddComponent(new ParticleEmitter
         {
+            // Three thin streaks across the view, bone-white going red: the swipe, not a puff of smoke.
             Emitting = false,
-            Rate = 90f,
-            Lifetime = 0.25f,
-            StartVelocity = new Vector3(-2.5f, 0.5f, 0f),
-            VelocitySpread = new Vector3(0.6f, 0.6f, 0.3f),
-            PositionSpread = new Vector3(0.4f, 0.3f, 0.05f),
-            StartSize = 0.12f,
-            EndSize = 0.02f,
-            StartColor = new Color(0.9f, 0.85f, 0.8f, 0.9f),
-            EndColor = new Color(0.6f, 0.1f, 0.08f, 0f),
-            MaxParticles = 40,
+            Rate = 260f,
+            Lifetime = 0.16f,
+            StartVelocity = new Vector3(-4.5f, 1f, 0f),
+            VelocitySpread = new Vector3(0.4f, 0.3f, 0.1f),
+            PositionSpread = new Vector3(0.35f, 0.25f, 0.05f),
+            StartSize = 0.045f,
+            EndSize = 0.01f,
+            StartColor = new Color(1f, 0.9f, 0.85f, 0.9f),
+            EndColor = new Color(0.8f, 0.08f, 0.05f, 0f),
+            MaxParticles = 60,
         });
 
         var weaponsObject = root.CreateChild("FPS Weapons");
@@ -184,8 +195,14 @@ public static class HuntBodies
         return attack;
     }
 
-    private static HuntBody Finish(Parts b, MeleeWeapon attack, PoisonAttack? poison) =>
-        new(b.Root, b.Player, b.Input, b.Movement, b.Camera, b.XRay, b.Weapons, attack, b.Mouth, b.ClawEffect, poison);
+    private static HuntBody Finish(Parts b, MeleeWeapon attack, PoisonAttack? poison)
+    {
+        // The swing holds the body's walk and sprint, and gives them back when it ends.
+        var still = b.Root.AddComponent(new StopMoveWhileMelee { player = b.Root });
+        attack.Swung.Add(still.StopSpeeds);
+        attack.SwingEnded.Add(still.ResetSpeeds);
+        return new(b.Root, b.Player, b.Input, b.Movement, b.Camera, b.XRay, b.Weapons, attack, b.Mouth, b.ClawEffect, poison);
+    }
 
     /// <summary>
     /// The poison ball: a glowing green gob on a rigid body, with its splash (two decal planes that lie on the

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightwood.Engine.Audio;
+using Nightwood.Engine.Maths;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
@@ -70,7 +71,7 @@ public static class HuntCamps
                 break;
             }
 
-            var d = Flat(clearing.Centre, start);
+            var d = Ground.Distance(clearing.Centre, start);
             if (clearing.Radius >= 7f && d >= NearestToStart && d <= FarthestFromStart && FarFromAll(clearing.Centre, chosen))
             {
                 chosen.Add(clearing.Centre);
@@ -198,37 +199,12 @@ public static class HuntCamps
 
         var flames = scene.CreateObject("Flames", fire);
         flames.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-        flames.AddComponent(new ParticleEmitter
-        {
-            Rate = 60f,
-            Lifetime = 0.8f,
-            StartVelocity = new Vector3(0f, 1.6f, 0f),
-            VelocitySpread = new Vector3(0.3f, 0.45f, 0.3f),
-            PositionSpread = new Vector3(0.35f, 0.05f, 0.35f),
-            StartSize = 0.55f,
-            EndSize = 0.15f,
-            StartColor = new Color(1f, 0.62f, 0.16f, 1f),
-            EndColor = new Color(0.7f, 0.1f, 0f, 0f),
-            MaxParticles = 100,
-        });
+        flames.AddComponent(FireRecipe.Flames(FireRecipe.CampFlames));
         flames.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.55f, 0.2f), Intensity = 2.8f, Range = 18f, Flicker = 0.35f });
         flames.AddComponent(new AudioSource { Clip = Sounds.FireCrackle, Loop = true, PlayOnShow = true, Spatial = 1f, MaxDistance = 22f, Volume = 0.7f });
         var smoke = scene.CreateObject("Smoke", fire);
         smoke.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
-        smoke.AddComponent(new ParticleEmitter
-        {
-            Rate = 5f,
-            Lifetime = 5f,
-            StartVelocity = new Vector3(0.2f, 0.9f, 0.1f),
-            VelocitySpread = new Vector3(0.25f, 0.2f, 0.25f),
-            PositionSpread = new Vector3(0.3f, 0.1f, 0.3f),
-            StartSize = 0.6f,
-            EndSize = 3f,
-            StartColor = new Color(0.2f, 0.19f, 0.18f, 0.6f),
-            EndColor = new Color(0.13f, 0.135f, 0.145f, 0f),
-            Additive = false,
-            MaxParticles = 40,
-        });
+        smoke.AddComponent(FireRecipe.Smoke(FireRecipe.CampSmoke, density: 0.6f));
     }
 
     private static void Tent(Scene scene, SceneObject parent, Vector3 at, float yawDegrees, Color canvas, ForestMaterials materials)
@@ -322,7 +298,7 @@ public static class HuntCamps
     {
         foreach (var c in chosen)
         {
-            if (Flat(at, c) < ApartFromEachOther)
+            if (Ground.Distance(at, c) < ApartFromEachOther)
             {
                 return false;
             }
@@ -330,6 +306,4 @@ public static class HuntCamps
 
         return true;
     }
-
-    private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 }

@@ -34,7 +34,11 @@ public sealed record HuntHudObjects(
     Button CompleteMainMenuButton,
     Button FailRestartButton,
     Button FailMainMenuButton,
-    Button TutorialCloseButton);
+    Button TutorialCloseButton,
+    HuntProgress Progress,
+    HuntHitMarker HitMarker,
+    Text CompleteResults,
+    Text FailResults);
 
 /// <summary>
 /// Lays out the hunt HUD: the body's icon and health top left, the task line and the alerts top centre, a small
@@ -47,9 +51,9 @@ public static class HuntHud
     public const string TaskLine = "HUNT DOWN THE INTRUDERS AT EVERY CAMP";
 
     public const string TutorialText =
-        "Follow the music to their camps. Move with W A S D, run with SHIFT.\n" +
-        "Claws: left mouse. Spit poison: right mouse. Scan through the trees: R.\n" +
-        "Turn into the wolf and back: E. They shoot back: clear a camp to heal.";
+        "Follow the music to their camps. Move with {Forward} {Left} {Back} {Right}, run with {Sprint}.\n" +
+        "Claws: left mouse. Spit poison: right mouse. Scan through the trees: {Reload}.\n" +
+        "Turn into the wolf and back: {Use}. They shoot back: clear a camp to heal.";
 
     /// <summary>
     /// The on-screen controls the layout editor moves, by path under the touch-controls canvas, in their fixed
@@ -97,13 +101,60 @@ public static class HuntHud
         // Health, top left: the icon of the body played, then the bar.
         var health = UiFactory.Widget(gameplay, "HealthPanel", UiFactory.TopLeft, new Vector2(18, 16), new Vector2(300, 56));
         health.AddComponent(new Image { Color = Panel, Shape = ImageShape.RoundedRectangle, RaycastTarget = false });
-        var cryptidIcon = Icon(health, "CryptidHealthImage", "C", UiFactory.BloodBright);
-        var wolfIcon = Icon(health, "WolfHealthImage", "W", new Color(0.6f, 0.62f, 0.7f));
+        var cryptidIcon = Icon(health, "CryptidHealthImage", "creature", UiFactory.BloodBright);
+        var wolfIcon = Icon(health, "WolfHealthImage", "wolf", new Color(0.6f, 0.62f, 0.7f));
         wolfIcon.SetActive(false);
         var slider = UiFactory.ProgressBar(health, "CryptidHealthSlider", UiFactory.TopLeft, new Vector2(62, 20), new Vector2(220, 16), UiFactory.BloodBright);
         slider.Value = 1f;
         SafeColour.ForBar(slider.Owner, slider, SafeColour.Vermilion);
         ui.cryptidHealthSlider = slider;
+
+        // What a fallen camp gave back: a bright stretch over the part of the bar it filled, and "+50" under it.
+        var gain = UiFactory.Group(health, "HealthGain");
+        var segment = UiFactory.Widget(slider.Owner, "GainSegment", UiFactory.TopLeft, Vector2.Zero, Vector2.Zero);
+        segment.AddComponent(new Image { Color = new Color(1f, 0.92f, 0.6f, 0.85f), RaycastTarget = false });
+        var segmentRect = segment.GetComponent<ScreenRect>()!;
+        segmentRect.Pivot = new Vector2(0.5f, 0.5f);
+        segment.SetActive(false);
+        var gainText = UiFactory.Label(gain, "GainText", "", UiFactory.TopLeft, new Vector2(62, 36), new Vector2(220, 18), 16f, new Color(1f, 0.92f, 0.6f));
+        gainText.Bold = true;
+        gainText.Align = TextAlign.Left;
+        gain.SetActive(false);
+
+        // The hunt's progress under the health: camps standing, and the intruders left at the camp being fought.
+        var progressPanel = UiFactory.Widget(gameplay, "ProgressPanel", UiFactory.TopLeft, new Vector2(18, 78), new Vector2(300, 32));
+        progressPanel.AddComponent(new Image { Color = Panel, Shape = ImageShape.RoundedRectangle, RaycastTarget = false });
+        var campsText = UiFactory.Label(progressPanel, "CampsLeft", "", UiFactory.TopLeft, new Vector2(14, 4), new Vector2(280, 24), 19f, UiFactory.Bone);
+        campsText.Bold = true;
+        campsText.Align = TextAlign.Left;
+
+        // Its own strip under it, shown only while a camp is being fought.
+        var herePanel = UiFactory.Widget(gameplay, "IntrudersLeft", UiFactory.TopLeft, new Vector2(18, 114), new Vector2(300, 32));
+        herePanel.AddComponent(new Image { Color = Panel, Shape = ImageShape.RoundedRectangle, RaycastTarget = false });
+        var intrudersText = UiFactory.Label(herePanel, "Text", "", UiFactory.TopLeft, new Vector2(14, 4), new Vector2(280, 24), 19f, Ember);
+        intrudersText.Bold = true;
+        intrudersText.Align = TextAlign.Left;
+        herePanel.SetActive(false);
+
+        // Above the crosshair and below everything along the top, whatever the window's shape.
+        var banner = UiFactory.Widget(gameplay, "CampClearedBanner", UiFactory.Center, new Vector2(0, -115), new Vector2(620, 110));
+        banner.AddComponent(new Image { Color = new Color(0.03f, 0.02f, 0.03f, 0.5f), Shape = ImageShape.RoundedRectangle, RaycastTarget = false });
+        var bannerTitle = UiFactory.Label(banner, "Title", HuntProgress.CampCleared, UiFactory.Top, new Vector2(0, 6), new Vector2(600, 60), 54f, UiFactory.SicklyGreen);
+        bannerTitle.Bold = true;
+        var bannerLine = UiFactory.Label(banner, "Line", "", UiFactory.Top, new Vector2(0, 66), new Vector2(600, 34), 26f, UiFactory.Bone);
+        bannerLine.Bold = true;
+        banner.SetActive(false);
+        var progress = gameplay.AddComponent(new HuntProgress
+        {
+            campsText = campsText,
+            intrudersLine = herePanel,
+            intrudersText = intrudersText,
+            clearedBanner = banner,
+            clearedLine = bannerLine,
+            gainMark = gain,
+            gainText = gainText,
+            gainSegment = segmentRect,
+        });
 
         // Task line and alerts, top centre.
         var task = UiFactory.Label(gameplay, "TaskText", TaskLine, UiFactory.Top, new Vector2(0, 22), new Vector2(700, 32), 22f, UiFactory.Bone);
@@ -118,6 +169,15 @@ public static class HuntHud
         var reticle = UiFactory.Widget(gameplay, "Reticle", UiFactory.Center, Vector2.Zero, new Vector2(12, 12));
         reticle.AddComponent(new Image { Color = new Color(1f, 0.8f, 0.75f, 0.6f), Shape = ImageShape.Ring, RaycastTarget = false });
 
+        // Round the reticle: a white mark for each blow that lands, a bigger red one for a kill.
+        var hitMark = UiFactory.Widget(gameplay, "HitMark", UiFactory.Center, Vector2.Zero, new Vector2(40, 40));
+        hitMark.AddComponent(new Image { Color = Color.Clear, Icon = "hitmark", IconColor = new Color(1f, 0.97f, 0.92f, 0.95f), RaycastTarget = false });
+        hitMark.SetActive(false);
+        var killMark = UiFactory.Widget(gameplay, "KillMark", UiFactory.Center, Vector2.Zero, new Vector2(66, 66));
+        killMark.AddComponent(new Image { Color = Color.Clear, Icon = "hitmark", IconColor = new Color(1f, 0.2f, 0.15f, 1f), RaycastTarget = false });
+        killMark.SetActive(false);
+        var hitMarker = gameplay.AddComponent(new HuntHitMarker { hitMark = hitMark, killMark = killMark });
+
         var controls = BuildTouchControls(touch);
         var popupButtons = BuildPopups(popups, ui);
 
@@ -126,7 +186,7 @@ public static class HuntHud
         var healthRect = health.GetComponent<ScreenRect>()!;
         gameplay.AddComponent(new HudLayout
         {
-            pieces = [healthRect, task.Rect!, alert.Rect!],
+            pieces = [healthRect, task.Rect!, alert.Rect!, progressPanel.GetComponent<ScreenRect>()!, herePanel.GetComponent<ScreenRect>()!, banner.GetComponent<ScreenRect>()!],
             banner = task.Rect,
             bannerText = task,
             leftOfBanner = [healthRect],
@@ -150,12 +210,13 @@ public static class HuntHud
             controls.Cryptid, controls.Wolf, controls.Swipe, controls.Poison, controls.ToWolf, controls.Scan, controls.Bite, controls.ToCryptid, controls.Run,
             cryptidIcon, wolfIcon, fade,
             popupButtons.Resume, popupButtons.PauseRestart, popupButtons.PauseMenu, popupButtons.PauseControls, popupButtons.CompleteRestart, popupButtons.CompleteMenu,
-            popupButtons.FailRestart, popupButtons.FailMenu, popupButtons.TutorialClose);
+            popupButtons.FailRestart, popupButtons.FailMenu, popupButtons.TutorialClose,
+            progress, hitMarker, popupButtons.CompleteResults, popupButtons.FailResults);
     }
 
     private sealed record Controls(SceneObject Cryptid, SceneObject Wolf, SceneObject Swipe, SceneObject Poison, SceneObject ToWolf, SceneObject Scan, SceneObject Bite, SceneObject ToCryptid, SceneObject Run);
 
-    private sealed record PopupButtons(Button Resume, Button PauseRestart, Button PauseMenu, Button PauseControls, Button CompleteRestart, Button CompleteMenu, Button FailRestart, Button FailMenu, Button TutorialClose);
+    private sealed record PopupButtons(Button Resume, Button PauseRestart, Button PauseMenu, Button PauseControls, Button CompleteRestart, Button CompleteMenu, Button FailRestart, Button FailMenu, Button TutorialClose, Text CompleteResults, Text FailResults);
 
     private static Controls BuildTouchControls(SceneObject canvas)
     {
@@ -197,28 +258,19 @@ public static class HuntHud
 
     private static PopupButtons BuildPopups(SceneObject canvas, UIManager_Cryptid ui)
     {
-        var pause = UiFactory.ModalPanel(canvas, "PausePopup", new Vector2(400, 412));
-        var box = pause.FindChild("Panel")!;
+        var pause = PausePopup.Build(canvas);
+        ui.pausePopup = pause.Popup;
 
-        // Taller by the CONTROLS row, and lowered by half of it, so the first three buttons stay where they were.
-        box.GetComponent<ScreenRect>()!.AnchoredPosition = new Vector2(0, 36);
-        UiFactory.Title(box, "Title", "PAUSED", UiFactory.Top, new Vector2(0, 26), new Vector2(340, 56), 40f);
-        var resume = UiFactory.PrimaryButton(box, "ResumeButton", "RESUME", UiFactory.Top, new Vector2(0, 104), new Vector2(300, 58), "play");
-        var restart = UiFactory.SecondaryButton(box, "RestartButton", "RESTART", UiFactory.Top, new Vector2(0, 176), new Vector2(300, 58), "reload");
-        var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Top, new Vector2(0, 248), new Vector2(300, 58), "back");
-        var controls = UiFactory.SecondaryButton(box, "ControlsLayoutButton", "CONTROLS", UiFactory.Top, new Vector2(0, 320), new Vector2(300, 58), "gear");
-        pause.SetActive(false);
-        ui.pausePopup = pause;
-
-        var (complete, completeRestart, completeMenu) = EndPopup(canvas, "GameCompletePopup", "THE FOREST IS YOURS", "Every camp is silent. No one will come looking for a while.", UiFactory.SicklyGreen);
+        var (complete, completeRestart, completeMenu, completeResults) = EndPopup(canvas, "GameCompletePopup", "THE FOREST IS YOURS", "Every camp is silent. No one will come looking for a while.", UiFactory.SicklyGreen);
         ui.gameCompletePopup = complete;
-        var (fail, failRestart, failMenu) = EndPopup(canvas, "GameFailPopup", "YOU FELL", "Their bullets found you before your claws found them.", UiFactory.BloodBright);
+        var (fail, failRestart, failMenu, failResults) = EndPopup(canvas, "GameFailPopup", "YOU FELL", "Their bullets found you before your claws found them.", UiFactory.BloodBright);
         ui.gameFailPopup = fail;
 
         var tutorial = UiFactory.ModalPanel(canvas, "TutorialPopup", new Vector2(700, 340));
         var tbox = tutorial.FindChild("Panel")!;
         UiFactory.Title(tbox, "TutorialTitle", "THE HUNT", UiFactory.Top, new Vector2(0, 22), new Vector2(600, 50), 34f);
-        UiFactory.Body(tbox, "TutorialText", TutorialText, UiFactory.Top, new Vector2(0, 86), new Vector2(640, 150), 21f);
+        var tutorialText = UiFactory.Body(tbox, "TutorialText", "", UiFactory.Top, new Vector2(0, 86), new Vector2(640, 150), 21f);
+        tutorialText.Owner.AddComponent(new BoundKeysText { text = tutorialText, template = TutorialText });
         var close = UiFactory.PrimaryButton(tbox, "TutorialCloseButton", "GOT IT", UiFactory.Bottom, new Vector2(0, -24), new Vector2(240, 58));
         close.OnClick.Add(() => tutorial.SetActive(false));
         tutorial.SetActive(false);
@@ -227,28 +279,32 @@ public static class HuntHud
         var (loading, _) = UiFactory.LoadingScreen(canvas);
         loading.SetActive(false);
         ui.loadingScreen = loading;
-        return new PopupButtons(resume, restart, menu, controls, completeRestart, completeMenu, failRestart, failMenu, close);
+        return new PopupButtons(pause.Resume, pause.Restart, pause.MainMenu, pause.Controls, completeRestart, completeMenu, failRestart, failMenu, close, completeResults, failResults);
     }
 
-    private static (SceneObject Popup, Button Restart, Button Menu) EndPopup(SceneObject canvas, string name, string title, string message, Color accent)
+    /// <summary>A popup that ends the hunt: its title and line, the results card, and the ways on.</summary>
+    private static (SceneObject Popup, Button Restart, Button Menu, Text Results) EndPopup(SceneObject canvas, string name, string title, string message, Color accent)
     {
-        var popup = UiFactory.ModalPanel(canvas, name, new Vector2(620, 320));
+        var popup = UiFactory.ModalPanel(canvas, name, new Vector2(620, 470));
         var box = popup.FindChild("Panel")!;
         UiFactory.Title(box, "Title", title, UiFactory.Top, new Vector2(0, 26), new Vector2(560, 60), 44f).Color = accent;
-        UiFactory.Body(box, "Message", message, UiFactory.Top, new Vector2(0, 100), new Vector2(560, 60), 22f);
+        UiFactory.Body(box, "Message", message, UiFactory.Top, new Vector2(0, 96), new Vector2(560, 56), 22f);
+        var card = UiFactory.Widget(box, "Results", UiFactory.Top, new Vector2(0, 160), new Vector2(420, 180));
+        card.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 0.05f), Shape = ImageShape.RoundedRectangle, RaycastTarget = false });
+        var results = UiFactory.Label(card, "Text", "", UiFactory.Center, Vector2.Zero, new Vector2(400, 170), 23f, UiFactory.Bone);
+        results.Bold = true;
+        results.Wrap = false;
         var restart = UiFactory.PrimaryButton(box, "RestartButton", "HUNT AGAIN", UiFactory.Bottom, new Vector2(-140, -30), new Vector2(250, 58), "reload");
         var menu = UiFactory.SecondaryButton(box, "MainMenuButton", "MAIN MENU", UiFactory.Bottom, new Vector2(140, -30), new Vector2(250, 58), "back");
         popup.SetActive(false);
-        return (popup, restart, menu);
+        return (popup, restart, menu, results);
     }
 
-    private static SceneObject Icon(SceneObject panel, string name, string letter, Color colour)
+    private static SceneObject Icon(SceneObject panel, string name, string icon, Color colour)
     {
-        var icon = UiFactory.Widget(panel, name, UiFactory.TopLeft, new Vector2(10, 6), new Vector2(44, 44));
-        icon.AddComponent(new Image { Color = new Color(0.08f, 0.03f, 0.03f, 0.9f), Shape = ImageShape.Circle, Outline = 2f, OutlineColor = colour, RaycastTarget = false });
-        var text = UiFactory.Label(icon, "Letter", letter, UiFactory.Center, Vector2.Zero, new Vector2(44, 44), 24f, colour);
-        text.Bold = true;
-        return icon;
+        var obj = UiFactory.Widget(panel, name, UiFactory.TopLeft, new Vector2(10, 6), new Vector2(44, 44));
+        obj.AddComponent(new Image { Color = new Color(0.08f, 0.03f, 0.03f, 0.9f), Shape = ImageShape.Circle, Outline = 2f, OutlineColor = colour, Icon = icon, IconColor = colour, RaycastTarget = false });
+        return obj;
     }
 
     /// <summary>An on-screen control that holds a named button while touched.</summary>

@@ -5,6 +5,7 @@ using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
 using Nightwood.Game.Core;
 using Nightwood.Game.Forest;
+using Nightwood.Game.Player;
 using Nightwood.Game.Ui;
 using Nightwood.Kits.Navigation;
 using Nightwood.Kits.Touch;
@@ -115,6 +116,9 @@ public static class HuntSceneBuilder
         });
         var bases = managers.AddComponent(new BaseManager { fpsCryptid = creature.Root });
         bases.enemyBase = [.. camps.ConvertAll(c => c.Base)];
+        hud.Progress.bases = bases;
+        hud.HitMarker.bases = bases;
+        hud.HitMarker.attacks = [creature.Attack, wolf.Attack];
 
         // --- Cutscenes ------------------------------------------------------------------------------------
         var cutscenes = new HuntCutscenes(
@@ -125,14 +129,30 @@ public static class HuntSceneBuilder
         foreach (var camp in camps)
         {
             camp.Base.timelineObject = cutscenes.CampFallen(camp.Base.Name.Replace(" ", "", StringComparison.Ordinal) + "Fallen", camp.Centre).Owner;
-            camp.Base.Completed.Add(() => ui.UpdateAlert(CampsLeftAlert(bases)));
+            camp.Base.Completed.Add(() => hud.Progress.ShowCampCleared(camp.Base));
             foreach (var intruder in camp.Intruders)
             {
                 intruder.Alerted.Add(() => ui.UpdateAlert("THEY HAVE SEEN YOU"));
             }
         }
 
-        managers.AddComponent(new HuntPause { blockers = [.. cutscenes.Made] });
+        managers.AddComponent(new PauseToggle { mode = game, blockers = [.. cutscenes.Made] });
+
+        // The results card of both ends of the hunt; the clock stops when the last camp falls.
+        var tally = managers.AddComponent(new HuntTally { bases = bases, intro = game.introTimeline });
+        foreach (var camp in camps)
+        {
+            camp.Base.Completed.Add(() =>
+            {
+                if (bases.CampsLeft == 0)
+                {
+                    tally.End();
+                }
+            });
+        }
+
+        ui.gameCompletePopup!.AddComponent(new HuntResultsCard { tally = tally, text = hud.CompleteResults });
+        ui.gameFailPopup!.AddComponent(new HuntResultsCard { tally = tally, text = hud.FailResults });
 
         // --- Popups ---------------------------------------------------------------------------------------
         hud.ResumeButton.OnClick.Add(game.ResumeGame);
@@ -183,6 +203,8 @@ public static class HuntSceneBuilder
             cryptidControls = hud.CryptidControls,
             wolfControls = hud.WolfControls,
         });
+        tally.control = control;
+
         // The ability buttons, keys and pad all press the abilities' names; this turns a press into the ability.
         switching.AddComponent(new HuntAbilityKeys { poison = creature.Poison, creatureInput = creature.Input, wolfInput = wolf.Input });
 
@@ -194,27 +216,6 @@ public static class HuntSceneBuilder
         ambience.AddComponent(new AudioSource { Clip = Sounds.AmbienceNight, Loop = true, PlayOnShow = true, Volume = 0.45f });
 
         return new HuntSceneObjects(forest, gameData, creature, wolf, hud, camps, game, bases, control, effectCryptid, effectWolf, soundPlayer);
-    }
-
-    /// <summary>The alert when a camp falls: how many still stand.</summary>
-    public static string CampsLeftAlert(BaseManager bases)
-    {
-        ArgumentNullException.ThrowIfNull(bases);
-        var left = 0;
-        foreach (var b in bases.enemyBase)
-        {
-            if (b is not null && !b.isComplete)
-            {
-                left++;
-            }
-        }
-
-        return left switch
-        {
-            0 => "THE LAST CAMP HAS FALLEN",
-            1 => "CAMP CLEARED: ONE CAMP LEFT",
-            _ => "CAMP CLEARED: " + left + " CAMPS LEFT",
-        };
     }
 
     private static SceneObject TransformEffect(SceneObject body, string name, Color colour)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Engine.Audio;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
@@ -26,10 +27,33 @@ public static class IntruderFactory
 
     public const float Health = 100f;
 
+    /// <summary>A hunting intruder gives up once the creature is this far from its camp's fire (metres).</summary>
+    public const float LeashDistance = 30f;
+
+    /// <summary>How far an intruder's shout and its rifle's report carry.</summary>
+    public const float VoiceReach = 90f;
+
     /// <summary>Their flesh and clothes: vertex colours under one material that the x-ray view picks out.</summary>
     public static readonly Material BodyMaterial = new() { Name = "intruder", Pattern = SurfacePattern.Fabric, ShaderTag = XRayTag };
 
     public static readonly Material GunMaterial = new() { Name = "intruder gun", Pattern = SurfacePattern.Metal, ShaderTag = XRayTag };
+
+    /// <summary>What a struck body shows for a moment: hot and pale, still drawn by the x-ray view.</summary>
+    public static readonly Material HitFlashMaterial = new() { Name = "intruder hit", Albedo = new Color(1f, 0.85f, 0.8f), Emission = new Color(1f, 0.35f, 0.25f), Unlit = true, ShaderTag = XRayTag };
+
+    private static readonly Material TracerMaterial = new() { Name = "intruder tracer", Albedo = new Color(1f, 0.85f, 0.5f, 0.85f), Emission = new Color(1f, 0.8f, 0.45f), Unlit = true, Transparent = true };
+
+    private static readonly Material TorchLensMaterial = new() { Name = "intruder torch", Albedo = new Color(1f, 0.97f, 0.85f), Emission = new Color(1f, 0.95f, 0.8f), Unlit = true };
+
+    private static readonly Material TorchBeamMaterial = new() { Name = "intruder torch beam", Albedo = new Color(1f, 0.95f, 0.75f, 0.1f), Unlit = true, Transparent = true };
+
+    /// <summary>A streak one metre long along -z, stretched to each shot's length.</summary>
+    private static readonly Mesh TracerMesh = new MeshBuilder().Box(new Vector3(0.025f, 0.025f, 1f), Matrix4x4.CreateTranslation(0f, 0f, -0.5f), Color.White).Build("intruder-tracer");
+
+    /// <summary>The torch's beam: a long faint cone from the lens along -z.</summary>
+    private static readonly Mesh TorchBeamMesh = new MeshBuilder()
+        .Cylinder(0.05f, 1.6f, 9f, 10, Matrix4x4.CreateRotationX(-MathF.PI / 2f), Color.White, caps: false)
+        .Build("intruder-torch-beam");
 
     private static readonly Color[] Jackets =
     [
@@ -108,6 +132,10 @@ public static class IntruderFactory
         var leftArm = Arm(model, "Left", -ShoulderX, jacket, skin, new Vector3(-0.5f, -1f, 0.2f));
         var rightArm = Arm(model, "Right", ShoulderX, jacket, skin, new Vector3(0.6f, -1f, 0.4f));
 
+        // What flashes when a blow lands: the body and the arms (not the gun, the torch or the muzzle flash).
+        var flesh = new List<MeshRenderer>();
+        model.GetComponentsInChildren(flesh, includeHidden: true);
+
         // The rifle rides on the body; both hands hold it, on the grip and under the fore-end.
         var gun = model.CreateChild("Gun");
         gun.AddComponent(new MeshRenderer { Mesh = RifleMesh, Material = GunMaterial });
@@ -122,8 +150,43 @@ public static class IntruderFactory
             Mesh = new MeshBuilder().Sphere(0.08f, 2, 5, Matrix4x4.Identity, new Color(1f, 0.85f, 0.45f)).Build("intruder-flash"),
             Material = new Material { Name = "intruder muzzle", Albedo = new Color(1f, 0.8f, 0.4f), Emission = new Color(1f, 0.7f, 0.3f), Unlit = true },
         });
-        flash.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.75f, 0.4f), Intensity = 2.2f, Range = 8f });
+        flash.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.75f, 0.4f), Intensity = 3.5f, Range = 14f });
+        flash.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
         flash.SetActive(false);
+
+        // The torch under the barrel, lit once it has spotted the creature: a bright lens, a faint beam, and a
+        // small light on the intruder itself, so a hunter is seen in the dark.
+        var torch = gun.CreateChild("Torch");
+        torch.Transform.LocalPosition = new Vector3(0f, -0.05f, -0.42f);
+        torch.AddComponent(new MeshRenderer { Mesh = new MeshBuilder().Sphere(0.035f, 2, 6, Matrix4x4.Identity, Color.White).Build("intruder-torch-lens"), Material = TorchLensMaterial });
+        torch.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.95f, 0.8f), Intensity = 1.4f, Range = 5f });
+        var beam = torch.CreateChild("Beam");
+        beam.AddComponent(new MeshRenderer { Mesh = TorchBeamMesh, Material = TorchBeamMaterial });
+        torch.SetActive(false);
+
+        var tracer = obj.CreateChild("Tracer");
+        tracer.AddComponent(new MeshRenderer { Mesh = TracerMesh, Material = TracerMaterial });
+        tracer.SetActive(false);
+
+        var voice = obj.CreateChild("Voice");
+        voice.Transform.LocalPosition = new Vector3(0f, 1.55f, 0f);
+        var voiceSource = voice.AddComponent(new AudioSource { Spatial = 1f, MaxDistance = VoiceReach });
+
+        var impact = obj.CreateChild("Impact");
+        var impactEffect = impact.AddComponent(new ParticleEmitter
+        {
+            Emitting = false,
+            Rate = 500f,
+            Lifetime = 0.4f,
+            StartVelocity = new Vector3(0f, 0.8f, 0f),
+            VelocitySpread = new Vector3(1.6f, 1.2f, 1.6f),
+            PositionSpread = new Vector3(0.12f, 0.2f, 0.12f),
+            StartSize = 0.09f,
+            EndSize = 0.02f,
+            StartColor = new Color(1f, 0.12f, 0.06f, 1f),
+            EndColor = new Color(0.45f, 0f, 0f, 0f),
+            MaxParticles = 140,
+        });
 
         // Where the rifle sits in each pose, in the body's own axes (forward is -z): low while standing or
         // walking, across the chest at a run, at the shoulder to shoot.
@@ -143,6 +206,7 @@ public static class IntruderFactory
         model.AddComponent(new IKanimator { animator = animator, ikActive = true, LeftHandObj = leftTarget, RightHandObj = rightTarget });
         model.AddComponent(new HandIkRig { leftArm = leftArm, rightArm = rightArm });
 
+        // The hunt's tuning of its intruders, all in one place.
         var intruder = obj.AddComponent(new Intruder
         {
             npc = npc,
@@ -151,13 +215,26 @@ public static class IntruderFactory
             shotDamage = 5f,
             fireInterval = 1.3f,
             aimTime = 0.7f,
-            closeHitChance = 0.65f,
-            farHitChance = 0.25f,
+            reactionTime = 1.5f,
+            spreadDegrees = 1.2f,
+            darkSpreadDegrees = 3.5f,
+            targetRadius = 0.45f,
+            maxHitChance = 0.7f,
+            leashDistance = LeashDistance,
             keepDistance = 7f,
+            flinchSeconds = 0.3f,
             shotMask = ~PhysicsWorld.LayerMask(IntruderLayer),
             shotSound = Sounds.ShotRifle,
-            deathSound = Sounds.Hurt,
+            alertSound = Sounds.IntruderShout,
+            deathSound = Sounds.IntruderDeath,
+            impactSound = Sounds.ClawHit,
             muzzleFlash = flash,
+            tracer = tracer,
+            torch = torch,
+            voice = voiceSource,
+            impactEffect = impactEffect,
+            flashRenderers = [.. flesh],
+            hitFlashMaterial = HitFlashMaterial,
         });
         model.AddComponent(new IntruderPose { intruder = intruder, leftArm = leftArm.upper, rightArm = rightArm.upper, phase = look * 0.37f });
         model.AddComponent(new IntruderGunHold { intruder = intruder, gun = guns });

@@ -159,8 +159,10 @@ public static class MainMenuBuilder
         fresh.OnClick.Add(menu.StartNewGame);
         menu.newGameButton = fresh.Owner;
 
+        // A finished story has nothing left to play in its scene (no quest starts there): playing again is a new
+        // game, in one click, rather than five deaths away.
         var again = UiFactory.PrimaryButton(card, PlayAfterCompleteButton, "PLAY AGAIN", UiFactory.Top, slot, new Vector2(340f, 64f), "play");
-        again.OnClick.Add(() => menu.ChangeScene(NightwoodGame.Detective));
+        again.OnClick.Add(menu.StartNewGame);
         menu.playAfterCompleteButton = again.Owner;
         menu.progressPlayAfterComplete = BarUnder(again.Owner, "ProgressPlayAfterComplete", UiFactory.SicklyGreen).Owner;
         again.Owner.SetActive(false);

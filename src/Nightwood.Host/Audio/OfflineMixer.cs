@@ -3,7 +3,7 @@ namespace Nightwood.Host.Audio;
 /// <summary>
 /// A stereo mixer in managed code that sums voices the way raylib's does: each voice resampled to the output rate
 /// (times its pitch), scaled by its volume and by raylib's pan law (<see cref="SpatialMix.Levels"/>), all voices
-/// added, then the master volume. It stands in for the device when there is none and the run was asked for a
+/// added, the master bus's <see cref="MasterLimiter"/>, then the master volume. It stands in for the device when there is none and the run was asked for a
 /// capture, so the file still holds what the game would have played. It keeps game time: the host renders each
 /// frame's length after the frame.
 /// </summary>
@@ -12,12 +12,14 @@ public sealed class OfflineMixer : ISoundOutput
     private readonly List<float[]> sounds = new();
     private readonly List<Voice> voices = new();
     private readonly Stack<int> freeVoices = new();
+    private readonly MasterLimiter limiter;
     private float master = 1f;
 
     public OfflineMixer(int sampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
         SampleRate = sampleRate;
+        limiter = new MasterLimiter(sampleRate);
     }
 
     /// <summary>Frames per second of the output.</summary>
@@ -74,8 +76,8 @@ public sealed class OfflineMixer : ISoundOutput
 
             var samples = sounds[v.Sound];
             var (left, right) = SpatialMix.Levels(v.Pan);
-            left *= v.Volume * master;
-            right *= v.Volume * master;
+            left *= v.Volume;
+            right *= v.Volume;
             var advance = step * v.Pitch;
             var cursor = v.Cursor;
             for (var f = 0; f < frames; f++)
@@ -99,6 +101,16 @@ public sealed class OfflineMixer : ISoundOutput
             if ((int)cursor >= samples.Length)
             {
                 v.Playing = false;
+            }
+        }
+
+        // As on the device: the limiter sees the whole mix, and the master volume comes after it.
+        limiter.Process(stereo);
+        if (master != 1f)
+        {
+            for (var i = 0; i < stereo.Length; i++)
+            {
+                stereo[i] *= master;
             }
         }
     }

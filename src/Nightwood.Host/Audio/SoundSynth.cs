@@ -16,7 +16,7 @@ public static class SoundSynth
         "ui-click", "popup", "ambience-night", "ambience-menu", "fire-crackle", "footstep", "jump", "shot-pistol",
         "shot-rifle", "shot-shotgun", "reload", "dry-fire", "pickup", "eat", "drink", "water-splash", "creature-growl",
         "creature-footstep", "creature-attack", "hound-bark", "hound-pant", "heartbeat", "lock-on-sting", "player-hurt",
-        "player-death", "car-engine", "countdown-tick", "party-music",
+        "player-death", "car-engine", "countdown-tick", "party-music", "intruder-shout", "intruder-death", "claw-hit",
     ];
 
     public static bool Knows(string id) => Array.IndexOf(KnownIds, id) >= 0;
@@ -52,6 +52,9 @@ public static class SoundSynth
         "car-engine" => Engine(),
         "countdown-tick" => Tone(0.1f, 1000f, 40f, 0.5f),
         "party-music" => PartyMusic(),
+        "intruder-shout" => VoiceSynth.IntruderShout(),
+        "intruder-death" => VoiceSynth.IntruderDeath(),
+        "claw-hit" => VoiceSynth.ClawHit(),
         _ => Blip(),
     };
 

@@ -161,6 +161,72 @@ public static class VoiceSynth
         return SignalLevels.Level(s, Rate, -18f, -3f);
     }
 
+    /// <summary>An intruder spots the creature: a sharp, rising "hey!" from a man's throat, open "e" formants.</summary>
+    public static float[] IntruderShout()
+    {
+        const float length = 0.5f;
+        var s = Voice(length, 52, t => new VoiceFrame
+        {
+            F0 = 190f + (70f * Smooth(Math.Clamp(t / 0.18f, 0f, 1f))) - (40f * Math.Clamp((t - 0.25f) / 0.2f, 0f, 1f)),
+            F1 = 560f,
+            F2 = 1850f,
+            F3 = 2600f,
+            Q = 6f,
+            Breath = t < 0.05f ? 0.9f : 0.25f,
+            Rattle = 0f,
+            Subharmonic = 0f,
+            Chest = 0.15f,
+            Gain = Attack((int)(t * Rate), 0.02f) * (1f - Smooth(Math.Clamp((t - 0.3f) / 0.18f, 0f, 1f))),
+        });
+        return SignalLevels.Level(s, Rate, -12f, -1f);
+    }
+
+    /// <summary>An intruder falls: a cry that breaks and drops, cut off short, lower than the detective's.</summary>
+    public static float[] IntruderDeath()
+    {
+        const float length = 1.1f;
+        var s = Voice(length, 53, t =>
+        {
+            var drop = Smooth(Math.Clamp(t / 0.8f, 0f, 1f));
+            return new VoiceFrame
+            {
+                F0 = (240f - (130f * drop)) * (1f + (0.04f * MathF.Sin(Tau * 7f * t))),
+                F1 = 720f - (300f * drop),
+                F2 = 1300f - (450f * drop),
+                F3 = 2500f,
+                Q = 5f,
+                Breath = 0.3f + (0.4f * drop),
+                Rattle = 22f,
+                RattleDepth = 0.3f * drop,
+                Subharmonic = 0.25f * drop,
+                Chest = 0.25f,
+                Gain = Attack((int)(t * Rate), 0.01f) * (1f - Smooth(Math.Clamp((t - 0.7f) / 0.3f, 0f, 1f))),
+            };
+        });
+        return SignalLevels.Level(s, Rate, -12f, -1f);
+    }
+
+    /// <summary>A claw or a bite lands: a low thud of flesh under a short tearing rasp.</summary>
+    public static float[] ClawHit()
+    {
+        var s = new float[(int)(0.3f * Rate)];
+        var noise = new SynthNoise(54);
+        var low = 0f;
+        var rasp = new Resonator();
+        var phase = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = T(i);
+            phase += (70f + (90f * MathF.Exp(-25f * t))) / Rate;
+            var thud = 0.7f * MathF.Sin(Tau * phase) * MathF.Exp(-18f * t);
+            low += 0.15f * (noise.White() - low);
+            var tear = rasp.Next(noise.White(), 1800f - (900f * MathF.Min(1f, t / 0.12f)), 1.8f, Rate) * MathF.Exp(-22f * t);
+            s[i] = Attack(i, 0.002f) * (thud + (1.8f * low * MathF.Exp(-30f * t)) + (0.9f * tear));
+        }
+
+        return SignalLevels.Level(s, Rate, -10f, -1f);
+    }
+
     /// <summary>The detective is hit: a short "uh!" forced out of the chest, over the dull thump of the blow.</summary>
     public static float[] PlayerHurt()
     {

@@ -1,3 +1,5 @@
+using Nightwood.Engine.Time;
+
 namespace Nightwood.Kits.AdNetworks;
 
 /// <summary>Which simulated network an ad on screen came from.</summary>
@@ -41,11 +43,12 @@ public readonly record struct OverlayView(
 /// <summary>
 /// The one full-screen ad slot that the three networks share, and the banner slot. The host draws both over
 /// the game, routes its close button to <see cref="Close"/> and calls <see cref="Tick"/> once per frame with
-/// unscaled time, so the game keeps running behind the ad and tests step it deterministically.
+/// unscaled time, so the ad's countdown runs even while game time is held behind it and tests step it
+/// deterministically.
 /// Shows, ticks and closes come from the main thread; the lock only guards against a network that shows
 /// from elsewhere.
 /// </summary>
-public sealed class AdOverlay
+public sealed class AdOverlay : IPlayCover
 {
     // Sixty ticks of 1/60 s add up to a hair under one second in floats; a countdown still ends on time.
     private const float Tolerance = 1e-3f;
@@ -66,6 +69,9 @@ public sealed class AdOverlay
             }
         }
     }
+
+    /// <summary>A full-screen ad covers the game; the banner does not.</summary>
+    public bool CoversPlay => IsShowing;
 
     public bool TryGetCurrent(out OverlayView view)
     {

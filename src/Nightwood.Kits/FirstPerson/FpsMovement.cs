@@ -27,6 +27,14 @@ public sealed class FpsMovement : Behaviour
 
     public float gravity = 18f;
 
+    /// <summary>
+    /// Metres per second gained each second while speeding up along the way it goes; 0 reaches the speed at once.
+    /// </summary>
+    public float acceleration;
+
+    /// <summary>Metres per second shed each second while slowing, stopping or turning; 0 changes at once.</summary>
+    public float braking;
+
     public float standingHeight = 1.8f;
 
     public float crouchingHeight = 1.1f;
@@ -60,6 +68,7 @@ public sealed class FpsMovement : Behaviour
     /// <summary>Metres walked between footsteps.</summary>
     public float footstepStride = 1.7f;
 
+    private Vector3 planar;
     private float verticalSpeed;
     private float sinceSprint = 100f;
     private float strideLeft;
@@ -117,6 +126,7 @@ public sealed class FpsMovement : Behaviour
 
         var horizontal = Vector3.Transform(wish, Transform.Rotation) * speed;
         horizontal.Y = 0f;
+        horizontal = Ramp(horizontal, dt);
         if (controller is { IsGrounded: true })
         {
             verticalSpeed = alive && input is not null && input.jumpPress && !IsCrouching ? jumpSpeed : -1f;
@@ -174,6 +184,49 @@ public sealed class FpsMovement : Behaviour
             staminaForSprint = maxStamina;
             player?.StaminaChanged(staminaForSprint, maxStamina);
         }
+    }
+
+    /// <summary>The walking pace this frame, on the ground plane (after the ramp up or down).</summary>
+    public Vector3 PlanarVelocity => planar;
+
+    /// <summary>
+    /// Moves the pace towards <paramref name="target"/>: the speed builds up at the acceleration and falls at the
+    /// braking rate, while the way it goes follows the way asked for at once (a turn keeps the speed); asked to go
+    /// back, it first stops at the braking rate. So a fast body gathers speed but still stops and turns short.
+    /// </summary>
+    private Vector3 Ramp(Vector3 target, float dt)
+    {
+        if (acceleration <= 0f && braking <= 0f)
+        {
+            planar = target;
+            return target;
+        }
+
+        var shed = braking > 0f ? braking * dt : float.PositiveInfinity;
+        var gain = acceleration > 0f ? acceleration * dt : float.PositiveInfinity;
+        var speed = planar.Length();
+        var way = speed > 1e-4f ? planar / speed : Vector3.Zero;
+        var goal = target.Length();
+        if (goal < 1e-4f)
+        {
+            speed = MathF.Max(0f, speed - shed);
+        }
+        else
+        {
+            var asked = target / goal;
+            if (speed > 1e-4f && Vector3.Dot(way, asked) < -0.2f)
+            {
+                speed = MathF.Max(0f, speed - shed);
+            }
+            else
+            {
+                way = asked;
+                speed = speed < goal ? MathF.Min(goal, speed + gain) : MathF.Max(goal, speed - shed);
+            }
+        }
+
+        planar = speed > 1e-4f ? way * speed : Vector3.Zero;
+        return planar;
     }
 
     /// <summary>Whether the player sprinted in the last physics step.</summary>

@@ -46,9 +46,12 @@ public sealed class IntruderPose : Behaviour
         }
 
         fall = 0f;
+        // A blow rocks it back for a moment.
+        var flinch = who.Flinch;
+        var recoil = Quaternion.CreateFromAxisAngle(Vector3.UnitX, flinch * flinch * 0.35f);
         if (who.huntPlayer)
         {
-            Transform.LocalRotation = Quaternion.Identity;
+            Transform.LocalRotation = recoil;
             Transform.LocalPosition = Vector3.Zero;
             Arms(1.45f, 1.3f);
             return;
@@ -57,7 +60,7 @@ public sealed class IntruderPose : Behaviour
         var beat = ((float)Time.Time * beatsPerSecond) + phase;
         var bounce = MathF.Abs(MathF.Sin(beat * MathF.PI));
         Transform.LocalPosition = new Vector3(0f, bounce * 0.09f, 0f);
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sin(beat * MathF.PI * 0.5f) * 0.12f);
+        Transform.LocalRotation = recoil * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sin(beat * MathF.PI * 0.5f) * 0.12f);
         var wave = MathF.Sin(beat * MathF.PI * 0.5f);
         Arms(MathF.Max(0f, wave) * 2.6f, MathF.Max(0f, -wave) * 2.6f);
     }

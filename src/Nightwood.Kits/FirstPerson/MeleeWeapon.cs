@@ -57,8 +57,11 @@ public sealed class MeleeWeapon : Behaviour
 
     public bool IsSwinging => swingLeft > 0f;
 
-    /// <summary>A swing started (for its effect).</summary>
+    /// <summary>A swing started (for its effect, and for what holds the body still through it).</summary>
     public BroadcastEvent Swung { get; private set; } = new();
+
+    /// <summary>A swing ended: its arc ran out, or the weapon was put away during it.</summary>
+    public BroadcastEvent SwingEnded { get; private set; } = new();
 
     /// <summary>Starts a swing if the last one is over; true when it started.</summary>
     public bool Swing()
@@ -94,7 +97,12 @@ public sealed class MeleeWeapon : Behaviour
     {
         viewModel?.SetActive(false);
         landsAt = double.PositiveInfinity;
+        var wasSwinging = swingLeft > 0f;
         swingLeft = 0f;
+        if (wasSwinging)
+        {
+            SwingEnded.Invoke();
+        }
     }
 
     protected override void OnUpdate()
@@ -122,6 +130,10 @@ public sealed class MeleeWeapon : Behaviour
         {
             swingLeft = MathF.Max(0f, swingLeft - (Time.DeltaTime / 0.3f));
             Pose();
+            if (swingLeft <= 0f)
+            {
+                SwingEnded.Invoke();
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Nightwood.Engine.Maths;
 using Nightwood.Engine;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Scenes;
@@ -92,7 +93,7 @@ public sealed class NavAgent : Behaviour
             }
 
             var i = Math.Min(cornerIndex, corners.Count - 1);
-            return Flat(Transform.Position - corners[i]).Length() + remainingAfter[i];
+            return Ground.Flat(Transform.Position - corners[i]).Length() + remainingAfter[i];
         }
     }
 
@@ -105,7 +106,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Walks to <paramref name="target"/>; call it every frame for a moving target, the replanning is throttled.</summary>
     public void SetDestination(Vector3 target)
     {
-        var moved = Flat(target - plannedFor).Length();
+        var moved = Ground.Flat(target - plannedFor).Length();
         destination = target;
         hasDestination = true;
         var never = double.IsNegativeInfinity(plannedAt);
@@ -151,7 +152,7 @@ public sealed class NavAgent : Behaviour
 
         for (var i = corners.Count - 2; i >= 0; i--)
         {
-            remainingAfter[i] = remainingAfter[i + 1] + Flat(corners[i + 1] - corners[i]).Length();
+            remainingAfter[i] = remainingAfter[i + 1] + Ground.Flat(corners[i + 1] - corners[i]).Length();
         }
 
         cornerIndex = Math.Min(1, corners.Count - 1);
@@ -179,7 +180,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Turns the object towards <paramref name="point"/> by at most this frame's share of the angular speed.</summary>
     public void FaceTowards(Vector3 point)
     {
-        var d = Flat(point - Transform.Position);
+        var d = Ground.Flat(point - Transform.Position);
         if (d.LengthSquared() > 1e-6f)
         {
             TurnTowards(d, Time.DeltaTime);
@@ -223,7 +224,7 @@ public sealed class NavAgent : Behaviour
         }
 
         var moved = Move(position, wish * dt, dt);
-        Velocity = Flat(moved) / dt;
+        Velocity = Ground.Flat(moved) / dt;
         if (updateRotation && Velocity.LengthSquared() > 0.01f)
         {
             TurnTowards(Velocity, dt);
@@ -246,12 +247,12 @@ public sealed class NavAgent : Behaviour
 
         // A corner this frame's step would reach counts as reached, so a fast walker does not overshoot and turn back.
         var reach = MathF.Max(cornerReach, speed * dt);
-        while (cornerIndex < corners.Count - 1 && Flat(corners[cornerIndex] - position).Length() <= reach)
+        while (cornerIndex < corners.Count - 1 && Ground.Flat(corners[cornerIndex] - position).Length() <= reach)
         {
             cornerIndex++;
         }
 
-        var toCorner = Flat(corners[cornerIndex] - position);
+        var toCorner = Ground.Flat(corners[cornerIndex] - position);
         var distance = toCorner.Length();
         var remaining = distance + remainingAfter[cornerIndex];
         var left = remaining - stoppingDistance;
@@ -281,7 +282,7 @@ public sealed class NavAgent : Behaviour
                 continue;
             }
 
-            var offset = Flat(position - other.Transform.Position);
+            var offset = Ground.Flat(position - other.Transform.Position);
             var reach = radius + other.radius + avoidanceMargin;
             var d = offset.Length();
             if (d >= reach)
@@ -311,7 +312,7 @@ public sealed class NavAgent : Behaviour
             return controller.Move(motion + new Vector3(0f, verticalSpeed * dt, 0f));
         }
 
-        var next = Constrain(position, position + Flat(motion));
+        var next = Constrain(position, position + Ground.Flat(motion));
         if (avoidOthers)
         {
             next = Separate(position, next);
@@ -359,7 +360,7 @@ public sealed class NavAgent : Behaviour
                 continue;
             }
 
-            var offset = Flat(next - other.Transform.Position);
+            var offset = Ground.Flat(next - other.Transform.Position);
             var reach = radius + other.radius;
             var d = offset.Length();
             if (d >= reach)
@@ -403,6 +404,4 @@ public sealed class NavAgent : Behaviour
         var yaw = current + Math.Clamp(delta, -maxTurn, maxTurn);
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
     }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -5,6 +5,7 @@ using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Kits.FirstPerson;
 using Nightwood.Kits.Navigation;
+using Nightwood.Engine.Maths;
 
 namespace Nightwood.Kits.Npc;
 
@@ -96,7 +97,7 @@ public sealed class NpcController : Behaviour, IDamageable
     private Vector3 fleeGoal;
     private double fleeGoalAt = double.NegativeInfinity;
     private float restLeft;
-    private uint random = 1u;
+    private XorShift random = new(1u);
     private bool announced;
 
     /// <summary>The detection radius it was made with.</summary>
@@ -289,7 +290,7 @@ public sealed class NpcController : Behaviour, IDamageable
         StartingDetectionRadius = detectionRadius;
         var registry = NpcRegistry.Of(Engine);
         registry.MostRecent = this;
-        random = registry.NextSeed();
+        random = new XorShift(registry.NextSeed());
     }
 
     protected override void OnStart()
@@ -599,8 +600,8 @@ public sealed class NpcController : Behaviour, IDamageable
             return;
         }
 
-        var angle = NextRandom() * 2f * MathF.PI;
-        var reach = wanderRadius * MathF.Sqrt(NextRandom());
+        var angle = random.Uniform() * 2f * MathF.PI;
+        var reach = wanderRadius * MathF.Sqrt(random.Uniform());
         var goal = home + new Vector3(MathF.Cos(angle) * reach, 0f, MathF.Sin(angle) * reach);
         agent.IsStopped = false;
         agent.speed = walkSpeed;
@@ -719,18 +720,5 @@ public sealed class NpcController : Behaviour, IDamageable
         }
     }
 
-    private float Distance(SceneObject target)
-    {
-        var d = target.Transform.Position - Transform.Position;
-        return MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
-    }
-
-    /// <summary>xorshift in [0, 1): repeatable from the seed the registry handed out.</summary>
-    private float NextRandom()
-    {
-        random ^= random << 13;
-        random ^= random >> 17;
-        random ^= random << 5;
-        return (random & 0xFFFFFF) / (float)0x1000000;
-    }
+    private float Distance(SceneObject target) => Ground.Distance(target.Transform.Position, Transform.Position);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Engine.Maths;
 using Nightwood.Engine.Scenes;
 
 namespace Nightwood.Kits.Npc;
@@ -94,9 +95,5 @@ public sealed class NpcDetection : Behaviour
 
     protected override void OnDisable() => Forget();
 
-    private static float FlatDistance(Vector3 from, SceneObject target)
-    {
-        var d = target.Transform.Position - from;
-        return MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
-    }
+    private static float FlatDistance(Vector3 from, SceneObject target) => Ground.Distance(target.Transform.Position, from);
 }

@@ -69,6 +69,30 @@ public static class BindingTable
         return settings.Bindings.Get(action.Name, action.Default);
     }
 
+    /// <summary>
+    /// What works <paramref name="actionName"/> now, as a key cap shows it: its first pad button when
+    /// <paramref name="pad"/> (the pad was used last) and it has one, else its first key, else its pad button;
+    /// null for an action that is not in the table or has nothing bound.
+    /// </summary>
+    public static string? CapLabel(PlayerSettings settings, string actionName, bool pad)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (Find(actionName) is not { } action)
+        {
+            return null;
+        }
+
+        var binding = Current(settings, action);
+        var padButton = binding.Pad ?? binding.AltPad;
+        var key = binding.Key != Key.None ? binding.Key : binding.AltKey;
+        if (pad && padButton is not null)
+        {
+            return PadLabel(padButton);
+        }
+
+        return key != Key.None ? KeyLabel(key) : padButton is not null ? PadLabel(padButton) : null;
+    }
+
     /// <summary>Whether the player may bind <paramref name="key"/> to an action.</summary>
     public static bool IsBindable(Key key) => key != Key.None && Array.IndexOf(Reserved, key) < 0;
 

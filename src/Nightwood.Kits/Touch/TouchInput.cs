@@ -81,6 +81,12 @@ public sealed class TouchInput
         _ => touchInUse,
     };
 
+    /// <summary>
+    /// True while the gamepad is the device the player used last (rather than the keyboard or mouse), settled in
+    /// the input step: prompts name the pad's button then, and the key otherwise.
+    /// </summary>
+    public bool PadUsedLast { get; private set; }
+
     /// <summary>Mouse movement in a frame, in pixels, that counts as using the mouse; less is a jitter.</summary>
     public const float MouseUseDistance = 3f;
 
@@ -202,6 +208,15 @@ public sealed class TouchInput
     private void Settle(GameEngine e)
     {
         ShowOrHideScreenControls(e.Input);
+        if (PadUsed(e.Input))
+        {
+            PadUsedLast = true;
+        }
+        else if (PadUsedLast && KeyboardOrMouseUsed(e.Input))
+        {
+            PadUsedLast = false;
+        }
+
         Array.Copy(held, wasHeld, held.Length);
         for (var i = 0; i < held.Length; i++)
         {
@@ -280,7 +295,9 @@ public sealed class TouchInput
         return false;
     }
 
-    private static bool DesktopInputUsed(InputState input)
+    private static bool DesktopInputUsed(InputState input) => KeyboardOrMouseUsed(input) || PadUsed(input);
+
+    private static bool KeyboardOrMouseUsed(InputState input)
     {
         for (var key = Key.A; key <= Key.F12; key++)
         {
@@ -296,6 +313,11 @@ public sealed class TouchInput
             return true;
         }
 
+        return false;
+    }
+
+    private static bool PadUsed(InputState input)
+    {
         if (!input.GamepadConnected)
         {
             return false;

@@ -86,19 +86,30 @@ public class ShowAddsTests
     }
 
     [Fact]
-    public void Showing_an_ad_neither_pauses_the_game_nor_waits()
+    public void Showing_an_ad_returns_at_once_and_holds_game_time_until_it_closes()
     {
         var ads = new AdsGame(storedConsent: 1);
         ads.StepUntilServing();
-        var frame = ads.Game.Engine.Clock.FrameCount;
+        var clock = ads.Game.Engine.Clock;
+        var frame = clock.FrameCount;
 
         ads.Manager.ShowAdds();
+        Assert.True(ads.Overlay.IsShowing, "the ad is up as soon as ShowAdds returns");
+        var heldAt = clock.Time;
         ads.Game.Step(10);
 
-        Assert.Equal(1f, ads.Game.Engine.Clock.TimeScale);
-        Assert.Equal(frame + 10, ads.Game.Engine.Clock.FrameCount);
+        // The frames go on (the scene may load behind the ad); scaled time does not, and the scale is left alone.
+        Assert.Equal(frame + 10, clock.FrameCount);
+        Assert.True(clock.Held);
+        Assert.Equal(heldAt, clock.Time);
+        Assert.Equal(1f, clock.TimeScale);
         Assert.True(ads.Overlay.TryGetCurrent(out var view));
         Assert.True(view.SecondsLeft < view.DurationSeconds, "the manager ticks the countdown each frame");
+
+        ads.WatchAndClose();
+        ads.Game.Step();
+        Assert.False(clock.Held);
+        Assert.True(clock.Time > heldAt, "game time runs again once the ad is closed");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Nightwood.Engine.Input;
 using Nightwood.Engine.Scenes;
+using Nightwood.Engine.UI;
 using Nightwood.Game;
 using Nightwood.Game.Detective;
 
@@ -131,5 +132,21 @@ public sealed class DeathPanelTests
         Assert.Equal(0, d.Game.Store.GetInt("Days"));
         Assert.False(d.Game.Store.HasKey("FireExtinguished"));
         Assert.Equal("DAY : 1", d.Hud.dayCount!.Value);
+    }
+
+    [Fact]
+    public void A_death_during_a_failure_fade_opens_its_panel_on_top_where_its_button_takes_the_click()
+    {
+        var d = DetectiveScene.Load();
+        var zone = d.Scene.FindComponent<FireQuestDeadzone>(includeHidden: true)!;
+        zone.Transform.Position = d.Player.Transform.Position;
+        Assert.True(d.Game.RunUntil(() => zone.fade!.ActiveSelf, 10));
+
+        Die(d);
+        Assert.True(d.Game.RunUntil(() => Panel(d).restartButton!.ActiveSelf, 4 * 60));
+        Assert.True(zone.fade!.ActiveSelf);
+        var at = d.Game.Engine.Ui.ScreenCenterOf(Panel(d).restartButton!)!.Value;
+        var hit = d.Game.Engine.Ui.HitTest(at);
+        Assert.True(hit?.GetComponentInParent<Button>()?.Owner == Panel(d).restartButton, $"the click lands on {hit?.Name ?? "nothing"}, not on RESTART");
     }
 }

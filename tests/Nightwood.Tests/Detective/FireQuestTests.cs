@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightwood.Engine.Physics;
 using Nightwood.Engine.Platform;
+using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
 using Nightwood.Game.Ads;
 using Nightwood.Game.Core;
@@ -145,5 +146,42 @@ public sealed class FireQuestTests
         Assert.Same(oldScene, d.Scene);
         Assert.True(d.Game.RunUntil(() => d.Scene != oldScene, 12));
         Assert.DoesNotContain(EventNames.DetectiveFireTimeout, events.Events);
+    }
+
+    public enum Failure
+    {
+        TimeOut,
+        DeadZone,
+    }
+
+    /// <summary>Water reaching the fire after a failure has begun its fade: the fire refuses it and the reload comes.</summary>
+    [Theory]
+    [InlineData(Failure.TimeOut)]
+    [InlineData(Failure.DeadZone)]
+    public void Once_a_failure_fades_the_fire_refuses_the_water_and_the_reload_still_comes(Failure failure)
+    {
+        var (d, _) = NewGame();
+        var oldScene = d.Scene;
+        d.Scene.FindComponent<WaterItem>(includeHidden: true)!.PickupItem();
+        SceneObject fade;
+        if (failure == Failure.TimeOut)
+        {
+            fade = Timer(d).fade!;
+            Assert.True(d.Game.RunUntil(() => fade.ActiveSelf, 60 * Second));
+        }
+        else
+        {
+            var zone = d.Scene.FindComponent<FireQuestDeadzone>(includeHidden: true)!;
+            fade = zone.fade!;
+            zone.Transform.Position = d.Player.Transform.Position;
+            Assert.True(d.Game.RunUntil(() => fade.ActiveSelf, 10));
+        }
+
+        d.Game.Step(Second / 2);
+        d.Scene.FindComponent<CarFirePlaceholder>(includeHidden: true)!.ExtinguishFire();
+
+        Assert.Equal(0, d.Game.Store.GetInt(StoredKeys.FireExtinguished));
+        Assert.True(d.Hud.fireTimer!.ActiveSelf, "the countdown that owns the reload stays");
+        Assert.True(d.Game.RunUntil(() => d.Scene != oldScene, 7 * Second), "the failure's reload came");
     }
 }

@@ -62,8 +62,167 @@ public sealed class HuntHudTests
         hunt.Camps[0].Intruders[0].Alert();
         Assert.Equal("THEY HAVE SEEN YOU", AlertText(hunt).Value);
         HuntScene.Clear(hunt.Camps[0]);
-        Assert.Equal("CAMP CLEARED: " + (hunt.Camps.Count - 1) + " CAMPS LEFT", AlertText(hunt).Value);
-        Assert.True(hunt.Hud.alertText!.ActiveSelf);
+        var banner = hunt.Find("CampClearedBanner");
+        Assert.True(banner.ActiveSelf);
+        Assert.Equal(HuntProgress.CampCleared, banner.FindChild("Title")!.GetComponent<Text>()!.Value);
+        Assert.Equal((hunt.Camps.Count - 1) + " CAMPS LEFT", banner.FindChild("Line")!.GetComponent<Text>()!.Value);
+
+
+        // The camp's cutscene hides the HUD; the banner waits it out and stays its full time after.
+        var cutscene = hunt.Camps[0].Base.timelineObject!;
+        Assert.True(hunt.Game.RunUntil(() => cutscene.ActiveSelf, 60 * 3));
+        Assert.True(hunt.Game.RunUntil(() => !cutscene.ActiveSelf, 60 * 30));
+        Assert.True(banner.ActiveSelf);
+        hunt.Game.Step(HuntScene.Frames(HuntProgress.ClearedSeconds) - 2);
+        Assert.True(banner.ActiveSelf);
+        hunt.Game.Step(3);
+        Assert.False(banner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_hud_counts_the_camps_left_and_the_intruders_left_at_the_camp_being_fought()
+    {
+        var hunt = HuntScene.Load();
+        var camps = hunt.Find("CampsLeft").GetComponent<Text>()!;
+        var here = hunt.Find("IntrudersLeft");
+        hunt.Game.Step(2);
+        Assert.Equal("CAMPS LEFT  " + hunt.Camps.Count, camps.Value);
+        Assert.False(here.ActiveSelf);
+
+        var camp = hunt.Camps[0];
+        hunt.StandNear(camp, HuntCamps.AreaHalfSize - 4f);
+        hunt.Game.Step(2);
+        Assert.True(here.ActiveSelf);
+        Assert.Equal("INTRUDERS HERE  " + camp.Intruders.Count, here.FindChild("Text")!.GetComponent<Text>()!.Value);
+        HuntScene.Kill(camp.Intruders[0]);
+        hunt.Game.Step();
+        Assert.Equal("INTRUDERS HERE  " + (camp.Intruders.Count - 1), here.FindChild("Text")!.GetComponent<Text>()!.Value);
+
+        // Out of its area (leaving it calms the camp), a camp whose intruders still hunt is the one being fought.
+        hunt.Creature.Transform.Position = OutsideEveryArea(hunt, camp);
+        hunt.Game.Step(2);
+        Assert.False(here.ActiveSelf);
+        camp.Intruders[1].huntPlayer = true;
+        hunt.Game.Step();
+        Assert.True(here.ActiveSelf);
+        camp.Intruders[1].huntPlayer = false;
+        hunt.Game.Step();
+        Assert.False(here.ActiveSelf);
+
+        // A camp cleared leaves the count, its marker goes, and no camp is being fought there any more.
+        hunt.StandNear(camp, 5f);
+        HuntScene.Clear(camp);
+        hunt.Game.Step(2);
+        Assert.Equal("CAMPS LEFT  " + (hunt.Camps.Count - 1), camps.Value);
+        Assert.False(here.ActiveSelf);
+        Assert.False(hunt.Find("CampMarker 1").ActiveSelf);
+        Assert.True(hunt.Find("CampMarker 2").ActiveSelf);
+    }
+
+    /// <summary>A point just outside <paramref name="camp"/>'s area, on the side where no other camp's area lies.</summary>
+    private static System.Numerics.Vector3 OutsideEveryArea(HuntScene hunt, HuntCamp camp)
+    {
+        var away = HuntCamps.AreaHalfSize + 4f;
+        foreach (var (dx, dz) in new[] { (away, 0f), (-away, 0f), (0f, away), (0f, -away) })
+        {
+            var at = camp.Centre + new System.Numerics.Vector3(dx, 0f, dz);
+            if (hunt.Camps.All(c => MathF.Abs(c.Centre.X - at.X) > HuntCamps.AreaHalfSize || MathF.Abs(c.Centre.Z - at.Z) > HuntCamps.AreaHalfSize))
+            {
+                return at with { Y = hunt.Objects.Forest.HeightAt(at.X, at.Z) + 0.1f };
+            }
+        }
+
+        throw new InvalidOperationException("every side of the camp lies in another camp's area");
+    }
+
+    // Columns: the creature's health when a camp falls, the "+" shown (0: no mark), and the bar's gained stretch.
+    [Theory]
+    [InlineData(30f, 50, 0.3f, 0.8f)]
+    [InlineData(70f, 30, 0.7f, 1f)]
+    [InlineData(100f, 0, 1f, 1f)]
+    public void A_fallen_camp_shows_the_health_it_gave_back_on_the_bar(float health, int gained, float from, float to)
+    {
+        var hunt = HuntScene.Load();
+        hunt.Creature.hitPoints = health;
+        HuntScene.Clear(hunt.Camps[0]);
+        var mark = hunt.Find("HealthGain");
+        var segment = hunt.Find("GainSegment");
+        Assert.Equal(gained > 0, mark.ActiveSelf);
+        Assert.Equal(gained > 0, segment.ActiveSelf);
+        if (gained > 0)
+        {
+            Assert.Equal("+" + gained, hunt.Find("GainText").GetComponent<Text>()!.Value);
+            var rect = segment.GetComponent<ScreenRect>()!;
+            Assert.Equal(from, rect.AnchorMin.X, 3);
+            Assert.Equal(to, rect.AnchorMax.X, 3);
+        }
+    }
+
+    [Fact]
+    public void The_last_camp_says_so_and_gives_no_health()
+    {
+        var hunt = HuntScene.Load();
+        for (var i = 0; i < hunt.Camps.Count - 1; i++)
+        {
+            HuntScene.Clear(hunt.Camps[i]);
+        }
+
+        hunt.Game.Step(HuntScene.Frames(HuntProgress.ClearedSeconds) + 2);
+        hunt.Creature.hitPoints = 40f;
+        HuntScene.Clear(hunt.Camps[^1]);
+        Assert.Equal("THE LAST CAMP HAS FALLEN", hunt.Find("CampClearedBanner").FindChild("Line")!.GetComponent<Text>()!.Value);
+        Assert.False(hunt.Find("HealthGain").ActiveSelf);
+        Assert.Equal(40f, hunt.Creature.hitPoints);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_end_of_the_hunt_shows_its_results_card(bool won)
+    {
+        var hunt = HuntScene.Load();
+        var control = ControlManager.instance!;
+        control.ScanEnemies();
+        hunt.Game.Advance(1f);
+        control.TransformToWolf();
+        hunt.Game.Advance(6f);
+        control.TransformToCryptid();
+        hunt.Game.Advance(6f);
+        HuntScene.Clear(hunt.Camps[0]);
+        HuntScene.Kill(hunt.Camps[1].Intruders[0]);
+
+        // A pause does not count.
+        hunt.Manager.PauseGame();
+        hunt.Game.Advance(30f);
+        hunt.Manager.ResumeGame();
+        hunt.Game.Advance(47f);
+        var total = hunt.Camps.Sum(c => c.Intruders.Count);
+        var popup = won ? hunt.Hud.gameCompletePopup! : hunt.Hud.gameFailPopup!;
+        if (won)
+        {
+            foreach (var camp in hunt.Camps)
+            {
+                foreach (var intruder in camp.Intruders)
+                {
+                    HuntScene.Kill(intruder);
+                }
+            }
+
+            // The clock stopped when the last camp fell, not when the popup opened six seconds later.
+            Assert.True(hunt.Game.RunUntil(() => popup.ActiveSelf, 60 * 8));
+        }
+        else
+        {
+            hunt.Creature.ApplyDamage(1000f);
+        }
+
+        hunt.Game.Step(2);
+        var card = popup.FindPath("Panel/Results/Text")!.GetComponent<Text>()!.Value;
+        var killed = won ? total : hunt.Camps[0].Intruders.Count + 1;
+        var cleared = won ? hunt.Camps.Count : 1;
+        Assert.Equal(
+            "TIME  1:00\nCAMPS CLEARED  " + cleared + " / " + hunt.Camps.Count + "\nINTRUDERS KILLED  " + killed + " / " + total + "\nBODY SWITCHES  2\nSCANS  1",
+            card);
     }
 
     [Fact]

@@ -82,8 +82,7 @@ public sealed class IntruderHandsTests
         rig.Intruder.Alert();
         Assert.True(hunt.Game.RunUntil(() => Reached(IntruderGunPose.Run), 60 * 10), "it never ran to the creature");
 
-        // Near, it raises the rifle and shoots.
-        hunt.StandNear(camp, 5f);
+        // In its gun's reach, it raises the rifle and shoots.
         Assert.True(hunt.Game.RunUntil(() => Reached(IntruderGunPose.Shoot) && rig.Intruder.ShotsFired > 0, 60 * 10), "it never shot");
         Assert.Equal(4, seen.Count);
         Assert.True(rig.Model.GetComponent<IntruderGunHold>()!.PoseChanges >= 3);

@@ -30,7 +30,7 @@ internal sealed class IntruderField
                 obj.AddComponent(new NavAgent { radius = 0.35f });
                 obj.AddComponent<NpcEvents>();
                 obj.AddComponent(new NpcController { behaviourKind = NpcBehaviourKind.Passive, attackCooldown = -1f, stoppingDistance = 6f });
-                obj.AddComponent(new Intruder { sightRadius = 12f, gunRange = 30f, shotDamage = 5f, fireInterval = 1f, aimTime = 0.5f, closeHitChance = 1f, farHitChance = 1f, keepDistance = 6f, bodyRemoveDelay = 4f });
+                obj.AddComponent(new Intruder { sightRadius = 12f, gunRange = 30f, shotDamage = 5f, fireInterval = 1f, aimTime = 0.5f, spreadDegrees = 0f, darkSpreadDegrees = 0f, keepDistance = 6f, bodyRemoveDelay = 4f });
             }
         });
     }
@@ -245,5 +245,160 @@ public sealed class IntruderTests
         field.Game.Step(3);
         Assert.Equal(1, alarm.Raised);
         Assert.True(field[0].huntPlayer);
+    }
+
+    [Fact]
+    public void An_alerted_intruder_shouts_raises_its_rifle_and_lights_its_torch_and_holds_fire_for_its_reaction_time()
+    {
+        var field = new IntruderField(1, scene => { });
+        var torch = field.Scene.CreateObject("Torch", field[0].Owner);
+        torch.SetActive(false);
+        field[0].torch = torch;
+        field[0].reactionTime = 1.5f;
+        field.Game.Step(2);
+        field.PutPlayer(new Vector3(0f, 0f, 10f));
+        field.Game.Step(2);
+        Assert.True(field[0].huntPlayer);
+        Assert.True(field[0].IsReacting);
+        Assert.True(torch.ActiveSelf);
+        field.Game.Step();
+        Assert.Equal(IntruderGunPose.Shoot, field[0].GunPose);
+
+        // The line was open from the start, so the aim (0.5 s) is long ready: the reaction decides the first shot.
+        field.Game.Step(HuntScene.Frames(1.5f) - 5);
+        Assert.Equal(0, field[0].ShotsFired);
+        field.Game.Step(4);
+        Assert.Equal(1, field[0].ShotsFired);
+        Assert.False(field[0].IsReacting);
+
+        // Back to the party: the torch goes out.
+        field.PutPlayer(new Vector3(0f, 0f, 40f));
+        field[0].huntPlayer = false;
+        field.Game.Step(2);
+        Assert.False(torch.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_hunter_gives_up_the_chase_past_its_leash_and_the_sight_of_a_player_past_it_does_not_wake_it()
+    {
+        var field = new IntruderField(1);
+        field[0].leashDistance = 15f;
+        field.PutPlayer(new Vector3(0f, 0f, 45f));
+        field.Game.Step(2);
+        field[0].Alert();
+        Assert.True(field.Game.RunUntil(() => !field[0].huntPlayer, 60 * 20), "it chased on past its leash");
+        Assert.Equal(1, field[0].ChasesGivenUp);
+        var gaveUpAt = Vector3.Distance(field[0].Transform.Position with { Y = 0f }, field[0].Home with { Y = 0f });
+        Assert.InRange(gaveUpAt, 15f, 16f);
+
+        // Walking home, it passes the player close by, but the player stands past the leash.
+        field.PutPlayer(field[0].Transform.Position + new Vector3(0f, 0f, 6f));
+        field.Game.Advance(2f);
+        Assert.False(field[0].huntPlayer);
+
+        // Inside the leash, the sight of it wakes the intruder again.
+        field.PutPlayer(new Vector3(0f, 0f, 8f));
+        Assert.True(field.Game.RunUntil(() => field[0].huntPlayer, 60 * 30), "the player inside its leash never woke it");
+    }
+
+    // Columns: spread in lit air and its addition in the dark (degrees), distance (m), darkness, and the chance of a hit.
+    [Theory]
+    [InlineData(0f, 0f, 25f, 1f, 1f)]
+    [InlineData(1f, 3f, 5f, 0f, 1f)]
+    [InlineData(1f, 3f, 30f, 0f, 0.74f)]
+    [InlineData(1f, 3f, 30f, 1f, 0.047f)]
+    [InlineData(1f, 3f, 10f, 1f, 0.41f)]
+    [InlineData(1f, 3f, 10f, 0.5f, 1f)]
+    public void The_aim_spreads_with_distance_and_darkness(float lit, float dark, float distance, float darkness, float chance)
+    {
+        var intruder = new Intruder { spreadDegrees = lit, darkSpreadDegrees = dark, targetRadius = 0.45f };
+        var spread = intruder.SpreadRadius(distance, darkness);
+        Assert.Equal(chance, Intruder.HitChance(spread, intruder.targetRadius, 1f), 2);
+    }
+
+    [Fact]
+    public void The_dark_is_measured_by_the_lights_that_reach_the_player_but_not_the_players_own()
+    {
+        var field = new IntruderField(1, scene =>
+        {
+            var fire = scene.CreateObject("Fire");
+            fire.Transform.Position = new Vector3(0f, 1f, 20f);
+            fire.AddComponent(new Light { Kind = LightKind.Point, Intensity = 2f, Range = 10f });
+        });
+        var eyes = field.PlayerObject.CreateChild("Eyes");
+        eyes.AddComponent(new Light { Kind = LightKind.Spot, Intensity = 2f, Range = 30f, SpotAngle = 80f });
+        field.Game.Step(2);
+        var far = new Vector3(0f, 1f, 40f);
+        Assert.Equal(1f, field[0].Darkness(far, field.PlayerObject), 3);
+        Assert.Equal(0f, field[0].Darkness(new Vector3(0f, 1f, 20f), field.PlayerObject), 3);
+        Assert.Equal(0.5f, field[0].Darkness(new Vector3(0f, 1f, 25f), field.PlayerObject), 3);
+    }
+
+    [Fact]
+    public void A_blow_makes_it_flinch_flash_and_hold_its_fire_and_a_kill_bursts_and_cries()
+    {
+        var field = new IntruderField(1);
+        var body = field[0].Owner.CreateChild("Body").AddComponent(new MeshRenderer { Material = new Material { Name = "jacket" } });
+        var flash = new Material { Name = "flash" };
+        field[0].flashRenderers = [body];
+        field[0].hitFlashMaterial = flash;
+        var impact = field[0].Owner.CreateChild("Impact").AddComponent(new ParticleEmitter { Emitting = false });
+        field[0].impactEffect = impact;
+        field[0].deathSound = new Nightwood.Engine.Audio.SoundClip("intruder-death", 1f);
+        field.PutPlayer(new Vector3(0f, 0f, 10f));
+        field[0].huntPlayer = true;
+        field.Game.Advance(2f);
+        var shots = field[0].ShotsFired;
+        Assert.True(shots > 0);
+
+        field[0].npc!.TakeDamage(10f, null);
+        Assert.Equal(1, field[0].HitsTaken);
+        Assert.Same(flash, body.Material);
+        Assert.True(impact.Emitting);
+        Assert.Equal(1f, field[0].Flinch, 2);
+        field.Game.Step(HuntScene.Frames(field[0].hitFlashSeconds) + 1);
+        Assert.Equal("jacket", body.Material.Name);
+        Assert.False(impact.Emitting);
+
+        // Flinching, it does not fire; a second after the blow it has fired again.
+        field.Game.Step(HuntScene.Frames(field[0].flinchSeconds) - HuntScene.Frames(field[0].hitFlashSeconds) - 3);
+        Assert.Equal(shots, field[0].ShotsFired);
+        Assert.True(field[0].Flinch > 0f);
+        field.Game.Advance(1.2f);
+        Assert.True(field[0].ShotsFired > shots);
+
+        field[0].npc!.TakeDamage(200f, null);
+        Assert.Same(flash, body.Material);
+        Assert.True(impact.Emitting);
+        Assert.Contains(field.Game.Engine.Audio.History, r => r.Clip.Id == "intruder-death");
+    }
+
+    [Fact]
+    public void A_shot_is_heard_from_the_intruders_own_far_carrying_source_and_shows_a_tracer_to_where_it_went()
+    {
+        var field = new IntruderField(1);
+        var voice = field[0].Owner.CreateChild("Voice").AddComponent(new Nightwood.Engine.Audio.AudioSource { Spatial = 1f, MaxDistance = 90f });
+        var tracer = field[0].Owner.CreateChild("Tracer");
+        tracer.SetActive(false);
+        field[0].voice = voice;
+        field[0].tracer = tracer;
+        field[0].shotSound = new Nightwood.Engine.Audio.SoundClip("shot-rifle", 0.7f);
+        field.PutPlayer(new Vector3(0f, 0f, 20f));
+        field[0].huntPlayer = true;
+        Assert.True(field.Game.RunUntil(() => field[0].ShotsFired > 0, 60 * 3));
+        var shot = field.Game.Engine.Audio.History[^1];
+        Assert.Equal("shot-rifle", shot.Clip.Id);
+        Assert.Same(voice, shot.Source);
+        Assert.Equal(voice.Transform.Position, shot.Position);
+
+        // Every hit in this field lands (no spread), so the tracer runs from the gun to the player's body.
+        Assert.True(tracer.ActiveSelf);
+        var length = tracer.Transform.LocalScale.Z;
+        var gun = field[0].Transform.Position + new Vector3(0f, field[0].eyeHeight, 0f);
+        var body = field.PlayerObject.Transform.Position + new Vector3(0f, field[0].aimHeight, 0f);
+        Assert.Equal(Vector3.Distance(gun, body), length, 2);
+        Assert.True(Vector3.Distance(tracer.Transform.Position + (tracer.Transform.Forward * length), body) < 0.05f);
+        field.Game.Advance(field[0].tracerSeconds + 0.05f);
+        Assert.False(tracer.ActiveSelf);
     }
 }

@@ -27,6 +27,34 @@ public sealed class MovementTests
     }
 
     [Fact]
+    public void With_a_ramp_the_pace_builds_up_at_the_acceleration_and_stops_and_turns_at_the_braking_rate()
+    {
+        var f = new FirstPersonFixture(tree: false);
+        f.Movement.acceleration = 8f;
+        f.Movement.braking = 40f;
+        f.Input.moveY = 1f;
+        f.Game.Advance(0.25f);
+        Assert.Equal(2f, f.Movement.PlanarVelocity.Length(), 0.15f);
+        f.Game.Advance(1f);
+        Assert.Equal(f.Movement.walkSpeed, f.Movement.PlanarVelocity.Length(), 3);
+
+        // Sideways: a turn keeps the speed and leaves the old way at once.
+        f.Input.moveY = 0f;
+        f.Input.moveX = 1f;
+        f.Game.Advance(0.15f);
+        var v = f.Movement.PlanarVelocity;
+        Assert.Equal(f.Movement.walkSpeed, v.Length(), 2);
+        Assert.True(MathF.Abs(v.Z) < 0.05f, $"still going forward at {v.Z:0.00} m/s");
+
+        f.Input.moveX = 0f;
+        f.Game.Advance(0.1f);
+        Assert.Equal(0f, f.Movement.PlanarVelocity.Length(), 3);
+        var stoppedAt = f.Player.Transform.Position;
+        f.Game.Advance(0.5f);
+        Assert.Equal(stoppedAt, f.Player.Transform.Position);
+    }
+
+    [Fact]
     public void Sprint_drains_stamina_and_it_refills_after_a_pause()
     {
         var f = new FirstPersonFixture(tree: false);

@@ -180,6 +180,31 @@ public class MenuManagerTests
     }
 
     [Fact]
+    public void After_the_escape_play_again_starts_a_new_game_in_one_click()
+    {
+        var menu = new MenuGame(s =>
+        {
+            s.SetInt("isConsentYes", 1);
+            s.SetInt("NewGame", 0);
+            s.SetInt("FireExtinguished", 1);
+            s.SetInt("CarQuestComplete", 1);
+            s.SetInt("PetrolQuestComplete", 1);
+            s.SetInt("GameEnd", 1);
+            s.SetInt("Days", 2);
+        });
+        menu.Game.Step();
+        Assert.True(menu.Shown(MainMenuBuilder.PlayAfterCompleteButton));
+
+        menu.Click(MainMenuBuilder.PlayAfterCompleteButton);
+
+        Assert.True(menu.Game.RunUntil(() => menu.ActiveScene == NightwoodGame.Detective, 5));
+        Assert.Equal(3, menu.Store.Count);
+        Assert.Equal(1, menu.Store.GetInt("isConsentYes"));
+        Assert.Equal(1, menu.Store.GetInt("NewGame", 1));
+        Assert.False(menu.Store.HasKey("PetrolQuestComplete"));
+    }
+
+    [Fact]
     public void Changing_scene_hides_the_menu_shows_the_loading_screen_and_loads_behind_it()
     {
         var menu = new MenuGame();

@@ -79,6 +79,16 @@ public sealed class HudLayoutTests
             {
                 hunt.Hud.UpdateAlert("THEY HAVE SEEN YOU");
             }
+
+            // A camp falls with the creature hurt (the banner and the health it gave), and another hunts it. The
+            // camp's cutscene is left out: it takes the screen (letterbox and caption) and is no part of the HUD.
+            if (frame == 60)
+            {
+                hunt.Camps[0].Base.timelineObject = null;
+                hunt.Creature.hitPoints = 40f;
+                HuntScene.Clear(hunt.Camps[0]);
+                hunt.Camps[1].Intruders[0].huntPlayer = true;
+            }
         });
     }
 

@@ -14,16 +14,24 @@ public sealed class AdOverlayWindowTests
 
     // No --frames: the host then holds 60 frames a second, so the networks' real-time loads have finished
     // before the scripted seconds reach the play button. The run without ads gets no Escape: there it would
-    // reach the game, which is what the run with ads must show it does not.
-    private static string Script(bool escape) =>
-        $"""
-        at 1.0 click {FirstSceneBuilder.AcceptButtonName}
-        at 4.0 click {MainMenuBuilder.PlayDetectiveButton}
-        at 5.0 screenshot ad.png
-        {(escape ? "at 10.0 key Escape" : "# no key")}
-        at 10.5 screenshot after.png
-        at 10.6 quit
-        """;
+    // reach the game, which is what the run with ads must show it does not. Game time holds under the ad, from
+    // the click to the Escape, so the run without ads is pictured as much earlier: at the same game time.
+    private static string Script(bool escape) => escape
+        ? $"""
+          at 1.0 click {FirstSceneBuilder.AcceptButtonName}
+          at 4.0 click {MainMenuBuilder.PlayDetectiveButton}
+          at 5.0 screenshot ad.png
+          at 10.0 key Escape
+          at 10.5 screenshot after.png
+          at 10.6 quit
+          """
+        : $"""
+          at 1.0 click {FirstSceneBuilder.AcceptButtonName}
+          at 4.0 click {MainMenuBuilder.PlayDetectiveButton}
+          at 4.5 screenshot after.png
+          at 5.0 screenshot ad.png
+          at 10.6 quit
+          """;
 
     [GameMenuFact]
     public void PlayShowsAFullScreenAdOverTheSceneChangeAndEscapeClosesIt()

@@ -23,6 +23,9 @@ public sealed class HuntSoundTests
     [InlineData("player-death", -12f, 250f, 900f)]
     [InlineData("lock-on-sting", -10f, 300f, 1200f)]
     [InlineData("heartbeat", -11f, 30f, 150f)]
+    [InlineData("intruder-shout", -12f, 400f, 1600f)]
+    [InlineData("intruder-death", -12f, 250f, 1200f)]
+    [InlineData("claw-hit", -10f, 100f, 1500f)]
     public void EachSoundSitsAtItsLevelAndInItsPartOfTheSpectrum(string id, float loudestDb, float lowHz, float highHz)
     {
         Assert.True(SoundSynth.Knows(id));

@@ -39,4 +39,26 @@ public sealed class HuntWindowTests
         var bone = Count(creature, Claws, static p => p.R > 150 && p.G > 140 && p.B > 120);
         Assert.True(bone > 40, $"the claws are not in view ({bone} bone-white pixels)");
     }
+
+    // The body's icon in its ring, and the camps-left line under the health.
+    private static readonly Region BodyIcon = new(28, 22, 72, 66);
+    private static readonly Region CampsLeft = new(30, 82, 200, 106);
+
+    [WindowFact]
+    public void The_hud_shows_the_creatures_icon_and_how_many_camps_are_left()
+    {
+        var script = """
+            at 4.0 click IntroSkipButton
+            at 4.6 screenshot hud.png
+            """;
+        var result = HostRun.Run(["--scene", "GAMEPLAY_CRYPTID", "--ads", "none", "--frames", "300"], window: true, script: script + "\n");
+        Assert.True(result.ExitCode == 0, result.AllOutput);
+        var hud = HostRun.LoadPng(result.PathOf("hud.png"));
+
+        // The ring alone is some 280 red pixels and a letter adds about 150; the horned head makes it near 590.
+        var red = Count(hud, BodyIcon, static p => p.R > 150 && p.G < 80 && p.B < 80);
+        Assert.True(red > 500, $"the creature's icon is not drawn ({red} red pixels)");
+        var letters = Count(hud, CampsLeft, static p => p.R > 170 && p.G > 165 && p.B > 140);
+        Assert.True(letters > 150, $"the camps-left line shows no text ({letters} light pixels)");
+    }
 }

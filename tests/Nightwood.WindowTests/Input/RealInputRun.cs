@@ -22,12 +22,13 @@ public sealed class RealInputRun
     private readonly Task<HostResult> run;
     private readonly string logPath;
 
-    private RealInputRun(IReadOnlyList<string> args, string script)
+    private RealInputRun(IReadOnlyList<string> args, string script, Action<string>? prepare, TimeSpan? timeout)
     {
         Folder = HostRun.NewFolder();
+        prepare?.Invoke(Folder);
         logPath = Path.Combine(Folder, "state", "nightwood", "nightwood.log");
         var folder = Folder;
-        run = Task.Run(() => HostRun.Run(args, window: true, folder: folder, script: script, fixedStep: false, timeout: TimeSpan.FromSeconds(120)));
+        run = Task.Run(() => HostRun.Run(args, window: true, folder: folder, script: script, fixedStep: false, timeout: timeout ?? TimeSpan.FromSeconds(120)));
     }
 
     public static string? Xdotool => XdotoolPath.Value;
@@ -37,11 +38,15 @@ public sealed class RealInputRun
     /// <summary>The X window id of the host's window, once it has one.</summary>
     public string Window { get; private set; } = "";
 
-    /// <summary>Starts the host, waits for its window and gives it the keyboard focus.</summary>
-    public static RealInputRun Start(IReadOnlyList<string> args, string script)
+    /// <summary>
+    /// Starts the host, waits for its window and gives it the keyboard focus; <paramref name="prepare"/> may
+    /// first put files (a store) into the run's folder; <paramref name="timeout"/> bounds the host's run
+    /// (two minutes unless given).
+    /// </summary>
+    public static RealInputRun Start(IReadOnlyList<string> args, string script, Action<string>? prepare = null, TimeSpan? timeout = null)
     {
         Assert.True(Xdotool is not null, XdotoolMissing);
-        var started = new RealInputRun(args, script);
+        var started = new RealInputRun(args, script, prepare, timeout);
         var found = started.Xdo(TimeSpan.FromSeconds(60), "search", "--sync", "--onlyvisible", "--name", "^Nightwood$");
         started.Window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
         Assert.True(started.Window.Length > 0, "xdotool found no window named Nightwood");
@@ -52,13 +57,13 @@ public sealed class RealInputRun
     /// <summary>Runs xdotool with <paramref name="args"/> on the test display; returns what it printed.</summary>
     public string Xdo(params string[] args) => Xdo(TimeSpan.FromSeconds(20), args);
 
-    /// <summary>Waits until the host's log has a line containing <paramref name="text"/>.</summary>
-    public void WaitForLog(string text, double seconds = 60)
+    /// <summary>Waits until the host's log has <paramref name="times"/> lines containing <paramref name="text"/>.</summary>
+    public void WaitForLog(string text, double seconds = 60, int times = 1)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(seconds))
         {
-            if (ReadLog().Contains(text, StringComparison.Ordinal))
+            if (LogCount(text) >= times)
             {
                 return;
             }
@@ -67,13 +72,13 @@ public sealed class RealInputRun
             Thread.Sleep(20);
         }
 
-        Assert.Fail($"the host's log did not say \"{text}\" within {seconds} s\n{ReadLog()}");
+        Assert.Fail($"the host's log did not say \"{text}\" {times} time(s) within {seconds} s\n{ReadLog()}");
     }
 
     /// <summary>Waits for the host to end by itself (its script quits) and checks that it ended well.</summary>
     public HostResult Finish()
     {
-        Assert.True(run.Wait(TimeSpan.FromSeconds(150)), "the host did not end");
+        Assert.True(run.Wait(TimeSpan.FromSeconds(240)), "the host did not end");
         var result = run.Result;
         Assert.True(result.ExitCode == 0, result.AllOutput);
         return result;
@@ -81,9 +86,12 @@ public sealed class RealInputRun
 
     /// <summary>The window-pixel centre of <paramref name="name"/> in the main menu at 1280x720, found in the
     /// game's own layout; <paramref name="shown"/> are panels to open first.</summary>
-    public static (int X, int Y) MenuPoint(string name, params string[] shown)
+    public static (int X, int Y) MenuPoint(string name, params string[] shown) => MenuPoint(new MemoryPreferenceStore(), name, shown);
+
+    /// <summary>The same, for the menu a store holding <paramref name="store"/>'s progress shows.</summary>
+    public static (int X, int Y) MenuPoint(PreferenceStore store, string name, params string[] shown)
     {
-        var engine = new GameEngine(new MemoryPreferenceStore());
+        var engine = new GameEngine(store);
         NightwoodGame.Install(engine, new GameSetup { ConfigDirectory = Host.FirstRunTests.ConfigFolder, AdsMode = "none" });
         engine.Input.ScreenSize = new Vector2(1280, 720);
         engine.Scenes.LoadNow(NightwoodGame.MainMenu);
@@ -102,6 +110,18 @@ public sealed class RealInputRun
         var centre = engine.Ui.ScreenCenterOf(obj!);
         Assert.NotNull(centre);
         return ((int)MathF.Round(centre.Value.X), (int)MathF.Round(centre.Value.Y));
+    }
+
+    /// <summary>How many lines of the host's log so far contain <paramref name="text"/>.</summary>
+    public int LogCount(string text)
+    {
+        var count = 0;
+        foreach (var line in ReadLog().Split('\n'))
+        {
+            count += line.Contains(text, StringComparison.Ordinal) ? 1 : 0;
+        }
+
+        return count;
     }
 
     public static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
