@@ -223,6 +223,12 @@ public static class WindowHost
 
             Raylib.EndDrawing();
             timings.End(FramePhase.Swap);
+            if (frames == 1)
+            {
+                // Something to wait for from outside: the window, its icon and the first layout are in place.
+                session.Log.Info("First frame shown.");
+            }
+
             if (frames == FrameStats.WarmupFrames)
             {
                 // Room for the rest of the run now, so recording it does not count as the game's allocations.

@@ -97,10 +97,5 @@ public sealed class AdOverlayWindowTests
         return differing > total / 2;
     }
 
-    private static bool Differs(ImageResult a, ImageResult b, int x, int y)
-    {
-        var (r1, g1, b1) = HostRun.Pixel(a, x, y);
-        var (r2, g2, b2) = HostRun.Pixel(b, x, y);
-        return Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 24;
-    }
+    private static bool Differs(ImageResult a, ImageResult b, int x, int y) => Pixels.Differs(HostRun.Pixel(a, x, y), HostRun.Pixel(b, x, y));
 }

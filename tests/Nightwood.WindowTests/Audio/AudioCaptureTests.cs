@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Nightwood.WindowTests.Fixtures;
 
 namespace Nightwood.WindowTests.Audio;
@@ -44,8 +46,10 @@ public sealed class AudioCaptureTests
         // The null device swallows sound hundreds of times faster than real time; the host says so and stops.
         Assert.Contains("it has no clock", result.Error, StringComparison.Ordinal);
 
+        // It stops once the device has taken three times the wall clock's worth plus two seconds: about two
+        // seconds when the mixer runs far ahead, more when a loaded machine slows the mixer down.
         var heard = StereoCapture.Read(result.PathOf("heard.wav"));
-        Assert.InRange(heard.Seconds, 1.0, 2.1);
+        Assert.InRange(heard.Seconds, 1.0, LongestCapture(result.Error));
         AssertGrowlOnTheLeft(heard);
     }
 
@@ -62,6 +66,19 @@ public sealed class AudioCaptureTests
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("Audio capture:", result.Error, StringComparison.Ordinal);
         Assert.Equal("a file where the folder would go", File.ReadAllText(Path.Combine(folder, "blocker")));
+    }
+
+    /// <summary>
+    /// The most an unclocked capture can hold, from how many times faster than real time (u) the host says the
+    /// device took sound: it stops at 3t + 2 seconds of sound after t seconds, so at 2 / (1 - 3/u), plus a chunk.
+    /// </summary>
+    private static double LongestCapture(string error)
+    {
+        var said = Regex.Match(error, @"took sound (\d+(\.\d+)?) times faster");
+        Assert.True(said.Success, "the host did not say how much faster than real time the device took sound\n" + error);
+        var faster = double.Parse(said.Groups[1].Value, CultureInfo.InvariantCulture);
+        // It only stops past 3t + 2, so u is over 3; the figure is rounded to a tenth.
+        return (2.0 / (1.0 - (3.0 / (faster + 0.05)))) + 0.1;
     }
 
     private static void AssertGrowlOnTheLeft(StereoCapture heard)

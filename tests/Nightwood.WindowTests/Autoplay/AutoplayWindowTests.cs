@@ -8,6 +8,7 @@ namespace Nightwood.WindowTests.Autoplay;
 /// --autoplay detective in the built host: the command line, a headless run to the end, and the real window under
 /// Xvfb with a picture at each quest, each of which must show a drawn scene.
 /// </summary>
+[RunsLong]
 public sealed partial class AutoplayWindowTests
 {
     private static readonly string[] Pictures = ["01-fire.png", "02-car-parts.png", "03-petrol.png", "04-escape.png", "05-menu.png"];

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Nightwood.WindowTests.Fixtures;
-using StbImageSharp;
 
 namespace Nightwood.WindowTests.Comfort;
 
@@ -41,26 +40,9 @@ public sealed class RebindingWindowTests
         var still = HostRun.LoadPng(second.PathOf("still.png"));
         var oldKey = HostRun.LoadPng(second.PathOf("old-key.png"));
         var newKey = HostRun.LoadPng(second.PathOf("new-key.png"));
-        var byOld = ChangedShare(still, oldKey);
-        var byNew = ChangedShare(oldKey, newKey);
+        var byOld = Pixels.ChangedShare(still, oldKey);
+        var byNew = Pixels.ChangedShare(oldKey, newKey);
         Assert.True(byNew > 0.2, $"holding I changed only {byNew:P0} of the view");
         Assert.True(byOld < byNew / 3, $"holding W (now unbound) changed {byOld.ToString("P0", CultureInfo.InvariantCulture)} of the view, I {byNew.ToString("P0", CultureInfo.InvariantCulture)}");
-    }
-
-    /// <summary>The share of pixels whose colour moved by more than a little between two frames.</summary>
-    private static double ChangedShare(ImageResult a, ImageResult b)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        var changed = 0;
-        for (var i = 0; i < a.Data.Length; i += 4)
-        {
-            var d = Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]);
-            if (d > 24)
-            {
-                changed++;
-            }
-        }
-
-        return changed / (double)(a.Width * a.Height);
     }
 }

@@ -64,11 +64,11 @@ public sealed class RecordReplayWindowTests
         {
             var there = HostRun.LoadPng(first.PathOf(name));
             var again = HostRun.LoadPng(second.PathOf(name));
-            var apart = DifferentShare(there, again);
+            var apart = Pixels.ChangedShare(there, again);
             Assert.True(apart < 0.002, $"{name}: the replay differs from the recorded run in {apart.ToString("P2", CultureInfo.InvariantCulture)} of its pixels");
         }
 
-        Assert.True(DifferentShare(start, HostRun.LoadPng(first.PathOf("walked.png"))) > 0.2, "the recorded walk did not change the view");
+        Assert.True(Pixels.ChangedShare(start, HostRun.LoadPng(first.PathOf("walked.png"))) > 0.2, "the recorded walk did not change the view");
     }
 
     /// <summary>Every stored key with its kind and value ("kind:value").</summary>
@@ -86,20 +86,5 @@ public sealed class RecordReplayWindowTests
         }
 
         return rows;
-    }
-
-    private static double DifferentShare(StbImageSharp.ImageResult a, StbImageSharp.ImageResult b)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        var changed = 0;
-        for (var i = 0; i < a.Data.Length; i += 4)
-        {
-            if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 24)
-            {
-                changed++;
-            }
-        }
-
-        return changed / (double)(a.Width * a.Height);
     }
 }

@@ -11,14 +11,15 @@ public sealed class WindowIconWindowTests
     [XdotoolFact]
     public void The_window_shows_the_games_mark_as_its_icon()
     {
-        var run = RealInputRun.Start(["--scene", "MAINMENU", "--ads", "none"], "at 4 quit\n");
+        // Start waits for the first frame, which comes after the icon is set; the window stays until Close.
+        using var run = RealInputRun.Start(["--scene", "MAINMENU", "--ads", "none"], "");
 
         // _NET_WM_ICON: width, height, then one ARGB number a pixel.
-        var display = VirtualDisplay.Instance.Display!;
+        var display = run.Display;
         var window = ulong.Parse(run.Window, CultureInfo.InvariantCulture);
-        var numbers = WindowProperties.Numbers(display, window, "_NET_WM_ICON");
-        var wmClass = WindowProperties.Text(display, window, "WM_CLASS");
-        run.Finish();
+        var numbers = X11.Numbers(display, window, "_NET_WM_ICON");
+        var wmClass = X11.Text(display, window, "WM_CLASS");
+        run.Close();
 
         Assert.NotNull(numbers);
         Assert.Equal((64L, 64L), (numbers[0], numbers[1]));

@@ -43,7 +43,7 @@ public sealed class DetectiveWindowTests
         var after = HostRun.LoadPng(result.PathOf("after.png"));
 
         // The world moved past the camera: most of the frame is different.
-        var changed = ChangedShare(before, after);
+        var changed = Pixels.ChangedShare(before, after);
         Assert.True(changed > 0.35, $"only {changed:P0} of the pixels changed after walking and turning");
 
         foreach (var shot in new[] { before, after })
@@ -79,7 +79,7 @@ public sealed class DetectiveWindowTests
             at 2.4 screenshot after.png
             """;
         var result = Play(script, frames: 160);
-        var changed = ChangedShare(HostRun.LoadPng(result.PathOf("before.png")), HostRun.LoadPng(result.PathOf("after.png")));
+        var changed = Pixels.ChangedShare(HostRun.LoadPng(result.PathOf("before.png")), HostRun.LoadPng(result.PathOf("after.png")));
         Assert.True(changed > 0.35, $"only {changed:P0} of the pixels changed after walking and turning by touch\n" + result.AllOutput);
     }
 
@@ -171,23 +171,6 @@ public sealed class DetectiveWindowTests
     private static bool IsLight((byte R, byte G, byte B) p) => p.R > 185 && p.G > 185 && p.B > 170;
 
     private static bool IsButtonRed((byte R, byte G, byte B) p) => p.R > 120 && p.G < 50 && p.B < 50;
-
-    /// <summary>The share of pixels whose colour moved by more than a little between two frames.</summary>
-    private static double ChangedShare(ImageResult a, ImageResult b)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        var changed = 0;
-        for (var i = 0; i < a.Data.Length; i += 4)
-        {
-            var d = Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]);
-            if (d > 24)
-            {
-                changed++;
-            }
-        }
-
-        return changed / (double)(a.Width * a.Height);
-    }
 
     private static double Brightness(ImageResult image, Region r)
     {

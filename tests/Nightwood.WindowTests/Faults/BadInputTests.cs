@@ -11,8 +11,9 @@ namespace Nightwood.WindowTests.Faults;
 /// scripts (binary garbage, very large files), outputs that are pipes or name the run's own files, and a disk that
 /// fills (an injected error, through the host's test variables). Each row ends with exactly one clear line and its
 /// exit code (2 refused, 0 a start on defaults, 1 an output that could not be written), never a stack trace, and
-/// within a time limit instead of a hang; an output that failed leaves nothing under its name. Every file a row
-/// breaks lives in the run's own folder, the config files in a copy of the host made there.
+/// within a time limit instead of a hang (counted in the time the host got to run, so a loaded machine does not
+/// fail a row); an output that failed leaves nothing under its name. Every file a row breaks lives in the run's
+/// own folder, the config files in a copy of the host made there.
 /// </summary>
 public sealed partial class BadInputTests
 {
@@ -140,7 +141,6 @@ public sealed partial class BadInputTests
         var copy = HostCopy.Make(folder);
         row.Prepare(new RunFiles(folder, copy.ConfigFolder));
 
-        var clock = Stopwatch.StartNew();
         var result = HostRun.Run(
             row.Window ? ["--frames", "5", .. row.Args] : ["--headless", "--frames", "5", .. row.Args],
             window: row.Window,
@@ -149,7 +149,6 @@ public sealed partial class BadInputTests
             environment: row.Environment,
             expectErrors: row.Message is null ? [] : [row.Message],
             host: copy.Dll);
-        clock.Stop();
 
         Assert.True(row.ExitCode == result.ExitCode, $"{name}: exit code {result.ExitCode}, expected {row.ExitCode}\n{Shorten(result.AllOutput)}");
 
@@ -177,7 +176,7 @@ public sealed partial class BadInputTests
 
         Assert.DoesNotContain("Unhandled exception", result.AllOutput, StringComparison.Ordinal);
         Assert.False(StackFrame().IsMatch(result.AllOutput), $"{name}: a stack trace\n{Shorten(result.AllOutput)}");
-        Assert.True(clock.Elapsed < TimeLimit, $"{name} took {clock.Elapsed.TotalSeconds:F1} s");
+        Assert.True(result.Paced < TimeLimit, $"{name} took {result.Paced.TotalSeconds:F1} s of the host's running time");
     }
 
     private static byte[] Garbage(int length)

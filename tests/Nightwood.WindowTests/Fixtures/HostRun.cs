@@ -10,6 +10,9 @@ public sealed record HostResult(int ExitCode, string Output, string Error, strin
     public string AllOutput => Output + Error;
 
     public string PathOf(string name) => Path.Combine(Folder, name);
+
+    /// <summary>How long the run took, with the time its threads stood queued for a core taken out.</summary>
+    public TimeSpan Paced { get; init; }
 }
 
 /// <summary>
@@ -23,26 +26,10 @@ public static class HostRun
 
     private static readonly Lazy<string?> HostPath = new(FindHost);
 
-    // Every run's folder lives under one root per test process, removed at exit unless
-    // NIGHTWOOD_KEEP_TEST_OUTPUT is set (to look at the screenshots of a failed run).
-    private static readonly string Root = Path.Combine(Path.GetTempPath(), "nightwood-wt-" + Environment.ProcessId);
-
     static HostRun() => AppDomain.CurrentDomain.ProcessExit += (_, _) =>
     {
+        TestOutput.Clean();
         VirtualDisplay.StopAtExit();
-        if (Environment.GetEnvironmentVariable("NIGHTWOOD_KEEP_TEST_OUTPUT") is null)
-        {
-            try
-            {
-                Directory.Delete(Root, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
-        }
     };
 
     /// <summary>Why the host cannot be run, or null.</summary>
@@ -53,22 +40,25 @@ public static class HostRun
     /// <summary>The built host's Nightwood.dll, or null when it was not found.</summary>
     public static string? HostDll => HostPath.Value;
 
-    public static string NewFolder()
-    {
-        var folder = Path.Combine(Root, Guid.NewGuid().ToString("N")[..12]);
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
+    /// <summary>A fresh folder for a run, removed once the test has passed (see <see cref="TestOutput"/>).</summary>
+    public static string NewFolder() => TestOutput.NewFolder();
+
+    /// <summary>How long a run may take when none is given, in time the host actually got the cores (see <see cref="PacedLimit"/>).</summary>
+    public static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(120);
 
     /// <summary>
     /// Runs the host with <paramref name="args"/>, a fresh --store and --config in <paramref name="folder"/>
     /// unless the args give their own, and the working directory in that folder. The test fails if the game logged
     /// an error line that contains none of <paramref name="expectErrors"/>: the game only logs a fault and goes
     /// on, so a run can look fine while something throws on every frame. <paramref name="host"/> runs another
-    /// copy of the host instead of the built one (one with its own config folder, say).
+    /// copy of the host instead of the built one (one with its own config folder, say). A window run borrows a
+    /// display of its own for as long as it runs, or draws on <paramref name="display"/> when the caller holds
+    /// one. <paramref name="timeout"/> is a <see cref="PacedLimit"/>: it stretches while the machine is loaded.
+    /// <paramref name="started"/> hears the host's process id once it runs.
     /// </summary>
-    public static HostResult Run(IEnumerable<string> args, bool window, string? folder = null, string? script = null, bool withDisplay = true, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null, bool fixedStep = true, IReadOnlyList<string>? expectErrors = null, string? host = null)
+    public static HostResult Run(IEnumerable<string> args, bool window, string? folder = null, string? script = null, bool withDisplay = true, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null, bool fixedStep = true, IReadOnlyList<string>? expectErrors = null, string? host = null, string? display = null, Action<int>? started = null)
     {
+        using var lease = window && withDisplay && display is null ? VirtualDisplay.Lease() : null;
         host ??= HostPath.Value ?? throw new InvalidOperationException(HostProblem);
         folder ??= NewFolder();
         var list = args.ToList();
@@ -115,7 +105,7 @@ public static class HostRun
         start.Environment.Remove("NIGHTWOOD_CONFIG");
         if (window && withDisplay)
         {
-            start.Environment["DISPLAY"] = VirtualDisplay.Instance.Display ?? throw new InvalidOperationException(VirtualDisplay.Instance.Problem);
+            start.Environment["DISPLAY"] = display ?? lease!.Display;
         }
         else
         {
@@ -153,15 +143,17 @@ public static class HostRun
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(120)))
+        started?.Invoke(process.Id);
+        var limit = new PacedLimit(timeout ?? DefaultLimit, process.Id);
+        if (!limit.WaitForExit(process))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new TimeoutException($"The host did not finish: {string.Join(' ', list)}\n{output}\n{error}");
+            throw new TimeoutException($"The host did not finish within {limit}: {string.Join(' ', list)}\n{output}\n{error}");
         }
 
         process.WaitForExit();
-        var result = new HostResult(process.ExitCode, output.ToString(), error.ToString(), folder);
+        var result = new HostResult(process.ExitCode, output.ToString(), error.ToString(), folder) { Paced = limit.Paced };
         var unexpected = UnexpectedErrors(result.Error, expectErrors ?? []);
         Assert.True(unexpected.Count == 0, $"The game logged errors the test did not expect ({string.Join(' ', list)}):\n  {string.Join("\n  ", unexpected)}\n{result.AllOutput}");
         return result;

@@ -44,10 +44,10 @@ public sealed class XRayWindowTests
         foreach (var figure in Figures)
         {
             // Hidden by the dark wall in the normal view; glowing red through it in the x-ray view.
-            Assert.True(Share(normal, figure, static p => p.R < 60) > 0.95, $"something shows at {figure} before the scan");
-            var hot = Share(xray, figure, static p => p.R > 110 && p.R > p.G + 50 && p.R > p.B + 50);
+            Assert.True(Pixels.Share(normal, figure, static p => p.R < 60) > 0.95, $"something shows at {figure} before the scan");
+            var hot = Pixels.Share(xray, figure, static p => p.R > 110 && p.R > p.G + 50 && p.R > p.B + 50);
             Assert.True(hot > 0.6, $"the x-ray view does not show the figure at {figure} ({hot:P0} hot pixels)");
-            Assert.True(Share(after, figure, static p => p.R < 60) > 0.95, $"the figure at {figure} still shows after the scan");
+            Assert.True(Pixels.Share(after, figure, static p => p.R < 60) > 0.95, $"the figure at {figure} still shows after the scan");
         }
 
         // Nothing else is drawn by the x-ray camera: the wall, the ground (and the untagged barrel behind the wall)
@@ -56,14 +56,14 @@ public sealed class XRayWindowTests
         Assert.True(MeanDifference(normal, xray, Ground) < 3, "the x-ray view changed the ground");
 
         // The wave: a green-blue band sweeping over the wall just after the press.
-        var band = Share(wave, new Region(0, 200, 1280, 480), static p => p.G > p.R + 40 && p.G > 90);
+        var band = Pixels.Share(wave, new Region(0, 200, 1280, 480), static p => p.G > p.R + 40 && p.G > 90);
         Assert.True(band > 0.15, $"no scan wave crosses the wall ({band:P0} of it lit)");
         Assert.True(MeanDifference(normal, wave, new Region(0, 0, 1280, 150)) < 3, "the scan wave lit the sky");
 
         // The scan button hides for the whole scan and comes back after it.
-        Assert.True(Share(normal, ScanButton, IsButtonIcon) > 0.05, "the scan button is not drawn");
-        Assert.True(Share(xray, ScanButton, IsButtonIcon) < 0.01, "the scan button stayed during the scan");
-        Assert.True(Share(after, ScanButton, IsButtonIcon) > 0.05, "the scan button did not come back");
+        Assert.True(Pixels.Share(normal, ScanButton, IsButtonIcon) > 0.05, "the scan button is not drawn");
+        Assert.True(Pixels.Share(xray, ScanButton, IsButtonIcon) < 0.01, "the scan button stayed during the scan");
+        Assert.True(Pixels.Share(after, ScanButton, IsButtonIcon) > 0.05, "the scan button did not come back");
     }
 
     private static bool IsButtonIcon((byte R, byte G, byte B) p) => p.G > 200 && p.B > 170;
@@ -82,27 +82,5 @@ public sealed class XRayWindowTests
         }
 
         return sum / (3.0 * r.Area);
-    }
-
-    private static double Share(ImageResult image, Region r, Func<(byte R, byte G, byte B), bool> match)
-    {
-        var n = 0;
-        for (var y = r.Top; y < r.Bottom; y++)
-        {
-            for (var x = r.Left; x < r.Right; x++)
-            {
-                if (match(HostRun.Pixel(image, x, y)))
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n / (double)r.Area;
-    }
-
-    private readonly record struct Region(int Left, int Top, int Right, int Bottom)
-    {
-        public int Area => (Right - Left) * (Bottom - Top);
     }
 }

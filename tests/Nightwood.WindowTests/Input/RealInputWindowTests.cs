@@ -9,8 +9,9 @@ namespace Nightwood.WindowTests.Input;
 /// <summary>
 /// The real host played with real X events (xdotool under the test display), as a player's mouse and keyboard
 /// reach it: a click whose press and release arrive a few milliseconds apart, a key tap, a held key and
-/// relative mouse motion. Each run is in real time; the test waits for the host's log lines before it acts,
-/// and the host's own script quits a few seconds after the last action.
+/// relative mouse motion. Each run is in real time; the test waits for the host's log lines before it acts
+/// (and, where nothing is logged, for as long as the host needs to draw a few frames), and closes the window
+/// when it is done.
 /// </summary>
 public sealed class RealInputWindowTests
 {
@@ -19,13 +20,13 @@ public sealed class RealInputWindowTests
     {
         var settingsButton = MenuPoint(MainMenuBuilder.SettingsButton);
         var invertToggle = MenuPoint(MainMenuBuilder.InvertYToggle, "SettingsPopup");
-        var run = Start(["--scene", "MAINMENU", "--ads", "none"], "at 8 quit\n");
-        run.WaitForLog("Scene MAINMENU loaded.");
-        Thread.Sleep(600);
+        using var run = Start(["--scene", "MAINMENU", "--ads", "none"], "");
 
         // xdotool's click: press, 12 ms, release; both within one frame most of the time.
         run.Xdo("mousemove", "--window", run.Window, Text(settingsButton.X), Text(settingsButton.Y), "click", "1");
-        Thread.Sleep(300);
+
+        // The settings popup opens on the next frame.
+        run.Pause(0.3);
         run.Xdo("mousemove", "--window", run.Window, Text(invertToggle.X), Text(invertToggle.Y), "click", "1");
         Assert.True(WaitForSetting(run, "invertY", true), "a fast click on SETTINGS then on INVERT MOUSE Y did not turn invert-Y on");
 
@@ -36,23 +37,21 @@ public sealed class RealInputWindowTests
         // Press and release back to back: always within one frame.
         run.Xdo("mousedown", "1", "mouseup", "1");
         Assert.True(WaitForSetting(run, "invertY", true), "an instant click on INVERT MOUSE Y did not turn it on again");
-        var result = run.Finish();
+        var result = run.Close();
         Assert.Contains("Mouse: listening to XInput2 raw button events", result.Output, StringComparison.Ordinal);
     }
 
     [XdotoolFact]
     public void A_key_tap_counts_once()
     {
-        var run = Start(["--scene", "MAINMENU", "--ads", "none"], "at 8 quit\n");
-        run.WaitForLog("Scene MAINMENU loaded.");
-        Thread.Sleep(600);
+        using var run = Start(["--scene", "MAINMENU", "--ads", "none"], "");
 
         // F11 toggles fullscreen, which the desktop settings file remembers. No delay between press and release.
         run.Xdo("key", "--delay", "0", "F11");
         Assert.True(WaitForSetting(run, "fullscreen", true), "a fast F11 tap did not switch to fullscreen");
         run.Xdo("key", "--delay", "0", "F11");
         Assert.True(WaitForSetting(run, "fullscreen", false), "a second fast F11 tap did not switch back");
-        run.Finish();
+        run.Close();
     }
 
     [XdotoolFact]
@@ -61,7 +60,7 @@ public sealed class RealInputWindowTests
         var (still, before, after) = PlayDetective(run =>
         {
             run.Xdo("keydown", "w");
-            Thread.Sleep(1300);
+            run.Pause(1.3);
             run.Xdo("keyup", "w");
         });
         AssertMoved(still, before, after, "holding W");
@@ -75,7 +74,7 @@ public sealed class RealInputWindowTests
             for (var i = 0; i < 6; i++)
             {
                 run.Xdo("mousemove_relative", "--", "70", "0");
-                Thread.Sleep(50);
+                run.Pause(0.05);
             }
         });
         AssertMoved(still, before, after, "moving the mouse sideways");
@@ -94,7 +93,7 @@ public sealed class RealInputWindowTests
             at 6.5 screenshot after.png
             at 6.6 quit
             """;
-        var run = Start(["--scene", "GAMEPLAY_DETECTIVE", "--ads", "none"], script + "\n");
+        using var run = Start(["--scene", "GAMEPLAY_DETECTIVE", "--ads", "none"], script + "\n");
         run.WaitForLog("before.png");
         act(run);
         var result = run.Finish();
@@ -103,8 +102,8 @@ public sealed class RealInputWindowTests
 
     private static void AssertMoved(ImageResult still, ImageResult before, ImageResult after, string what)
     {
-        var idle = ChangedShare(still, before);
-        var moved = ChangedShare(before, after);
+        var idle = Pixels.ChangedShare(still, before);
+        var moved = Pixels.ChangedShare(before, after);
         Assert.True(idle < 0.15, $"the view changed by {idle:P0} with no input, too much to tell movement from it");
         Assert.True(moved > 0.35, $"only {moved:P0} of the pixels changed after {what} ({idle:P0} with no input)");
     }
@@ -113,8 +112,8 @@ public sealed class RealInputWindowTests
     private static bool WaitForSetting(RealInputRun run, string key, bool expected)
     {
         var path = Path.Combine(run.Folder, "settings.json");
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(3))
+        var limit = run.Limit(3);
+        while (!limit.Spent())
         {
             Thread.Sleep(100);
             try
@@ -122,7 +121,7 @@ public sealed class RealInputWindowTests
                 if (JsonNode.Parse(File.ReadAllText(path))?[key]?.GetValue<bool>() == expected)
                 {
                     // Let a second, doubled toggle land too before the caller goes on.
-                    Thread.Sleep(700);
+                    run.Pause(0.7);
                     return JsonNode.Parse(File.ReadAllText(path))?[key]?.GetValue<bool>() == expected;
                 }
             }
@@ -135,20 +134,5 @@ public sealed class RealInputWindowTests
         }
 
         return false;
-    }
-
-    private static double ChangedShare(ImageResult a, ImageResult b)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        var changed = 0;
-        for (var i = 0; i < a.Data.Length; i += 4)
-        {
-            if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 24)
-            {
-                changed++;
-            }
-        }
-
-        return changed / (double)(a.Width * a.Height);
     }
 }

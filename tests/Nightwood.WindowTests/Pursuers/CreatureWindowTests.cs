@@ -9,10 +9,11 @@ namespace Nightwood.WindowTests.Pursuers;
 /// The creature in the real window: a continued game in the car-part quest, where the creature spawns in the
 /// forest 75 m off, locks on and comes for the detective, who stands by the car looking the way it comes.
 /// </summary>
+[RunsLong]
 public sealed class CreatureWindowTests
 {
     // The right end of the health bar's fill: red while health is full, dark once a blow took some away.
-    private static readonly (int X0, int Y0, int X1, int Y1) HealthBarEnd = (186, 24, 206, 32);
+    private static readonly Region HealthBarEnd = new(186, 24, 206, 32);
 
     [WindowFact]
     public void The_creature_comes_out_of_the_trees_and_hurts_the_detective()
@@ -43,48 +44,10 @@ public sealed class CreatureWindowTests
 
         // Striking, it fills the middle of the view where the empty forest was.
         var strike = HostRun.LoadPng(result.PathOf("strike.png"));
-        var filled = ChangedShare(coming, strike);
+        var middle = new Region(coming.Width / 3, coming.Height / 6, coming.Width * 2 / 3, coming.Height * 5 / 6);
+        var filled = Pixels.ChangedShare(coming, strike, middle, step: 4);
         Assert.True(filled > 0.3, $"the creature does not fill the view when it strikes ({filled:P0} of the middle changed)");
     }
 
-    private static double RedShare(ImageResult image)
-    {
-        var (x0, y0, x1, y1) = HealthBarEnd;
-        var red = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var p = HostRun.Pixel(image, x, y);
-                if (p.R > 150 && p.G < 80 && p.B < 80)
-                {
-                    red++;
-                }
-            }
-        }
-
-        return red / (double)((x1 - x0) * (y1 - y0));
-    }
-
-    /// <summary>The share of the middle third of the view (below the HUD) whose colour moved by more than a little.</summary>
-    private static double ChangedShare(ImageResult a, ImageResult b)
-    {
-        var changed = 0;
-        var total = 0;
-        for (var y = a.Height / 6; y < a.Height * 5 / 6; y += 4)
-        {
-            for (var x = a.Width / 3; x < a.Width * 2 / 3; x += 4)
-            {
-                total++;
-                var p = HostRun.Pixel(a, x, y);
-                var q = HostRun.Pixel(b, x, y);
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24)
-                {
-                    changed++;
-                }
-            }
-        }
-
-        return changed / (double)total;
-    }
+    private static double RedShare(ImageResult image) => Pixels.Share(image, HealthBarEnd, static p => p.R > 150 && p.G < 80 && p.B < 80);
 }

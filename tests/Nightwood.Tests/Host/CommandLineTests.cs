@@ -1,7 +1,7 @@
 using Nightwood.Host.Bench;
 using Nightwood.Host.Cli;
 
-namespace Nightwood.WindowTests.Unit;
+namespace Nightwood.Tests.Host;
 
 public sealed class CommandLineTests
 {

@@ -4,7 +4,7 @@ using Nightwood.Game.Core;
 using Nightwood.Host.Audio;
 using Nightwood.Host.Platform;
 
-namespace Nightwood.WindowTests.Unit;
+namespace Nightwood.Tests.Host;
 
 public sealed class LinkAndSoundTests
 {

@@ -3,7 +3,7 @@ using Nightwood.Engine.Input;
 using Nightwood.Host.Cli;
 using Nightwood.Host.Input;
 
-namespace Nightwood.WindowTests.Unit;
+namespace Nightwood.Tests.Host;
 
 public sealed class InputScriptTests
 {
