@@ -45,6 +45,11 @@ public sealed class SoundPlayer : IDisposable
             {
                 director.LoadKnownClips();
             }
+            else
+            {
+                // Silent, the voices are still placed and each needs its clip: made ahead, not on its first play.
+                director.SynthesiseKnownClipsAhead();
+            }
         }
     }
 

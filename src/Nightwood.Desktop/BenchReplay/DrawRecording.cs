@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Nightwood.Host.Bench;
 using Raylib_cs;
 
 namespace Nightwood.Desktop.BenchReplay;
@@ -23,11 +24,12 @@ public sealed class DrawRecording
     private readonly List<Font> fonts = new();
     private readonly List<Raylib_cs.Mesh[]> unloadLater = new();
     private readonly int[] frameStart = new int[MaxFrames + 1];
-    private readonly int[] frameDraws = new int[MaxFrames];
-    private readonly int[] frameVertices = new int[MaxFrames];
     private bool inFrame;
 
     public int Frames { get; private set; }
+
+    /// <summary>The pass the calls recorded now belong to, so the replay can leave a pass out.</summary>
+    public FramePass Pass { get; set; }
 
     /// <summary>Bytes the recording allocated growing its buffers after <see cref="Reserve"/>: not the game's.</summary>
     public long GrownBytes => commands.GrownBytes + matrices.GrownBytes + meshes.GrownBytes + words.GrownBytes;
@@ -48,28 +50,23 @@ public sealed class DrawRecording
 
     internal int FrameStart(int frame) => frameStart[frame];
 
-    internal int FrameDraws(int frame) => frameDraws[frame];
-
-    internal int FrameVertices(int frame) => frameVertices[frame];
-
     public void BeginFrame()
     {
         inFrame = Frames < MaxFrames;
+        Pass = FramePass.Frame;
         if (inFrame)
         {
             frameStart[Frames] = commands.Count;
         }
     }
 
-    public void EndFrame(int drawCalls, int vertexCount)
+    public void EndFrame()
     {
         if (!inFrame)
         {
             return;
         }
 
-        frameDraws[Frames] = drawCalls;
-        frameVertices[Frames] = vertexCount;
         Frames++;
         frameStart[Frames] = commands.Count;
         inFrame = false;
@@ -115,7 +112,7 @@ public sealed class DrawRecording
     {
         if (inFrame)
         {
-            commands.Add(new RawCommand { Op = op, A = a, B = b, C = c, D = d, E = e, V0 = v0, V1 = v1, V2 = v2 });
+            commands.Add(new RawCommand { Op = op, Pass = Pass, A = a, B = b, C = c, D = d, E = e, V0 = v0, V1 = v1, V2 = v2 });
         }
     }
 

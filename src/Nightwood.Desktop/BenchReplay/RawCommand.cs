@@ -9,6 +9,7 @@ namespace Nightwood.Desktop.BenchReplay;
 internal struct RawCommand
 {
     public RawOp Op;
+    public Nightwood.Host.Bench.FramePass Pass;
     public int A;
     public int B;
     public int C;

@@ -17,6 +17,7 @@ internal enum RawOp : byte
     BeginShaderMode,
     EndShaderMode,
     BeginBlendMode,
+    BlendFactors,
     EndBlendMode,
     State,
     DrawMesh,

@@ -11,27 +11,71 @@ namespace Nightwood.Desktop.BenchReplay;
 /// </summary>
 public static class RawReplay
 {
-    /// <summary>Replays every recorded frame once, each between BeginDrawing and EndDrawing; returns the figures.</summary>
-    public static FrameStats Run(DrawRecording recording)
+    /// <summary>
+    /// Replays every recorded frame once for each entry of <paramref name="skips"/>, each time between
+    /// BeginDrawing and EndDrawing, leaving out the draws of the passes in the entry's mask (bits of
+    /// <see cref="FramePasses.Bit"/>, 0 for the full frame; their state changes stay, so what follows draws as
+    /// before). The variants take turns frame by frame, so a machine whose load drifts during the replay slows
+    /// them all alike and their differences stay the passes' costs. Returns each variant's figures and, apart,
+    /// the time each of its frames spent in EndDrawing once everything was sent: the buffer swap, which on
+    /// software GL also waits for the rasteriser. <paramref name="trace"/> gets the first variant's frames.
+    /// </summary>
+    public static (RunPhases Frames, FrameStats Swap)[] Run(DrawRecording recording, int[] skips, FrameTrace? trace = null)
     {
         ArgumentNullException.ThrowIfNull(recording);
-        var stats = new FrameStats();
-        for (var frame = 0; frame < recording.Frames; frame++)
+        ArgumentNullException.ThrowIfNull(skips);
+        var results = new (RunPhases Frames, FrameStats Swap)[skips.Length];
+        for (var v = 0; v < skips.Length; v++)
         {
-            stats.BeginFrame();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            Draw(recording, recording.FrameStart(frame), recording.FrameStart(frame + 1));
-            Raylib.EndDrawing();
-            stats.EndFrame(recording.FrameDraws(frame), recording.FrameVertices(frame));
+            results[v] = (new RunPhases(), new FrameStats());
         }
 
-        stats.Stop();
-        return stats;
+        var timings = new FrameTimings();
+        for (var frame = 0; frame < recording.Frames; frame++)
+        {
+            for (var v = 0; v < skips.Length; v++)
+            {
+                var (stats, swap) = results[v];
+                stats.BeginFrame();
+                timings.Begin();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                var (draws, vertices) = Draw(recording, recording.FrameStart(frame), recording.FrameStart(frame + 1), skips[v]);
+                Rlgl.DrawRenderBatchActive();
+                timings.End(FramePhase.Draw);
+                swap.BeginFrame();
+                Raylib.EndDrawing();
+                swap.EndFrame();
+                timings.End(FramePhase.Swap);
+                stats.EndFrame(draws, vertices);
+                timings.EndFrame();
+                if (v == 0)
+                {
+                    trace?.Add(timings, draws, vertices, "raw", FrameEvents.None);
+                }
+            }
+        }
+
+        foreach (var (stats, swap) in results)
+        {
+            stats.Stop();
+            swap.Stop();
+        }
+
+        return results;
     }
 
-    private static unsafe void Draw(DrawRecording rec, int from, int to)
+    /// <summary>The calls that put pixels on the screen (and the shader modes around them), which a left-out pass drops.</summary>
+    private static bool Draws(RawOp op) => op is RawOp.DrawMesh or RawOp.Quads or RawOp.DrawTexturePro
+        or RawOp.BeginShaderMode or RawOp.EndShaderMode or RawOp.Rectangle or RawOp.RectangleRounded
+        or RawOp.RectangleRoundedLines or RawOp.RectangleLines or RawOp.RectangleGradientV or RawOp.Circle
+        or RawOp.CircleSector or RawOp.Ring or RawOp.Line or RawOp.Triangle or RawOp.Glyph;
+
+    /// <summary>Draws one frame's commands; returns the meshes drawn and their vertices, as the renderer counts them.</summary>
+    private static unsafe (int Draws, int Vertices) Draw(DrawRecording rec, int from, int to, int skip)
     {
+        var draws = 0;
+        var vertices = 0;
         var commands = rec.Commands.Items;
         var matrices = rec.Matrices.Items;
         var meshes = rec.Meshes.Items;
@@ -39,6 +83,11 @@ public static class RawReplay
         for (var i = from; i < to; i++)
         {
             ref var c = ref commands[i];
+            if (skip != 0 && (skip & FramePasses.Bit(c.Pass)) != 0 && Draws(c.Op))
+            {
+                continue;
+            }
+
             switch (c.Op)
             {
                 case RawOp.ClearBackground:
@@ -96,6 +145,9 @@ public static class RawReplay
                 case RawOp.BeginBlendMode:
                     Raylib.BeginBlendMode((BlendMode)c.A);
                     break;
+                case RawOp.BlendFactors:
+                    Rlgl.SetBlendFactors(c.A, c.B, c.C);
+                    break;
                 case RawOp.EndBlendMode:
                     Raylib.EndBlendMode();
                     break;
@@ -104,6 +156,8 @@ public static class RawReplay
                     break;
                 case RawOp.DrawMesh:
                     Raylib.DrawMesh(meshes[c.A], rec.Materials[c.B], matrices[c.C]);
+                    draws++;
+                    vertices += meshes[c.A].VertexCount;
                     break;
                 case RawOp.Quads:
                     Rlgl.Begin(DrawMode.Quads);
@@ -151,6 +205,8 @@ public static class RawReplay
                     break;
             }
         }
+
+        return (draws, vertices);
     }
 
     private static Rectangle Rect(Vector4 v) => new(v.X, v.Y, v.Z, v.W);

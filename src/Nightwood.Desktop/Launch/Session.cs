@@ -180,6 +180,15 @@ public sealed class Session : IDisposable
             files.Write("--audio-capture", capture);
         }
 
+        if (options.BenchTracePath is { } trace)
+        {
+            files.Write("--bench-trace", trace);
+            if (options.BenchRaw)
+            {
+                files.Write("--bench-trace", Host.Bench.FrameTrace.RawPathFor(trace));
+            }
+        }
+
         var shots = new HashSet<string>(StringComparer.Ordinal);
         foreach (var e in events ?? [])
         {

@@ -144,17 +144,24 @@ public static class WindowHost
         var options = session.Options;
         var engine = session.Engine;
         using var devices = new DeviceInput(session.Log);
-        var stats = options.Bench ? new FrameStats() : null;
+        var stats = options.Bench ? new RunPhases() : null;
         var recording = options.BenchRaw ? new DrawRecording() : null;
         DrawCalls.Recording = recording;
         var frames = 0;
         var screenshotFailed = false;
+        var timings = new FrameTimings();
+        var overlay = new FrameStatsOverlay();
+        var lastDraws = 0;
+        var lastVertices = 0;
+        var trace = options.BenchTracePath is null ? null : new FrameTrace(options.Frames ?? FrameTrace.MaxRows);
+        Engine.Scenes.Scene? lastScene = null;
         var autoScale = new AutoRenderScale(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), window.FrameCap);
         var workMs = 0.0;
         while (!Raylib.WindowShouldClose())
         {
             var workStart = System.Diagnostics.Stopwatch.GetTimestamp();
             stats?.BeginFrame();
+            timings.Begin();
             var autoScaleOn = session.Display.AutoRenderScale;
             FollowRenderScale(renderer, autoScale, autoScaleOn, workMs, window.FrameCap, session.Log);
             var delta = options.FixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
@@ -165,8 +172,12 @@ public static class WindowHost
 
             // Read from the input state, so a script's F11 or Alt+Enter toggles like the player's.
             window.Update(engine.Input);
+            overlay.Update(engine.Input);
+            timings.End(FramePhase.Input);
             session.Step(delta);
+            timings.End(FramePhase.Step);
             sound.Update(engine);
+            timings.End(FramePhase.Sound);
 
             frames++;
             var last = frames >= options.Frames || services.QuitRequested || session.Script?.QuitRequested == true;
@@ -179,10 +190,13 @@ public static class WindowHost
             renderer.Draw(engine, width, height);
             window.DrawBrightness(width, height);
             DrawCalls.FlushBatch();
+            DrawCalls.Pass(FramePass.Ui);
             ui.Draw(engine);
-            recording?.EndFrame(renderer.LastDrawCalls, renderer.LastVertices);
+            recording?.EndFrame();
+            overlay.Draw(engine, timings, lastDraws, lastVertices, ui.Font(height * 17f / 720f, false), width, height);
             session.AdView.Draw(ui.Font(height * 56f / 720f, false), ui.Font(height * 56f / 720f, true), width, height);
 
+            var shotTaken = session.Script?.ScreenshotRequest is not null || session.Autoplay?.ScreenshotRequest is not null || (last && options.ScreenshotPath is not null);
             if (session.Script?.ScreenshotRequest is { } scripted)
             {
                 screenshotFailed |= !Screenshot(scripted, session.Log);
@@ -199,6 +213,7 @@ public static class WindowHost
             }
 
             devices.TakeRawPresses();
+            timings.End(FramePhase.Draw);
             if (autoScaleOn)
             {
                 // The frame's own work, before the swap's wait for vsync and the frame cap.
@@ -207,6 +222,7 @@ public static class WindowHost
             }
 
             Raylib.EndDrawing();
+            timings.End(FramePhase.Swap);
             if (frames == 1)
             {
                 // Something to wait for from outside: the window, its icon and the first layout are in place.
@@ -220,6 +236,21 @@ public static class WindowHost
             }
 
             stats?.EndFrame(renderer.LastDrawCalls, renderer.LastVertices);
+            timings.EndFrame();
+            overlay.Record(timings);
+            lastDraws = renderer.LastDrawCalls;
+            lastVertices = renderer.LastVertices;
+            if (trace is not null)
+            {
+                var scene = engine.Scenes.Active;
+                var events = (ReferenceEquals(scene, lastScene) ? FrameEvents.None : FrameEvents.SceneChanged)
+                    | (shotTaken ? FrameEvents.Screenshot : FrameEvents.None)
+                    | (Raylib.IsWindowResized() ? FrameEvents.Resized : FrameEvents.None)
+                    | (engine.Clock.TimeScale == 0f ? FrameEvents.Paused : FrameEvents.None);
+                lastScene = scene;
+                trace.Add(timings, renderer.LastDrawCalls, renderer.LastVertices, scene.Name, events);
+            }
+
             if (last)
             {
                 break;
@@ -229,21 +260,49 @@ public static class WindowHost
         // Nothing more is recorded, whatever ended the run.
         stats?.Stop();
         DrawCalls.Recording = null;
+        FrameTrace? rawTrace = null;
         if (stats is not null)
         {
             var what = $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} {engine.Scenes.Active.Name} quality {GraphicsQuality.Names[renderer.Quality]}";
-            Console.Out.WriteLine(stats.Summary(what, recording?.GrownBytes ?? 0));
+            stats.WriteTo(Console.Out, what, recording?.GrownBytes ?? 0);
             if (recording is not null)
             {
                 // The same frames again, with nothing but raylib: the machine's own limit for what the game drew.
-                Console.Out.WriteLine(RawReplay.Run(recording).Summary("raw " + what));
+                rawTrace = trace is null ? null : new FrameTrace(recording.Frames);
+                var skips = new int[options.BenchRawSkips.Count + 1];
+                for (var i = 1; i < skips.Length; i++)
+                {
+                    skips[i] = options.BenchRawSkips[i - 1];
+                }
+
+                var replays = RawReplay.Run(recording, skips, rawTrace);
+                for (var i = 0; i < skips.Length; i++)
+                {
+                    var kind = i == 0 ? "raw" : "raw without " + FramePasses.Describe(skips[i]);
+                    replays[i].Frames.WriteTo(Console.Out, kind + " " + what);
+                    Console.Out.WriteLine(replays[i].Swap.Summary(kind + " swap " + what));
+                }
             }
         }
 
         recording?.Release();
+        var traceFailed = options.BenchTracePath is { } tracePath
+            && (!WriteTrace(trace!, tracePath, session.Log) || (rawTrace is not null && !WriteTrace(rawTrace, FrameTrace.RawPathFor(tracePath), session.Log)));
 
         var code = HeadlessHost.Finish(session);
-        return screenshotFailed ? 1 : code;
+        return screenshotFailed || traceFailed ? Math.Max(code, 1) : code;
+    }
+
+    private static bool WriteTrace(FrameTrace trace, string path, Engine.Platform.DebugLog log)
+    {
+        if (trace.Write(path, out var problem))
+        {
+            log.Info($"Frame trace written to {Path.GetFullPath(path)} ({trace.Count} frames).");
+            return true;
+        }
+
+        log.Error($"Frame trace {Engine.Storage.Printable.Escape(path)} could not be written: {problem}");
+        return false;
     }
 
     /// <summary>

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Nightwood.Desktop.BenchReplay;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Scenes;
+using Nightwood.Host.Bench;
 using Nightwood.Kits.CameraEffects;
 using Raylib_cs;
 using EngineCamera = Nightwood.Engine.Rendering.Camera;
+using Gl = Nightwood.Desktop.Rendering.DrawCalls;
 
 namespace Nightwood.Desktop.Rendering;
 
@@ -76,10 +79,11 @@ internal sealed class CameraEffects : IDisposable
             return;
         }
 
-        Raylib.SetShaderValue(xray, xrayViewPos, position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(xray, xrayTime, time, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(xray, xrayCore, CoreColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(xray, xrayRim, RimColor, ShaderUniformDataType.Vec3);
+        Gl.Pass(FramePass.Effects);
+        Gl.Uniform(xray, xrayViewPos, position, ShaderUniformDataType.Vec3);
+        Gl.Uniform(xray, xrayTime, time, ShaderUniformDataType.Float);
+        Gl.Uniform(xray, xrayCore, CoreColor, ShaderUniformDataType.Vec3);
+        Gl.Uniform(xray, xrayRim, RimColor, ShaderUniformDataType.Vec3);
         foreach (var scene in scenes)
         {
             foreach (var r in scene.Renderers)
@@ -98,7 +102,7 @@ internal sealed class CameraEffects : IDisposable
                 var world = Matrix4x4.Transpose(r.Transform.WorldMatrix);
                 foreach (var part in meshes.Get(r.Mesh!, frame))
                 {
-                    Raylib.DrawMesh(part, xrayMaterial, world);
+                    Gl.DrawMesh(part, xrayMaterial, world);
                     DrawCalls++;
                     Vertices += part.VertexCount;
                 }
@@ -134,10 +138,11 @@ internal sealed class CameraEffects : IDisposable
         var fade = 1f - Math.Clamp((front - (filter.maxDistance * 0.6f)) / MathF.Max(1f, filter.maxDistance * 0.4f), 0f, 1f);
         var added = Vector3.Zero;
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(BlendMode.Additive);
+        Gl.Pass(FramePass.Effects);
+        Gl.FlushBatch();
+        Gl.State(RawState.BackfaceCullingOff);
+        Gl.State(RawState.DepthMaskOff);
+        Gl.BeginBlendMode(BlendMode.Additive);
         for (var k = 0; k < WaveShells; k++)
         {
             var radius = front - width + (width * k / WaveShells);
@@ -149,23 +154,23 @@ internal sealed class CameraEffects : IDisposable
             // Weighted towards the front, so the band is a bright edge with a fading trail behind it.
             var share = (calm ? CalmWaveStrength : WaveStrength) * fade * (2f * (k + 1)) / (WaveShells * (WaveShells + 1));
             var light = new Vector3(filter.color.R, filter.color.G, filter.color.B) * share;
-            Raylib.SetShaderValue(wave, waveColor, new Vector4(light, 1f), ShaderUniformDataType.Vec4);
+            Gl.Uniform(wave, waveColor, new Vector4(light, 1f), ShaderUniformDataType.Vec4);
             DrawShell(position, radius);
             added += light;
         }
 
-        Raylib.EndBlendMode();
+        Gl.EndBlendMode();
         if (added != Vector3.Zero)
         {
-            Raylib.SetShaderValue(wave, waveColor, new Vector4(added, 1f), ShaderUniformDataType.Vec4);
-            Rlgl.SetBlendFactors(GlSrcAlpha, GlOne, GlFuncReverseSubtract);
-            Raylib.BeginBlendMode(BlendMode.Custom);
+            Gl.Uniform(wave, waveColor, new Vector4(added, 1f), ShaderUniformDataType.Vec4);
+            Gl.BlendFactors(GlSrcAlpha, GlOne, GlFuncReverseSubtract);
+            Gl.BeginBlendMode(BlendMode.Custom);
             DrawShell(position, front);
-            Raylib.EndBlendMode();
+            Gl.EndBlendMode();
         }
 
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        Gl.State(RawState.DepthMaskOn);
+        Gl.State(RawState.BackfaceCullingOn);
     }
 
     public void Dispose()
@@ -184,7 +189,7 @@ internal sealed class CameraEffects : IDisposable
     private void DrawShell(Vector3 centre, float radius)
     {
         var world = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(centre));
-        Raylib.DrawMesh(shell, waveMaterial, world);
+        Gl.DrawMesh(shell, waveMaterial, world);
         DrawCalls++;
         Vertices += shell.VertexCount;
     }

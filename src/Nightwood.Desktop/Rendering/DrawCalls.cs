@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightwood.Desktop.BenchReplay;
+using Nightwood.Host.Bench;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -13,6 +14,15 @@ internal static class DrawCalls
 {
     /// <summary>Where calls are recorded; null (the normal case) records nothing.</summary>
     public static DrawRecording? Recording { get; set; }
+
+    /// <summary>Marks the calls that follow as part of <paramref name="pass"/> in a recording; nothing otherwise.</summary>
+    public static void Pass(FramePass pass)
+    {
+        if (Recording is { } r)
+        {
+            r.Pass = pass;
+        }
+    }
 
     public static void ClearBackground(RlColor color)
     {
@@ -116,6 +126,13 @@ internal static class DrawCalls
     {
         Raylib.BeginBlendMode(mode);
         Recording?.Add(RawOp.BeginBlendMode, (int)mode);
+    }
+
+    /// <summary>The factors and equation of <see cref="BlendMode.Custom"/>, set before it begins.</summary>
+    public static void BlendFactors(int source, int destination, int equation)
+    {
+        Rlgl.SetBlendFactors(source, destination, equation);
+        Recording?.Add(RawOp.BlendFactors, source, destination, equation);
     }
 
     public static void EndBlendMode()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Host.Bench;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -49,14 +50,18 @@ internal sealed class OffscreenTarget : IDisposable
         var source = new Rectangle(0, 0, width, -height);
         if (smoothEdges)
         {
+            DrawCalls.Pass(FramePass.Edges);
             DrawCalls.BeginShaderMode(edges);
             DrawCalls.Uniform(edges, edgeTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+            DrawCalls.Pass(FramePass.Frame);
         }
 
         DrawCalls.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight), RlColor.White);
         if (smoothEdges)
         {
+            DrawCalls.Pass(FramePass.Edges);
             DrawCalls.EndShaderMode();
+            DrawCalls.Pass(FramePass.Frame);
         }
 
         DrawCalls.FlushBatch();

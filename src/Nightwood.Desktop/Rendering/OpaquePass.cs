@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Host.Bench;
 using Nightwood.Engine.Scenes;
 using EngineCamera = Nightwood.Engine.Rendering.Camera;
 
@@ -56,9 +57,11 @@ internal sealed class OpaquePass
                 continue;
             }
 
+            DrawCalls.Pass(PassOf.Chunk(chunk));
             lit.Draw(chunk);
         }
 
+        DrawCalls.Pass(FramePass.Props);
         foreach (var r in scene.Renderers)
         {
             if (!r.IsVisible || r.MinQuality > quality)

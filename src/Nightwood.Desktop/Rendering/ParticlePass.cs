@@ -1,5 +1,6 @@
 using Nightwood.Desktop.BenchReplay;
 using System.Numerics;
+using Nightwood.Host.Bench;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Raylib_cs;
@@ -47,6 +48,7 @@ internal sealed class ParticlePass : IDisposable
 
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
+        DrawCalls.Pass(FramePass.Particles);
         DrawCalls.FlushBatch();
         DrawCalls.State(RawState.BackfaceCullingOff);
         DrawCalls.State(RawState.DepthMaskOff);
@@ -64,6 +66,7 @@ internal sealed class ParticlePass : IDisposable
         DrawCalls.EndShaderMode();
         DrawCalls.State(RawState.DepthMaskOn);
         DrawCalls.State(RawState.BackfaceCullingOn);
+        DrawCalls.Pass(FramePass.Props);
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);

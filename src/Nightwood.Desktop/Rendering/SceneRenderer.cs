@@ -3,6 +3,7 @@ using Nightwood.Engine;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
+using Nightwood.Host.Bench;
 using Raylib_cs;
 using EngineCamera = Nightwood.Engine.Rendering.Camera;
 
@@ -96,6 +97,7 @@ public sealed class SceneRenderer : IDisposable
             DrawCamera(engine, camera, width, height, quality);
         }
 
+        DrawCalls.Pass(FramePass.Frame);
         DrawCalls.SetClipPlanes(defaultNear, defaultFar);
         LastDrawCalls = lit.Draws + effects.DrawCalls;
         LastVertices = lit.Vertices + effects.Vertices;
@@ -182,6 +184,7 @@ public sealed class SceneRenderer : IDisposable
         var viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
         DrawCalls.EndMode3D();
 
+        DrawCalls.Pass(FramePass.Frame);
         var time = (float)engine.Clock.Time;
         var drawSky = false;
         if (camera.ClearScreen)

@@ -1,5 +1,6 @@
 using Nightwood.Desktop.BenchReplay;
 using System.Numerics;
+using Nightwood.Host.Bench;
 using Nightwood.Engine.Rendering;
 using Raylib_cs;
 using static Nightwood.Desktop.Rendering.ShaderValues;
@@ -35,6 +36,7 @@ internal sealed class SkyPass : IDisposable
         var r = t.Right * halfWidth;
         var u = t.Up * halfHeight;
 
+        DrawCalls.Pass(FramePass.Sky);
         DrawCalls.FlushBatch();
         DrawCalls.BeginShaderMode(shader);
         DrawCalls.UniformMatrix(shader, loc.InvViewProj, Matrix4x4.Transpose(inverse));
@@ -54,6 +56,7 @@ internal sealed class SkyPass : IDisposable
         DrawCalls.EndShaderMode();
         DrawCalls.State(RawState.DepthMaskOn);
         DrawCalls.State(RawState.BackfaceCullingOn);
+        DrawCalls.Pass(FramePass.Props);
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);

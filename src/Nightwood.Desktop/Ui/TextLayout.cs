@@ -16,11 +16,11 @@ public sealed unsafe class TextLayout
     private readonly List<(int Start, int End, float Width)> lines = new();
 
     /// <summary>Whether <paramref name="value"/> is a prompt: a backtick at each end.</summary>
-    public static bool IsPrompt(string value) => value.Length >= 2 && value[0] == '`' && value[^1] == '`';
+    public static bool IsPrompt(ReadOnlySpan<char> value) => value.Length >= 2 && value[0] == '`' && value[^1] == '`';
 
     public void Draw(Font font, Text text, Rectangle area, float scale, Raylib_cs.Color color, Raylib_cs.Color shadow, string? keyCap = null, Font capFont = default)
     {
-        var value = text.Value;
+        var value = text.Chars;
         if (value.Length == 0)
         {
             return;
@@ -128,7 +128,7 @@ public sealed unsafe class TextLayout
         DrawLine(font, value, 1, value.Length - 1, at, px, spacing, color);
     }
 
-    private static void DrawLine(Font font, string value, int start, int end, Vector2 at, float px, float spacing, Raylib_cs.Color color)
+    private static void DrawLine(Font font, ReadOnlySpan<char> value, int start, int end, Vector2 at, float px, float spacing, Raylib_cs.Color color)
     {
         for (var i = start; i < end; i++)
         {
@@ -144,7 +144,7 @@ public sealed unsafe class TextLayout
 
     private static int Codepoint(char c) => char.IsSurrogate(c) ? '?' : c;
 
-    private void Break(Font font, string value, float px, float spacing, float maxWidth)
+    private void Break(Font font, ReadOnlySpan<char> value, float px, float spacing, float maxWidth)
     {
         lines.Clear();
         var lineStart = 0;

@@ -95,7 +95,7 @@ public sealed class UiRenderer : IDisposable
                         var font = fonts.Pick(text.FontSize * scale, text.Bold);
                         var color = ToRay(text.Color);
                         var shadow = new RayColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.7f));
-                        if (useCap is not null && TextLayout.IsPrompt(text.Value))
+                        if (useCap is not null && TextLayout.IsPrompt(text.Chars))
                         {
                             layout.Draw(font, text, pixels, scale, color, shadow, useCap, fonts.Pick(text.FontSize * scale * 0.78f, true));
                         }

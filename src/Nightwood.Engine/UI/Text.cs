@@ -6,8 +6,44 @@ public sealed class Text : Graphic
     /// <summary>Text that lets the pointer through to what lies under it.</summary>
     public Text() => RaycastTarget = false;
 
-    /// <summary>The words shown.</summary>
-    public string Value { get; set; } = "";
+    private string value = "";
+    private CharLine? line;
+    private bool lineRead;
+
+    /// <summary>The words shown. Set, it replaces a line given to <see cref="Show"/>; read after one, it is that line's words.</summary>
+    public string Value
+    {
+        get
+        {
+            if (line is not null && !lineRead)
+            {
+                value = line.ToString();
+                lineRead = true;
+            }
+
+            return value;
+        }
+
+        set
+        {
+            this.value = value ?? "";
+            line = null;
+        }
+    }
+
+    /// <summary>What the host draws: the line given to <see cref="Show"/>, else <see cref="Value"/>. Allocates nothing.</summary>
+    public ReadOnlySpan<char> Chars => line is not null ? line.Chars : value.AsSpan();
+
+    /// <summary>
+    /// Shows the words written into <paramref name="words"/>, a buffer the caller reuses: changing figures (a
+    /// distance, a count) shown without making a string each time. Call again after each change to the line.
+    /// </summary>
+    public void Show(CharLine words)
+    {
+        ArgumentNullException.ThrowIfNull(words);
+        line = words;
+        lineRead = false;
+    }
 
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize { get; set; } = 24f;

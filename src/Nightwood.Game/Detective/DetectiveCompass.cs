@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
@@ -17,6 +16,8 @@ public sealed class DetectiveCompass : Behaviour
 
     /// <summary>The way to the current task's nearest item; empty when there is none.</summary>
     public Text? taskPointer;
+
+    private readonly CharLine pointerLine = new(96);
 
     /// <summary>The view whose facing is shown (the player's camera).</summary>
     public Transform? viewer;
@@ -89,11 +90,11 @@ public sealed class DetectiveCompass : Behaviour
         var arrow = ArrowTowards(eye, forward, target);
         if (!ReferenceEquals(t.Label, shownLabel) || metres != shownMetres || arrow != shownArrow)
         {
-            // Only when something shown changes: a few strings a second at most while walking.
+            // Only when something shown changes, and into the same buffer: no string while walking.
             shownLabel = t.Label;
             shownMetres = metres;
             shownArrow = arrow;
-            taskPointer.Value = arrow switch
+            pointerLine.Clear().Append(arrow switch
             {
                 0 => "^ ",
                 1 => "> ",
@@ -101,7 +102,8 @@ public sealed class DetectiveCompass : Behaviour
                 3 => "v ",
                 4 => "<< ",
                 _ => "< ",
-            } + t.Label + "  " + metres.ToString(CultureInfo.InvariantCulture) + " m";
+            }).Append(t.Label).Append("  ").Append(metres).Append(" m");
+            taskPointer.Show(pointerLine);
         }
     }
 }

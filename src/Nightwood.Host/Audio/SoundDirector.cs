@@ -36,6 +36,7 @@ public sealed class SoundDirector
     private readonly List<AudioSource> gone = new();
     private readonly List<Camera> cameras = new();
     private readonly HashSet<string> unknownLogged = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, float[]> made = new(StringComparer.Ordinal);
     private Vector3 listener;
     private Vector3 right = Vector3.UnitX;
     private Vector3 forward = -Vector3.UnitZ;
@@ -57,6 +58,19 @@ public sealed class SoundDirector
             _ = Get(id);
         }
     }
+
+    /// <summary>
+    /// Synthesises every clip the synthesiser knows on a worker thread, so neither the start nor the first play
+    /// of a kind waits for it (a clip takes up to 10 ms; all of them a few hundred). A clip played before its
+    /// turn came is made on the spot, as without this.
+    /// </summary>
+    public void SynthesiseKnownClipsAhead() => _ = Task.Run(() =>
+    {
+        foreach (var id in SoundSynth.KnownIds)
+        {
+            made.TryAdd(id, SoundSynth.Make(id));
+        }
+    });
 
     /// <summary>Plays what the frame queued and brings every sounding voice up to date. Call after the engine's step.</summary>
     public void Update(GameEngine engine)
@@ -245,7 +259,7 @@ public sealed class SoundDirector
             log.Warning($"Audio: no sound is made for \"{id}\"; playing a short blip instead.");
         }
 
-        voices = new ClipVoices(output, output.Load(SoundSynth.Make(id)));
+        voices = new ClipVoices(output, output.Load(made.TryRemove(id, out var samples) ? samples : SoundSynth.Make(id)));
         clips[id] = voices;
         return voices;
     }

@@ -21,10 +21,12 @@ public sealed class FrameStats
     private const int Bins = 50_000;
 
     private readonly int[] histogram = new int[Bins];
-    private readonly double[] warmup = new double[WarmupFrames];
-    private readonly int[] warmupDraws = new int[WarmupFrames];
-    private readonly int[] warmupVertices = new int[WarmupFrames];
+    private readonly int warmupFrames;
+    private readonly double[] warmup;
+    private readonly int[] warmupDraws;
+    private readonly int[] warmupVertices;
     private long frameStart;
+    private bool started;
     private int frames;
     private long counted;
     private double sum;
@@ -36,10 +38,46 @@ public sealed class FrameStats
     private long allocatedAtStop = -1;
     private int gen0AtStop;
 
+    /// <summary>
+    /// <paramref name="warmupFrames"/> start-up frames are left out of the figures; with none, allocations
+    /// count from <see cref="MarkStart"/> or the first <see cref="BeginFrame"/>.
+    /// </summary>
+    public FrameStats(int warmupFrames = WarmupFrames)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(warmupFrames);
+        this.warmupFrames = warmupFrames;
+        warmup = new double[warmupFrames];
+        warmupDraws = new int[warmupFrames];
+        warmupVertices = new int[warmupFrames];
+    }
+
+    /// <summary>The time of the frame ended last, in milliseconds.</summary>
+    public double LastMilliseconds { get; private set; }
+
     /// <summary>Frames seen, warm-up included.</summary>
     public int Count => frames;
 
-    public void BeginFrame() => frameStart = Stopwatch.GetTimestamp();
+    public void BeginFrame()
+    {
+        if (frames == 0 && !started)
+        {
+            MarkStart();
+        }
+
+        frameStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>With no warm-up frames: allocations and collections count from now.</summary>
+    public void MarkStart()
+    {
+        if (warmupFrames == 0)
+        {
+            allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            gen0AtWarmup = GC.CollectionCount(0);
+        }
+
+        started = true;
+    }
 
     /// <summary>Ends the frame begun last; <paramref name="drawCalls"/> and <paramref name="vertexCount"/> are what it drew.</summary>
     public void EndFrame(int drawCalls = 0, int vertexCount = 0) =>
@@ -48,13 +86,19 @@ public sealed class FrameStats
     /// <summary>Adds one frame's time directly (what <see cref="EndFrame"/> does with the measured time).</summary>
     public void Add(double milliseconds, int drawCalls = 0, int vertexCount = 0)
     {
-        if (frames < WarmupFrames)
+        LastMilliseconds = milliseconds;
+        if (frames == 0 && !started)
+        {
+            MarkStart();
+        }
+
+        if (frames < warmupFrames)
         {
             warmup[frames] = milliseconds;
             warmupDraws[frames] = drawCalls;
             warmupVertices[frames] = vertexCount;
             frames++;
-            if (frames == WarmupFrames)
+            if (frames == warmupFrames)
             {
                 allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
                 gen0AtWarmup = GC.CollectionCount(0);
@@ -86,11 +130,11 @@ public sealed class FrameStats
             return $"bench {label}: no frames";
         }
 
-        var skip = WarmupFrames;
-        if (frames < KeepWarmupBelow)
+        var skip = warmupFrames;
+        if (frames < KeepWarmupBelow && warmupFrames > 0)
         {
             // Too short to leave the start out: take the warm-up frames in, once.
-            for (var i = 0; i < Math.Min(frames, WarmupFrames); i++)
+            for (var i = 0; i < Math.Min(frames, warmupFrames); i++)
             {
                 Tally(warmup[i], warmupDraws[i], warmupVertices[i]);
                 warmup[i] = double.NaN;
@@ -104,7 +148,7 @@ public sealed class FrameStats
             Stop();
         }
 
-        var measured = frames - WarmupFrames;
+        var measured = frames - warmupFrames;
         var perFrame = measured > 0 ? (allocatedAtStop - allocatedAtWarmup - excludedBytes) / (double)measured : double.NaN;
         var collections = measured > 0 ? gen0AtStop - gen0AtWarmup : 0;
         var average = sum / counted;

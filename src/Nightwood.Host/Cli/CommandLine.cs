@@ -55,7 +55,8 @@ public static class CommandLine
 
         return HelpTemplate
             .Replace("{SETTINGS}", Platform.SettingsCatalog.HelpLines(), StringComparison.Ordinal)
-            .Replace("{SCENES}", scenes.ToString(), StringComparison.Ordinal);
+            .Replace("{SCENES}", scenes.ToString(), StringComparison.Ordinal)
+            .Replace("{PASSES}", Bench.FramePasses.NameList, StringComparison.Ordinal);
     }
 
     private const string HelpTemplate =
@@ -85,6 +86,12 @@ public static class CommandLine
           --ads MODE            ad fill: fill, none or random
           --bench               print frame-time figures at exit; no frame limiter
           --bench-raw           --bench, then replay the same frames with raylib alone
+          --bench-raw-skip LIST --bench-raw, then replay them once more without the
+                                passes in LIST, comma separated, of:
+                                {PASSES}
+                                (given more than once: one replay each)
+          --bench-trace FILE    --bench, and write one line per frame to FILE (engine
+                                step, drawing, swap, collections, what the frame did)
           --quality N           graphics quality for this run: 0 low, 1 medium, 2 high
                                 (the stored setting is left as it is)
           --touch-controls M    on-screen controls for this run: auto (while touch
@@ -178,6 +185,8 @@ public static class CommandLine
                 case "--skill":
                 case "--seed":
                 case "--set":
+                case "--bench-raw-skip":
+                case "--bench-trace":
                     value = inlineValue ?? NextValue(args, ref i);
                     if (value is null)
                     {
@@ -201,6 +210,7 @@ public static class CommandLine
                 case "--input-script":
                 case "--autoplay-shots":
                 case "--record":
+                case "--bench-trace":
                     if (value.Length == 0 || value.Contains('\0', StringComparison.Ordinal))
                     {
                         return Fail(arg == "--autoplay-shots" ? $"{name} needs a folder path." : $"{name} needs a file path.");
@@ -214,6 +224,7 @@ public static class CommandLine
                         "--autoplay-shots" => o with { AutoplayShots = value },
                         "--audio-capture" => o with { AudioCapturePath = value },
                         "--record" => o with { RecordPath = value },
+                        "--bench-trace" => o with { Bench = true, BenchTracePath = value },
                         _ => o with { InputScriptPath = value },
                     };
                     break;
@@ -291,6 +302,14 @@ public static class CommandLine
                     }
 
                     o = o with { Settings = [.. o.Settings, SplitSetting(value)] };
+                    break;
+                case "--bench-raw-skip":
+                    if (!Bench.FramePasses.TryParse(value, out var skip, out var unknown))
+                    {
+                        return Fail($"--bench-raw-skip needs pass names from {Bench.FramePasses.NameList}, comma separated; got \"{Printable.Escape(unknown ?? value)}\".");
+                    }
+
+                    o = o with { Bench = true, BenchRaw = true, BenchRawSkips = [.. o.BenchRawSkips, skip] };
                     break;
                 case "--touch-controls":
                     if (!ScreenControlsModeNames.TryParse(value, out var touchMode))

@@ -44,6 +44,15 @@ public sealed record HostOptions
     /// <summary>With <see cref="Bench"/>: record the frames' draw calls and replay them with raylib alone after the run.</summary>
     public bool BenchRaw { get; init; }
 
+    /// <summary>
+    /// With <see cref="BenchRaw"/>: after the full replay, one more replay for each entry, leaving out the passes
+    /// in its mask (bits of <see cref="Bench.FramePasses.Bit"/>).
+    /// </summary>
+    public IReadOnlyList<int> BenchRawSkips { get; init; } = [];
+
+    /// <summary>With <see cref="Bench"/>: a file that receives one line of figures per frame.</summary>
+    public string? BenchTracePath { get; init; }
+
     /// <summary>Graphics quality level for this run only; null uses the stored level. Never written back.</summary>
     public int? Quality { get; init; }
 

@@ -17,8 +17,8 @@ public sealed record BindableAction(string Name, string Label, ActionBinding Def
 /// </summary>
 public static class BindingTable
 {
-    /// <summary>Keys the host keeps for itself: pause and back, fullscreen, and Alt for Alt+Enter.</summary>
-    public static readonly Key[] Reserved = [Key.Escape, Key.F11, Key.LeftAlt, Key.RightAlt];
+    /// <summary>Keys the host keeps for itself: pause and back, the frame statistics, fullscreen, and Alt for Alt+Enter.</summary>
+    public static readonly Key[] Reserved = [Key.Escape, Key.F3, Key.F11, Key.LeftAlt, Key.RightAlt];
 
     public static readonly BindableAction[] Actions =
     [

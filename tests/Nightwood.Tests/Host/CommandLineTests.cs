@@ -1,3 +1,4 @@
+using Nightwood.Host.Bench;
 using Nightwood.Host.Cli;
 
 namespace Nightwood.Tests.Host;
@@ -71,6 +72,11 @@ public sealed class CommandLineTests
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--ads", "--ads needs a value")]
     [InlineData("--screenshot", "--screenshot needs a value")]
+    [InlineData("--bench-raw-skip trees,roots", "--bench-raw-skip needs pass names from sky, terrain, trees, props, particles, effects, edges, ui, comma separated; got \"roots\"")]
+    [InlineData("--bench-raw-skip frame", "got \"frame\"")]
+    [InlineData("--bench-raw-skip trees,", "got \"\"")]
+    [InlineData("--bench-raw-skip", "--bench-raw-skip needs a value")]
+    [InlineData("--bench-trace=", "--bench-trace needs a file path")]
     [InlineData("--autoplay hunt --skill pro", "--skill needs expert or newcomer, got \"pro\"")]
     [InlineData("--autoplay hunt --skill Newcomer", "--skill needs expert or newcomer")]
     [InlineData("--autoplay hunt --skill", "--skill needs a value")]
@@ -156,6 +162,22 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Each_raw_skip_is_one_more_replay_without_its_passes_and_a_trace_asks_for_figures()
+    {
+        var o = CommandLine.Parse(["--bench-raw-skip", "sky", "--bench-raw-skip=trees, UI", "--bench-trace", "t/frames.tsv"]).Options!;
+        Assert.True(o.Bench && o.BenchRaw && o.Unthrottled);
+        Assert.Equal([FramePasses.Bit(FramePass.Sky), FramePasses.Bit(FramePass.Trees) | FramePasses.Bit(FramePass.Ui)], o.BenchRawSkips);
+        Assert.Equal("t/frames.tsv", o.BenchTracePath);
+        Assert.Equal(["sky", "trees,ui"], o.BenchRawSkips.Select(FramePasses.Describe));
+
+        var traced = CommandLine.Parse(["--bench-trace", "frames.tsv"]).Options!;
+        Assert.True(traced.Bench);
+        Assert.False(traced.BenchRaw);
+        Assert.Empty(traced.BenchRawSkips);
+        Assert.Contains("comma separated, of:\n" + new string(' ', 24) + "sky, terrain, trees, props, particles, effects, edges, ui\n", CommandLine.HelpText.ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void VersionAndTheSceneListAreOnTheCommandLine()
     {
         Assert.True(CommandLine.Parse(["--version"]).Options!.ShowVersion);
@@ -173,7 +195,7 @@ public sealed class CommandLineTests
     public void HelpNamesEveryFlagTheParserKnows()
     {
         Assert.True(CommandLine.Parse(["--help"]).Options!.ShowHelp);
-        foreach (var flag in new[] { "--store", "--config", "--width", "--height", "--fullscreen", "--scene", "--frames", "--screenshot", "--fixed-step", "--headless", "--input-script", "--ads", "--bench", "--quality", "--autoplay", "--skill", "--seed", "--help" })
+        foreach (var flag in new[] { "--store", "--config", "--width", "--height", "--fullscreen", "--scene", "--frames", "--screenshot", "--fixed-step", "--headless", "--input-script", "--ads", "--bench", "--bench-raw", "--bench-raw-skip", "--bench-trace", "--quality", "--autoplay", "--skill", "--seed", "--help" })
         {
             Assert.Contains(flag, CommandLine.HelpText, StringComparison.Ordinal);
             var args = flag switch
@@ -185,7 +207,8 @@ public sealed class CommandLineTests
                 "--skill" => [flag, "newcomer", "--autoplay", "hunt"],
                 "--ads" => [flag, "none"],
                 "--screenshot" => [flag, "x.png"],
-                "--store" or "--config" or "--scene" or "--input-script" => [flag, "x"],
+                "--store" or "--config" or "--scene" or "--input-script" or "--bench-trace" => [flag, "x"],
+                "--bench-raw-skip" => [flag, "ui"],
                 _ => [flag],
             };
             Assert.True(CommandLine.Parse(args).Ok, flag);

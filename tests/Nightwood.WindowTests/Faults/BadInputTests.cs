@@ -99,6 +99,8 @@ public sealed partial class BadInputTests
         ["recording over the ad settings"] = new(["--record", "ads-link.json"], r => File.CreateSymbolicLink(r.PathOf("ads-link.json"), r.Ads), Refused, "ads-link.json is the ad settings"),
         ["recording over the link settings"] = new(["--record", "links-copy.json"], r => HardLink(r.Links, r.PathOf("links-copy.json")), Refused, "links-copy.json is the link settings"),
         ["recording over the log"] = new(["--record", "state/nightwood/nightwood.log"], _ => { }, Refused, "is the log"),
+        ["frame trace over the store"] = new(["--bench-trace", "prefs.db"], _ => { }, Refused, "--bench-trace: prefs.db is the preference store"),
+        ["replay's frame trace into a folder"] = new(["--bench-raw", "--bench-trace", "frames.tsv"], r => Directory.CreateDirectory(r.PathOf("frames-raw.tsv")), Refused, "--bench-trace: frames-raw.tsv cannot be written (it is a folder, not a regular file)"),
         ["recording over a hard link to the script"] = new(["--input-script", "script.txt", "--record", "hard.txt"], r => { File.WriteAllText(r.Script, "at 1 key W\n"); HardLink(r.Script, r.PathOf("hard.txt")); }, Refused, "--record: hard.txt is the input script"),
         ["recording over a symbolic link to the script"] = new(["--input-script", "script.txt", "--record", "soft.txt"], r => { File.WriteAllText(r.Script, "at 1 key W\n"); File.CreateSymbolicLink(r.PathOf("soft.txt"), r.Script); }, Refused, "--record: soft.txt is the input script"),
         ["settings file that is the store"] = new(["--config", "prefs.db"], _ => { }, Refused, "prefs.db is the settings file"),

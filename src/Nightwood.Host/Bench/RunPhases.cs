@@ -1,0 +1,55 @@
+namespace Nightwood.Host.Bench;
+
+/// <summary>
+/// A run's frame times as a whole and split at <see cref="FirstFrames"/>: a player's first seconds pay for
+/// first-run work (compiling methods, first uploads) that later frames do not, and a figure for the whole
+/// run hides it. The first part keeps its start-up frames; neither part leaves any out.
+/// </summary>
+public sealed class RunPhases
+{
+    public const int FirstFrames = 300;
+
+    public FrameStats All { get; } = new();
+
+    public FrameStats First { get; } = new(warmupFrames: 0);
+
+    public FrameStats Rest { get; } = new(warmupFrames: 0);
+
+    public void BeginFrame()
+    {
+        if (All.Count == FirstFrames)
+        {
+            Rest.MarkStart();
+        }
+
+        All.BeginFrame();
+    }
+
+    public void EndFrame(int drawCalls, int vertexCount)
+    {
+        All.EndFrame(drawCalls, vertexCount);
+        (All.Count <= FirstFrames ? First : Rest).Add(All.LastMilliseconds, drawCalls, vertexCount);
+    }
+
+    public void Stop()
+    {
+        All.Stop();
+        First.Stop();
+        Rest.Stop();
+    }
+
+    /// <summary>
+    /// The whole run's line, then the first frames' and the rest's when the run is longer than
+    /// <see cref="FirstFrames"/>; <paramref name="excludedBytes"/> (the measuring's own) come off the whole run's.
+    /// </summary>
+    public void WriteTo(TextWriter output, string label, long excludedBytes = 0)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        output.WriteLine(All.Summary(label, excludedBytes));
+        if (Rest.Count > 0)
+        {
+            output.WriteLine(First.Summary("first " + FirstFrames + " " + label));
+            output.WriteLine(Rest.Summary("after " + FirstFrames + " " + label));
+        }
+    }
+}
