@@ -65,6 +65,15 @@ public class Cutscene : Behaviour
     /// <summary>Ends the cutscene now (the skip button).</summary>
     public void Skip() => Finish();
 
+    /// <summary>Stands every track at its end without playing: a continued game that is past this cutscene.</summary>
+    public void StandAtEnd()
+    {
+        foreach (var track in tracks)
+        {
+            track.End();
+        }
+    }
+
     /// <summary>The window shape the shots are framed for.</summary>
     public const float FramedAspect = 16f / 9f;
 

@@ -5,6 +5,7 @@ using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
 using Nightwood.Game.Behaviours;
 using Nightwood.Game.Core;
+using Nightwood.Game.Forest;
 using Nightwood.Game.Ui;
 
 namespace Nightwood.Game.Detective;
@@ -138,7 +139,7 @@ internal sealed class DetectiveCutscenes(Scene scene, Camera playerCamera, Behav
     /// The drive out: the headlights come on and the car goes down the track past a camera at the roadside; then
     /// the ending card. It lasts the closing sequence's forty seconds.
     /// </summary>
-    public Cutscene Outro(SceneObject car, Func<float, float, float> heightAt, Func<float, float> trackCentreX)
+    public Cutscene Outro(SceneObject car, Func<float, float, float> heightAt, ForestTerrain terrain)
     {
         var cut = Stage<Cutscene>("Outro");
         var start = car.Transform.Position;
@@ -147,12 +148,12 @@ internal sealed class DetectiveCutscenes(Scene scene, Camera playerCamera, Behav
         for (var i = 0; i < path.Length; i++)
         {
             var p = start + (ahead * (i * 10f));
-            p.X = i == 0 ? start.X : trackCentreX(p.Z);
+            p.X = i == 0 ? start.X : terrain.TrackCenterX(p.Z);
             p.Y = heightAt(p.X, p.Z) + (start.Y - heightAt(start.X, start.Z));
             path[i] = p;
         }
 
-        var roadside = start + (ahead * 14f) + (car.Transform.Right * 4f) + new Vector3(0, 1.5f, 0);
+        var roadside = RoadsideCamera(path, terrain, heightAt);
         cut.cameraPath = [roadside, roadside + new Vector3(0, 0.3f, 0)];
         cut.lookAtTarget = car;
         cut.captions = OutroCaptions;
@@ -181,6 +182,62 @@ internal sealed class DetectiveCutscenes(Scene scene, Camera playerCamera, Behav
             new CutsceneTrack { target = card, start = 14.5f },
         ];
         return cut;
+    }
+
+    /// <summary>
+    /// Where the drive out is watched from: at the track's side a little way down it, on the side from which the
+    /// car stays in sight coming and going. Trees grow only off the track, so a camera inside the track's bare
+    /// strip with every sight line inside it too sees the car, never a trunk, and stands clear of the car.
+    /// </summary>
+    internal static Vector3 RoadsideCamera(Vector3[] drive, ForestTerrain terrain, Func<float, float, float> heightAt)
+    {
+        Vector3? first = null;
+        foreach (var along in RoadsideStops)
+        {
+            foreach (var side in RoadsideSides)
+            {
+                var z = drive[along].Z;
+                var x = terrain.TrackCenterX(z) + (side * RoadsideOffset);
+                var camera = new Vector3(x, heightAt(x, z) + RoadsideEyeHeight, z);
+                first ??= camera;
+
+                if (SeesTheDrive(camera, drive, Math.Min(drive.Length - 1, along + 2), terrain, heightAt))
+                {
+                    return camera;
+                }
+            }
+        }
+
+        return first ?? drive[0];
+    }
+
+    /// <summary>Path points the camera may stand beside, the preferred first: far enough that the car comes towards it.</summary>
+    private static readonly int[] RoadsideStops = [2, 3, 1, 4];
+
+    private static readonly float[] RoadsideSides = [1f, -1f];
+
+    /// <summary>From the track's centre line: clear of a passing car's side, inside the strip where no tree grows.</summary>
+    internal const float RoadsideOffset = 4.3f;
+
+    private const float RoadsideEyeHeight = 1.5f;
+
+    private static bool SeesTheDrive(Vector3 camera, Vector3[] drive, int last, ForestTerrain terrain, Func<float, float, float> heightAt)
+    {
+        for (var i = 1; i <= last; i++)
+        {
+            var to = drive[i] + new Vector3(0f, 0.8f, 0f);
+            var steps = (int)MathF.Ceiling(Vector3.Distance(camera, to) / 0.5f);
+            for (var s = 1; s < steps; s++)
+            {
+                var p = Vector3.Lerp(camera, to, s / (float)steps);
+                if (terrain.OffTrack(p.X, p.Z) >= 0.99f || p.Y < heightAt(p.X, p.Z) + 0.2f)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     private T Stage<T>(string name)

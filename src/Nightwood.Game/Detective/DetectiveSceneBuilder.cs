@@ -294,7 +294,7 @@ public static class DetectiveSceneBuilder
         // --- Cutscenes ---------------------------------------------------------------------------------
         var intro = cutscenes.Intro(world.Car);
         game.IntroCutscene = intro.Owner;
-        var outro = cutscenes.Outro(world.Car, world.HeightAt, world.Forest.TerrainShape.TrackCenterX);
+        var outro = cutscenes.Outro(world.Car, world.HeightAt, world.Forest.TerrainShape);
         outro.hideWhenStarting = [carriedPetrol];
         game.OutroCutscene = outro.Owner;
         pause.blockers = [.. cutscenes.Made, hud.FireTimer.fade!, hud.DeadzoneFade];

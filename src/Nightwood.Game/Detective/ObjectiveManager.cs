@@ -3,6 +3,7 @@ using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.Time;
 using Nightwood.Game.Ads;
+using Nightwood.Game.Behaviours;
 using Nightwood.Game.Core;
 
 namespace Nightwood.Game.Detective;
@@ -55,6 +56,9 @@ public sealed class ObjectiveManager : Behaviour
         }
 
         isCarQuestComplete = true;
+
+        // The bonnet was shut by its cutscene in an earlier sitting; it is built ajar.
+        GameManager_Detective.instance?.carhoodTimelineObject?.GetComponent<Cutscene>()?.StandAtEnd();
         if (store.GetInt(StoredKeys.PetrolQuestComplete, 0) != 1)
         {
             StartPetrolQuest();
