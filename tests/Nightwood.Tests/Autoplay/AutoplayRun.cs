@@ -42,6 +42,32 @@ public sealed class AutoplayRun : IDisposable
         Game.Engine.Step(TestGame.Frame);
     }
 
+    /// <summary>
+    /// What the bot's own part of a frame allocates, over three windows of 200 frames: a per-frame allocation
+    /// shows in every window; the runtime's own one-off work (a method compiled again, hotter) may land in one of
+    /// them, so the quietest of the three is returned.
+    /// </summary>
+    public long QuietestBotAllocation()
+    {
+        var quietest = long.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            long allocated = 0;
+            for (var i = 0; i < 200; i++)
+            {
+                Game.Engine.Input.BeginFrame();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Bot.BeforeFrame(TestGame.Frame);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                Game.Engine.Step(TestGame.Frame);
+            }
+
+            quietest = Math.Min(quietest, allocated);
+        }
+
+        return quietest;
+    }
+
     /// <summary>Frames until the bot is done or <paramref name="maxFrames"/> ran; true when it finished.</summary>
     public bool RunToEnd(int maxFrames)
     {

@@ -76,25 +76,7 @@ public sealed class AutoplayStoryTests(ITestOutputHelper output)
 
         Assert.Equal(Nightwood.Game.Autoplay.GoalKind.Use, run.Bot.Goal.Kind);
 
-        // A per-frame allocation shows in every window; the runtime's own one-off work (a method compiled
-        // again, hotter) may land in one of them, so the quietest of three must be clean.
-        var quietest = long.MaxValue;
-        for (var window = 0; window < 3; window++)
-        {
-            long allocated = 0;
-            for (var i = 0; i < 200; i++)
-            {
-                d.Game.Engine.Input.BeginFrame();
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                run.Bot.BeforeFrame(TestGame.Frame);
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                d.Game.Engine.Step(TestGame.Frame);
-            }
-
-            quietest = Math.Min(quietest, allocated);
-        }
-
-        Assert.Equal(0, quietest);
+        Assert.Equal(0, run.QuietestBotAllocation());
         Assert.False(run.Bot.Finished, string.Join("\n", run.Bot.Lines));
     }
 }
