@@ -22,34 +22,34 @@ public sealed class AdRealInputWindowTests
         var continued = new MemoryPreferenceStore();
         continued.SetInt(StoredKeys.NewGame, 0);
         var continueButton = MenuPoint(continued, MainMenuBuilder.ContinueDetectiveButton);
-        var run = Start(["--ads", "fill"], "at 95 quit\n", Seeded, TimeSpan.FromSeconds(200));
+        using var run = Start(["--ads", "fill"], "", Seeded, TimeSpan.FromSeconds(200));
         run.WaitForLog("Scene SPLASH loaded.");
 
         // The menu's ad on the way in, closed with Escape; then the scene under the locked cursor.
-        Thread.Sleep(4000);
+        run.Pause(4);
         run.Xdo("mousemove", "--window", run.Window, Text(continueButton.X), Text(continueButton.Y), "click", "1");
         run.WaitForLog(OnScreen, seconds: 30);
-        Thread.Sleep(TimeSpan.FromSeconds(new AdNetworkSettings().Interstitial.CloseAfterSeconds + 1));
+        run.Pause(new AdNetworkSettings().Interstitial.CloseAfterSeconds + 1);
         run.Xdo("key", "Escape");
         run.WaitForLog(Closed, seconds: 10);
-        Thread.Sleep(1500);
+        run.Pause(1.5);
         for (var i = 0; i < 8; i++)
         {
             run.Xdo("mousemove_relative", "--", i % 2 == 0 ? "90" : "-60", "15");
-            Thread.Sleep(80);
+            run.Pause(0.08);
         }
 
         // The time-out's fade, the reload and its ad. The pointer goes onto the close button at once and waits
         // there, as a player's does, while the scene loads behind the ad; then one click. (A scene that locked the
         // cursor under the ad moved the pointer to the window's centre, away from the button, so the click missed.)
         run.WaitForLog(OnScreen, seconds: 150, times: 2);
-        Thread.Sleep(400);
+        run.Pause(0.4);
         var close = AdLayout.CloseButton(1280, 720).Center;
         run.Xdo("mousemove", "--window", run.Window, Text((int)close.X), Text((int)close.Y));
-        Thread.Sleep(TimeSpan.FromSeconds(new AdNetworkSettings().Interstitial.CloseAfterSeconds + 1));
+        run.Pause(new AdNetworkSettings().Interstitial.CloseAfterSeconds + 1);
         run.Xdo("click", "1");
         run.WaitForLog(Closed, seconds: 5, times: 2);
-        run.Finish();
+        run.Close();
     }
 
     private static void Seeded(string folder)

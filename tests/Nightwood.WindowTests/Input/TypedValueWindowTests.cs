@@ -12,32 +12,32 @@ public sealed class TypedValueWindowTests
     {
         var settingsButton = MenuPoint(MainMenuBuilder.SettingsButton);
         var field = MenuPoint(MainMenuBuilder.SensitivityField, "SettingsPopup");
-        var run = Start(["--scene", "MAINMENU", "--ads", "none"], "at 12 quit\n");
+        using var run = Start(["--scene", "MAINMENU", "--ads", "none"], "");
         run.WaitForLog("Scene MAINMENU loaded.");
-        Thread.Sleep(600);
+        run.Pause(0.6);
 
         run.Xdo("mousemove", "--window", run.Window, Text(settingsButton.X), Text(settingsButton.Y), "click", "1");
-        Thread.Sleep(400);
+        run.Pause(0.4);
 
         // The arrows reach a tab first, as a player's might; the click must take the focus from it.
         run.Xdo("key", "Down");
-        Thread.Sleep(200);
+        run.Pause(0.2);
         run.Xdo("mousemove", "--window", run.Window, Text(field.X), Text(field.Y), "click", "1");
-        Thread.Sleep(300);
+        run.Pause(0.3);
         run.Xdo("type", "--delay", "40", "2.5");
-        Thread.Sleep(200);
+        run.Pause(0.2);
         run.Xdo("key", "Return");
         Assert.True(WaitForSensitivity(run, 2.5f), "typing 2.5 into MOUSE LOOK and pressing Enter did not set it");
-        run.Finish();
+        run.Close();
     }
 
     private static bool WaitForSensitivity(RealInputRun run, float expected)
     {
         var path = Path.Combine(run.Folder, "settings.json");
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(5))
+        var limit = run.Limit(5);
+        while (!limit.Spent())
         {
-            Thread.Sleep(100);
+            run.Pause(0.1);
             try
             {
                 if (JsonNode.Parse(File.ReadAllText(path))?["mouseSensitivity"]?.GetValue<float>() is { } value && MathF.Abs(value - expected) < 0.001f)
