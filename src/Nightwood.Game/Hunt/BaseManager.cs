@@ -46,6 +46,21 @@ public sealed class BaseManager : Behaviour
 
     public int CampsLeft => enemyBase.Length - CampsCleared;
 
+    /// <summary>Intruders fallen at every camp so far.</summary>
+    public int IntrudersKilled
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in enemyBase)
+            {
+                n += b is null ? 0 : b.deadCount;
+            }
+
+            return n;
+        }
+    }
+
     /// <summary>Gives the creature body <paramref name="amount"/> health, capped at its maximum, and shows its share on the slider.</summary>
     public void GiveCryptidHealth(float amount)
     {

@@ -70,19 +70,7 @@ public sealed class HuntHitMarker : Behaviour
         Show(hitMark, now < hitUntil && now >= killUntil);
     }
 
-    private int Dead()
-    {
-        var n = 0;
-        if (bases is not null)
-        {
-            foreach (var b in bases.enemyBase)
-            {
-                n += b is null ? 0 : b.deadCount;
-            }
-        }
-
-        return n;
-    }
+    private int Dead() => bases?.IntrudersKilled ?? 0;
 
     private static void Show(SceneObject? mark, bool on)
     {

@@ -31,22 +31,7 @@ public sealed class HuntTally : Behaviour
 
     public int Camps => bases?.enemyBase.Length ?? 0;
 
-    public int IntrudersKilled
-    {
-        get
-        {
-            var n = 0;
-            if (bases is not null)
-            {
-                foreach (var b in bases.enemyBase)
-                {
-                    n += b is null ? 0 : b.deadCount;
-                }
-            }
-
-            return n;
-        }
-    }
+    public int IntrudersKilled => bases?.IntrudersKilled ?? 0;
 
     public int Intruders
     {
