@@ -145,7 +145,7 @@ public sealed partial class HuntAutoplay : Behaviour
             startedAt = Time.Time;
         }
 
-        var kills = CountKills(bases);
+        var kills = bases.IntrudersKilled;
         Kills = kills;
         if (hud.gameCompletePopup is { ActiveInHierarchy: true })
         {
@@ -591,17 +591,6 @@ public sealed partial class HuntAutoplay : Behaviour
             _ => step.Kind + " by camp ",
         };
         return where + (step.Camp + 1).ToString(CultureInfo.InvariantCulture);
-    }
-
-    private static int CountKills(BaseManager bases)
-    {
-        var dead = 0;
-        foreach (var camp in bases.enemyBase)
-        {
-            dead += camp is null ? 0 : camp.deadCount;
-        }
-
-        return dead;
     }
 
     private static string HealthOf(BaseManager bases) => bases.fpsCryptid?.GetComponent<FpsPlayer>() is { } p
