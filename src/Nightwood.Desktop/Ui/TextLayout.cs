@@ -65,7 +65,7 @@ public sealed unsafe class TextLayout
     }
 
     /// <summary>Width of <paramref name="value"/> from <paramref name="start"/> to <paramref name="end"/> on one line.</summary>
-    public static float Width(Font font, string value, int start, int end, float px, float spacing)
+    private static float Width(Font font, ReadOnlySpan<char> value, int start, int end, float px, float spacing)
     {
         var width = 0f;
         for (var i = start; i < end; i++)
@@ -86,7 +86,7 @@ public sealed unsafe class TextLayout
 
     private static void DrawPrompt(Font font, Text text, Rectangle area, float scale, Raylib_cs.Color color, Raylib_cs.Color shadow, string? keyCap, Font capFont)
     {
-        var value = text.Value;
+        var value = text.Chars;
         var px = MathF.Max(1f, text.FontSize * scale);
         var spacing = text.Spacing * scale * 0.5f;
         var words = Width(font, value, 1, value.Length - 1, px, spacing);
