@@ -50,6 +50,12 @@ public static class IntruderFactory
     /// <summary>A streak one metre long along -z, stretched to each shot's length.</summary>
     private static readonly Mesh TracerMesh = new MeshBuilder().Box(new Vector3(0.025f, 0.025f, 1f), Matrix4x4.CreateTranslation(0f, 0f, -0.5f), Color.White).Build("intruder-tracer");
 
+    private static readonly Material MuzzleFlashMaterial = new() { Name = "intruder muzzle", Albedo = new Color(1f, 0.8f, 0.4f), Emission = new Color(1f, 0.7f, 0.3f), Unlit = true };
+
+    private static readonly Mesh MuzzleFlashMesh = new MeshBuilder().Sphere(0.08f, 2, 5, Matrix4x4.Identity, new Color(1f, 0.85f, 0.45f)).Build("intruder-flash");
+
+    private static readonly Mesh TorchLensMesh = new MeshBuilder().Sphere(0.035f, 2, 6, Matrix4x4.Identity, Color.White).Build("intruder-torch-lens");
+
     /// <summary>The torch's beam: a long faint cone from the lens along -z.</summary>
     private static readonly Mesh TorchBeamMesh = new MeshBuilder()
         .Cylinder(0.05f, 1.6f, 9f, 10, Matrix4x4.CreateRotationX(-MathF.PI / 2f), Color.White, caps: false)
@@ -147,8 +153,8 @@ public static class IntruderFactory
         flash.Transform.LocalPosition = new Vector3(0f, 0.03f, -0.7f);
         flash.AddComponent(new MeshRenderer
         {
-            Mesh = new MeshBuilder().Sphere(0.08f, 2, 5, Matrix4x4.Identity, new Color(1f, 0.85f, 0.45f)).Build("intruder-flash"),
-            Material = new Material { Name = "intruder muzzle", Albedo = new Color(1f, 0.8f, 0.4f), Emission = new Color(1f, 0.7f, 0.3f), Unlit = true },
+            Mesh = MuzzleFlashMesh,
+            Material = MuzzleFlashMaterial,
         });
         flash.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.75f, 0.4f), Intensity = 3.5f, Range = 14f });
         flash.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f);
@@ -158,7 +164,7 @@ public static class IntruderFactory
         // small light on the intruder itself, so a hunter is seen in the dark.
         var torch = gun.CreateChild("Torch");
         torch.Transform.LocalPosition = new Vector3(0f, -0.05f, -0.42f);
-        torch.AddComponent(new MeshRenderer { Mesh = new MeshBuilder().Sphere(0.035f, 2, 6, Matrix4x4.Identity, Color.White).Build("intruder-torch-lens"), Material = TorchLensMaterial });
+        torch.AddComponent(new MeshRenderer { Mesh = TorchLensMesh, Material = TorchLensMaterial });
         torch.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.95f, 0.8f), Intensity = 1.4f, Range = 5f });
         var beam = torch.CreateChild("Beam");
         beam.AddComponent(new MeshRenderer { Mesh = TorchBeamMesh, Material = TorchBeamMaterial });
