@@ -107,13 +107,14 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     /// </summary>
     public void RetryIfDue(double now)
     {
+        // Kept on every call, so a write that fails between calls waits its full interval from now.
+        lastNow = now;
         if (!retrying || disposed || now < nextRetryAt)
         {
             return;
         }
 
         nextRetryAt = now + RetrySeconds;
-        lastNow = now;
         _ = StillOurs() && TryRewrite();
     }
 
