@@ -107,13 +107,14 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
     /// </summary>
     public void RetryIfDue(double now)
     {
+        // Kept on every call, so a write that fails between calls waits its full interval from now.
+        lastNow = now;
         if (!retrying || disposed || now < nextRetryAt)
         {
             return;
         }
 
         nextRetryAt = now + RetrySeconds;
-        lastNow = now;
         _ = StillOurs() && TryRewrite();
     }
 
@@ -183,7 +184,8 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
 
         // A file deleted under a game that then quits without another write would take every write since
         // with it; one look at the path on the way out catches that too.
-        if (connection is not null && StillOurs() && retrying && !TryRewrite())
+        // A failed rewrite may still have been saved by a fresh file (Recover), which ends the retries.
+        if (connection is not null && StillOurs() && retrying && !TryRewrite() && retrying)
         {
             log.Error($"Preference store {Printable.Escape(FilePath)} still cannot be written as the game closes; the {cache.Count} preferences held in memory are not saved.");
         }

@@ -188,7 +188,7 @@ public static class CrashReport
         var stem = name[..stemLength];
         for (var i = 6; i < stemLength; i++)
         {
-            if (i != 14 && !char.IsAsciiDigit(stem[i]))
+            if (i == 14 ? stem[i] != '-' : !char.IsAsciiDigit(stem[i]))
             {
                 return null;
             }
