@@ -26,7 +26,6 @@ internal sealed class LightSelection
     private readonly Vector3[] drawSpotColor = new Vector3[ShaderSources.MaxSpotLights];
     private int points;
     private int spots;
-    private int boundLights = -1;
 
     public LightSelection(LitShader lit) => this.lit = lit;
 
@@ -118,13 +117,13 @@ internal sealed class LightSelection
             }
         }
 
-        boundLights = -1;
+        lit.ForgetLights();
     }
 
     /// <summary>
     /// Hands the shader only the lights that can reach a draw's bounding sphere. Every pixel loops over the
     /// lights it is given, and software GL pays for each loop even where the light adds nothing: the far
-    /// forest is lit by the moon alone. The set is uploaded only when it differs from the last draw's.
+    /// forest is lit by the moon alone. The set is uploaded only when it differs from what the draw's program has.
     /// </summary>
     public void UseFor(Vector3 centre, float radius)
     {
@@ -149,12 +148,12 @@ internal sealed class LightSelection
             }
         }
 
-        if (mask == boundLights)
+        if (mask == lit.BoundLights)
         {
             return;
         }
 
-        boundLights = mask;
+        lit.BoundLights = mask;
         var drawPoints = 0;
         for (var i = 0; i < points; i++)
         {

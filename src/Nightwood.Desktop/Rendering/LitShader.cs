@@ -7,23 +7,38 @@ using EngineMaterial = Nightwood.Engine.Rendering.Material;
 namespace Nightwood.Desktop.Rendering;
 
 /// <summary>
-/// The fogged, lit surface shader every opaque and blended mesh is drawn with: the camera's frame values, a
-/// material bound only when it changes, the lights that reach each draw, and the count of what was drawn.
+/// The fogged, lit surface shader every opaque and blended mesh is drawn with, one program per surface pattern
+/// (<see cref="LitVariants"/>): the camera's frame values, a material bound only when it changes, the lights that
+/// reach each draw, and the count of what was drawn. Uniforms belong to a program, so each program is brought up
+/// to date when a draw first uses it after a change.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private readonly Shader shader;
-    private readonly Locations loc;
-    private readonly Raylib_cs.Material surface;
-    private EngineMaterial? boundMaterial;
+    // Swaying foliage leaves its rest bounds a little.
+    private const float SwayMargin = 1f;
 
-    /// <summary>Takes over <paramref name="shader"/>, compiled from <see cref="ShaderSources.LitVertex"/> and <see cref="ShaderSources.LitFragment"/>.</summary>
-    public LitShader(Shader shader)
+    private readonly Program[] programs;
+    private Program current;
+    private int frameStamp;
+    private Matrix4x4 viewProj;
+    private Vector3 viewPos;
+    private float time;
+    private Vector3 ambient;
+    private Vector3 fogColor;
+    private float fogDensity;
+    private float detailRange;
+    private Vector3 moonDir;
+    private Vector3 moonColor;
+
+    private LitShader(Shader[] shaders)
     {
-        this.shader = shader;
-        loc = new Locations(shader);
-        surface = Raylib.LoadMaterialDefault();
-        surface.Shader = shader;
+        programs = new Program[shaders.Length];
+        for (var i = 0; i < shaders.Length; i++)
+        {
+            programs[i] = new Program(shaders[i]);
+        }
+
+        current = programs[LitVariants.Plain];
         Lights = new LightSelection(this);
     }
 
@@ -33,27 +48,69 @@ internal sealed class LitShader : IDisposable
 
     public int Vertices { get; set; }
 
+    /// <summary>The lights bound to the program of the next draw, as a mask of <see cref="LightSelection"/>'s; -1 for none yet.</summary>
+    internal int BoundLights
+    {
+        get => current.BoundLights;
+        set => current.BoundLights = value;
+    }
+
+    /// <summary>Compiles every program; null (with nothing left loaded) when one does not compile.</summary>
+    public static LitShader? Load()
+    {
+        var shaders = new Shader[LitVariants.Count];
+        var defaultId = Rlgl.GetShaderIdDefault();
+        for (var i = 0; i < shaders.Length; i++)
+        {
+            shaders[i] = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, LitVariants.FragmentSource(i));
+            if (shaders[i].Id == defaultId)
+            {
+                for (var j = 0; j < i; j++)
+                {
+                    Raylib.UnloadShader(shaders[j]);
+                }
+
+                return null;
+            }
+        }
+
+        return new LitShader(shaders);
+    }
+
     /// <summary>The camera's values, set once before its draws.</summary>
     public void SetFrame(SceneEnvironment environment, Matrix4x4 viewProjection, Vector3 position, float time, float fogDensity, RenderQuality quality)
     {
-        DrawCalls.UniformMatrix(shader, loc.ViewProj, Matrix4x4.Transpose(viewProjection));
-        SetVec3(shader, loc.ViewPos, position);
-        DrawCalls.Uniform(shader, loc.Time, time, ShaderUniformDataType.Float);
-        SetVec3(shader, loc.Ambient, Rgb(environment.Ambient));
-        SetVec3(shader, loc.FogColor, Rgb(environment.FogColor));
-        DrawCalls.Uniform(shader, loc.FogDensity, fogDensity, ShaderUniformDataType.Float);
-        DrawCalls.Uniform(shader, loc.DetailRange, quality.PatternDistance, ShaderUniformDataType.Float);
+        viewProj = Matrix4x4.Transpose(viewProjection);
+        viewPos = position;
+        this.time = time;
+        ambient = Rgb(environment.Ambient);
+        fogColor = Rgb(environment.FogColor);
+        this.fogDensity = fogDensity;
+        detailRange = quality.PatternDistance;
+        frameStamp++;
     }
 
     public void SetMoon(Vector3 direction, Vector3 color)
     {
-        SetVec3(shader, loc.MoonDir, direction);
-        SetVec3(shader, loc.MoonColor, color);
+        moonDir = direction;
+        moonColor = color;
+        frameStamp++;
+    }
+
+    /// <summary>The light set changed: every program takes its lights again on its next draw.</summary>
+    public void ForgetLights()
+    {
+        foreach (var p in programs)
+        {
+            p.BoundLights = -1;
+        }
     }
 
     /// <summary>The lights of the next draws: the first <paramref name="points"/> and <paramref name="spots"/> of each array.</summary>
     public void SetLights(Vector4[] pointPos, Vector3[] pointColor, int points, Vector4[] spotPos, Vector4[] spotDir, Vector3[] spotColor, int spots)
     {
+        var shader = current.Shader;
+        var loc = current.Loc;
         DrawCalls.Uniform(shader, loc.PointCount, points, ShaderUniformDataType.Int);
         if (points > 0)
         {
@@ -70,30 +127,19 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>Uploads <paramref name="material"/> unless it is the one bound last.</summary>
-    private void Bind(EngineMaterial material)
+    /// <summary>The next draw of every program uploads its material again, whatever it binds: a new camera, or another shader ran in between.</summary>
+    public void ForgetBinding()
     {
-        if (ReferenceEquals(material, boundMaterial))
+        foreach (var p in programs)
         {
-            return;
+            p.BoundMaterial = null;
         }
-
-        boundMaterial = material;
-        DrawCalls.Uniform(shader, loc.Albedo, material.Albedo.ToVector4(), ShaderUniformDataType.Vec4);
-        SetVec3(shader, loc.Emission, Rgb(material.Emission));
-        DrawCalls.Uniform(shader, loc.Pattern, (int)material.Pattern, ShaderUniformDataType.Int);
-        DrawCalls.Uniform(shader, loc.Unlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        DrawCalls.Uniform(shader, loc.Sway, material.Sway, ShaderUniformDataType.Float);
-        DrawCalls.Uniform(shader, loc.Blend, material.Transparent ? 1 : 0, ShaderUniformDataType.Int);
     }
-
-    /// <summary>The next <see cref="Bind"/> uploads again, whatever it binds: a new camera, or another shader ran in between.</summary>
-    public void ForgetBinding() => boundMaterial = null;
 
     /// <summary>A merged chunk of static scenery, already in world space.</summary>
     public void Draw(StaticBatches.Chunk chunk)
     {
-        Bind(chunk.Material);
+        Use(chunk.Material, chunk.DistanceTo(viewPos));
         Lights.UseFor(chunk.Centre, chunk.Radius);
         Draw(chunk.Parts, Matrix4x4.Identity);
     }
@@ -101,23 +147,100 @@ internal sealed class LitShader : IDisposable
     /// <summary>One renderer, whose uploaded meshes are <paramref name="parts"/>.</summary>
     public void Draw(MeshRenderer renderer, Raylib_cs.Mesh[] parts)
     {
-        Bind(renderer.Material);
         var (centre, radius) = CullSphere.Of(renderer);
+        Use(renderer.Material, MathF.Max(0f, Vector3.Distance(centre, viewPos) - radius));
         Lights.UseFor(centre, radius);
         Draw(parts, Matrix4x4.Transpose(renderer.Transform.WorldMatrix));
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in programs)
+        {
+            Raylib.UnloadShader(p.Shader);
+        }
+    }
+
+    /// <summary>Makes the program for <paramref name="material"/> seen from <paramref name="nearest"/> metres current, up to date and bound to it.</summary>
+    private void Use(EngineMaterial material, float nearest)
+    {
+        current = programs[LitVariants.For(material.Pattern, nearest < detailRange + SwayMargin)];
+        if (current.FrameStamp != frameStamp)
+        {
+            current.FrameStamp = frameStamp;
+            UploadFrame(current);
+        }
+
+        if (ReferenceEquals(material, current.BoundMaterial))
+        {
+            return;
+        }
+
+        current.BoundMaterial = material;
+        var shader = current.Shader;
+        var loc = current.Loc;
+        DrawCalls.Uniform(shader, loc.Albedo, material.Albedo.ToVector4(), ShaderUniformDataType.Vec4);
+        SetVec3(shader, loc.Emission, Rgb(material.Emission));
+        DrawCalls.Uniform(shader, loc.Unlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        DrawCalls.Uniform(shader, loc.Sway, material.Sway, ShaderUniformDataType.Float);
+        DrawCalls.Uniform(shader, loc.Blend, material.Transparent ? 1 : 0, ShaderUniformDataType.Int);
+        if (loc.PlainScale >= 0)
+        {
+            DrawCalls.Uniform(shader, loc.PlainScale, LitVariants.PlainScale(material.Pattern), ShaderUniformDataType.Float);
+            DrawCalls.Uniform(shader, loc.PlainSoft, LitVariants.Soft(material.Pattern) ? 1 : 0, ShaderUniformDataType.Int);
+        }
+    }
+
+    private void UploadFrame(Program p)
+    {
+        var shader = p.Shader;
+        var loc = p.Loc;
+        DrawCalls.UniformMatrix(shader, loc.ViewProj, viewProj);
+        SetVec3(shader, loc.ViewPos, viewPos);
+        DrawCalls.Uniform(shader, loc.Time, time, ShaderUniformDataType.Float);
+        SetVec3(shader, loc.Ambient, ambient);
+        SetVec3(shader, loc.FogColor, fogColor);
+        DrawCalls.Uniform(shader, loc.FogDensity, fogDensity, ShaderUniformDataType.Float);
+        DrawCalls.Uniform(shader, loc.DetailRange, detailRange, ShaderUniformDataType.Float);
+        SetVec3(shader, loc.MoonDir, moonDir);
+        SetVec3(shader, loc.MoonColor, moonColor);
+        p.BoundLights = -1;
     }
 
     private void Draw(Raylib_cs.Mesh[] parts, Matrix4x4 world)
     {
         foreach (var part in parts)
         {
-            DrawCalls.DrawMesh(part, surface, world);
+            DrawCalls.DrawMesh(part, current.Surface, world);
             Draws++;
             Vertices += part.VertexCount;
         }
     }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    /// <summary>One compiled program and what was last uploaded to it.</summary>
+    private sealed class Program
+    {
+        public Program(Shader shader)
+        {
+            Shader = shader;
+            Loc = new Locations(shader);
+            var surface = Raylib.LoadMaterialDefault();
+            surface.Shader = shader;
+            Surface = surface;
+        }
+
+        public Shader Shader { get; }
+
+        public Locations Loc { get; }
+
+        public Raylib_cs.Material Surface { get; }
+
+        public EngineMaterial? BoundMaterial { get; set; }
+
+        public int BoundLights { get; set; } = -1;
+
+        public int FrameStamp { get; set; } = -1;
+    }
 
     private readonly struct Locations(Shader s)
     {
@@ -126,9 +249,10 @@ internal sealed class LitShader : IDisposable
         public readonly int Sway = Raylib.GetShaderLocation(s, "sway");
         public readonly int Albedo = Raylib.GetShaderLocation(s, "albedo");
         public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
-        public readonly int Pattern = Raylib.GetShaderLocation(s, "pattern");
         public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
         public readonly int Blend = Raylib.GetShaderLocation(s, "blend");
+        public readonly int PlainScale = Raylib.GetShaderLocation(s, "plainScale");
+        public readonly int PlainSoft = Raylib.GetShaderLocation(s, "plainSoft");
         public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
         public readonly int Ambient = Raylib.GetShaderLocation(s, "ambient");
         public readonly int MoonDir = Raylib.GetShaderLocation(s, "moonDir");
