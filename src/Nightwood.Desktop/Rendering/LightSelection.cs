@@ -120,12 +120,16 @@ internal sealed class LightSelection
         lit.ForgetLights();
     }
 
+    /// <summary>Which of <see cref="LitVariants"/>' light sets the lights of <paramref name="mask"/> need.</summary>
+    public static int LightSetOf(int mask) =>
+        LitVariants.LightsFor(mask & ((1 << ShaderSources.MaxPointLights) - 1), mask >> ShaderSources.MaxPointLights);
+
     /// <summary>
-    /// Hands the shader only the lights that can reach a draw's bounding sphere. Every pixel loops over the
-    /// lights it is given, and software GL pays for each loop even where the light adds nothing: the far
-    /// forest is lit by the moon alone. The set is uploaded only when it differs from what the draw's program has.
+    /// The lights that can reach a draw's bounding sphere, one bit each (points, then spots). Every pixel loops
+    /// over the lights it is given, and software GL pays for each loop even where the light adds nothing: the far
+    /// forest is lit by the moon alone.
     /// </summary>
-    public void UseFor(Vector3 centre, float radius)
+    public int MaskFor(Vector3 centre, float radius)
     {
         // Swaying foliage leaves its rest bounds a little.
         const float Margin = 1f;
@@ -148,6 +152,12 @@ internal sealed class LightSelection
             }
         }
 
+        return mask;
+    }
+
+    /// <summary>Hands the shader the lights of <paramref name="mask"/>, unless the draw's program has them already.</summary>
+    public void Bind(int mask)
+    {
         if (mask == lit.BoundLights)
         {
             return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Engine.Platform;
 using Nightwood.Engine.Rendering;
 using Raylib_cs;
 using static Nightwood.Desktop.Rendering.ShaderValues;
@@ -7,17 +8,19 @@ using EngineMaterial = Nightwood.Engine.Rendering.Material;
 namespace Nightwood.Desktop.Rendering;
 
 /// <summary>
-/// The fogged, lit surface shader every opaque and blended mesh is drawn with, one program per surface pattern
-/// (<see cref="LitVariants"/>): the camera's frame values, a material bound only when it changes, the lights that
-/// reach each draw, and the count of what was drawn. Uniforms belong to a program, so each program is brought up
-/// to date when a draw first uses it after a change.
+/// The fogged, lit surface shader every opaque and blended mesh is drawn with, one program per surface pattern and
+/// set of lights (<see cref="LitVariants"/>): the camera's frame values, a material bound only when it changes, the
+/// lights that reach each draw, and the count of what was drawn. Uniforms belong to a program, so each program is
+/// brought up to date when a draw first uses it after a change.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     // Swaying foliage leaves its rest bounds a little.
     private const float SwayMargin = 1f;
 
-    private readonly Program[] programs;
+    // Only those with every light are made at once; the others when a draw first needs them (most are never used).
+    private readonly Program?[] programs;
+    private readonly DebugLog log;
     private Program current;
     private int frameStamp;
     private Matrix4x4 viewProj;
@@ -30,15 +33,11 @@ internal sealed class LitShader : IDisposable
     private Vector3 moonDir;
     private Vector3 moonColor;
 
-    private LitShader(Shader[] shaders)
+    private LitShader(DebugLog log, Program?[] programs)
     {
-        programs = new Program[shaders.Length];
-        for (var i = 0; i < shaders.Length; i++)
-        {
-            programs[i] = new Program(shaders[i]);
-        }
-
-        current = programs[LitVariants.Plain];
+        this.log = log;
+        this.programs = programs;
+        current = programs[LitVariants.Index(LitVariants.Plain, LitVariants.AllLights)]!;
         Lights = new LightSelection(this);
     }
 
@@ -55,26 +54,30 @@ internal sealed class LitShader : IDisposable
         set => current.BoundLights = value;
     }
 
-    /// <summary>Compiles every program; null (with nothing left loaded) when one does not compile.</summary>
-    public static LitShader? Load()
+    /// <summary>Compiles each pattern's program with every light; null (with nothing left loaded) when one does not compile.</summary>
+    public static LitShader? Load(DebugLog log)
     {
-        var shaders = new Shader[LitVariants.Count];
-        var defaultId = Rlgl.GetShaderIdDefault();
-        for (var i = 0; i < shaders.Length; i++)
+        var programs = new Program?[LitVariants.Count];
+        for (var pattern = 0; pattern < LitVariants.Patterns; pattern++)
         {
-            shaders[i] = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, LitVariants.FragmentSource(i));
-            if (shaders[i].Id == defaultId)
+            var program = Compile(pattern, LitVariants.AllLights);
+            if (program is null)
             {
-                for (var j = 0; j < i; j++)
+                foreach (var made in programs)
                 {
-                    Raylib.UnloadShader(shaders[j]);
+                    if (made is not null)
+                    {
+                        Raylib.UnloadShader(made.Shader);
+                    }
                 }
 
                 return null;
             }
+
+            programs[LitVariants.Index(pattern, LitVariants.AllLights)] = program;
         }
 
-        return new LitShader(shaders);
+        return new LitShader(log, programs);
     }
 
     /// <summary>The camera's values, set once before its draws.</summary>
@@ -102,7 +105,7 @@ internal sealed class LitShader : IDisposable
     {
         foreach (var p in programs)
         {
-            p.BoundLights = -1;
+            p?.BoundLights = -1;
         }
     }
 
@@ -132,15 +135,15 @@ internal sealed class LitShader : IDisposable
     {
         foreach (var p in programs)
         {
-            p.BoundMaterial = null;
+            p?.BoundMaterial = null;
         }
     }
 
     /// <summary>A merged chunk of static scenery, already in world space.</summary>
     public void Draw(StaticBatches.Chunk chunk)
     {
-        Use(chunk.Material, chunk.DistanceTo(viewPos));
-        Lights.UseFor(chunk.Centre, chunk.Radius);
+        var lights = Lights.MaskFor(chunk.Centre, chunk.Radius);
+        Use(chunk.Material, chunk.DistanceTo(viewPos), lights);
         Draw(chunk.Parts, Matrix4x4.Identity);
     }
 
@@ -148,8 +151,8 @@ internal sealed class LitShader : IDisposable
     public void Draw(MeshRenderer renderer, Raylib_cs.Mesh[] parts)
     {
         var (centre, radius) = CullSphere.Of(renderer);
-        Use(renderer.Material, MathF.Max(0f, Vector3.Distance(centre, viewPos) - radius));
-        Lights.UseFor(centre, radius);
+        var lights = Lights.MaskFor(centre, radius);
+        Use(renderer.Material, MathF.Max(0f, Vector3.Distance(centre, viewPos) - radius), lights);
         Draw(parts, Matrix4x4.Transpose(renderer.Transform.WorldMatrix));
     }
 
@@ -157,18 +160,56 @@ internal sealed class LitShader : IDisposable
     {
         foreach (var p in programs)
         {
-            Raylib.UnloadShader(p.Shader);
+            if (p is not null)
+            {
+                Raylib.UnloadShader(p.Shader);
+            }
         }
     }
 
-    /// <summary>Makes the program for <paramref name="material"/> seen from <paramref name="nearest"/> metres current, up to date and bound to it.</summary>
-    private void Use(EngineMaterial material, float nearest)
+    private static Program? Compile(int pattern, int lights)
     {
-        current = programs[LitVariants.For(material.Pattern, nearest < detailRange + SwayMargin)];
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, LitVariants.FragmentSource(pattern, lights));
+        return shader.Id == Rlgl.GetShaderIdDefault() ? null : new Program(shader, lights);
+    }
+
+    /// <summary>The program for <paramref name="pattern"/> and <paramref name="lights"/>, made now if no draw needed it before.</summary>
+    private Program ProgramFor(int pattern, int lights)
+    {
+        var index = LitVariants.Index(pattern, lights);
+        if (programs[index] is { } made)
+        {
+            return made;
+        }
+
+        var full = programs[LitVariants.Index(pattern, LitVariants.AllLights)]!;
+        var compiled = Compile(pattern, lights);
+        if (compiled is null)
+        {
+            // The one with every light draws the same, only slower.
+            log.Error($"The lit shader for pattern {pattern} with lights {lights} did not compile; drawing with every light instead.");
+        }
+
+        programs[index] = compiled ?? full;
+        return programs[index]!;
+    }
+
+    /// <summary>
+    /// Makes the program for <paramref name="material"/> seen from <paramref name="nearest"/> metres and reached by
+    /// the lights of <paramref name="lights"/> current, up to date and bound to them.
+    /// </summary>
+    private void Use(EngineMaterial material, float nearest, int lights)
+    {
+        current = ProgramFor(LitVariants.For(material.Pattern, nearest < detailRange + SwayMargin), LightSelection.LightSetOf(lights));
         if (current.FrameStamp != frameStamp)
         {
             current.FrameStamp = frameStamp;
             UploadFrame(current);
+        }
+
+        if (current.Lights != 0)
+        {
+            Lights.Bind(lights);
         }
 
         if (ReferenceEquals(material, current.BoundMaterial))
@@ -220,9 +261,10 @@ internal sealed class LitShader : IDisposable
     /// <summary>One compiled program and what was last uploaded to it.</summary>
     private sealed class Program
     {
-        public Program(Shader shader)
+        public Program(Shader shader, int lights)
         {
             Shader = shader;
+            Lights = lights;
             Loc = new Locations(shader);
             var surface = Raylib.LoadMaterialDefault();
             surface.Shader = shader;
@@ -230,6 +272,9 @@ internal sealed class LitShader : IDisposable
         }
 
         public Shader Shader { get; }
+
+        /// <summary>The set of lights it was compiled with; 0: the moon alone, so it takes no lights.</summary>
+        public int Lights { get; }
 
         public Locations Loc { get; }
 

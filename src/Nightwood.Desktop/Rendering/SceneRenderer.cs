@@ -137,7 +137,7 @@ public sealed class SceneRenderer : IDisposable
             return false;
         }
 
-        var litShader = LitShader.Load();
+        var litShader = LitShader.Load(Log);
         var skyShader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         var particleShader = Raylib.LoadShaderFromMemory(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
         var edgeShader = Raylib.LoadShaderFromMemory(ShaderSources.EdgeVertex, ShaderSources.EdgeFragment);

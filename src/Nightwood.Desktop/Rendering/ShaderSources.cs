@@ -63,10 +63,12 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// The lit surface shader without its first lines: <see cref="LitVariants.FragmentSource"/> puts the version
-    /// and the PATTERN it is compiled for in front. Software GL runs every branch of an if on a uniform for every
-    /// pixel, so each pattern is a program of its own; PATTERN 0 is the plain surface (no pattern, or a pattern
-    /// seen from beyond its detail range), whose brightness and soft light come as uniforms.
+    /// The lit surface shader without its first lines: <see cref="LitVariants.FragmentSource"/> puts the version,
+    /// the PATTERN and the LIGHTS it is compiled for in front. Software GL runs every branch of an if on a uniform
+    /// for every pixel, and a loop's body once more than its count (a loop over no lights runs it once, masked),
+    /// so each pattern and each set of lights (1: points, 2: spots, 3: both) is a program of its own. PATTERN 0 is
+    /// the plain surface (no pattern, or a pattern seen from beyond its detail range), whose brightness and soft
+    /// light come as uniforms.
     /// </summary>
     public const string LitFragment = """
         in vec3 fragPos;
@@ -173,6 +175,7 @@ internal static class ShaderSources
                 float ndl = dot(n, moonDir);
                 light += moonColor * (soft ? (ndl * 0.45 + 0.55) * 0.8 : max(ndl, 0.0));
                 vec3 specular = vec3(0.0);
+        #if LIGHTS == 1 || LIGHTS == 3
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 l = pointPos[i].xyz - fragPos;
@@ -184,6 +187,8 @@ internal static class ShaderSources
                     light += pointColor[i] * nd * att;
                     specular += pointColor[i] * att * pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * shine;
                 }
+        #endif
+        #if LIGHTS == 2 || LIGHTS == 3
                 for (int i = 0; i < spotCount; i++)
                 {
                     vec3 l = spotPos[i].xyz - fragPos;
@@ -198,6 +203,7 @@ internal static class ShaderSources
                     light += spotColor[i] * nd * att;
                     specular += spotColor[i] * att * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * shine;
                 }
+        #endif
                 color = base * light + specular * 0.6;
             }
             color = mix(fogColor, color, fog) + emission * pow(fog, 0.4);
