@@ -37,7 +37,7 @@ internal sealed class LitShader : IDisposable
     {
         this.log = log;
         this.programs = programs;
-        current = programs[LitVariants.Index(LitVariants.Plain, LitVariants.AllLights)]!;
+        current = programs[LitVariants.Index(LitVariants.Plain, LitVariants.AllLights, sway: true)]!;
         Lights = new LightSelection(this);
     }
 
@@ -54,13 +54,13 @@ internal sealed class LitShader : IDisposable
         set => current.BoundLights = value;
     }
 
-    /// <summary>Compiles each pattern's program with every light; null (with nothing left loaded) when one does not compile.</summary>
+    /// <summary>Compiles each pattern's program with every light and the sway; null (with nothing left loaded) when one does not compile.</summary>
     public static LitShader? Load(DebugLog log)
     {
         var programs = new Program?[LitVariants.Count];
         for (var pattern = 0; pattern < LitVariants.Patterns; pattern++)
         {
-            var program = Compile(pattern, LitVariants.AllLights);
+            var program = Compile(pattern, LitVariants.AllLights, sway: true);
             if (program is null)
             {
                 foreach (var made in programs)
@@ -74,7 +74,7 @@ internal sealed class LitShader : IDisposable
                 return null;
             }
 
-            programs[LitVariants.Index(pattern, LitVariants.AllLights)] = program;
+            programs[LitVariants.Index(pattern, LitVariants.AllLights, sway: true)] = program;
         }
 
         return new LitShader(log, programs);
@@ -167,27 +167,27 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    private static Program? Compile(int pattern, int lights)
+    private static Program? Compile(int pattern, int lights, bool sway)
     {
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, LitVariants.FragmentSource(pattern, lights));
+        var shader = Raylib.LoadShaderFromMemory(LitVariants.VertexSource(sway), LitVariants.FragmentSource(pattern, lights));
         return shader.Id == Rlgl.GetShaderIdDefault() ? null : new Program(shader, lights);
     }
 
-    /// <summary>The program for <paramref name="pattern"/> and <paramref name="lights"/>, made now if no draw needed it before.</summary>
-    private Program ProgramFor(int pattern, int lights)
+    /// <summary>The program for <paramref name="pattern"/>, <paramref name="lights"/> and <paramref name="sway"/>, made now if no draw needed it before.</summary>
+    private Program ProgramFor(int pattern, int lights, bool sway)
     {
-        var index = LitVariants.Index(pattern, lights);
+        var index = LitVariants.Index(pattern, lights, sway);
         if (programs[index] is { } made)
         {
             return made;
         }
 
-        var full = programs[LitVariants.Index(pattern, LitVariants.AllLights)]!;
-        var compiled = Compile(pattern, lights);
+        var full = programs[LitVariants.Index(pattern, LitVariants.AllLights, sway: true)]!;
+        var compiled = Compile(pattern, lights, sway);
         if (compiled is null)
         {
-            // The one with every light draws the same, only slower.
-            log.Error($"The lit shader for pattern {pattern} with lights {lights} did not compile; drawing with every light instead.");
+            // The one with everything draws the same, only slower.
+            log.Error($"The lit shader for pattern {pattern} with lights {lights} and sway {sway} did not compile; drawing with the full one instead.");
         }
 
         programs[index] = compiled ?? full;
@@ -200,7 +200,7 @@ internal sealed class LitShader : IDisposable
     /// </summary>
     private void Use(EngineMaterial material, float nearest, int lights)
     {
-        current = ProgramFor(LitVariants.For(material.Pattern, nearest < detailRange + SwayMargin), LightSelection.LightSetOf(lights));
+        current = ProgramFor(LitVariants.For(material.Pattern, nearest < detailRange + SwayMargin), LightSelection.LightSetOf(lights), LitVariants.Sways(material));
         if (current.FrameStamp != frameStamp)
         {
             current.FrameStamp = frameStamp;
@@ -223,7 +223,11 @@ internal sealed class LitShader : IDisposable
         DrawCalls.Uniform(shader, loc.Albedo, material.Albedo.ToVector4(), ShaderUniformDataType.Vec4);
         SetVec3(shader, loc.Emission, Rgb(material.Emission));
         DrawCalls.Uniform(shader, loc.Unlit, material.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        DrawCalls.Uniform(shader, loc.Sway, material.Sway, ShaderUniformDataType.Float);
+        if (loc.Sway >= 0)
+        {
+            DrawCalls.Uniform(shader, loc.Sway, material.Sway, ShaderUniformDataType.Float);
+        }
+
         DrawCalls.Uniform(shader, loc.Blend, material.Transparent ? 1 : 0, ShaderUniformDataType.Int);
         if (loc.PlainScale >= 0)
         {
@@ -238,7 +242,11 @@ internal sealed class LitShader : IDisposable
         var loc = p.Loc;
         DrawCalls.UniformMatrix(shader, loc.ViewProj, viewProj);
         SetVec3(shader, loc.ViewPos, viewPos);
-        DrawCalls.Uniform(shader, loc.Time, time, ShaderUniformDataType.Float);
+        if (loc.Time >= 0)
+        {
+            DrawCalls.Uniform(shader, loc.Time, time, ShaderUniformDataType.Float);
+        }
+
         SetVec3(shader, loc.Ambient, ambient);
         SetVec3(shader, loc.FogColor, fogColor);
         DrawCalls.Uniform(shader, loc.FogDensity, fogDensity, ShaderUniformDataType.Float);

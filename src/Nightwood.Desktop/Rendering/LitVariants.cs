@@ -6,7 +6,8 @@ namespace Nightwood.Desktop.Rendering;
 /// Which program of the lit shader draws a material. Each surface pattern is compiled on its own, so a pixel runs
 /// only its own pattern's code; a draw wholly beyond the pattern distance gets the plain program, which gives the
 /// same colour there (the pattern's average brightness) without any of the pattern's code. Each pattern comes
-/// in four sets of lights, so a draw that no point light or spot reaches runs no light loop at all.
+/// in four sets of lights, so a draw that no point light or spot reaches runs no light loop at all, and with and
+/// without the wind's sway, which only foliage has.
 /// </summary>
 internal static class LitVariants
 {
@@ -22,10 +23,13 @@ internal static class LitVariants
     /// <summary>The programs for each pattern, the plain one included.</summary>
     public static readonly int Patterns = Enum.GetValues<SurfacePattern>().Length;
 
-    public static int Count => Patterns * LightSets;
+    public static int Count => Patterns * LightSets * 2;
 
-    /// <summary>Where program (<paramref name="pattern"/>, <paramref name="lights"/>) stands among <see cref="Count"/>.</summary>
-    public static int Index(int pattern, int lights) => (pattern * LightSets) + lights;
+    /// <summary>Where program (<paramref name="pattern"/>, <paramref name="lights"/>, <paramref name="sway"/>) stands among <see cref="Count"/>.</summary>
+    public static int Index(int pattern, int lights, bool sway) => (((pattern * LightSets) + lights) * 2) + (sway ? 1 : 0);
+
+    /// <summary>Whether <paramref name="material"/> needs the program that bends vertices in the wind.</summary>
+    public static bool Sways(Material material) => material.Sway > 0f;
 
     /// <summary>The set of lights a draw needs: 1 with any point light, 2 with any spot, 3 with both.</summary>
     public static int LightsFor(int points, int spots) => (points > 0 ? 1 : 0) | (spots > 0 ? 2 : 0);
@@ -45,6 +49,9 @@ internal static class LitVariants
 
     /// <summary>Foliage takes light through itself: it is lit from behind as well.</summary>
     public static bool Soft(SurfacePattern pattern) => pattern == SurfacePattern.Leaves;
+
+    /// <summary>The vertex source, with the wind's sway or without.</summary>
+    public static string VertexSource(bool sway) => "#version 330\n#define SWAY " + (sway ? "1" : "0") + "\n" + ShaderSources.LitVertex;
 
     /// <summary>The fragment source of program (<paramref name="pattern"/>, <paramref name="lights"/>).</summary>
     public static string FragmentSource(int pattern, int lights) => string.Create(

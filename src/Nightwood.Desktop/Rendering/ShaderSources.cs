@@ -28,8 +28,12 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The lit surface's vertices, without their first lines: <see cref="LitVariants.VertexSource"/> puts the version
+    /// and SWAY in front, 1 for foliage that bends in the wind (its sine waves would otherwise run, masked, for every
+    /// vertex of every draw).
+    /// </summary>
     public const string LitVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
@@ -38,14 +42,17 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 viewProj;
+        #if SWAY == 1
         uniform float time;
         uniform float sway;
+        #endif
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+        #if SWAY == 1
             if (sway > 0.0)
             {
                 // Bend by height above the plant's foot: the tip moves, the root stays.
@@ -55,6 +62,7 @@ internal static class ShaderSources
                 world.x += (sin(phase) + 0.4 * sin(phase * 2.7 + 1.3)) * bend;
                 world.z += cos(phase * 0.8) * 0.6 * bend;
             }
+        #endif
             fragPos = world.xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
