@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightwood.Engine.Platform;
 using Nightwood.Engine.Rendering;
+using Nightwood.Engine.Scenes;
 using Raylib_cs;
 using static Nightwood.Desktop.Rendering.ShaderValues;
 using EngineMaterial = Nightwood.Engine.Rendering.Material;
@@ -21,6 +22,12 @@ internal sealed class LitShader : IDisposable
     // Only those with every light are made at once; the others when a draw first needs them (most are never used).
     private readonly Program?[] programs;
     private readonly DebugLog log;
+    private readonly bool[] warmed;
+    private readonly Scene?[] preparedScenes = new Scene?[2];
+    private readonly int[] preparedCounts = new int[2];
+    private readonly long[] dueFrames = new long[2];
+    private Raylib_cs.Mesh[]? nothing;
+    private int nextPrepared;
     private Program current;
     private int frameStamp;
     private Matrix4x4 viewProj;
@@ -37,6 +44,7 @@ internal sealed class LitShader : IDisposable
     {
         this.log = log;
         this.programs = programs;
+        warmed = new bool[programs.Length];
         current = programs[LitVariants.Index(LitVariants.Plain, LitVariants.AllLights, sway: true)]!;
         Lights = new LightSelection(this);
     }
@@ -54,29 +62,21 @@ internal sealed class LitShader : IDisposable
         set => current.BoundLights = value;
     }
 
-    /// <summary>Compiles each pattern's program with every light and the sway; null (with nothing left loaded) when one does not compile.</summary>
+    /// <summary>
+    /// Compiles the plain program with everything in it, which any other stands in for should it not compile; null
+    /// when it does not compile. The others are made when first needed: most are never used, and the menu's first
+    /// frame would wait for them all.
+    /// </summary>
     public static LitShader? Load(DebugLog log)
     {
-        var programs = new Program?[LitVariants.Count];
-        for (var pattern = 0; pattern < LitVariants.Patterns; pattern++)
+        var fallback = Compile(LitVariants.Plain, LitVariants.AllLights, sway: true);
+        if (fallback is null)
         {
-            var program = Compile(pattern, LitVariants.AllLights, sway: true);
-            if (program is null)
-            {
-                foreach (var made in programs)
-                {
-                    if (made is not null)
-                    {
-                        Raylib.UnloadShader(made.Shader);
-                    }
-                }
-
-                return null;
-            }
-
-            programs[LitVariants.Index(pattern, LitVariants.AllLights, sway: true)] = program;
+            return null;
         }
 
+        var programs = new Program?[LitVariants.Count];
+        programs[LitVariants.Index(LitVariants.Plain, LitVariants.AllLights, sway: true)] = fallback;
         return new LitShader(log, programs);
     }
 
@@ -156,14 +156,98 @@ internal sealed class LitShader : IDisposable
         Draw(parts, Matrix4x4.Transpose(renderer.Transform.WorldMatrix));
     }
 
+    /// <summary>
+    /// Makes every program the scene's materials can be drawn with, near or far and whatever lights reach them, and
+    /// has the GL build each for the opaque pass's state, the frame after the scene's renderers change. Software GL
+    /// builds a program's machine code on its first draw (tens of milliseconds, unless its disk cache has it): this
+    /// way that lands as the scene comes in, not on the walk where a light first reaches a rock. The first frame
+    /// makes only what it draws, so the menu comes up no later. Call inside the opaque pass.
+    /// </summary>
+    public void Prepare(Scene scene, long frame)
+    {
+        var slot = Array.IndexOf(preparedScenes, scene);
+        if (slot < 0)
+        {
+            slot = nextPrepared;
+            nextPrepared = (nextPrepared + 1) % preparedScenes.Length;
+            preparedScenes[slot] = scene;
+            preparedCounts[slot] = -1;
+            dueFrames[slot] = 0;
+        }
+
+        if (preparedCounts[slot] == scene.Renderers.Count)
+        {
+            return;
+        }
+
+        if (dueFrames[slot] == 0)
+        {
+            dueFrames[slot] = frame + 1;
+            return;
+        }
+
+        if (frame < dueFrames[slot])
+        {
+            return;
+        }
+
+        dueFrames[slot] = 0;
+        preparedCounts[slot] = scene.Renderers.Count;
+        nothing ??= NothingMesh();
+        foreach (var r in scene.Renderers)
+        {
+            if (r.Mesh is null)
+            {
+                continue;
+            }
+
+            var sway = LitVariants.Sways(r.Material);
+            for (var lights = 0; lights < LitVariants.LightSets; lights++)
+            {
+                Warm(LitVariants.For(r.Material.Pattern, detailed: true), lights, sway);
+                Warm(LitVariants.For(r.Material.Pattern, detailed: false), lights, sway);
+            }
+        }
+    }
+
     public void Dispose()
     {
+        if (nothing is not null)
+        {
+            GpuMeshCache.Unload(nothing);
+        }
+
         foreach (var p in programs)
         {
             if (p is not null)
             {
                 Raylib.UnloadShader(p.Shader);
             }
+        }
+    }
+
+    /// <summary>One triangle with no area: drawing it builds a program's code and shades nothing.</summary>
+    private static Raylib_cs.Mesh[] NothingMesh()
+    {
+        var builder = new GeometryBuilder();
+        var white = Nightwood.Engine.Rendering.Color.White;
+        builder.Append(new Nightwood.Engine.Rendering.Mesh("nothing", new Vector3[3], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY], new Vector2[3], [white, white, white], [0, 1, 2]), Matrix4x4.Identity, 1f);
+        return builder.Upload();
+    }
+
+    private void Warm(int pattern, int lights, bool sway)
+    {
+        var index = LitVariants.Index(pattern, lights, sway);
+        if (warmed[index])
+        {
+            return;
+        }
+
+        warmed[index] = true;
+        var program = ProgramFor(pattern, lights, sway);
+        foreach (var part in nothing!)
+        {
+            DrawCalls.DrawMesh(part, program.Surface, Matrix4x4.Identity);
         }
     }
 
@@ -182,15 +266,14 @@ internal sealed class LitShader : IDisposable
             return made;
         }
 
-        var full = programs[LitVariants.Index(pattern, LitVariants.AllLights, sway: true)]!;
         var compiled = Compile(pattern, lights, sway);
         if (compiled is null)
         {
-            // The one with everything draws the same, only slower.
-            log.Error($"The lit shader for pattern {pattern} with lights {lights} and sway {sway} did not compile; drawing with the full one instead.");
+            // The plain one with everything in it draws every light and the sway, only without the pattern.
+            log.Error($"The lit shader for pattern {pattern} with lights {lights} and sway {sway} did not compile; drawing it plain.");
         }
 
-        programs[index] = compiled ?? full;
+        programs[index] = compiled ?? programs[LitVariants.Index(LitVariants.Plain, LitVariants.AllLights, sway: true)]!;
         return programs[index]!;
     }
 

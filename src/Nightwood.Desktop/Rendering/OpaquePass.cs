@@ -64,6 +64,7 @@ internal sealed class OpaquePass
         }
 
         DrawCalls.Pass(FramePass.Props);
+        lit.Prepare(scene, frame);
         visibleObjects.Clear();
         foreach (var r in scene.Renderers)
         {
