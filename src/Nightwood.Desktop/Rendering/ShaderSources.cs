@@ -73,10 +73,10 @@ internal static class ShaderSources
     /// <summary>
     /// The lit surface shader without its first lines: <see cref="LitVariants.FragmentSource"/> puts the version,
     /// the PATTERN and the LIGHTS it is compiled for in front. Software GL runs every branch of an if on a uniform
-    /// for every pixel, and a loop's body once more than its count (a loop over no lights runs it once, masked),
-    /// so each pattern and each set of lights (1: points, 2: spots, 3: both) is a program of its own. PATTERN 0 is
-    /// the plain surface (no pattern, or a pattern seen from beyond its detail range), whose brightness and soft
-    /// light come as uniforms.
+    /// for every pixel, and a loop's body, masked, even when its count is 0; so each pattern and each set of lights
+    /// (1: points, 2: spots, 3: both) is a program of its own, which cut the frame's work by a third to a half.
+    /// PATTERN 0 is the plain surface (no pattern, or a pattern seen from beyond its detail range), whose
+    /// brightness and soft light come as uniforms.
     /// </summary>
     public const string LitFragment = """
         in vec3 fragPos;
