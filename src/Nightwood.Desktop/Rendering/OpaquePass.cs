@@ -7,8 +7,8 @@ using EngineCamera = Nightwood.Engine.Rendering.Camera;
 namespace Nightwood.Desktop.Rendering;
 
 /// <summary>
-/// A scene's solid geometry as a camera sees it: every renderer in reach and in view that is not merged, near to
-/// far, then the merged static chunks near to far. Blended renderers are handed to the transparent pass instead.
+/// A scene's solid geometry as a camera sees it: the merged static chunks near to far, then every other
+/// renderer in reach and in view. Blended renderers are handed to the transparent pass instead.
 /// </summary>
 internal sealed class OpaquePass
 {
@@ -29,9 +29,6 @@ internal sealed class OpaquePass
 
     public void Draw(Scene scene, StaticBatches staticBatches, EngineCamera camera, Vector3 position, Frustum frustum, float drawDistance, float detailDistance, int quality, long frame)
     {
-        // The objects drawn on their own first: the car, the creature, a camp's tents and people stand near, in
-        // front of the ground and trees, so the depth test spares the pixels of those they hide.
-        DrawObjects(scene, staticBatches, camera, position, frustum, drawDistance, detailDistance, quality, frame);
         visibleChunks.Clear();
         foreach (var chunk in staticBatches.Chunks)
         {
@@ -65,10 +62,7 @@ internal sealed class OpaquePass
             DrawCalls.Pass(PassOf.Chunk(chunk));
             lit.Draw(chunk);
         }
-    }
 
-    private void DrawObjects(Scene scene, StaticBatches staticBatches, EngineCamera camera, Vector3 position, Frustum frustum, float drawDistance, float detailDistance, int quality, long frame)
-    {
         DrawCalls.Pass(FramePass.Props);
         lit.Prepare(scene, frame);
         visibleObjects.Clear();
@@ -103,7 +97,7 @@ internal sealed class OpaquePass
             visibleObjects.Add((MathF.Max(0f, distance - radius), r));
         }
 
-        // Near to far among themselves as well.
+        // Near to far as well: the creature or a camp's tents in front hide what stands behind them.
         StableSort.Sort(visibleObjects, static o => o.Nearest);
         foreach (var (_, r) in visibleObjects)
         {
