@@ -87,6 +87,10 @@ internal sealed class ImpostorShader : IDisposable
 
         BakeInto(albedo, kinds, parts, normalsPass: false);
         BakeInto(normals, kinds, parts, normalsPass: true);
+
+        // Only the pictures stay: the framebuffers and their depth buffers (as large again) go.
+        Rlgl.UnloadFramebuffer(albedo.Id);
+        Rlgl.UnloadFramebuffer(normals.Id);
         foreach (var kind in parts)
         {
             foreach (var mesh in kind)
@@ -102,8 +106,8 @@ internal sealed class ImpostorShader : IDisposable
         surface.Shader = draw;
         Raylib.SetMaterialTexture(ref surface, MaterialMapIndex.Albedo, albedo.Texture);
         Raylib.SetMaterialTexture(ref surface, MaterialMapIndex.Metalness, normals.Texture);
-        impostors.Albedo = albedo;
-        impostors.Normals = normals;
+        impostors.Albedo = albedo.Texture;
+        impostors.Normals = normals.Texture;
         impostors.Surface = surface;
         impostors.HasAtlas = true;
         if (ReferenceEquals(bound, impostors))

@@ -37,9 +37,9 @@ internal sealed class TreeImpostors : IDisposable
     /// <summary>Looks added since the atlas was last drawn: it is drawn again, whole, before the next frame's 3D.</summary>
     public bool NeedsBake { get; set; }
 
-    public RenderTexture2D Albedo { get; set; }
+    public Texture2D Albedo { get; set; }
 
-    public RenderTexture2D Normals { get; set; }
+    public Texture2D Normals { get; set; }
 
     /// <summary>The atlas bound for drawing; its maps are <see cref="Albedo"/> and <see cref="Normals"/>.</summary>
     public Raylib_cs.Material Surface { get; set; }
@@ -110,8 +110,8 @@ internal sealed class TreeImpostors : IDisposable
             return;
         }
 
-        Raylib.UnloadRenderTexture(Albedo);
-        Raylib.UnloadRenderTexture(Normals);
+        Raylib.UnloadTexture(Albedo);
+        Raylib.UnloadTexture(Normals);
         Raylib.MemFree(Surface.Maps);
     }
 
