@@ -176,10 +176,20 @@ public sealed class SceneRenderer : IDisposable
     {
         var bake = Raylib.LoadShaderFromMemory(ImpostorShaderSources.BakeVertex, ImpostorShaderSources.BakeFragment);
         var draw = Raylib.LoadShaderFromMemory(ImpostorShaderSources.Vertex, ImpostorShaderSources.Fragment);
+        // A shader that failed to compile comes back as the default one, or (when linking failed) as none at all.
         var defaultId = Rlgl.GetShaderIdDefault();
-        if (bake.Id != defaultId && draw.Id != defaultId)
+        static bool Failed(Shader s, uint defaultId) => s.Id == 0 || s.Id == defaultId;
+        if (!Failed(bake, defaultId) && !Failed(draw, defaultId))
         {
             return new ImpostorShader(bake, draw);
+        }
+
+        foreach (var s in (Shader[])[bake, draw])
+        {
+            if (!Failed(s, defaultId))
+            {
+                Raylib.UnloadShader(s);
+            }
         }
 
         Log.Error("The far trees' shaders did not compile; every tree is drawn in full.");
