@@ -167,10 +167,12 @@ internal sealed class ImpostorKind
         }
 
         // A margin of a few texels, so no picture touches its neighbour's cell.
-        Radius = reach * (1f + (4f / TreeImpostors.CellWidth));
+        var side = reach * (4f / TreeImpostors.CellWidth);
+        Radius = reach + side;
         var margin = (hi.Y - lo.Y) * (2f / TreeImpostors.CellHeight);
         Bottom = lo.Y - margin;
         Top = hi.Y + margin;
+        (Waist, FootShare, TopShare) = Outline(meshes, Axis, reach, side, Bottom, Top);
         foreach (var m in materials)
         {
             Sway = MathF.Max(Sway, m.Sway);
@@ -196,6 +198,57 @@ internal sealed class ImpostorKind
 
     /// <summary>The most its foliage sways, which the top of its picture follows.</summary>
     public float Sway { get; }
+
+    /// <summary>
+    /// The picture's outline is a six-sided shape round the look rather than its whole box, since every pixel
+    /// of the box is shaded before it is cut: widest (the full <see cref="Radius"/>) at <see cref="Waist"/> (a
+    /// share of the height), narrowing to <see cref="FootShare"/> of it at the foot and <see cref="TopShare"/> at the top.
+    /// </summary>
+    public float Waist { get; }
+
+    public float FootShare { get; }
+
+    public float TopShare { get; }
+
+    /// <summary>The narrowest foot and top whose straight sides, out to the widest point, keep every vertex inside.</summary>
+    private static (float Waist, float Foot, float Top) Outline(EngineMesh[] meshes, Vector2 axis, float reach, float side, float bottom, float top)
+    {
+        var waistY = bottom;
+        foreach (var mesh in meshes)
+        {
+            foreach (var v in mesh.Vertices)
+            {
+                if (Vector2.Distance(new Vector2(v.X, v.Z), axis) >= reach - 1e-4f)
+                {
+                    waistY = v.Y;
+                }
+            }
+        }
+
+        var foot = 0f;
+        var head = 0f;
+        foreach (var mesh in meshes)
+        {
+            foreach (var v in mesh.Vertices)
+            {
+                var r = Vector2.Distance(new Vector2(v.X, v.Z), axis);
+                if (v.Y < waistY)
+                {
+                    // r <= foot + (reach - foot) * t, t going from 0 at the bottom to 1 at the waist.
+                    var t = (v.Y - bottom) / (waistY - bottom);
+                    foot = MathF.Max(foot, t < 0.999f ? (r - (reach * t)) / (1f - t) : 0f);
+                }
+                else if (v.Y > waistY)
+                {
+                    var t = (v.Y - waistY) / (top - waistY);
+                    head = MathF.Max(head, t > 0.001f ? reach - ((reach - r) / t) : reach);
+                }
+            }
+        }
+
+        var radius = reach + side;
+        return ((waistY - bottom) / (top - bottom), Math.Clamp((foot + side) / radius, 0f, 1f), Math.Clamp((head + side) / radius, 0f, 1f));
+    }
 
     public static ImpostorKind From(List<MeshRenderer> group, int row)
     {
@@ -353,14 +406,16 @@ internal sealed class ImpostorChunk : IDisposable
 }
 
 /// <summary>
-/// Quads of pictured trees gathered on the CPU. Each corner carries where its tree stands and how the quad
-/// unfolds; the shader turns it to the camera and picks the picture: the foot of the tree's axis (position),
-/// the corner (uv), half the width and the height (uv2), the tree's own x axis and its atlas row (normal),
-/// and how much its top sways (red).
+/// Outlines of pictured trees gathered on the CPU. Each corner carries where its tree stands and how the
+/// outline unfolds; the shader turns it to the camera and picks the picture: the foot of the tree's axis
+/// (position), the corner's place in the picture (uv), half the width and the height (uv2), the tree's own
+/// x axis and its atlas row (normal), and how much its top sways (red).
 /// </summary>
 internal sealed class ImpostorGeometry
 {
-    private readonly List<(Vector3 Foot, Vector2 Size, Vector3 Frame, byte Sway)> quads = new();
+    private const int Corners = 6;
+
+    private readonly List<(Vector3 Foot, Vector2 Size, Vector3 Frame, byte Sway, ImpostorKind Kind)> quads = new();
 
     public int Count => quads.Count;
 
@@ -373,19 +428,19 @@ internal sealed class ImpostorGeometry
         var foot = Vector3.Transform(new Vector3(kind.Axis.X, kind.Bottom, kind.Axis.Y), world);
         var size = new Vector2(kind.Radius * scale, (kind.Top - kind.Bottom) * scale);
         var sway = (byte)Math.Clamp((int)MathF.Round(kind.Sway / ImpostorShaderSources.SwayScale * 255f), 0, 255);
-        quads.Add((foot, size, new Vector3(x.X, x.Z, kind.Row), sway));
+        quads.Add((foot, size, new Vector3(x.X, x.Z, kind.Row), sway, kind));
     }
 
-    /// <summary>Uploads the quads as meshes of at most 16 384 quads each (16-bit indices); empty when there are none.</summary>
+    /// <summary>Uploads the outlines as meshes of at most 10 922 each (16-bit indices); empty when there are none.</summary>
     public unsafe Raylib_cs.Mesh[] Upload()
     {
-        const int PerPart = 65536 / 4;
+        const int PerPart = 65535 / Corners;
         var parts = new Raylib_cs.Mesh[(quads.Count + PerPart - 1) / PerPart];
         for (var p = 0; p < parts.Length; p++)
         {
             var first = p * PerPart;
             var count = Math.Min(PerPart, quads.Count - first);
-            var mesh = new Raylib_cs.Mesh(count * 4, count * 2);
+            var mesh = new Raylib_cs.Mesh(count * Corners, count * 4);
             mesh.AllocVertices();
             mesh.AllocNormals();
             mesh.AllocTexCoords();
@@ -400,13 +455,21 @@ internal sealed class ImpostorGeometry
             var index = mesh.IndicesAs<ushort>();
             for (var q = 0; q < count; q++)
             {
-                var (foot, extent, frame, sway) = quads[first + q];
-                for (var c = 0; c < 4; c++)
+                var (foot, extent, frame, sway, kind) = quads[first + q];
+                var b = q * Corners;
+
+                // Left and right at the foot, the waist and the top; the shader unfolds them from the corner's share.
+                corner[b + 0] = new Vector2(0.5f - (0.5f * kind.FootShare), 0f);
+                corner[b + 1] = new Vector2(0.5f + (0.5f * kind.FootShare), 0f);
+                corner[b + 2] = new Vector2(0f, kind.Waist);
+                corner[b + 3] = new Vector2(1f, kind.Waist);
+                corner[b + 4] = new Vector2(0.5f - (0.5f * kind.TopShare), 1f);
+                corner[b + 5] = new Vector2(0.5f + (0.5f * kind.TopShare), 1f);
+                for (var c = 0; c < Corners; c++)
                 {
-                    var v = (q * 4) + c;
+                    var v = b + c;
                     position[v] = foot;
                     normal[v] = frame;
-                    corner[v] = new Vector2(c is 1 or 2 ? 1f : 0f, c >= 2 ? 1f : 0f);
                     size[v] = extent;
                     color[(v * 4) + 0] = sway;
                     color[(v * 4) + 1] = 255;
@@ -414,14 +477,12 @@ internal sealed class ImpostorGeometry
                     color[(v * 4) + 3] = 255;
                 }
 
-                var i = q * 6;
-                var b = (ushort)(q * 4);
-                index[i + 0] = b;
-                index[i + 1] = (ushort)(b + 1);
-                index[i + 2] = (ushort)(b + 2);
-                index[i + 3] = b;
-                index[i + 4] = (ushort)(b + 2);
-                index[i + 5] = (ushort)(b + 3);
+                var i = q * 12;
+                ReadOnlySpan<int> order = [0, 1, 3, 0, 3, 2, 2, 3, 5, 2, 5, 4];
+                for (var k = 0; k < order.Length; k++)
+                {
+                    index[i + k] = (ushort)(b + order[k]);
+                }
             }
 
             Raylib.UploadMesh(ref mesh, false);
