@@ -34,6 +34,11 @@ internal sealed class LightSelection
 
     public Vector3 GlowColor { get; private set; }
 
+    /// <summary>The camera's moonlight, as handed to the lit shader.</summary>
+    public Vector3 MoonDirection { get; private set; } = Vector3.UnitY;
+
+    public Vector3 MoonColor { get; private set; }
+
     /// <summary>Chooses the camera's lights and hands the shader its moon.</summary>
     public void Select(Scene[] scenes, SceneEnvironment environment, Vector3 position, float time, RenderQuality quality)
     {
@@ -80,6 +85,8 @@ internal sealed class LightSelection
         }
 
         lit.SetMoon(moonDir, moonColor);
+        MoonDirection = moonDir;
+        MoonColor = moonColor;
 
         // Nearest lights first; the quality level caps how many point lights reach the shader.
         StableSort.Sort(candidates, static c => c.Score);
@@ -188,6 +195,34 @@ internal sealed class LightSelection
         }
 
         lit.SetLights(drawPointPos, drawPointColor, drawPoints, drawSpotPos, drawSpotDir, drawSpotColor, drawSpots);
+    }
+
+    /// <summary>True when a point or spot light of the camera reaches into the box: what is there is not lit by the moon alone.</summary>
+    public bool Reaches(Vector3 min, Vector3 max)
+    {
+        // Swaying foliage leaves its rest bounds a little.
+        const float Margin = 1f;
+        var lo = min - new Vector3(Margin);
+        var hi = max + new Vector3(Margin);
+        for (var i = 0; i < points; i++)
+        {
+            var p = new Vector3(pointPos[i].X, pointPos[i].Y, pointPos[i].Z);
+            if (Vector3.DistanceSquared(p, Vector3.Clamp(p, lo, hi)) < pointPos[i].W * pointPos[i].W)
+            {
+                return true;
+            }
+        }
+
+        for (var i = 0; i < spots; i++)
+        {
+            var p = new Vector3(spotPos[i].X, spotPos[i].Y, spotPos[i].Z);
+            if (Vector3.DistanceSquared(p, Vector3.Clamp(p, lo, hi)) < spotPos[i].W * spotPos[i].W)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static float Flicker(Light light, float time)

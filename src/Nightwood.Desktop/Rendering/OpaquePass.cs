@@ -14,22 +14,29 @@ internal sealed class OpaquePass
 {
     private readonly List<StaticBatches.Chunk> visibleChunks = new();
     private readonly List<(float Nearest, MeshRenderer Renderer)> visibleObjects = new();
+    private readonly List<ImpostorChunk> farTrees = new();
     private readonly LitShader lit;
     private readonly GpuMeshCache meshes;
     private readonly GeometryBuilder builder;
     private readonly TransparentPass transparent;
+    private readonly ImpostorShader? impostors;
+    private long stamp;
 
-    public OpaquePass(LitShader lit, GpuMeshCache meshes, GeometryBuilder builder, TransparentPass transparent)
+    public OpaquePass(LitShader lit, GpuMeshCache meshes, GeometryBuilder builder, TransparentPass transparent, ImpostorShader? impostors)
     {
         this.lit = lit;
+        this.impostors = impostors;
         this.meshes = meshes;
         this.builder = builder;
         this.transparent = transparent;
     }
 
-    public void Draw(Scene scene, StaticBatches staticBatches, EngineCamera camera, Vector3 position, Frustum frustum, float drawDistance, float detailDistance, int quality, long frame)
+    public void Draw(Scene scene, StaticBatches staticBatches, EngineCamera camera, Vector3 position, Frustum frustum, float drawDistance, float detailDistance, float impostorDistance, int quality, long frame)
     {
+        stamp++;
         visibleChunks.Clear();
+        farTrees.Clear();
+        var pictured = impostors is not null && staticBatches.Impostors.HasAtlas;
         foreach (var chunk in staticBatches.Chunks)
         {
             if (chunk.MinQuality > quality)
@@ -39,6 +46,13 @@ internal sealed class OpaquePass
 
             // The box, not its sphere: a 24 m cell of tall trees has a sphere reaching far past its corners.
             var reach = MathF.Min(chunk.IsDetail ? detailDistance : drawDistance, camera.CullDistanceFor(chunk.Layer));
+            if (pictured && chunk.Impostor is { } far && Far(staticBatches.Impostors, far, position, impostorDistance))
+            {
+                // The whole cell's trees switch together, by the cell's own distance, so no tree is drawn twice.
+                QueueFar(far, frustum, reach);
+                continue;
+            }
+
             var distance = chunk.DistanceTo(position);
             if (distance > reach || !frustum.SeesBox(chunk.Min, chunk.Max))
             {
@@ -61,6 +75,18 @@ internal sealed class OpaquePass
 
             DrawCalls.Pass(PassOf.Chunk(chunk));
             lit.Draw(chunk);
+        }
+
+        if (farTrees.Count > 0)
+        {
+            StableSort.Sort(farTrees, static c => c.SortDistance);
+            DrawCalls.Pass(FramePass.Trees);
+            foreach (var far in farTrees)
+            {
+                impostors!.Draw(staticBatches.Impostors, far);
+            }
+
+            lit.ForgetBinding();
         }
 
         DrawCalls.Pass(FramePass.Props);
@@ -102,6 +128,42 @@ internal sealed class OpaquePass
         foreach (var (_, r) in visibleObjects)
         {
             lit.Draw(r, meshes.Get(r.Mesh!, frame));
+        }
+    }
+
+    /// <summary>
+    /// True when a cell's trees are drawn as pictures by this camera: past the impostor distance, every tree
+    /// pictured whole, and no lamp or torch reaching them (the pictures are lit by the moon alone). Decided once a draw.
+    /// </summary>
+    private bool Far(TreeImpostors impostors, ImpostorChunk far, Vector3 position, float impostorDistance)
+    {
+        if (far.DecidedStamp != stamp)
+        {
+            far.DecidedStamp = stamp;
+            far.Queued = false;
+            far.IsFar = false;
+            far.SortDistance = far.DistanceTo(position);
+            if (far.SortDistance > impostorDistance && !lit.Lights.Reaches(far.Min, far.Max))
+            {
+                far.Update(impostors.Geometry);
+                far.IsFar = far.Usable;
+            }
+        }
+
+        return far.IsFar;
+    }
+
+    private void QueueFar(ImpostorChunk far, Frustum frustum, float reach)
+    {
+        if (far.Queued)
+        {
+            return;
+        }
+
+        far.Queued = true;
+        if (far.SortDistance <= reach && far.Parts.Length > 0 && frustum.SeesBox(far.Min, far.Max))
+        {
+            farTrees.Add(far);
         }
     }
 }

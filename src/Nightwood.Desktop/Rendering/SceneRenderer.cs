@@ -31,6 +31,7 @@ public sealed class SceneRenderer : IDisposable
     private TransparentPass? transparent;
     private ParticlePass? particles;
     private OffscreenTarget? offscreen;
+    private ImpostorShader? impostors;
     private long frame;
 
     public SceneRenderer(DebugLog log)
@@ -66,6 +67,12 @@ public sealed class SceneRenderer : IDisposable
         LastVertices = 0;
         lit!.Draws = 0;
         lit.Vertices = 0;
+        if (impostors is not null)
+        {
+            impostors.Draws = 0;
+            impostors.Vertices = 0;
+        }
+
         effects.BeginFrame();
         cameras.Clear();
         CollectCameras(engine.Scenes.Active);
@@ -74,6 +81,9 @@ public sealed class SceneRenderer : IDisposable
         {
             return;
         }
+
+        // Far trees are pictured into their own targets: before any of this frame's 3D or its target begins.
+        PrepareImpostors(engine);
 
         // Stable, so cameras of equal depth draw in the order the scenes list them.
         StableSort.Sort(cameras, static c => c.Depth);
@@ -99,8 +109,8 @@ public sealed class SceneRenderer : IDisposable
 
         DrawCalls.Pass(FramePass.Frame);
         DrawCalls.SetClipPlanes(defaultNear, defaultFar);
-        LastDrawCalls = lit.Draws + effects.DrawCalls;
-        LastVertices = lit.Vertices + effects.Vertices;
+        LastDrawCalls = lit.Draws + effects.DrawCalls + (impostors?.Draws ?? 0);
+        LastVertices = lit.Vertices + effects.Vertices + (impostors?.Vertices ?? 0);
 
         if (toTarget)
         {
@@ -121,6 +131,7 @@ public sealed class SceneRenderer : IDisposable
             lit!.Dispose();
             sky!.Dispose();
             particles!.Dispose();
+            impostors?.Dispose();
             initialised = false;
         }
     }
@@ -155,9 +166,56 @@ public sealed class SceneRenderer : IDisposable
         particles = new ParticlePass(particleShader);
         offscreen = new OffscreenTarget(edgeShader);
         transparent = new TransparentPass(lit, meshes);
-        opaque = new OpaquePass(lit, meshes, builder, transparent);
+        impostors = LoadImpostors();
+        opaque = new OpaquePass(lit, meshes, builder, transparent, impostors);
         initialised = true;
         return true;
+    }
+
+    /// <summary>The far trees' shaders; without them (they did not compile) every tree stays a mesh.</summary>
+    private ImpostorShader? LoadImpostors()
+    {
+        var bake = Raylib.LoadShaderFromMemory(ImpostorShaderSources.BakeVertex, ImpostorShaderSources.BakeFragment);
+        var draw = Raylib.LoadShaderFromMemory(ImpostorShaderSources.Vertex, ImpostorShaderSources.Fragment);
+        // A shader that failed to compile comes back as the default one, or (when linking failed) as none at all.
+        var defaultId = Rlgl.GetShaderIdDefault();
+        static bool Failed(Shader s, uint defaultId) => s.Id == 0 || s.Id == defaultId;
+        if (!Failed(bake, defaultId) && !Failed(draw, defaultId))
+        {
+            return new ImpostorShader(bake, draw);
+        }
+
+        foreach (var s in (Shader[])[bake, draw])
+        {
+            if (!Failed(s, defaultId))
+            {
+                Raylib.UnloadShader(s);
+            }
+        }
+
+        Log.Error("The far trees' shaders did not compile; every tree is drawn in full.");
+        return null;
+    }
+
+    private void PrepareImpostors(GameEngine engine)
+    {
+        if (impostors is null)
+        {
+            return;
+        }
+
+        foreach (var scene in Loaded(engine))
+        {
+            var pictures = caches.For(scene, frame).Impostors;
+            if (pictures.NeedsBake)
+            {
+                impostors.Bake(pictures);
+                foreach (var chunk in pictures.Chunks)
+                {
+                    chunk.Update(pictures.Geometry);
+                }
+            }
+        }
     }
 
     private void CollectCameras(Scene scene)
@@ -206,6 +264,7 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls.BeginMode3D(view3d);
         lit!.SetFrame(environment, viewProjection, position, time, fogDensity, quality);
         lit.Lights.Select(scenes, environment, position, time, quality);
+        impostors?.SetFrame(environment, viewProjection, position, time, fogDensity, lit.Lights);
         if (!string.IsNullOrEmpty(camera.ReplacementTag))
         {
             // The x-ray view draws only what carries its tag, in its own look, and nothing else.
@@ -218,7 +277,7 @@ public sealed class SceneRenderer : IDisposable
         transparent!.Clear();
         foreach (var scene in scenes)
         {
-            opaque!.Draw(scene, caches.For(scene, frame), camera, position, frustum, drawDistance, quality.DetailDistance, Quality, frame);
+            opaque!.Draw(scene, caches.For(scene, frame), camera, position, frustum, drawDistance, quality.DetailDistance, quality.ImpostorDistance, Quality, frame);
         }
 
         if (drawSky)

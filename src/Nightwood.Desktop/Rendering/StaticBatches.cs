@@ -19,6 +19,8 @@ internal sealed class StaticBatches : IDisposable
 
     private readonly Dictionary<ChunkKey, Chunk> byKey = new();
     private readonly Dictionary<MeshRenderer, Chunk> owner = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, List<MeshRenderer>> groups = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(int MinQuality, int Layer, int X, int Z), ImpostorChunk> impostorAt = new();
     private int lastRendererCount = -1;
 
     public StaticBatches(Scene scene) => Scene = scene;
@@ -26,6 +28,9 @@ internal sealed class StaticBatches : IDisposable
     public Scene Scene { get; }
 
     public List<Chunk> Chunks { get; } = new();
+
+    /// <summary>The far trees: their looks, the atlas they are pictured in and a chunk of quads per cell.</summary>
+    public TreeImpostors Impostors { get; } = new();
 
     public long LastUsed { get; set; }
 
@@ -39,27 +44,63 @@ internal sealed class StaticBatches : IDisposable
         }
 
         lastRendererCount = renderers.Count;
+
+        // Grouped by object first: a tree's trunk and crown join the chunks of one cell, the cell its impostor stands in.
+        groups.Clear();
         foreach (var r in renderers)
         {
-            if (!r.IsStatic || r.Mesh is null || r.Material.Transparent || r.IsDestroyed || owner.ContainsKey(r))
+            if (owner.ContainsKey(r))
             {
                 continue;
             }
 
-            var p = CullSphere.Of(r).Centre;
-            var small = Chunk.RadiusOf(r) < DetailRadius;
-            var key = new ChunkKey(r.Material, r.MinQuality, r.Owner.Layer & 31, small, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
-            if (!byKey.TryGetValue(key, out var chunk))
+            if (!groups.TryGetValue(r.Owner, out var group))
             {
-                chunk = new Chunk(r.Material, r.MinQuality, r.Owner.Layer & 31, small);
-                byKey[key] = chunk;
-                Chunks.Add(chunk);
+                group = new List<MeshRenderer>();
+                groups[r.Owner] = group;
             }
 
-            chunk.Add(r);
-            owner[r] = chunk;
+            group.Add(r);
         }
 
+        foreach (var (_, group) in groups)
+        {
+            var kind = Impostors.KindOf(group);
+            var anchor = group[0].Transform.Position;
+            foreach (var r in group)
+            {
+                if (!r.IsStatic || r.Mesh is null || r.Material.Transparent || r.IsDestroyed)
+                {
+                    continue;
+                }
+
+                var p = kind is null ? CullSphere.Of(r).Centre : anchor;
+                var small = Chunk.RadiusOf(r) < DetailRadius;
+                var key = new ChunkKey(r.Material, r.MinQuality, r.Owner.Layer & 31, small, kind is not null, CellOf(p.X), CellOf(p.Z));
+                if (!byKey.TryGetValue(key, out var chunk))
+                {
+                    chunk = new Chunk(r.Material, r.MinQuality, r.Owner.Layer & 31, small);
+                    if (kind is not null)
+                    {
+                        chunk.Impostor = ImpostorChunkAt(r.MinQuality, r.Owner.Layer & 31, CellOf(p.X), CellOf(p.Z));
+                    }
+
+                    byKey[key] = chunk;
+                    Chunks.Add(chunk);
+                }
+
+                chunk.Add(r);
+                owner[r] = chunk;
+            }
+
+            if (kind is not null)
+            {
+                var layer = group[0].Owner.Layer & 31;
+                ImpostorChunkAt(group[0].MinQuality, layer, CellOf(anchor.X), CellOf(anchor.Z)).Add(group.ToArray(), kind);
+            }
+        }
+
+        groups.Clear();
         return true;
     }
 
@@ -77,9 +118,25 @@ internal sealed class StaticBatches : IDisposable
         Chunks.Clear();
         byKey.Clear();
         owner.Clear();
+        impostorAt.Clear();
+        Impostors.Dispose();
     }
 
-    private readonly record struct ChunkKey(Material Material, int MinQuality, int Layer, bool Small, int X, int Z);
+    private static int CellOf(float coordinate) => (int)MathF.Floor(coordinate / CellSize);
+
+    private ImpostorChunk ImpostorChunkAt(int minQuality, int layer, int x, int z)
+    {
+        if (!impostorAt.TryGetValue((minQuality, layer, x, z), out var chunk))
+        {
+            chunk = new ImpostorChunk(minQuality, layer);
+            impostorAt[(minQuality, layer, x, z)] = chunk;
+            Impostors.Chunks.Add(chunk);
+        }
+
+        return chunk;
+    }
+
+    private readonly record struct ChunkKey(Material Material, int MinQuality, int Layer, bool Small, bool Tree, int X, int Z);
 
     internal sealed class Chunk : IDisposable
     {
@@ -98,6 +155,9 @@ internal sealed class StaticBatches : IDisposable
             Layer = layer;
             IsDetail = small;
         }
+
+        /// <summary>The quads that stand in for this chunk's trees (and its cell's other tree chunks) far away; null for anything else.</summary>
+        public ImpostorChunk? Impostor { get; set; }
 
         /// <summary>Made of small things only, so drawn within the detail distance.</summary>
         public bool IsDetail { get; }
