@@ -29,6 +29,11 @@ public sealed class UiRenderer : IDisposable
     private bool useCapPad;
     private bool useCapTouch;
 
+    // What the fonts were last prepared for.
+    private Scene? preparedScene;
+    private int preparedCanvases = -1;
+    private float preparedScale = -1f;
+
     public UiRenderer(string fontFolder, DebugLog log)
     {
         fonts = new FontSet(fontFolder);
@@ -44,6 +49,7 @@ public sealed class UiRenderer : IDisposable
     {
         FollowUseCap(engine);
         var order = engine.Ui.DrawOrder;
+        PrepareFonts(engine, order);
         for (var i = 0; i < order.Count; i++)
         {
             var canvas = order[i];
@@ -55,6 +61,49 @@ public sealed class UiRenderer : IDisposable
     }
 
     public void Dispose() => fonts.Dispose();
+
+    /// <summary>
+    /// Loads the font sizes every text of the canvases needs, hidden ones included, when the scene, its canvases
+    /// or the window's scale change: a popup or banner shown later in play (the tutorial, "CAMP CLEARED") then
+    /// finds its size loaded instead of rasterising it on that frame.
+    /// </summary>
+    private void PrepareFonts(GameEngine engine, IReadOnlyList<Canvas> order)
+    {
+        var scale = order.Count > 0 ? order[0].PixelScale : 0f;
+        if (ReferenceEquals(engine.Scenes.Active, preparedScene) && order.Count == preparedCanvases && scale == preparedScale)
+        {
+            return;
+        }
+
+        (preparedScene, preparedCanvases, preparedScale) = (engine.Scenes.Active, order.Count, scale);
+        for (var i = 0; i < order.Count; i++)
+        {
+            PrepareFonts(order[i].Owner, order[i].PixelScale);
+        }
+    }
+
+    private void PrepareFonts(SceneObject obj, float scale)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Text text)
+            {
+                fonts.Pick(text.FontSize * scale, text.Bold);
+            }
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            PrepareFonts(children[i].Owner, scale);
+        }
+    }
 
     /// <summary>Draws a text widget that lives outside any scene (the host's own overlays) in a pixel rectangle.</summary>
     public void DrawText(Text text, Rectangle pixels, float scale)
