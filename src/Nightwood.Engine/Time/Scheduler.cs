@@ -9,11 +9,12 @@ namespace Nightwood.Engine.Time;
 /// </summary>
 public sealed class Scheduler
 {
-    private readonly List<TimedSequence> sequences = new();
-    private readonly List<DelayedCall> delayed = new();
+    // Room for a busy scene's sequences and calls from the start, so none grows in play.
+    private readonly List<TimedSequence> sequences = new(128);
+    private readonly List<DelayedCall> delayed = new(64);
 
     // Calls that ran or were cancelled, kept for the next delay: a delayed call in play allocates nothing.
-    private readonly Stack<DelayedCall> spareCalls = new();
+    private readonly Stack<DelayedCall> spareCalls = new(64);
     private readonly GameClock clock;
     private readonly DebugLog log;
     private long nextCallOrder;
