@@ -63,22 +63,37 @@ public sealed class UiRenderer : IDisposable
     public void Dispose() => fonts.Dispose();
 
     /// <summary>
-    /// Loads the font sizes every text of the canvases needs, hidden ones included, when the scene, its canvases
-    /// or the window's scale change: a popup or banner shown later in play (the tutorial, "CAMP CLEARED") then
-    /// finds its size loaded instead of rasterising it on that frame.
+    /// Loads the font sizes every text of the scenes' canvases needs, hidden canvases and popups included, when
+    /// the scene, its canvases or the window's scale change: a HUD or popup shown later in play (the tutorial,
+    /// "CAMP CLEARED") then finds its size loaded instead of rasterising it on that frame.
     /// </summary>
     private void PrepareFonts(GameEngine engine, IReadOnlyList<Canvas> order)
     {
-        var scale = order.Count > 0 ? order[0].PixelScale : 0f;
-        if (ReferenceEquals(engine.Scenes.Active, preparedScene) && order.Count == preparedCanvases && scale == preparedScale)
+        var active = engine.Scenes.Active.Canvases;
+        var persistent = engine.Scenes.Persistent.Canvases;
+
+        // Every canvas has the window's scale (the draw order's are set this frame); nothing drawn, nothing known.
+        if (order.Count == 0)
         {
             return;
         }
 
-        (preparedScene, preparedCanvases, preparedScale) = (engine.Scenes.Active, order.Count, scale);
-        for (var i = 0; i < order.Count; i++)
+        var scale = order[0].PixelScale;
+        var count = active.Count + persistent.Count;
+        if (ReferenceEquals(engine.Scenes.Active, preparedScene) && count == preparedCanvases && scale == preparedScale)
         {
-            PrepareFonts(order[i].Owner, order[i].PixelScale);
+            return;
+        }
+
+        (preparedScene, preparedCanvases, preparedScale) = (engine.Scenes.Active, count, scale);
+        foreach (var canvas in active)
+        {
+            PrepareFonts(canvas.Owner, scale);
+        }
+
+        foreach (var canvas in persistent)
+        {
+            PrepareFonts(canvas.Owner, scale);
         }
     }
 
