@@ -26,7 +26,6 @@ internal sealed class LightSelection
     private readonly Vector3[] drawSpotColor = new Vector3[ShaderSources.MaxSpotLights];
     private int points;
     private int spots;
-    private int boundLights = -1;
 
     public LightSelection(LitShader lit) => this.lit = lit;
 
@@ -118,15 +117,19 @@ internal sealed class LightSelection
             }
         }
 
-        boundLights = -1;
+        lit.ForgetLights();
     }
 
+    /// <summary>Which of <see cref="LitVariants"/>' light sets the lights of <paramref name="mask"/> need.</summary>
+    public static int LightSetOf(int mask) =>
+        LitVariants.LightsFor(mask & ((1 << ShaderSources.MaxPointLights) - 1), mask >> ShaderSources.MaxPointLights);
+
     /// <summary>
-    /// Hands the shader only the lights that can reach a draw's bounding sphere. Every pixel loops over the
-    /// lights it is given, and software GL pays for each loop even where the light adds nothing: the far
-    /// forest is lit by the moon alone. The set is uploaded only when it differs from the last draw's.
+    /// The lights that can reach a draw's bounding sphere, one bit each (points, then spots). Every pixel loops
+    /// over the lights it is given, and software GL pays for each loop even where the light adds nothing: the far
+    /// forest is lit by the moon alone.
     /// </summary>
-    public void UseFor(Vector3 centre, float radius)
+    public int MaskFor(Vector3 centre, float radius)
     {
         // Swaying foliage leaves its rest bounds a little.
         const float Margin = 1f;
@@ -149,12 +152,18 @@ internal sealed class LightSelection
             }
         }
 
-        if (mask == boundLights)
+        return mask;
+    }
+
+    /// <summary>Hands the shader the lights of <paramref name="mask"/>, unless the draw's program has them already.</summary>
+    public void Bind(int mask)
+    {
+        if (mask == lit.BoundLights)
         {
             return;
         }
 
-        boundLights = mask;
+        lit.BoundLights = mask;
         var drawPoints = 0;
         for (var i = 0; i < points; i++)
         {

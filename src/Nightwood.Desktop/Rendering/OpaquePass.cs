@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightwood.Host.Bench;
+using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using EngineCamera = Nightwood.Engine.Rendering.Camera;
 
@@ -12,6 +13,7 @@ namespace Nightwood.Desktop.Rendering;
 internal sealed class OpaquePass
 {
     private readonly List<StaticBatches.Chunk> visibleChunks = new();
+    private readonly List<(float Nearest, MeshRenderer Renderer)> visibleObjects = new();
     private readonly LitShader lit;
     private readonly GpuMeshCache meshes;
     private readonly GeometryBuilder builder;
@@ -62,6 +64,8 @@ internal sealed class OpaquePass
         }
 
         DrawCalls.Pass(FramePass.Props);
+        lit.Prepare(scene, frame);
+        visibleObjects.Clear();
         foreach (var r in scene.Renderers)
         {
             if (!r.IsVisible || r.MinQuality > quality)
@@ -90,6 +94,13 @@ internal sealed class OpaquePass
                 continue;
             }
 
+            visibleObjects.Add((MathF.Max(0f, distance - radius), r));
+        }
+
+        // Near to far as well: the creature or a camp's tents in front hide what stands behind them.
+        StableSort.Sort(visibleObjects, static o => o.Nearest);
+        foreach (var (_, r) in visibleObjects)
+        {
             lit.Draw(r, meshes.Get(r.Mesh!, frame));
         }
     }

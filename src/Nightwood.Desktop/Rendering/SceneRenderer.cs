@@ -137,19 +137,20 @@ public sealed class SceneRenderer : IDisposable
             return false;
         }
 
-        var litShader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        var litShader = LitShader.Load(Log);
         var skyShader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         var particleShader = Raylib.LoadShaderFromMemory(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
         var edgeShader = Raylib.LoadShaderFromMemory(ShaderSources.EdgeVertex, ShaderSources.EdgeFragment);
         var defaultId = Rlgl.GetShaderIdDefault();
-        if (litShader.Id == defaultId || skyShader.Id == defaultId || particleShader.Id == defaultId || edgeShader.Id == defaultId)
+        if (litShader is null || skyShader.Id == defaultId || particleShader.Id == defaultId || edgeShader.Id == defaultId)
         {
+            litShader?.Dispose();
             Log.Error("The scene shaders did not compile (GLSL 330 needed); the 3D scene is not drawn.");
             failed = true;
             return false;
         }
 
-        lit = new LitShader(litShader);
+        lit = litShader;
         sky = new SkyPass(skyShader);
         particles = new ParticlePass(particleShader);
         offscreen = new OffscreenTarget(edgeShader);

@@ -28,8 +28,12 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The lit surface's vertices, without their first lines: <see cref="LitVariants.VertexSource"/> puts the version
+    /// and SWAY in front, 1 for foliage that bends in the wind (its sine waves would otherwise run, masked, for every
+    /// vertex of every draw).
+    /// </summary>
     public const string LitVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
@@ -38,14 +42,17 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 viewProj;
+        #if SWAY == 1
         uniform float time;
         uniform float sway;
+        #endif
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+        #if SWAY == 1
             if (sway > 0.0)
             {
                 // Bend by height above the plant's foot: the tip moves, the root stays.
@@ -55,6 +62,7 @@ internal static class ShaderSources
                 world.x += (sin(phase) + 0.4 * sin(phase * 2.7 + 1.3)) * bend;
                 world.z += cos(phase * 0.8) * 0.6 * bend;
             }
+        #endif
             fragPos = world.xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
@@ -62,14 +70,20 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The lit surface shader without its first lines: <see cref="LitVariants.FragmentSource"/> puts the version,
+    /// the PATTERN and the LIGHTS it is compiled for in front. Software GL runs every branch of an if on a uniform
+    /// for every pixel, and a loop's body, masked, even when its count is 0; so each pattern and each set of lights
+    /// (1: points, 2: spots, 3: both) is a program of its own, which cut the frame's work by a third to a half.
+    /// PATTERN 0 is the plain surface (no pattern, or a pattern seen from beyond its detail range), whose
+    /// brightness and soft light come as uniforms.
+    /// </summary>
     public const string LitFragment = """
-        #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 albedo;
         uniform vec3 emission;
-        uniform int pattern;
         uniform int unlit;
         uniform int blend;
         uniform vec3 viewPos;
@@ -86,56 +100,47 @@ internal static class ShaderSources
         uniform vec4 spotPos[2];
         uniform vec4 spotDir[2];
         uniform vec3 spotColor[2];
+        #if PATTERN == 0
+        uniform float plainScale;
+        uniform int plainSoft;
+        #endif
         out vec4 finalColor;
         """ + Noise + """
 
-        vec3 surface(vec3 base, vec3 p, vec3 n, out float shine)
+        #if PATTERN != 0 && PATTERN != 5
+        vec3 surface(vec3 base, vec3 p, vec3 n)
         {
-            shine = pattern == 5 ? 1.0 : 0.0;
-            if (pattern == 1)
-            {
-                // Forest floor: patches of litter and moss, clumps of needles, a fine grit up close.
-                float large = noise(p.xz * 0.33);
-                float clumps = noise(p.xz * 2.2 + vec2(large * 3.0));
-                float grit = hash(floor(p.xz * 22.0));
-                vec3 c = base * (0.72 + 0.5 * large);
-                c *= 0.8 + 0.4 * clumps;
-                c *= 0.93 + 0.14 * grit;
-                return mix(c, c * vec3(1.3, 1.15, 0.9), smoothstep(0.72, 0.9, clumps) * 0.4);
-            }
-            if (pattern == 2)
-            {
-                // Bark: long vertical furrows.
-                float streak = noise(vec2((p.x + p.z) * 11.0, p.y * 0.7));
-                return base * (0.5 + 0.75 * streak);
-            }
-            if (pattern == 3)
-            {
-                float m = noise(p.xz * 2.3 + p.y * 1.7);
-                return base * (0.62 + 0.65 * m);
-            }
-            if (pattern == 4)
-            {
-                float m = noise(p.xz * 1.7 + p.y * 2.1);
-                vec3 c = base * (0.65 + 0.6 * m);
-                return mix(c, vec3(0.14, 0.2, 0.09), smoothstep(0.55, 0.95, n.y) * m * 0.85);
-            }
-            if (pattern == 5)
-            {
-                return base;
-            }
-            if (pattern == 6)
-            {
-                float weave = 0.9 + 0.1 * sin(p.x * 70.0) * sin((p.y + p.z) * 70.0);
-                return base * weave;
-            }
-            if (pattern == 7)
-            {
-                float g = noise(vec2(p.y * 1.5, (p.x + p.z) * 12.0));
-                return base * (0.72 + 0.45 * g);
-            }
-            return base;
+        #if PATTERN == 1
+            // Forest floor: patches of litter and moss, clumps of needles, a fine grit up close.
+            float large = noise(p.xz * 0.33);
+            float clumps = noise(p.xz * 2.2 + vec2(large * 3.0));
+            float grit = hash(floor(p.xz * 22.0));
+            vec3 c = base * (0.72 + 0.5 * large);
+            c *= 0.8 + 0.4 * clumps;
+            c *= 0.93 + 0.14 * grit;
+            return mix(c, c * vec3(1.3, 1.15, 0.9), smoothstep(0.72, 0.9, clumps) * 0.4);
+        #elif PATTERN == 2
+            // Bark: long vertical furrows.
+            float streak = noise(vec2((p.x + p.z) * 11.0, p.y * 0.7));
+            return base * (0.5 + 0.75 * streak);
+        #elif PATTERN == 3
+            float m = noise(p.xz * 2.3 + p.y * 1.7);
+            return base * (0.62 + 0.65 * m);
+        #elif PATTERN == 4
+            float m = noise(p.xz * 1.7 + p.y * 2.1);
+            vec3 c = base * (0.65 + 0.6 * m);
+            return mix(c, vec3(0.14, 0.2, 0.09), smoothstep(0.55, 0.95, n.y) * m * 0.85);
+        #elif PATTERN == 6
+            float weave = 0.9 + 0.1 * sin(p.x * 70.0) * sin((p.y + p.z) * 70.0);
+            return base * weave;
+        #elif PATTERN == 7
+            float g = noise(vec2(p.y * 1.5, (p.x + p.z) * 12.0));
+            return base * (0.72 + 0.45 * g);
+        #else
+            #error no surface for this PATTERN
+        #endif
         }
+        #endif
 
         void main()
         {
@@ -152,9 +157,21 @@ internal static class ShaderSources
                 finalColor = vec4(fogColor + emission * pow(fog, 0.4), 1.0);
                 return;
             }
+        #if PATTERN == 0
+            vec3 base = base4.rgb * plainScale;
+            bool soft = plainSoft == 1;
+            const float shine = 0.0;
+        #elif PATTERN == 5
+            // Metal: no pattern, but it shines.
+            vec3 base = base4.rgb;
+            const bool soft = false;
+            const float shine = 1.0;
+        #else
             // Surface detail only where it can be seen; beyond, the pattern's average brightness.
-            float shine = pattern == 5 ? 1.0 : 0.0;
-            vec3 base = dist < detailRange ? surface(base4.rgb, fragPos, n, shine) : base4.rgb * (pattern == 0 || pattern == 5 ? 1.0 : 0.93);
+            vec3 base = dist < detailRange ? surface(base4.rgb, fragPos, n) : base4.rgb * 0.93;
+            const bool soft = PATTERN == 3;
+            const float shine = 0.0;
+        #endif
             vec3 color;
             if (unlit == 1)
             {
@@ -162,11 +179,11 @@ internal static class ShaderSources
             }
             else
             {
-                bool soft = pattern == 3;
                 vec3 light = ambient * (0.6 + 0.4 * n.y);
                 float ndl = dot(n, moonDir);
                 light += moonColor * (soft ? (ndl * 0.45 + 0.55) * 0.8 : max(ndl, 0.0));
                 vec3 specular = vec3(0.0);
+        #if LIGHTS == 1 || LIGHTS == 3
                 for (int i = 0; i < pointCount; i++)
                 {
                     vec3 l = pointPos[i].xyz - fragPos;
@@ -178,6 +195,8 @@ internal static class ShaderSources
                     light += pointColor[i] * nd * att;
                     specular += pointColor[i] * att * pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * shine;
                 }
+        #endif
+        #if LIGHTS == 2 || LIGHTS == 3
                 for (int i = 0; i < spotCount; i++)
                 {
                     vec3 l = spotPos[i].xyz - fragPos;
@@ -192,6 +211,7 @@ internal static class ShaderSources
                     light += spotColor[i] * nd * att;
                     specular += spotColor[i] * att * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * shine;
                 }
+        #endif
                 color = base * light + specular * 0.6;
             }
             color = mix(fogColor, color, fog) + emission * pow(fog, 0.4);
