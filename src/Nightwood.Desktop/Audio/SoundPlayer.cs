@@ -47,8 +47,8 @@ public sealed class SoundPlayer : IDisposable
             }
             else
             {
-                // Silent, the voices are still placed and each needs its clip: made ahead, not on its first play.
-                director.SynthesiseKnownClipsAhead();
+                // Silent, the voices are still placed (captions), but nothing is mixed: no sound needs making.
+                director.PlaceKnownClips();
             }
         }
     }

@@ -29,6 +29,11 @@ public sealed class UiRenderer : IDisposable
     private bool useCapPad;
     private bool useCapTouch;
 
+    // What the fonts were last prepared for.
+    private Scene? preparedScene;
+    private int preparedCanvases = -1;
+    private float preparedScale = -1f;
+
     public UiRenderer(string fontFolder, DebugLog log)
     {
         fonts = new FontSet(fontFolder);
@@ -44,6 +49,7 @@ public sealed class UiRenderer : IDisposable
     {
         FollowUseCap(engine);
         var order = engine.Ui.DrawOrder;
+        PrepareFonts(engine, order);
         for (var i = 0; i < order.Count; i++)
         {
             var canvas = order[i];
@@ -55,6 +61,64 @@ public sealed class UiRenderer : IDisposable
     }
 
     public void Dispose() => fonts.Dispose();
+
+    /// <summary>
+    /// Loads the font sizes every text of the scenes' canvases needs, hidden canvases and popups included, when
+    /// the scene, its canvases or the window's scale change: a HUD or popup shown later in play (the tutorial,
+    /// "CAMP CLEARED") then finds its size loaded instead of rasterising it on that frame.
+    /// </summary>
+    private void PrepareFonts(GameEngine engine, IReadOnlyList<Canvas> order)
+    {
+        var active = engine.Scenes.Active.Canvases;
+        var persistent = engine.Scenes.Persistent.Canvases;
+
+        // Every canvas has the window's scale (the draw order's are set this frame); nothing drawn, nothing known.
+        if (order.Count == 0)
+        {
+            return;
+        }
+
+        var scale = order[0].PixelScale;
+        var count = active.Count + persistent.Count;
+        if (ReferenceEquals(engine.Scenes.Active, preparedScene) && count == preparedCanvases && scale == preparedScale)
+        {
+            return;
+        }
+
+        (preparedScene, preparedCanvases, preparedScale) = (engine.Scenes.Active, count, scale);
+        foreach (var canvas in active)
+        {
+            PrepareFonts(canvas.Owner, scale);
+        }
+
+        foreach (var canvas in persistent)
+        {
+            PrepareFonts(canvas.Owner, scale);
+        }
+    }
+
+    private void PrepareFonts(SceneObject obj, float scale)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Text text)
+            {
+                fonts.Pick(text.FontSize * scale, text.Bold);
+            }
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            PrepareFonts(children[i].Owner, scale);
+        }
+    }
 
     /// <summary>Draws a text widget that lives outside any scene (the host's own overlays) in a pixel rectangle.</summary>
     public void DrawText(Text text, Rectangle pixels, float scale)

@@ -9,7 +9,8 @@ namespace Nightwood.Engine.Audio;
 public sealed class AudioMixer
 {
     private const int MaxQueued = 256;
-    private readonly List<SoundRequest> queued = new();
+    // Room for the cap from the start: a loud frame (or a run with no host draining it) grows nothing.
+    private readonly List<SoundRequest> queued = new(MaxQueued);
     private readonly List<SoundRequest> history = new(4096);
 
     /// <summary>Master volume of all game audio, 0 to 1.</summary>

@@ -22,14 +22,25 @@ internal sealed class ColliderGrid
     // A query spanning more cells than this walks the whole collider list; it would visit most of it anyway.
     private const int MaxCellsPerQuery = 256;
 
+    // Once a scene fills this many cells (it is built), room is made for as many more occupied cells as the
+    // stock, so movers spreading into cells nobody stood in allocate nothing in play.
+    // Spare cells hold a crowd (a camp's hunters round their fire) without growing; smaller ones are let go.
+    private const int BuiltCells = 256;
+    private const int SpareCellStock = 64;
+    private const int SpareCellRoom = 16;
+
+    // A cell of the built scene has room for a few passers-by beside what stands in it.
+    private const int BuiltCellRoom = 8;
+
     private readonly Scene scene;
     private readonly Dictionary<long, List<Collider>> cells = new();
     private readonly List<Collider> everywhere = new();
     private readonly List<Collider> stale = new();
-    private readonly List<Collider> gathered = new();
+    private readonly List<Collider> gathered = new(256);
     private readonly List<Collider> movers = new();
-    private readonly Stack<List<Collider>> spareCells = new();
+    private readonly Stack<List<Collider>> spareCells = new(SpareCellStock * 2);
     private long nextOrder;
+    private bool stocked;
     private int stamp;
     private int moversHierarchyVersion = -1;
     private int moversListVersion = -1;
@@ -222,6 +233,15 @@ internal sealed class ColliderGrid
         }
 
         stale.Clear();
+        if (!stocked && cells.Count >= BuiltCells)
+        {
+            stocked = true;
+            cells.EnsureCapacity(cells.Count + SpareCellStock);
+            while (spareCells.Count < SpareCellStock)
+            {
+                spareCells.Push(new List<Collider>(SpareCellRoom));
+            }
+        }
     }
 
     private void Place(Collider c)
@@ -266,7 +286,7 @@ internal sealed class ColliderGrid
                 var key = Key(x, z);
                 if (!cells.TryGetValue(key, out var list))
                 {
-                    list = spareCells.Count > 0 ? spareCells.Pop() : new List<Collider>();
+                    list = spareCells.Count > 0 ? spareCells.Pop() : new List<Collider>(stocked ? SpareCellRoom : BuiltCellRoom);
                     cells.Add(key, list);
                 }
 
@@ -294,7 +314,10 @@ internal sealed class ColliderGrid
                     if (list.Count == 0)
                     {
                         cells.Remove(key);
-                        spareCells.Push(list);
+                        if (list.Capacity >= SpareCellRoom)
+                        {
+                            spareCells.Push(list);
+                        }
                     }
                 }
             }

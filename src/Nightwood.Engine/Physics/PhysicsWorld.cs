@@ -14,13 +14,22 @@ public sealed class PhysicsWorld
 
     private readonly GameEngine engine;
     private readonly bool[,] ignored = new bool[32, 32];
-    private readonly HashSet<(Collider Trigger, Collider Other)> touching = new();
-    private readonly HashSet<(Collider Trigger, Collider Other)> nowTouching = new();
-    private readonly List<(Collider Trigger, Collider Other)> scratch = new();
-    private readonly List<Collider> movers = new();
-    private readonly Stack<List<Collider>> spareLists = new();
+    // Sized for a busy scene up front (a camp of hunters, the forest's trunks round a query), so play does not
+    // grow them a step at a time: each growth would be an allocation in some frame.
+    private readonly HashSet<(Collider Trigger, Collider Other)> touching = new(64);
+    private readonly HashSet<(Collider Trigger, Collider Other)> nowTouching = new(64);
+    private readonly List<(Collider Trigger, Collider Other)> scratch = new(64);
+    private readonly List<Collider> movers = new(128);
+    private readonly Stack<List<Collider>> spareLists = new(8);
 
-    internal PhysicsWorld(GameEngine engine) => this.engine = engine;
+    internal PhysicsWorld(GameEngine engine)
+    {
+        this.engine = engine;
+        for (var i = 0; i < 4; i++)
+        {
+            spareLists.Push(new List<Collider>(1024));
+        }
+    }
 
     /// <summary>Acceleration of rigid bodies that use gravity, in world units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);

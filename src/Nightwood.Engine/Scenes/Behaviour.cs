@@ -27,6 +27,7 @@ public abstract class Behaviour : Component
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodsByName = new();
 
     private List<TimedSequence> sequences = new();
+    private List<(MethodInfo Method, Action Action)>? invokeTargets;
     private bool enabled = true;
 
     /// <summary>Where the behaviour is in its life; the engine moves it on at the points the class comment lists.</summary>
@@ -103,8 +104,24 @@ public abstract class Behaviour : Component
             return;
         }
 
+        Engine.Scheduler.Delay(this, methodName, InvokeTarget(method), delay);
+    }
+
+    // The operations this behaviour has called later, bound once each: a repeated delayed call allocates nothing.
+    private Action InvokeTarget(MethodInfo method)
+    {
+        var bound = invokeTargets;
+        for (var i = 0; bound is not null && i < bound.Count; i++)
+        {
+            if (bound[i].Method == method)
+            {
+                return bound[i].Action;
+            }
+        }
+
         var action = (Action)Delegate.CreateDelegate(typeof(Action), this, method);
-        Engine.Scheduler.Delay(this, methodName, action, delay);
+        (invokeTargets ??= new List<(MethodInfo, Action)>(2)).Add((method, action));
+        return action;
     }
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="delay"/> seconds of scaled time, under <paramref name="name"/>.</summary>
@@ -207,6 +224,9 @@ public abstract class Behaviour : Component
     internal void ResetForCopy()
     {
         sequences = new List<TimedSequence>();
+
+        // Bound to the original: the copy binds its own.
+        invokeTargets = null;
         State = BehaviourState.Pending;
         Started = false;
     }

@@ -3,13 +3,14 @@ namespace Nightwood.Engine.Scenes;
 /// <summary>
 /// A list of listeners with add, remove and fire; firing calls each listener once, in the order they were
 /// added. A listener added or removed while the event fires takes effect from the next firing. Firing
-/// allocates nothing unless the list changed since the last one.
+/// allocates nothing (the list's copy is made when it changes).
 /// </summary>
 public class BroadcastEvent
 {
     private readonly List<Action> listeners = new();
     private Action[] snapshot = [];
     private bool changed;
+    private int firing;
 
     /// <summary>How many listeners are added.</summary>
     public int Count => listeners.Count;
@@ -18,17 +19,23 @@ public class BroadcastEvent
     public void Add(Action listener)
     {
         listeners.Add(listener);
-        changed = true;
+        Changed();
     }
 
     /// <summary>Removes a listener; it is not called from the next firing on.</summary>
-    public void Remove(Action listener) => changed |= listeners.Remove(listener);
+    public void Remove(Action listener)
+    {
+        if (listeners.Remove(listener))
+        {
+            Changed();
+        }
+    }
 
     /// <summary>Removes every listener.</summary>
     public void Clear()
     {
         listeners.Clear();
-        changed = true;
+        Changed();
     }
 
     /// <summary>Calls every listener once, in the order they were added.</summary>
@@ -40,9 +47,32 @@ public class BroadcastEvent
             changed = false;
         }
 
-        foreach (var listener in snapshot)
+        firing++;
+        try
         {
-            listener();
+            foreach (var listener in snapshot)
+            {
+                listener();
+            }
+        }
+        finally
+        {
+            firing--;
+        }
+    }
+
+    // The copy a firing walks is made when the list changes, not when it fires, so a first firing in play
+    // allocates nothing; while it fires, the copy it walks is kept and the next firing makes a new one.
+    private void Changed()
+    {
+        if (firing == 0)
+        {
+            snapshot = listeners.ToArray();
+            changed = false;
+        }
+        else
+        {
+            changed = true;
         }
     }
 
@@ -67,6 +97,7 @@ public class BroadcastEvent<T>
     private readonly List<Action<T>> listeners = new();
     private Action<T>[] snapshot = [];
     private bool changed;
+    private int firing;
 
     /// <summary>How many listeners are added.</summary>
     public int Count => listeners.Count;
@@ -75,17 +106,23 @@ public class BroadcastEvent<T>
     public void Add(Action<T> listener)
     {
         listeners.Add(listener);
-        changed = true;
+        Changed();
     }
 
     /// <summary>Removes a listener; it is not called from the next firing on.</summary>
-    public void Remove(Action<T> listener) => changed |= listeners.Remove(listener);
+    public void Remove(Action<T> listener)
+    {
+        if (listeners.Remove(listener))
+        {
+            Changed();
+        }
+    }
 
     /// <summary>Removes every listener.</summary>
     public void Clear()
     {
         listeners.Clear();
-        changed = true;
+        Changed();
     }
 
     /// <summary>Calls every listener once with the value, in the order they were added.</summary>
@@ -97,9 +134,32 @@ public class BroadcastEvent<T>
             changed = false;
         }
 
-        foreach (var listener in snapshot)
+        firing++;
+        try
         {
-            listener(value);
+            foreach (var listener in snapshot)
+            {
+                listener(value);
+            }
+        }
+        finally
+        {
+            firing--;
+        }
+    }
+
+    // The copy a firing walks is made when the list changes, not when it fires, so a first firing in play
+    // allocates nothing; while it fires, the copy it walks is kept and the next firing makes a new one.
+    private void Changed()
+    {
+        if (firing == 0)
+        {
+            snapshot = listeners.ToArray();
+            changed = false;
+        }
+        else
+        {
+            changed = true;
         }
     }
 

@@ -9,8 +9,12 @@ namespace Nightwood.Engine.Time;
 /// </summary>
 public sealed class Scheduler
 {
-    private readonly List<TimedSequence> sequences = new();
-    private readonly List<DelayedCall> delayed = new();
+    // Room for a busy scene's sequences and calls from the start, so none grows in play.
+    private readonly List<TimedSequence> sequences = new(128);
+    private readonly List<DelayedCall> delayed = new(64);
+
+    // Calls that ran or were cancelled, kept for the next delay: a delayed call in play allocates nothing.
+    private readonly Stack<DelayedCall> spareCalls = new(64);
     private readonly GameClock clock;
     private readonly DebugLog log;
     private long nextCallOrder;
@@ -39,7 +43,9 @@ public sealed class Scheduler
     internal void Delay(Behaviour owner, string name, Action action, float delay)
     {
         var seconds = float.IsFinite(delay) ? MathF.Max(0f, delay) : 0f;
-        delayed.Add(new DelayedCall(owner, name, action, clock.Time + seconds, clock.FrameCount, nextCallOrder++));
+        var call = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
+        call.Set(owner, name, action, clock.Time + seconds, clock.FrameCount, nextCallOrder++);
+        delayed.Add(call);
     }
 
     internal void CancelDelayed(Behaviour owner, string? name)
@@ -133,7 +139,21 @@ public sealed class Scheduler
             }
         }
 
-        delayed.RemoveAll(static c => c.Cancelled || c.Owner.IsDestroyed);
+        var kept = 0;
+        for (var i = 0; i < delayed.Count; i++)
+        {
+            var call = delayed[i];
+            if (call.Cancelled || call.Owner.IsDestroyed)
+            {
+                call.Set(null!, "", null!, 0, 0, 0);
+                spareCalls.Push(call);
+                continue;
+            }
+
+            delayed[kept++] = call;
+        }
+
+        delayed.RemoveRange(kept, delayed.Count - kept);
     }
 
     internal void ForgetScene(Scene scene)
@@ -155,20 +175,26 @@ public sealed class Scheduler
         }
     }
 
-    private sealed class DelayedCall(Behaviour owner, string name, Action action, double due, long frame, long order)
+    private sealed class DelayedCall
     {
-        public Behaviour Owner { get; } = owner;
+        public Behaviour Owner { get; private set; } = null!;
 
-        public string Name { get; } = name;
+        public string Name { get; private set; } = "";
 
-        public Action Action { get; } = action;
+        public Action Action { get; private set; } = null!;
 
-        public double Due { get; } = due;
+        public double Due { get; private set; }
 
-        public long Frame { get; } = frame;
+        public long Frame { get; private set; }
 
-        public long Order { get; } = order;
+        public long Order { get; private set; }
 
         public bool Cancelled { get; set; }
+
+        public void Set(Behaviour owner, string name, Action action, double due, long frame, long order)
+        {
+            (Owner, Name, Action, Due, Frame, Order) = (owner, name, action, due, frame, order);
+            Cancelled = false;
+        }
     }
 }

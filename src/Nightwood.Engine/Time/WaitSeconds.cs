@@ -5,9 +5,13 @@ public sealed class WaitSeconds : Wait
 {
     internal WaitSeconds(float seconds, bool scaled)
     {
+        Requested = seconds;
         Duration = float.IsFinite(seconds) ? MathF.Max(0f, seconds) : 0f;
         Scaled = scaled;
     }
+
+    /// <summary>The length asked for, before it was made a finite length of at least 0.</summary>
+    internal float Requested { get; }
 
     /// <summary>Seconds to wait.</summary>
     public float Duration { get; }

@@ -11,7 +11,7 @@ public sealed class OfflineMixer : ISoundOutput
 {
     private readonly List<float[]> sounds = new();
     private readonly List<Voice> voices = new();
-    private readonly Stack<int> freeVoices = new();
+    private readonly Stack<int> freeVoices = new(32);
     private readonly MasterLimiter limiter;
     private float master = 1f;
 
@@ -119,7 +119,7 @@ public sealed class OfflineMixer : ISoundOutput
     {
         if (freeVoices.TryPop(out var reused))
         {
-            voices[reused] = new Voice(sound);
+            voices[reused].Reset(sound);
             return reused;
         }
 
@@ -129,7 +129,7 @@ public sealed class OfflineMixer : ISoundOutput
 
     private sealed class Voice(int sound)
     {
-        public int Sound { get; } = sound;
+        public int Sound { get; private set; } = sound;
 
         public bool Playing { get; set; }
 
@@ -140,5 +140,16 @@ public sealed class OfflineMixer : ISoundOutput
         public float Pan { get; set; } = 0.5f;
 
         public float Pitch { get; set; } = 1f;
+
+        /// <summary>A freed voice taken again, for <paramref name="newSound"/>: as new, without a new object.</summary>
+        public void Reset(int newSound)
+        {
+            Sound = newSound;
+            Playing = false;
+            Cursor = 0.0;
+            Volume = 1f;
+            Pan = 0.5f;
+            Pitch = 1f;
+        }
     }
 }

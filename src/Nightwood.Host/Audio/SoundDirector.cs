@@ -29,14 +29,15 @@ public sealed class SoundDirector
     private readonly ISoundOutput output;
     private readonly DebugLog log;
     private readonly Dictionary<string, ClipVoices> clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<AudioSource, LoopVoice> loops = new();
-    private readonly List<OneShot> sounding = new();
-    private readonly List<SoundRequest> requests = new();
-    private readonly List<AudioSource> sources = new();
-    private readonly List<AudioSource> gone = new();
-    private readonly List<Camera> cameras = new();
+    // Sized for a busy scene up front (a camp's fire, music and hunters' voices), so no frame grows them.
+    private readonly Dictionary<AudioSource, LoopVoice> loops = new(32);
+    private readonly Stack<LoopVoice> spareLoops = new(32);
+    private readonly List<OneShot> sounding = new(128);
+    private readonly List<SoundRequest> requests = new(64);
+    private readonly List<AudioSource> sources = new(128);
+    private readonly List<AudioSource> gone = new(32);
+    private readonly List<Camera> cameras = new(8);
     private readonly HashSet<string> unknownLogged = new(StringComparer.Ordinal);
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, float[]> made = new(StringComparer.Ordinal);
     private Vector3 listener;
     private Vector3 right = Vector3.UnitX;
     private Vector3 forward = -Vector3.UnitZ;
@@ -60,17 +61,20 @@ public sealed class SoundDirector
     }
 
     /// <summary>
-    /// Synthesises every clip the synthesiser knows on a worker thread, so neither the start nor the first play
-    /// of a kind waits for it (a clip takes up to 10 ms; all of them a few hundred). A clip played before its
-    /// turn came is made on the spot, as without this.
+    /// Gives every clip the synthesiser knows its voices without making its sound, for an output that never
+    /// mixes (a silent run): there only when and where a sound plays matters (captions, the bots' ears), and the
+    /// first play of a kind finds its voices ready, as with <see cref="LoadKnownClips"/>.
     /// </summary>
-    public void SynthesiseKnownClipsAhead() => _ = Task.Run(() =>
+    public void PlaceKnownClips()
     {
         foreach (var id in SoundSynth.KnownIds)
         {
-            made.TryAdd(id, SoundSynth.Make(id));
+            if (!clips.ContainsKey(id))
+            {
+                clips[id] = new ClipVoices(output, output.Load([]));
+            }
         }
-    });
+    }
 
     /// <summary>Plays what the frame queued and brings every sounding voice up to date. Call after the engine's step.</summary>
     public void Update(GameEngine engine)
@@ -150,8 +154,15 @@ public sealed class SoundDirector
                     output.UnloadAlias(loop.Voice);
                 }
 
-                loop = new LoopVoice(source.Clip.Id, output.Alias(Get(source.Clip.Id).Sound));
-                loops[source] = loop;
+                // A loop heard again (a voice coming back into range) takes a spare from one that went.
+                var voice = output.Alias(Get(source.Clip.Id).Sound);
+                if (loop is null)
+                {
+                    loop = spareLoops.Count > 0 ? spareLoops.Pop() : new LoopVoice();
+                    loops[source] = loop;
+                }
+
+                loop.Reset(source.Clip.Id, voice);
             }
 
             loop.SeenFrame = frame;
@@ -200,6 +211,7 @@ public sealed class SoundDirector
             output.Stop(loop.Voice);
             output.UnloadAlias(loop.Voice);
             loops.Remove(source);
+            spareLoops.Push(loop);
         }
     }
 
@@ -259,7 +271,7 @@ public sealed class SoundDirector
             log.Warning($"Audio: no sound is made for \"{id}\"; playing a short blip instead.");
         }
 
-        voices = new ClipVoices(output, output.Load(made.TryRemove(id, out var samples) ? samples : SoundSynth.Make(id)));
+        voices = new ClipVoices(output, output.Load(SoundSynth.Make(id)));
         clips[id] = voices;
         return voices;
     }
@@ -309,11 +321,11 @@ public sealed class SoundDirector
         public float Pitch { get; set; }
     }
 
-    private sealed class LoopVoice(string clipId, int voice)
+    private sealed class LoopVoice
     {
-        public string ClipId { get; } = clipId;
+        public string ClipId { get; private set; } = "";
 
-        public int Voice { get; } = voice;
+        public int Voice { get; private set; }
 
         public int PlayCount { get; set; } = -1;
 
@@ -321,5 +333,15 @@ public sealed class SoundDirector
 
         /// <summary>When the loop is next captioned, in the clock's unscaled seconds.</summary>
         public double NextCaption { get; set; }
+
+        /// <summary>Starts over as a new loop of <paramref name="clipId"/> on <paramref name="voice"/>.</summary>
+        public void Reset(string clipId, int voice)
+        {
+            ClipId = clipId;
+            Voice = voice;
+            PlayCount = -1;
+            SeenFrame = 0;
+            NextCaption = 0;
+        }
     }
 }

@@ -55,8 +55,10 @@ public sealed class NavAgent : Behaviour
     /// <summary>Moves the body when set (found on the object at start when not given).</summary>
     public CharacterController? controller;
 
-    private List<Vector3> corners = new();
-    private List<float> remainingAfter = new();
+    // Room for a winding path from the start, so a first long chase grows nothing in play.
+    private const int CornerRoom = 64;
+    private List<Vector3> corners = new(CornerRoom);
+    private List<float> remainingAfter = new(CornerRoom);
     private List<NavAgent>? agents;
     private int cornerIndex;
     private Vector3 destination;
@@ -233,8 +235,8 @@ public sealed class NavAgent : Behaviour
 
     protected override void OnCopied(Component original)
     {
-        corners = new List<Vector3>();
-        remainingAfter = new List<float>();
+        corners = new List<Vector3>(CornerRoom);
+        remainingAfter = new List<float>(CornerRoom);
         agents = null;
     }
 

@@ -27,7 +27,8 @@ internal sealed class NavPathfinder
     private readonly int[] heapIndex;
     private readonly int[] heap;
     private readonly float[] heapKey;
-    private readonly List<int> cells = new();
+    // Room for a path across the forest from the start: a first long chase grows nothing in play.
+    private readonly List<int> cells = new(1024);
     private int heapCount;
     private int stamp;
 

@@ -173,4 +173,37 @@ public sealed class SoundDirectorTests
         (l, r) = rig.Step();
         Assert.True(l < -100f && r < -100f, $"hidden but heard: L {l:0.0} R {r:0.0}");
     }
+
+    [Fact]
+    public void APlacedClipsFirstShotAndALoopHiddenAndShownAgainAllocateNothing()
+    {
+        // As in a silent run: every known clip's voices placed at start, nothing synthesised.
+        var rig = new Rig();
+        rig.Director.PlaceKnownClips();
+        var heart = rig.Source("Heart", new Vector3(-4f, 0f, 0f), Sounds.Heartbeat, loop: true);
+        heart.Play();
+        rig.Engine.Step(Frame);
+        rig.Director.Update(rig.Engine);
+        heart.Owner.SetActive(false);
+        rig.Engine.Step(Frame);
+        rig.Director.Update(rig.Engine);
+        heart.Owner.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Engine.Audio.PlayOneShot(Sounds.CreatureGrowl, 1f, new Vector3(3f, 0f, 0f));
+        for (var i = 0; i < 60; i++)
+        {
+            // The loop goes and comes back every few frames, as a voice walking in and out of range.
+            if (i % 10 == 5)
+            {
+                heart.Owner.SetActive(!heart.Owner.ActiveSelf);
+            }
+
+            rig.Engine.Step(Frame);
+            rig.Director.Update(rig.Engine);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(rig.Engine.Audio.History, r => r.Clip == Sounds.CreatureGrowl);
+    }
 }
