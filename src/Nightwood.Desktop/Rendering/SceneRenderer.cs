@@ -67,6 +67,7 @@ public sealed class SceneRenderer : IDisposable
         lit!.Draws = 0;
         lit.Vertices = 0;
         effects.BeginFrame();
+        caches.Follow(engine, Loaded(engine), frame);
         cameras.Clear();
         CollectCameras(engine.Scenes.Active);
         CollectCameras(engine.Scenes.Persistent);
