@@ -36,6 +36,7 @@ public sealed class DesktopAppServices : IAppServices
     private bool pinnedLogged;
 
     private bool lockSuspended;
+    private bool windowOpen;
 
     public bool IsCursorLocked { get; private set; }
 
@@ -80,8 +81,20 @@ public sealed class DesktopAppServices : IAppServices
         ApplyCursor();
     }
 
+    /// <summary>The window is up: the cursor lock the game asked for while it was being made applies now.</summary>
+    public void WindowOpened()
+    {
+        windowOpen = true;
+        ApplyCursor();
+    }
+
     private void ApplyCursor()
     {
+        if (!windowOpen)
+        {
+            return;
+        }
+
         if (IsCursorLocked && !lockSuspended)
         {
             Raylib.DisableCursor();
