@@ -41,21 +41,9 @@ public static class WindowHost
         var audio = DeviceOpening.Begin();
         var storedQuality = session.Store.GetInt(StoredKeys.QualitySetting, GraphicsQuality.Default);
         var quality = options.Quality ?? (GraphicsQuality.IsValid(storedQuality) ? storedQuality : GraphicsQuality.Default);
-        var msaaQuality = WantsMsaa(quality) ? quality : 0;
-
-        // The game and its first scene are built on a worker while the window opens: neither needs the other
-        // before the first frame, and each takes about as long. The services hold the cursor until the window is up.
-        var renderer = new SceneRenderer(log) { Quality = quality };
-        var services = new DesktopAppServices(log, level => renderer.Quality = level, msaaQuality, options.Quality);
-        var starting = GameStart.Begin(session, services);
-        if (OpenWindow(options, quality, log, () =>
-            {
-                // The worker still uses the store that the second start needs.
-                starting.Join();
-                session.Dispose();
-            }) < 0)
+        var msaaQuality = OpenWindow(options, quality, log, session.Dispose);
+        if (msaaQuality < 0)
         {
-            starting.Join();
             Console.Error.WriteLine("Nightwood could not open its window (see the raylib lines above). It needs OpenGL 3.3; on a machine without a GPU install Mesa (libgl1-mesa-dri), or run with --headless.");
             return 1;
         }
@@ -66,6 +54,7 @@ public static class WindowHost
         Raylib.SetTargetFPS(options.Unthrottled ? 0 : 60);
 
         // Everything that holds GL or audio resources goes before the window closes, in reverse order.
+        var renderer = new SceneRenderer(log) { Quality = quality };
         var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), log);
         SoundPlayer? sound = null;
         try
@@ -76,13 +65,13 @@ public static class WindowHost
             }
 
             sound = SoundPlayer.Start(log, static () => RaylibLog.AudioIsNullBackend, options.AudioCapturePath, static () => RaylibLog.AudioSampleRate, audio);
-            if (!starting.Finish(out var error))
+            var services = new DesktopAppServices(log, level => renderer.Quality = level, msaaQuality, options.Quality);
+            if (!session.Start(services, out var error))
             {
                 Console.Error.WriteLine("Nightwood: " + error);
                 return 2;
             }
 
-            services.WindowOpened();
             services.Attach(session.Engine, sound);
             var window = new WindowSettings(session.Engine.PlayerSettings, session.Display, options.Fullscreen, options.Unthrottled);
             var code = Loop(session, services, renderer, ui, sound, window);
@@ -110,9 +99,6 @@ public static class WindowHost
     /// <summary>Set in the environment of a second start that must not ask for multisampling.</summary>
     public const string NoMsaaVariable = "NIGHTWOOD_NO_MSAA";
 
-    /// <summary>True when the window is to be made with multisampling for <paramref name="quality"/>.</summary>
-    private static bool WantsMsaa(int quality) => WindowMsaa.WantsMsaa(quality) && Environment.GetEnvironmentVariable(NoMsaaVariable) is null;
-
     /// <summary>
     /// Opens the window, with multisampling where the quality asks for it. raylib cannot retry a failed window in
     /// the same process, so when a multisampled window fails the host starts itself again without it and hands
@@ -126,7 +112,7 @@ public static class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        var msaa = WantsMsaa(quality);
+        var msaa = WindowMsaa.WantsMsaa(quality) && Environment.GetEnvironmentVariable(NoMsaaVariable) is null;
         RaylibLog.WindowFailed = reason =>
         {
             if (msaa)

@@ -36,7 +36,6 @@ public sealed class DesktopAppServices : IAppServices
     private bool pinnedLogged;
 
     private bool lockSuspended;
-    private bool windowOpen;
 
     public bool IsCursorLocked { get; private set; }
 
@@ -81,20 +80,8 @@ public sealed class DesktopAppServices : IAppServices
         ApplyCursor();
     }
 
-    /// <summary>The window is up: the cursor lock the game asked for while it was being made applies now.</summary>
-    public void WindowOpened()
-    {
-        windowOpen = true;
-        ApplyCursor();
-    }
-
     private void ApplyCursor()
     {
-        if (!windowOpen)
-        {
-            return;
-        }
-
         if (IsCursorLocked && !lockSuspended)
         {
             Raylib.DisableCursor();

@@ -37,9 +37,8 @@ internal sealed class SceneCaches : IDisposable
 
     /// <summary>
     /// Call once a frame before drawing. On the frame a scene replaces another, lets go of everything only the
-    /// replaced one held before the new one's chunks are built and its meshes uploaded, so the two never take
-    /// room together and nothing keeps the old scene alive; then builds the new one's, at its arrival rather
-    /// than piece by piece as it comes into view.
+    /// replaced one held, before the new one's chunks are built and its meshes uploaded (its first <see cref="For"/>
+    /// later in the frame), so the two never take room together and nothing keeps the old scene alive.
     /// </summary>
     public void Follow(GameEngine engine, Scene[] loaded, long frame)
     {
@@ -50,10 +49,6 @@ internal sealed class SceneCaches : IDisposable
 
         followed = engine.Scenes.Active;
         ReleaseReplaced(engine, loaded, frame, unusedFrames: 0);
-        foreach (var scene in loaded)
-        {
-            For(scene, frame);
-        }
     }
 
     /// <summary>Every so many frames, lets go of what only replaced scenes used.</summary>
