@@ -9,11 +9,17 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
     private readonly List<Sound> voices = new();
     private readonly List<bool> isAlias = new();
     private readonly Stack<int> free = new();
+    private short[] pcm = [];
 
     public int Load(float[] samples)
     {
         ArgumentNullException.ThrowIfNull(samples);
-        var pcm = new short[samples.Length];
+        // One buffer for every load: raylib copies the samples, and clips are taken in while the game runs.
+        if (pcm.Length < samples.Length)
+        {
+            pcm = new short[samples.Length];
+        }
+
         for (var i = 0; i < samples.Length; i++)
         {
             pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
@@ -23,7 +29,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
         {
             var wave = new Wave
             {
-                SampleCount = (uint)pcm.Length,
+                SampleCount = (uint)samples.Length,
                 SampleRate = SoundSynth.SampleRate,
                 SampleSize = 16,
                 Channels = 1,

@@ -41,9 +41,15 @@ public sealed class SoundPlayer : IDisposable
         if (output is not null)
         {
             director = new SoundDirector(output, log);
-            if (device is not null || offlineFile is not null)
+            if (mixed is not null || offlineFile is not null)
             {
+                // A capture hears every clip from its first shot, whatever the worker's pace.
                 director.LoadKnownClips();
+            }
+            else if (device is not null)
+            {
+                // Made ahead on a worker, so the start does not wait for it and a first play does not pay for it.
+                _ = director.SynthesiseKnownClipsAhead();
             }
             else
             {
@@ -61,15 +67,14 @@ public sealed class SoundPlayer : IDisposable
 
     /// <summary>
     /// Opens the device. <paramref name="capturePath"/>, when given, is the WAV file the mix goes to;
-    /// <paramref name="deviceSampleRate"/> tells the rate raylib opened the device at (0 when unknown).
+    /// <paramref name="deviceSampleRate"/> tells the rate raylib opened the device at (0 when unknown);
+    /// <paramref name="opening"/> is the probe begun earlier, if any.
     /// </summary>
-    public static SoundPlayer Start(DebugLog log, Func<bool> isNullBackend, string? capturePath = null, Func<int>? deviceSampleRate = null)
+    public static SoundPlayer Start(DebugLog log, Func<bool> isNullBackend, string? capturePath = null, Func<int>? deviceSampleRate = null, DeviceOpening? opening = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(isNullBackend);
-        AlsaMessages.Quiet();
-        Raylib.InitAudioDevice();
-        var ready = Raylib.IsAudioDeviceReady();
+        var ready = (opening ?? DeviceOpening.Begin()).Finish();
         if (!ready)
         {
             log.Info("Audio: no sound device could be opened; the game runs silent.");
@@ -257,5 +262,37 @@ public sealed class SoundPlayer : IDisposable
         {
             log.Warning($"Audio capture: {file.Clipped} samples were louder than full scale and were clipped.");
         }
+    }
+}
+
+/// <summary>
+/// The sound system's probe for a device (a few to a few hundred milliseconds, more where there is none), run on
+/// its own thread from the start so that the window and the first scene do not wait for it.
+/// </summary>
+public sealed class DeviceOpening
+{
+    private readonly Thread thread;
+    private bool ready;
+
+    private DeviceOpening()
+    {
+        thread = new Thread(Open) { IsBackground = true, Name = "Audio device" };
+        thread.Start();
+    }
+
+    public static DeviceOpening Begin() => new();
+
+    /// <summary>Waits for the probe (a thread of our own, not a task: nothing it waits on needs this one); true when a device is open.</summary>
+    public bool Finish()
+    {
+        thread.Join();
+        return ready;
+    }
+
+    private void Open()
+    {
+        AlsaMessages.Quiet();
+        Raylib.InitAudioDevice();
+        ready = Raylib.IsAudioDeviceReady();
     }
 }

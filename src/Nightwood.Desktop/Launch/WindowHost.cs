@@ -38,6 +38,7 @@ public static class WindowHost
         var log = session.Log;
         RaylibLog.Quiet = options.Verbose ? null : session.LogToFileOnly;
         RaylibLog.Install(log);
+        var audio = DeviceOpening.Begin();
         var storedQuality = session.Store.GetInt(StoredKeys.QualitySetting, GraphicsQuality.Default);
         var quality = options.Quality ?? (GraphicsQuality.IsValid(storedQuality) ? storedQuality : GraphicsQuality.Default);
         var msaaQuality = OpenWindow(options, quality, log, session.Dispose);
@@ -63,7 +64,7 @@ public static class WindowHost
                 log.Warning("The font files are missing from assets/fonts; text uses raylib's small built-in font.");
             }
 
-            sound = SoundPlayer.Start(log, static () => RaylibLog.AudioIsNullBackend, options.AudioCapturePath, static () => RaylibLog.AudioSampleRate);
+            sound = SoundPlayer.Start(log, static () => RaylibLog.AudioIsNullBackend, options.AudioCapturePath, static () => RaylibLog.AudioSampleRate, audio);
             var services = new DesktopAppServices(log, level => renderer.Quality = level, msaaQuality, options.Quality);
             if (!session.Start(services, out var error))
             {
@@ -155,6 +156,8 @@ public static class WindowHost
         var lastVertices = 0;
         var trace = options.BenchTracePath is null ? null : new FrameTrace(options.Frames ?? FrameTrace.MaxRows);
         Engine.Scenes.Scene? lastScene = null;
+        Engine.Scenes.Scene? drawnScene = null;
+        var afterArrival = false;
         var autoScale = new AutoRenderScale(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), window.FrameCap);
         var workMs = 0.0;
         while (!Raylib.WindowShouldClose())
@@ -164,7 +167,10 @@ public static class WindowHost
             timings.Begin();
             var autoScaleOn = session.Display.AutoRenderScale;
             FollowRenderScale(renderer, autoScale, autoScaleOn, workMs, window.FrameCap, session.Log);
-            var delta = options.FixedStep ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+            // The frame a scene arrived on was spent loading it, not playing: the next one steps a plain frame
+            // instead of catching up on the load (a quarter second of physics, particles and walking at once).
+            var delta = options.FixedStep || afterArrival ? FixedDelta : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+            afterArrival = false;
             services.SuspendCursorLock(session.AdView.CoversScreen);
             engine.Input.BeginFrame();
             devices.Read(engine.Input, !services.IsMouseFree, engine.PlayerSettings.PauseOnFocusLoss);
@@ -192,6 +198,20 @@ public static class WindowHost
             DrawCalls.FlushBatch();
             DrawCalls.Pass(FramePass.Ui);
             ui.Draw(engine);
+            if (!ReferenceEquals(engine.Scenes.Active, drawnScene))
+            {
+                // A scene replaced another: now that the renderer has let go of the old one too, nothing holds
+                // it, so it is collected here, on the new scene's first frame (which pays for its arrival
+                // anyway), rather than piecemeal among played frames.
+                if (drawnScene is not null)
+                {
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+                }
+
+                drawnScene = engine.Scenes.Active;
+                afterArrival = true;
+            }
+
             recording?.EndFrame();
             overlay.Draw(engine, timings, lastDraws, lastVertices, ui.Font(height * 17f / 720f, false), width, height);
             session.AdView.Draw(ui.Font(height * 56f / 720f, false), ui.Font(height * 56f / 720f, true), width, height);
@@ -229,9 +249,10 @@ public static class WindowHost
                 session.Log.Info("First frame shown.");
             }
 
-            if (frames == FrameStats.WarmupFrames)
+            if (frames == 1)
             {
-                // Room for the rest of the run now, so recording it does not count as the game's allocations.
+                // Room for the rest of the run now, so recording it does not count as the game's allocations; on
+                // the scene's first frame, which pays for its arrival anyway, not as a hitch among played ones.
                 recording?.Reserve(options.Frames ?? DrawRecording.MaxFrames);
             }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineColor = Nightwood.Engine.Rendering.Color;
 using EngineMesh = Nightwood.Engine.Rendering.Mesh;
@@ -19,6 +20,9 @@ internal sealed class GeometryBuilder
     private readonly List<byte> colors = new();
     private readonly List<float> heights = new();
     private readonly List<int> indices = new();
+    private readonly List<int> partIndices = new();
+    private readonly List<int> partVertices = new();
+    private int[] remap = [];
 
     public int VertexCount => positions.Count;
 
@@ -70,16 +74,36 @@ internal sealed class GeometryBuilder
     /// <summary>Uploads what was gathered; returns the parts (empty when there was nothing).</summary>
     public unsafe Raylib_cs.Mesh[] Upload()
     {
+        if (indices.Count < 3)
+        {
+            return [];
+        }
+
+        if (positions.Count <= MaxVertices)
+        {
+            // One part holds it all, as gathered: no vertex needs a new number.
+            return [UploadPart(null, positions.Count, CollectionsMarshal.AsSpan(indices)[..(indices.Count - (indices.Count % 3))])];
+        }
+
         var parts = new List<Raylib_cs.Mesh>();
-        var remap = new Dictionary<int, int>();
-        var partIndices = new List<int>();
-        var partVertices = new List<int>();
+        if (remap.Length < positions.Count)
+        {
+            remap = new int[positions.Count];
+        }
+
+        Array.Fill(remap, -1, 0, positions.Count);
+        partIndices.Clear();
+        partVertices.Clear();
         for (var t = 0; t + 2 < indices.Count; t += 3)
         {
             if (partVertices.Count + 3 > MaxVertices)
             {
-                parts.Add(UploadPart(partVertices, partIndices));
-                remap.Clear();
+                parts.Add(UploadPart(partVertices, partVertices.Count, CollectionsMarshal.AsSpan(partIndices)));
+                foreach (var v in partVertices)
+                {
+                    remap[v] = -1;
+                }
+
                 partIndices.Clear();
                 partVertices.Clear();
             }
@@ -87,7 +111,8 @@ internal sealed class GeometryBuilder
             for (var k = 0; k < 3; k++)
             {
                 var source = indices[t + k];
-                if (!remap.TryGetValue(source, out var local))
+                var local = remap[source];
+                if (local < 0)
                 {
                     local = partVertices.Count;
                     partVertices.Add(source);
@@ -100,15 +125,19 @@ internal sealed class GeometryBuilder
 
         if (partIndices.Count > 0)
         {
-            parts.Add(UploadPart(partVertices, partIndices));
+            parts.Add(UploadPart(partVertices, partVertices.Count, CollectionsMarshal.AsSpan(partIndices)));
         }
 
         return parts.ToArray();
     }
 
-    private unsafe Raylib_cs.Mesh UploadPart(List<int> vertices, List<int> triangleIndices)
+    /// <summary>
+    /// One mesh of <paramref name="count"/> vertices: the gathered ones named by <paramref name="vertices"/>, or the
+    /// first <paramref name="count"/> as they are when it is null.
+    /// </summary>
+    private unsafe Raylib_cs.Mesh UploadPart(List<int>? vertices, int count, ReadOnlySpan<int> triangleIndices)
     {
-        var mesh = new Raylib_cs.Mesh(vertices.Count, triangleIndices.Count / 3);
+        var mesh = new Raylib_cs.Mesh(count, triangleIndices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -121,9 +150,9 @@ internal sealed class GeometryBuilder
         var uv2 = mesh.TexCoords2As<Vector2>();
         var c = mesh.ColorsAs<byte>();
         var ix = mesh.IndicesAs<ushort>();
-        for (var i = 0; i < vertices.Count; i++)
+        for (var i = 0; i < count; i++)
         {
-            var s = vertices[i];
+            var s = vertices is null ? i : vertices[i];
             p[i] = positions[s];
             n[i] = normals[s];
             uv[i] = uvs[s];
@@ -134,13 +163,32 @@ internal sealed class GeometryBuilder
             c[(i * 4) + 3] = colors[(s * 4) + 3];
         }
 
-        for (var i = 0; i < triangleIndices.Count; i++)
+        for (var i = 0; i < triangleIndices.Length; i++)
         {
             ix[i] = (ushort)triangleIndices[i];
         }
 
         Raylib.UploadMesh(ref mesh, false);
+        ReleaseCpuCopy(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// The GL buffers hold the geometry now; raylib's own copy would only double what a scene costs. The indices
+    /// stay: raylib draws indexed only while the mesh has them.
+    /// </summary>
+    private static unsafe void ReleaseCpuCopy(ref Raylib_cs.Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.TexCoords2);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.TexCoords2 = null;
+        mesh.Colors = null;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

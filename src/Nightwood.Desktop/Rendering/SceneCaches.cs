@@ -15,6 +15,7 @@ internal sealed class SceneCaches : IDisposable
     private readonly List<StaticBatches> batches = new();
     private readonly GpuMeshCache meshes;
     private readonly GeometryBuilder builder;
+    private Scene? followed;
 
     public SceneCaches(GpuMeshCache meshes, GeometryBuilder builder)
     {
@@ -34,15 +35,45 @@ internal sealed class SceneCaches : IDisposable
         return staticBatches;
     }
 
-    /// <summary>Every so many frames, lets go of what only replaced scenes used.</summary>
-    public void SweepIfDue(GameEngine engine, Scene[] loaded, long frame)
+    /// <summary>
+    /// Call once a frame before drawing. On the frame a scene replaces another, lets go of everything only the
+    /// replaced one held, before the new one's chunks are built and its meshes uploaded (its first <see cref="For"/>
+    /// later in the frame), so the two never take room together and nothing keeps the old scene alive.
+    /// </summary>
+    public void Follow(GameEngine engine, Scene[] loaded, long frame)
     {
-        if (frame % SweepEvery != 0)
+        if (ReferenceEquals(engine.Scenes.Active, followed))
         {
             return;
         }
 
-        // A replaced scene's chunks and meshes go once nothing has drawn them for a while.
+        followed = engine.Scenes.Active;
+        ReleaseReplaced(engine, loaded, frame, unusedFrames: 0);
+    }
+
+    /// <summary>Every so many frames, lets go of what only replaced scenes used.</summary>
+    public void SweepIfDue(GameEngine engine, Scene[] loaded, long frame)
+    {
+        if (frame % SweepEvery == 0)
+        {
+            ReleaseReplaced(engine, loaded, frame, UnusedFrames);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in batches)
+        {
+            b.Dispose();
+        }
+
+        batches.Clear();
+        followed = null;
+    }
+
+    /// <summary>Frees the chunks of scenes no longer loaded, and the meshes no loaded scene has drawn for <paramref name="unusedFrames"/> frames.</summary>
+    private void ReleaseReplaced(GameEngine engine, Scene[] loaded, long frame, long unusedFrames)
+    {
         for (var i = batches.Count - 1; i >= 0; i--)
         {
             var b = batches[i];
@@ -66,17 +97,7 @@ internal sealed class SceneCaches : IDisposable
             }
         }
 
-        meshes.Sweep(frame, UnusedFrames);
-    }
-
-    public void Dispose()
-    {
-        foreach (var b in batches)
-        {
-            b.Dispose();
-        }
-
-        batches.Clear();
+        meshes.Sweep(frame, unusedFrames);
     }
 
     private StaticBatches Find(Scene scene, long frame)

@@ -74,6 +74,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         effects.BeginFrame();
+        caches.Follow(engine, Loaded(engine), frame);
         cameras.Clear();
         CollectCameras(engine.Scenes.Active);
         CollectCameras(engine.Scenes.Persistent);

@@ -38,6 +38,8 @@ public sealed class SoundDirector
     private readonly List<AudioSource> gone = new(32);
     private readonly List<Camera> cameras = new(8);
     private readonly HashSet<string> unknownLogged = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, float[]> made = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> ready = new();
     private Vector3 listener;
     private Vector3 right = Vector3.UnitX;
     private Vector3 forward = -Vector3.UnitZ;
@@ -76,10 +78,43 @@ public sealed class SoundDirector
         }
     }
 
+    /// <summary>
+    /// Synthesises every clip the synthesiser knows on a worker thread, so neither the start nor the first play
+    /// of a kind waits for it (a clip takes up to 10 ms; all of them a few hundred), and the frames after take
+    /// each finished clip into the output, one a frame. A clip played before its turn came is made on the spot,
+    /// as without this.
+    /// </summary>
+    public Task SynthesiseKnownClipsAhead() => Task.Run(() =>
+    {
+        foreach (var id in SoundSynth.KnownIds)
+        {
+            made.TryAdd(id, SoundSynth.Make(id));
+            ready.Enqueue(id);
+        }
+    });
+
+    /// <summary>Loads one clip the worker has finished into the output; a clip already played on the spot lets its copy go.</summary>
+    private void LoadOneMadeClip()
+    {
+        if (!ready.TryDequeue(out var id))
+        {
+            return;
+        }
+
+        if (clips.ContainsKey(id))
+        {
+            made.TryRemove(id, out _);
+            return;
+        }
+
+        _ = Get(id);
+    }
+
     /// <summary>Plays what the frame queued and brings every sounding voice up to date. Call after the engine's step.</summary>
     public void Update(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        LoadOneMadeClip();
         requests.Clear();
         engine.Audio.Drain(requests);
         output.SetMasterVolume(Math.Clamp(engine.Audio.MasterVolume, 0f, 1f));
