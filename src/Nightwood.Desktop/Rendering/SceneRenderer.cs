@@ -141,8 +141,9 @@ public sealed class SceneRenderer : IDisposable
         var skyShader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         var particleShader = Raylib.LoadShaderFromMemory(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
         var edgeShader = Raylib.LoadShaderFromMemory(ShaderSources.EdgeVertex, ShaderSources.EdgeFragment);
+        var markShader = Raylib.LoadShaderFromMemory(ShaderSources.EdgeVertex, ShaderSources.EdgeMarkFragment);
         var defaultId = Rlgl.GetShaderIdDefault();
-        if (litShader.Id == defaultId || skyShader.Id == defaultId || particleShader.Id == defaultId || edgeShader.Id == defaultId)
+        if (litShader.Id == defaultId || skyShader.Id == defaultId || particleShader.Id == defaultId || edgeShader.Id == defaultId || markShader.Id == defaultId)
         {
             Log.Error("The scene shaders did not compile (GLSL 330 needed); the 3D scene is not drawn.");
             failed = true;
@@ -152,7 +153,7 @@ public sealed class SceneRenderer : IDisposable
         lit = new LitShader(litShader);
         sky = new SkyPass(skyShader);
         particles = new ParticlePass(particleShader);
-        offscreen = new OffscreenTarget(edgeShader);
+        offscreen = new OffscreenTarget(markShader, edgeShader);
         transparent = new TransparentPass(lit, meshes);
         opaque = new OpaquePass(lit, meshes, builder, transparent);
         initialised = true;
