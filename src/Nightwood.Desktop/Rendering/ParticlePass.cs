@@ -90,12 +90,12 @@ internal sealed class ParticlePass : IDisposable
             var quads = DrawCalls.BeginQuads();
             for (var i = 0; i < live.Count; i++)
             {
-                if ((i & 3) >= keep)
+                var p = live[i];
+                if (!p.IsDrawnOf(keep))
                 {
                     continue;
                 }
 
-                var p = live[i];
                 var (size, color) = emitter.Look(p);
                 var h = size * 0.5f * grow;
                 DrawCalls.Quad(p.Position, right * h, up * h, color.R, color.G, color.B, color.A);
