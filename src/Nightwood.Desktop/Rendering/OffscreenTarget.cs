@@ -63,10 +63,15 @@ internal sealed class OffscreenTarget : IDisposable
         DrawCalls.EndTextureMode();
         var source = new Rectangle(0, 0, width, -height);
         var dest = new Rectangle(0, 0, screenWidth, screenHeight);
+
+        // The image is opaque, but glass and smoke left less than full alpha in it where they blended: copied
+        // with blending, the window's black showed through there, and square around each flame over smoke.
+        DrawCalls.State(RawState.BlendingOff);
         if (!smoothEdges)
         {
             DrawCalls.DrawTexturePro(target.Texture, source, dest, RlColor.White);
             DrawCalls.FlushBatch();
+            DrawCalls.State(RawState.BlendingOn);
             return;
         }
 
@@ -87,6 +92,7 @@ internal sealed class OffscreenTarget : IDisposable
         DrawCalls.State(RawState.DepthTestOff);
         DrawCalls.Pass(FramePass.Frame);
         DrawCalls.FlushBatch();
+        DrawCalls.State(RawState.BlendingOn);
     }
 
     public void Dispose()

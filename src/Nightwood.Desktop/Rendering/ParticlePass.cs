@@ -10,7 +10,7 @@ using EngineCamera = Nightwood.Engine.Rendering.Camera;
 namespace Nightwood.Desktop.Rendering;
 
 /// <summary>
-/// Smoke, flames and sparks as camera-facing quads, fogged like the scenery and lit by the nearest point light:
+/// Smoke, flames and sparks as camera-facing round billboards, fogged like the scenery and lit by the nearest point light:
 /// smoke blended by alpha first, then flames and sparks added on top.
 /// </summary>
 internal sealed class ParticlePass : IDisposable
@@ -98,10 +98,10 @@ internal sealed class ParticlePass : IDisposable
 
                 var (size, color) = emitter.Look(p);
                 var h = size * 0.5f * grow;
-                DrawCalls.Quad(p.Position, right * h, up * h, color.R, color.G, color.B, color.A);
+                DrawCalls.Disc(p.Position, right * h, up * h, color.R, color.G, color.B, color.A);
             }
 
-            DrawCalls.EndQuads(quads);
+            DrawCalls.EndDiscs(quads);
         }
 
         DrawCalls.EndBlendMode();
