@@ -378,7 +378,23 @@ public sealed class SqlitePreferenceStore : PreferenceStore, IDisposable
                 deleteAll.Transaction = null;
             }
 
+            DisposeQuietly(transaction);
+        }
+    }
+
+    /// <summary>
+    /// Ends a transaction that did not commit. Its rollback can fail in turn on a failing disk; the writes are
+    /// still held in memory and retried, so that must not escape into the frame that changed a preference.
+    /// </summary>
+    private void DisposeQuietly(SqliteTransaction? transaction)
+    {
+        try
+        {
             transaction?.Dispose();
+        }
+        catch (SqliteException e)
+        {
+            log.Warning($"Preference store {Printable.Escape(FilePath)} could not roll back a failed write ({Printable.Escape(e.Message)}); the preferences stay in memory and are written at the next retry.");
         }
     }
 
