@@ -75,10 +75,17 @@ internal sealed class ParticlePass : IDisposable
     {
         DrawCalls.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
         DrawCalls.Uniform(shader, loc.Additive, additive ? 1 : 0, ShaderUniformDataType.Int);
-        var keep = quality.ParticlesPerFour;
+        var keep = Math.Clamp(quality.ParticlesPerFour, 1, 4);
 
-        // Fewer particles on lower levels, each a little larger so the fire keeps its body.
-        var grow = keep >= 4 ? 1f : MathF.Sqrt(4f / keep);
+        // Fewer particles on lower levels. Flames grow a little, so the fire keeps its body; smoke keeps its
+        // size and each puff stands for the ones left out (as opaque as they were together), so the column
+        // keeps its density for a share of the fill, which is what smoke costs.
+        var grow = additive && keep < 4 ? MathF.Sqrt(4f / keep) : 1f;
+        if (!additive)
+        {
+            DrawCalls.Uniform(shader, loc.Layers, 4f / keep, ShaderUniformDataType.Float);
+        }
+
         foreach (var emitter in emitters)
         {
             if (emitter.Additive != additive)
@@ -116,5 +123,6 @@ internal sealed class ParticlePass : IDisposable
         public readonly int GlowPos = Raylib.GetShaderLocation(s, "glowPos");
         public readonly int GlowColor = Raylib.GetShaderLocation(s, "glowColor");
         public readonly int Time = Raylib.GetShaderLocation(s, "time");
+        public readonly int Layers = Raylib.GetShaderLocation(s, "layers");
     }
 }

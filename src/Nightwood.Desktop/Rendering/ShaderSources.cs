@@ -298,6 +298,7 @@ internal static class ShaderSources
         uniform vec4 glowPos;
         uniform vec3 glowColor;
         uniform float time;
+        uniform float layers;
         out vec4 finalColor;
         """ + Noise + """
 
@@ -325,7 +326,13 @@ internal static class ShaderSources
                 float billow = noise(w) * 0.65 + noise(w * 2.3 + 5.0) * 0.35;
                 float density = smoothstep(0.2, 0.75, billow);
                 c *= 0.75 + 0.5 * billow;
-                finalColor = vec4(mix(fogColor, c, fog), fragColor.a * soft * density * 1.4);
+                // One puff drawn for several: as opaque as that many layers of it.
+                float alpha = min(fragColor.a * soft * density * 1.4, 1.0);
+                if (layers > 1.0)
+                {
+                    alpha = 1.0 - pow(1.0 - alpha, layers);
+                }
+                finalColor = vec4(mix(fogColor, c, fog), alpha);
             }
         }
         """;
