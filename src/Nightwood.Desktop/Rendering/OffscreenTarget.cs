@@ -64,8 +64,8 @@ internal sealed class OffscreenTarget : IDisposable
         var source = new Rectangle(0, 0, width, -height);
         var dest = new Rectangle(0, 0, screenWidth, screenHeight);
 
-        // The image is opaque, but glass and smoke left less than full alpha in it where they blended: copied
-        // with blending, the window's black showed through there, and square around each flame over smoke.
+        // The image is opaque, but glass and smoke leave less than full alpha in it where they blend: copied with
+        // blending, the window's black showed through there, and a square round each flame over smoke.
         DrawCalls.State(RawState.BlendingOff);
         if (!smoothEdges)
         {
