@@ -11,10 +11,11 @@ namespace Nightwood.Desktop.Rendering;
 /// its edges are smoothed, then stretched over the window (through the edge filter when smoothing).
 /// </summary>
 /// <remarks>
-/// Smoothing is two draws over the window: the first copies the image and marks its edges in the window's
+/// Over a plain window, smoothing is two draws: the first copies the image and marks its edges in the window's
 /// depth buffer (cleared with the frame), the second smooths what the depth test lets through. On software GL
-/// one draw doing both cost the smoothing's taps on every pixel; drawn this way they cost on the blocks that
-/// hold an edge, about a sixth of the image.
+/// one draw doing both costs the smoothing's taps on every pixel (both sides of a branch run); drawn this way
+/// they cost on the blocks that hold an edge, about a sixth of the image. Over a multisampled window each
+/// full-window draw costs more than those taps save, so there it stays one draw.
 /// </remarks>
 internal sealed class OffscreenTarget : IDisposable
 {
@@ -57,8 +58,11 @@ internal sealed class OffscreenTarget : IDisposable
         DrawCalls.BeginTextureMode(target);
     }
 
-    /// <summary>Ends the image and draws it over the whole window, whose depth buffer must be clear.</summary>
-    public void EndAndPresent(int screenWidth, int screenHeight, bool smoothEdges)
+    /// <summary>
+    /// Ends the image and draws it over the whole window, whose depth buffer must be clear;
+    /// <paramref name="multisampled"/> says whether the window is.
+    /// </summary>
+    public void EndAndPresent(int screenWidth, int screenHeight, bool smoothEdges, bool multisampled)
     {
         DrawCalls.EndTextureMode();
         var source = new Rectangle(0, 0, width, -height);
@@ -76,6 +80,21 @@ internal sealed class OffscreenTarget : IDisposable
         }
 
         var texel = new Vector2(1f / width, 1f / height);
+        if (multisampled)
+        {
+            DrawCalls.Pass(FramePass.Edges);
+            DrawCalls.BeginShaderMode(edges);
+            DrawCalls.Uniform(edges, edgeTexel, texel, ShaderUniformDataType.Vec2);
+            DrawCalls.Pass(FramePass.Frame);
+            DrawCalls.DrawTexturePro(target.Texture, source, dest, RlColor.White);
+            DrawCalls.Pass(FramePass.Edges);
+            DrawCalls.EndShaderMode();
+            DrawCalls.Pass(FramePass.Frame);
+            DrawCalls.FlushBatch();
+            DrawCalls.State(RawState.BlendingOn);
+            return;
+        }
+
         DrawCalls.Pass(FramePass.Edges);
         DrawCalls.State(RawState.DepthTestOn);
         DrawCalls.BeginShaderMode(marks);

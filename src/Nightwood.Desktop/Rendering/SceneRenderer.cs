@@ -48,6 +48,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The automatic render scale's share of the world's resolution, on top of the quality level's own (1: none).</summary>
     public float ScaleFactor { get; set; } = 1f;
 
+    /// <summary>Whether the window was made with multisampling, which makes each draw over all of it dearer.</summary>
+    public bool WindowMultisampled { get; init; }
+
     /// <summary>Draw calls and vertices of the last frame, for the benchmark and the preview.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -104,7 +107,7 @@ public sealed class SceneRenderer : IDisposable
 
         if (toTarget)
         {
-            offscreen!.EndAndPresent(screenWidth, screenHeight, quality.SmoothEdges);
+            offscreen!.EndAndPresent(screenWidth, screenHeight, quality.SmoothEdges, WindowMultisampled);
         }
 
         caches.SweepIfDue(engine, Loaded(engine), frame);
