@@ -22,6 +22,7 @@ internal enum RawOp : byte
     State,
     DrawMesh,
     Quads,
+    Discs,
     Rectangle,
     RectangleRounded,
     RectangleRoundedLines,

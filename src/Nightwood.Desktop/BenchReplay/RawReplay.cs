@@ -66,7 +66,7 @@ public static class RawReplay
     }
 
     /// <summary>The calls that put pixels on the screen (and the shader modes around them), which a left-out pass drops.</summary>
-    private static bool Draws(RawOp op) => op is RawOp.DrawMesh or RawOp.Quads or RawOp.DrawTexturePro
+    private static bool Draws(RawOp op) => op is RawOp.DrawMesh or RawOp.Quads or RawOp.Discs or RawOp.DrawTexturePro
         or RawOp.BeginShaderMode or RawOp.EndShaderMode or RawOp.Rectangle or RawOp.RectangleRounded
         or RawOp.RectangleRoundedLines or RawOp.RectangleLines or RawOp.RectangleGradientV or RawOp.Circle
         or RawOp.CircleSector or RawOp.Ring or RawOp.Line or RawOp.Triangle or RawOp.Glyph;
@@ -166,6 +166,17 @@ public static class RawReplay
                         var w = c.B + (q * 13);
                         Rlgl.Color4f(F(words, w + 9), F(words, w + 10), F(words, w + 11), F(words, w + 12));
                         DrawCalls.EmitQuad(V3(words, w), V3(words, w + 3), V3(words, w + 6));
+                    }
+
+                    Rlgl.End();
+                    break;
+                case RawOp.Discs:
+                    Rlgl.Begin(DrawMode.Quads);
+                    for (var q = 0; q < c.A; q++)
+                    {
+                        var w = c.B + (q * 13);
+                        Rlgl.Color4f(F(words, w + 9), F(words, w + 10), F(words, w + 11), F(words, w + 12));
+                        DrawCalls.EmitDisc(V3(words, w), V3(words, w + 3), V3(words, w + 6));
                     }
 
                     Rlgl.End();

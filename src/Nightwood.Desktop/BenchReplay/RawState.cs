@@ -1,6 +1,6 @@
 namespace Nightwood.Desktop.BenchReplay;
 
-/// <summary>The rlgl switches the renderer turns on and off around the sky, glass and particles.</summary>
+/// <summary>The rlgl switches the renderer turns on and off around the sky, glass and particles and the off-screen image.</summary>
 internal enum RawState
 {
     BackfaceCullingOff,
@@ -9,4 +9,6 @@ internal enum RawState
     DepthMaskOn,
     DepthTestOff,
     DepthTestOn,
+    BlendingOff,
+    BlendingOn,
 }

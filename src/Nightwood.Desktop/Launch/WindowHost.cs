@@ -54,7 +54,7 @@ public static class WindowHost
         Raylib.SetTargetFPS(options.Unthrottled ? 0 : 60);
 
         // Everything that holds GL or audio resources goes before the window closes, in reverse order.
-        var renderer = new SceneRenderer(log) { Quality = quality };
+        var renderer = new SceneRenderer(log) { Quality = quality, WindowMultisampled = WindowMsaa.WantsMsaa(msaaQuality) };
         var ui = new UiRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), log);
         SoundPlayer? sound = null;
         try

@@ -203,8 +203,7 @@ internal sealed class CameraEffects : IDisposable
 
         xray = Raylib.LoadShaderFromMemory(CameraEffectShaders.XRayVertex, CameraEffectShaders.XRayFragment);
         wave = Raylib.LoadShaderFromMemory(CameraEffectShaders.WaveVertex, CameraEffectShaders.WaveFragment);
-        var defaultId = Rlgl.GetShaderIdDefault();
-        if (xray.Id == defaultId || wave.Id == defaultId)
+        if (ShaderLoad.Failed(xray) || ShaderLoad.Failed(wave))
         {
             log.Error("The x-ray and scan shaders did not compile (GLSL 330 needed); scans show nothing.");
             failed = true;

@@ -178,6 +178,29 @@ internal static class DrawCalls
         }
     }
 
+    /// <summary>
+    /// One round billboard: the quad <see cref="Quad"/> would draw with its corners cut off, an octagon round the
+    /// circle the quad holds. A soft round particle is clear outside that circle, so the corners only cost fill
+    /// (a sixth of the quad), which software GL pays in full. Part of a run begun by <see cref="BeginQuads"/> and
+    /// closed by <see cref="EndDiscs"/>.
+    /// </summary>
+    public static void Disc(Vector3 centre, Vector3 right, Vector3 up, float r, float g, float b, float a)
+    {
+        Rlgl.Color4f(r, g, b, a);
+        EmitDisc(centre, right, up);
+        Recording?.QuadWords(centre, right, up, r, g, b, a);
+    }
+
+    /// <summary>Ends a run of <see cref="Disc"/>s begun by <see cref="BeginQuads"/>, whose return value is <paramref name="start"/>.</summary>
+    public static void EndDiscs(int start)
+    {
+        Rlgl.End();
+        if (Recording is { } rec)
+        {
+            rec.Add(RawOp.Discs, (rec.WordCount - start) / 13, start);
+        }
+    }
+
     public static void Rectangle(Rectangle r, RlColor color)
     {
         Raylib.DrawRectangleRec(r, color);
@@ -269,6 +292,12 @@ internal static class DrawCalls
             case RawState.DepthTestOn:
                 Rlgl.EnableDepthTest();
                 break;
+            case RawState.BlendingOff:
+                Rlgl.DisableColorBlend();
+                break;
+            case RawState.BlendingOn:
+                Rlgl.EnableColorBlend();
+                break;
         }
     }
 
@@ -282,6 +311,34 @@ internal static class DrawCalls
         Rlgl.Vertex3f(c.X + r.X + u.X, c.Y + r.Y + u.Y, c.Z + r.Z + u.Z);
         Rlgl.TexCoord2f(0, 1);
         Rlgl.Vertex3f(c.X - r.X + u.X, c.Y - r.Y + u.Y, c.Z - r.Z + u.Z);
+    }
+
+    /// <summary>tan(22.5°): where the octagon round the unit circle meets each side of the unit square.</summary>
+    private const float Cut = 0.41421356f;
+
+    /// <summary>The octagon as three quads (bottom, middle, top), texture coordinates as in the whole quad.</summary>
+    internal static void EmitDisc(Vector3 c, Vector3 r, Vector3 u)
+    {
+        DiscVertex(c, r, u, -Cut, -1f);
+        DiscVertex(c, r, u, Cut, -1f);
+        DiscVertex(c, r, u, 1f, -Cut);
+        DiscVertex(c, r, u, -1f, -Cut);
+
+        DiscVertex(c, r, u, -1f, -Cut);
+        DiscVertex(c, r, u, 1f, -Cut);
+        DiscVertex(c, r, u, 1f, Cut);
+        DiscVertex(c, r, u, -1f, Cut);
+
+        DiscVertex(c, r, u, -1f, Cut);
+        DiscVertex(c, r, u, 1f, Cut);
+        DiscVertex(c, r, u, Cut, 1f);
+        DiscVertex(c, r, u, -Cut, 1f);
+    }
+
+    private static void DiscVertex(Vector3 c, Vector3 r, Vector3 u, float x, float y)
+    {
+        Rlgl.TexCoord2f((x + 1f) * 0.5f, (y + 1f) * 0.5f);
+        Rlgl.Vertex3f(c.X + (r.X * x) + (u.X * y), c.Y + (r.Y * x) + (u.Y * y), c.Z + (r.Z * x) + (u.Z * y));
     }
 
     internal static int Pack(RlColor c) => c.R | (c.G << 8) | (c.B << 16) | (c.A << 24);

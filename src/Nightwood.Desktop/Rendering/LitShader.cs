@@ -254,7 +254,7 @@ internal sealed class LitShader : IDisposable
     private static Program? Compile(int pattern, int lights, bool sway)
     {
         var shader = Raylib.LoadShaderFromMemory(LitVariants.VertexSource(sway), LitVariants.FragmentSource(pattern, lights));
-        return shader.Id == Rlgl.GetShaderIdDefault() ? null : new Program(shader, lights);
+        return ShaderLoad.Failed(shader) ? null : new Program(shader, lights);
     }
 
     /// <summary>The program for <paramref name="pattern"/>, <paramref name="lights"/> and <paramref name="sway"/>, made now if no draw needed it before.</summary>

@@ -10,7 +10,7 @@ using EngineCamera = Nightwood.Engine.Rendering.Camera;
 namespace Nightwood.Desktop.Rendering;
 
 /// <summary>
-/// Smoke, flames and sparks as camera-facing quads, fogged like the scenery and lit by the nearest point light:
+/// Smoke, flames and sparks as camera-facing round billboards, fogged like the scenery and lit by the nearest point light:
 /// smoke blended by alpha first, then flames and sparks added on top.
 /// </summary>
 internal sealed class ParticlePass : IDisposable
@@ -75,10 +75,17 @@ internal sealed class ParticlePass : IDisposable
     {
         DrawCalls.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
         DrawCalls.Uniform(shader, loc.Additive, additive ? 1 : 0, ShaderUniformDataType.Int);
-        var keep = quality.ParticlesPerFour;
+        var keep = Math.Clamp(quality.ParticlesPerFour, 1, 4);
 
-        // Fewer particles on lower levels, each a little larger so the fire keeps its body.
-        var grow = keep >= 4 ? 1f : MathF.Sqrt(4f / keep);
+        // Fewer particles on lower levels. Flames grow a little, so the fire keeps its body; smoke keeps its
+        // size and each puff stands for the ones left out (as opaque as they were together), so the column
+        // keeps its density for a share of the fill, which is what smoke costs.
+        var grow = additive && keep < 4 ? MathF.Sqrt(4f / keep) : 1f;
+        if (!additive)
+        {
+            DrawCalls.Uniform(shader, loc.Layers, 4f / keep, ShaderUniformDataType.Float);
+        }
+
         foreach (var emitter in emitters)
         {
             if (emitter.Additive != additive)
@@ -90,18 +97,18 @@ internal sealed class ParticlePass : IDisposable
             var quads = DrawCalls.BeginQuads();
             for (var i = 0; i < live.Count; i++)
             {
-                if ((i & 3) >= keep)
+                var p = live[i];
+                if (!p.IsDrawnOf(keep))
                 {
                     continue;
                 }
 
-                var p = live[i];
                 var (size, color) = emitter.Look(p);
                 var h = size * 0.5f * grow;
-                DrawCalls.Quad(p.Position, right * h, up * h, color.R, color.G, color.B, color.A);
+                DrawCalls.Disc(p.Position, right * h, up * h, color.R, color.G, color.B, color.A);
             }
 
-            DrawCalls.EndQuads(quads);
+            DrawCalls.EndDiscs(quads);
         }
 
         DrawCalls.EndBlendMode();
@@ -116,5 +123,6 @@ internal sealed class ParticlePass : IDisposable
         public readonly int GlowPos = Raylib.GetShaderLocation(s, "glowPos");
         public readonly int GlowColor = Raylib.GetShaderLocation(s, "glowColor");
         public readonly int Time = Raylib.GetShaderLocation(s, "time");
+        public readonly int Layers = Raylib.GetShaderLocation(s, "layers");
     }
 }

@@ -49,6 +49,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The automatic render scale's share of the world's resolution, on top of the quality level's own (1: none).</summary>
     public float ScaleFactor { get; set; } = 1f;
 
+    /// <summary>Whether the window was made with multisampling, which makes each draw over all of it dearer.</summary>
+    public bool WindowMultisampled { get; init; }
+
     /// <summary>Draw calls and vertices of the last frame, for the benchmark and the preview.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -115,7 +118,7 @@ public sealed class SceneRenderer : IDisposable
 
         if (toTarget)
         {
-            offscreen!.EndAndPresent(screenWidth, screenHeight, quality.SmoothEdges);
+            offscreen!.EndAndPresent(screenWidth, screenHeight, quality.SmoothEdges, WindowMultisampled);
         }
 
         caches.SweepIfDue(engine, Loaded(engine), frame);
@@ -153,8 +156,8 @@ public sealed class SceneRenderer : IDisposable
         var skyShader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         var particleShader = Raylib.LoadShaderFromMemory(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
         var edgeShader = Raylib.LoadShaderFromMemory(ShaderSources.EdgeVertex, ShaderSources.EdgeFragment);
-        var defaultId = Rlgl.GetShaderIdDefault();
-        if (litShader is null || skyShader.Id == defaultId || particleShader.Id == defaultId || edgeShader.Id == defaultId)
+        var markShader = Raylib.LoadShaderFromMemory(ShaderSources.EdgeVertex, ShaderSources.EdgeMarkFragment);
+        if (litShader is null || ShaderLoad.Failed(skyShader) || ShaderLoad.Failed(particleShader) || ShaderLoad.Failed(edgeShader) || ShaderLoad.Failed(markShader))
         {
             litShader?.Dispose();
             Log.Error("The scene shaders did not compile (GLSL 330 needed); the 3D scene is not drawn.");
@@ -165,7 +168,7 @@ public sealed class SceneRenderer : IDisposable
         lit = litShader;
         sky = new SkyPass(skyShader);
         particles = new ParticlePass(particleShader);
-        offscreen = new OffscreenTarget(edgeShader);
+        offscreen = new OffscreenTarget(markShader, edgeShader);
         transparent = new TransparentPass(lit, meshes);
         impostors = LoadImpostors();
         opaque = new OpaquePass(lit, meshes, builder, transparent, impostors);
@@ -178,17 +181,14 @@ public sealed class SceneRenderer : IDisposable
     {
         var bake = Raylib.LoadShaderFromMemory(ImpostorShaderSources.BakeVertex, ImpostorShaderSources.BakeFragment);
         var draw = Raylib.LoadShaderFromMemory(ImpostorShaderSources.Vertex, ImpostorShaderSources.Fragment);
-        // A shader that failed to compile comes back as the default one, or (when linking failed) as none at all.
-        var defaultId = Rlgl.GetShaderIdDefault();
-        static bool Failed(Shader s, uint defaultId) => s.Id == 0 || s.Id == defaultId;
-        if (!Failed(bake, defaultId) && !Failed(draw, defaultId))
+        if (!ShaderLoad.Failed(bake) && !ShaderLoad.Failed(draw))
         {
             return new ImpostorShader(bake, draw);
         }
 
         foreach (var s in (Shader[])[bake, draw])
         {
-            if (!Failed(s, defaultId))
+            if (!ShaderLoad.Failed(s))
             {
                 Raylib.UnloadShader(s);
             }

@@ -318,6 +318,7 @@ internal static class ShaderSources
         uniform vec4 glowPos;
         uniform vec3 glowColor;
         uniform float time;
+        uniform float layers;
         out vec4 finalColor;
         """ + Noise + """
 
@@ -345,7 +346,13 @@ internal static class ShaderSources
                 float billow = noise(w) * 0.65 + noise(w * 2.3 + 5.0) * 0.35;
                 float density = smoothstep(0.2, 0.75, billow);
                 c *= 0.75 + 0.5 * billow;
-                finalColor = vec4(mix(fogColor, c, fog), fragColor.a * soft * density * 1.4);
+                // One puff drawn for several: as opaque as that many layers of it.
+                float alpha = min(fragColor.a * soft * density * 1.4, 1.0);
+                if (layers > 1.0)
+                {
+                    alpha = 1.0 - pow(1.0 - alpha, layers);
+                }
+                finalColor = vec4(mix(fogColor, c, fog), alpha);
             }
         }
         """;
@@ -361,6 +368,39 @@ internal static class ShaderSources
         {
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+
+            // Halfway into the depth range: the marks written by EdgeMarkFragment let through only the edges.
+            gl_Position.z = 0.0;
+        }
+        """;
+
+    /// <summary>
+    /// Copies the finished 3D image and marks in the depth buffer where its edges are (far) and where it is
+    /// flat (near), so that <see cref="EdgeFragment"/>, drawn after it at mid depth, runs only on the edges.
+    /// Software GL runs both sides of a branch for every pixel but skips whole blocks the depth test rejects.
+    /// The test is the one that opens EdgeFragment; the two must stay alike.
+    /// </summary>
+    public const string EdgeMarkFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.3, 0.59, 0.11)); }
+        float lumaAt(ivec2 p) { return luma(texelFetch(texture0, p, 0).rgb); }
+        void main()
+        {
+            ivec2 p = ivec2(fragTexCoord / texel);
+            vec3 centre = texelFetch(texture0, p, 0).rgb;
+            float m = luma(centre);
+            float nw = lumaAt(p + ivec2(-1, 1));
+            float ne = lumaAt(p + ivec2(1, 1));
+            float sw = lumaAt(p + ivec2(-1, -1));
+            float se = lumaAt(p + ivec2(1, -1));
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
+            finalColor = vec4(centre, 1.0);
+            gl_FragDepth = hi - lo < max(0.02, hi * 0.12) ? 0.0 : 1.0;
         }
         """;
 

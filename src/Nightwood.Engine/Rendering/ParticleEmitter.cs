@@ -12,6 +12,7 @@ public sealed class ParticleEmitter : Component
 {
     private List<Particle> particles = new();
     private float emitDebt;
+    private int births;
     private XorShift random = new(2463534242);
 
     /// <summary>Births new particles; the live ones finish their lives either way.</summary>
@@ -100,6 +101,7 @@ public sealed class ParticleEmitter : Component
                 Position = origin + Spread(PositionSpread),
                 Velocity = StartVelocity + Spread(VelocitySpread),
                 Age = 0f,
+                Serial = births++,
             });
         }
 
