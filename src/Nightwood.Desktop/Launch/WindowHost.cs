@@ -158,6 +158,7 @@ public static class WindowHost
         Engine.Scenes.Scene? lastScene = null;
         Engine.Scenes.Scene? drawnScene = null;
         var afterArrival = false;
+        var recordingGrown = 0L;
         var autoScale = new AutoRenderScale(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), window.FrameCap);
         var workMs = 0.0;
         while (!Raylib.WindowShouldClose())
@@ -257,6 +258,13 @@ public static class WindowHost
             }
 
             stats?.EndFrame(renderer.LastDrawCalls, renderer.LastVertices);
+            if (recording is not null)
+            {
+                // The recording's own growth is not the game's: it comes off the part of the run it fell in.
+                stats?.Exclude(Math.Max(0, recording.GrownBytes - recordingGrown));
+                recordingGrown = recording.GrownBytes;
+            }
+
             timings.EndFrame();
             overlay.Record(timings);
             lastDraws = renderer.LastDrawCalls;
@@ -285,7 +293,7 @@ public static class WindowHost
         if (stats is not null)
         {
             var what = $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} {engine.Scenes.Active.Name} quality {GraphicsQuality.Names[renderer.Quality]}";
-            stats.WriteTo(Console.Out, what, recording?.GrownBytes ?? 0);
+            stats.WriteTo(Console.Out, what);
             if (recording is not null)
             {
                 // The same frames again, with nothing but raylib: the machine's own limit for what the game drew.

@@ -9,6 +9,10 @@ public sealed class RunPhases
 {
     public const int FirstFrames = 300;
 
+    private long excludedAll;
+    private long excludedFirst;
+    private long excludedRest;
+
     public FrameStats All { get; } = new();
 
     public FrameStats First { get; } = new(warmupFrames: 0);
@@ -31,6 +35,28 @@ public sealed class RunPhases
         (All.Count <= FirstFrames ? First : Rest).Add(All.LastMilliseconds, drawCalls, vertexCount);
     }
 
+    /// <summary>
+    /// Bytes the measuring itself allocated during the frame just ended (the recording for the raw replay
+    /// growing): they come off the part of the run they fell in, as well as off the whole run.
+    /// </summary>
+    public void Exclude(long bytes)
+    {
+        // The whole run counts its bytes from the end of its warm-up only.
+        if (All.Count > FrameStats.WarmupFrames)
+        {
+            excludedAll += bytes;
+        }
+
+        if (All.Count <= FirstFrames)
+        {
+            excludedFirst += bytes;
+        }
+        else
+        {
+            excludedRest += bytes;
+        }
+    }
+
     public void Stop()
     {
         All.Stop();
@@ -40,16 +66,16 @@ public sealed class RunPhases
 
     /// <summary>
     /// The whole run's line, then the first frames' and the rest's when the run is longer than
-    /// <see cref="FirstFrames"/>; <paramref name="excludedBytes"/> (the measuring's own) come off the whole run's.
+    /// <see cref="FirstFrames"/>; the bytes handed to <see cref="Exclude"/> come off each.
     /// </summary>
-    public void WriteTo(TextWriter output, string label, long excludedBytes = 0)
+    public void WriteTo(TextWriter output, string label)
     {
         ArgumentNullException.ThrowIfNull(output);
-        output.WriteLine(All.Summary(label, excludedBytes));
+        output.WriteLine(All.Summary(label, excludedAll));
         if (Rest.Count > 0)
         {
-            output.WriteLine(First.Summary("first " + FirstFrames + " " + label));
-            output.WriteLine(Rest.Summary("after " + FirstFrames + " " + label));
+            output.WriteLine(First.Summary("first " + FirstFrames + " " + label, excludedFirst));
+            output.WriteLine(Rest.Summary("after " + FirstFrames + " " + label, excludedRest));
         }
     }
 }
