@@ -158,10 +158,11 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>
     /// Makes every program the scene's materials can be drawn with, near or far and whatever lights reach them, and
-    /// has the GL build each for the opaque pass's state, the frame after the scene's renderers change. Software GL
+    /// has the GL build each for the opaque pass's state, on the frame the scene's renderers change. Software GL
     /// builds a program's machine code on its first draw (tens of milliseconds, unless its disk cache has it): this
-    /// way that lands as the scene comes in, not on the walk where a light first reaches a rock. The first frame
-    /// makes only what it draws, so the menu comes up no later. Call inside the opaque pass.
+    /// way that lands on the frame that loads the scene, not on the first played one or on the walk where a light
+    /// first reaches a rock. The program's first frame makes only what it draws and leaves the rest to the next,
+    /// so the menu comes up no later. Call inside the opaque pass.
     /// </summary>
     public void Prepare(Scene scene, long frame)
     {
@@ -180,8 +181,9 @@ internal sealed class LitShader : IDisposable
             return;
         }
 
-        if (dueFrames[slot] == 0)
+        if (dueFrames[slot] == 0 && frame <= 1)
         {
+            // The program's very first frame waits a frame, so the first picture (the menu) comes up no later.
             dueFrames[slot] = frame + 1;
             return;
         }
