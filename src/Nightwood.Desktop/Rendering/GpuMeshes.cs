@@ -131,19 +131,26 @@ internal sealed class GeometryBuilder
         return parts.ToArray();
     }
 
-    /// <summary>
-    /// One mesh of <paramref name="count"/> vertices: the gathered ones named by <paramref name="vertices"/>, or the
-    /// first <paramref name="count"/> as they are when it is null.
-    /// </summary>
-    private unsafe Raylib_cs.Mesh UploadPart(List<int>? vertices, int count, ReadOnlySpan<int> triangleIndices)
+    /// <summary>A mesh with room for every attribute the lit shader reads and its indices, for filling in.</summary>
+    internal static Raylib_cs.Mesh NewMesh(int vertices, int triangles)
     {
-        var mesh = new Raylib_cs.Mesh(count, triangleIndices.Length / 3);
+        var mesh = new Raylib_cs.Mesh(vertices, triangles);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocTexCoords2();
         mesh.AllocColors();
         mesh.AllocIndices();
+        return mesh;
+    }
+
+    /// <summary>
+    /// One mesh of <paramref name="count"/> vertices: the gathered ones named by <paramref name="vertices"/>, or the
+    /// first <paramref name="count"/> as they are when it is null.
+    /// </summary>
+    private unsafe Raylib_cs.Mesh UploadPart(List<int>? vertices, int count, ReadOnlySpan<int> triangleIndices)
+    {
+        var mesh = NewMesh(count, triangleIndices.Length / 3);
         var p = mesh.VerticesAs<Vector3>();
         var n = mesh.NormalsAs<Vector3>();
         var uv = mesh.TexCoordsAs<Vector2>();

@@ -440,13 +440,7 @@ internal sealed class ImpostorGeometry
         {
             var first = p * PerPart;
             var count = Math.Min(PerPart, quads.Count - first);
-            var mesh = new Raylib_cs.Mesh(count * Corners, count * 4);
-            mesh.AllocVertices();
-            mesh.AllocNormals();
-            mesh.AllocTexCoords();
-            mesh.AllocTexCoords2();
-            mesh.AllocColors();
-            mesh.AllocIndices();
+            var mesh = GeometryBuilder.NewMesh(count * Corners, count * 4);
             var position = mesh.VerticesAs<Vector3>();
             var normal = mesh.NormalsAs<Vector3>();
             var corner = mesh.TexCoordsAs<Vector2>();

@@ -7,72 +7,34 @@ namespace Nightwood.Engine.Scenes;
 /// </summary>
 public class BroadcastEvent
 {
-    private readonly List<Action> listeners = new();
-    private Action[] snapshot = [];
-    private bool changed;
-    private int firing;
+    private readonly ListenerList<Action> listeners = new();
 
     /// <summary>How many listeners are added.</summary>
     public int Count => listeners.Count;
 
     /// <summary>Adds a listener; it is called from the next firing on.</summary>
-    public void Add(Action listener)
-    {
-        listeners.Add(listener);
-        Changed();
-    }
+    public void Add(Action listener) => listeners.Add(listener);
 
     /// <summary>Removes a listener; it is not called from the next firing on.</summary>
-    public void Remove(Action listener)
-    {
-        if (listeners.Remove(listener))
-        {
-            Changed();
-        }
-    }
+    public void Remove(Action listener) => listeners.Remove(listener);
 
     /// <summary>Removes every listener.</summary>
-    public void Clear()
-    {
-        listeners.Clear();
-        Changed();
-    }
+    public void Clear() => listeners.Clear();
 
     /// <summary>Calls every listener once, in the order they were added.</summary>
     public void Invoke()
     {
-        if (changed)
-        {
-            snapshot = listeners.ToArray();
-            changed = false;
-        }
-
-        firing++;
+        var current = listeners.BeginFiring();
         try
         {
-            foreach (var listener in snapshot)
+            foreach (var listener in current)
             {
                 listener();
             }
         }
         finally
         {
-            firing--;
-        }
-    }
-
-    // The copy a firing walks is made when the list changes, not when it fires, so a first firing in play
-    // allocates nothing; while it fires, the copy it walks is kept and the next firing makes a new one.
-    private void Changed()
-    {
-        if (firing == 0)
-        {
-            snapshot = listeners.ToArray();
-            changed = false;
-        }
-        else
-        {
-            changed = true;
+            listeners.EndFiring();
         }
     }
 
@@ -80,11 +42,7 @@ public class BroadcastEvent
     internal BroadcastEvent Copy()
     {
         var copy = NewEmpty();
-        foreach (var listener in listeners)
-        {
-            copy.Add(listener);
-        }
-
+        listeners.CopyTo(copy.listeners);
         return copy;
     }
 
@@ -94,23 +52,69 @@ public class BroadcastEvent
 /// <summary>A <see cref="BroadcastEvent"/> whose listeners take a value.</summary>
 public class BroadcastEvent<T>
 {
-    private readonly List<Action<T>> listeners = new();
-    private Action<T>[] snapshot = [];
-    private bool changed;
-    private int firing;
+    private readonly ListenerList<Action<T>> listeners = new();
 
     /// <summary>How many listeners are added.</summary>
     public int Count => listeners.Count;
 
     /// <summary>Adds a listener; it is called from the next firing on.</summary>
-    public void Add(Action<T> listener)
+    public void Add(Action<T> listener) => listeners.Add(listener);
+
+    /// <summary>Removes a listener; it is not called from the next firing on.</summary>
+    public void Remove(Action<T> listener) => listeners.Remove(listener);
+
+    /// <summary>Removes every listener.</summary>
+    public void Clear() => listeners.Clear();
+
+    /// <summary>Calls every listener once with the value, in the order they were added.</summary>
+    public void Invoke(T value)
+    {
+        var current = listeners.BeginFiring();
+        try
+        {
+            foreach (var listener in current)
+            {
+                listener(value);
+            }
+        }
+        finally
+        {
+            listeners.EndFiring();
+        }
+    }
+
+    internal BroadcastEvent<T> Copy()
+    {
+        var copy = NewEmpty();
+        listeners.CopyTo(copy.listeners);
+        return copy;
+    }
+
+    internal virtual BroadcastEvent<T> NewEmpty() => new();
+}
+
+/// <summary>
+/// An event's listeners and the copy a firing walks. The copy is made when the list changes, not when it fires,
+/// so a first firing in play allocates nothing; while it fires, the copy it walks is kept and the next firing
+/// makes a new one.
+/// </summary>
+internal sealed class ListenerList<TListener>
+    where TListener : Delegate
+{
+    private readonly List<TListener> listeners = new();
+    private TListener[] snapshot = [];
+    private bool changed;
+    private int firing;
+
+    public int Count => listeners.Count;
+
+    public void Add(TListener listener)
     {
         listeners.Add(listener);
         Changed();
     }
 
-    /// <summary>Removes a listener; it is not called from the next firing on.</summary>
-    public void Remove(Action<T> listener)
+    public void Remove(TListener listener)
     {
         if (listeners.Remove(listener))
         {
@@ -118,15 +122,14 @@ public class BroadcastEvent<T>
         }
     }
 
-    /// <summary>Removes every listener.</summary>
     public void Clear()
     {
         listeners.Clear();
         Changed();
     }
 
-    /// <summary>Calls every listener once with the value, in the order they were added.</summary>
-    public void Invoke(T value)
+    /// <summary>The listeners to call now; end with <see cref="EndFiring"/>.</summary>
+    public TListener[] BeginFiring()
     {
         if (changed)
         {
@@ -135,21 +138,19 @@ public class BroadcastEvent<T>
         }
 
         firing++;
-        try
+        return snapshot;
+    }
+
+    public void EndFiring() => firing--;
+
+    public void CopyTo(ListenerList<TListener> other)
+    {
+        foreach (var listener in listeners)
         {
-            foreach (var listener in snapshot)
-            {
-                listener(value);
-            }
-        }
-        finally
-        {
-            firing--;
+            other.Add(listener);
         }
     }
 
-    // The copy a firing walks is made when the list changes, not when it fires, so a first firing in play
-    // allocates nothing; while it fires, the copy it walks is kept and the next firing makes a new one.
     private void Changed()
     {
         if (firing == 0)
@@ -162,17 +163,4 @@ public class BroadcastEvent<T>
             changed = true;
         }
     }
-
-    internal BroadcastEvent<T> Copy()
-    {
-        var copy = NewEmpty();
-        foreach (var listener in listeners)
-        {
-            copy.Add(listener);
-        }
-
-        return copy;
-    }
-
-    internal virtual BroadcastEvent<T> NewEmpty() => new();
 }
