@@ -16,7 +16,9 @@ public sealed class UiSystem
     private readonly Dictionary<int, PointerTrack> tracks = new();
     private readonly List<int> lifted = new();
     private readonly List<Canvas> canvases = new();
-    private readonly List<Selectable> candidates = new();
+
+    // Room for a menu page's controls, so the first popup opened in play grows nothing.
+    private readonly List<Selectable> candidates = new(64);
     private readonly PointerEvent pointerEvent = new();
     private Selectable? hovered;
     private bool modalShown;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightwood.Engine;
 using Nightwood.Engine.Rendering;
 using Nightwood.Engine.Scenes;
 using Nightwood.Engine.UI;
@@ -270,7 +271,7 @@ public static class HuntHud
         var tbox = tutorial.FindChild("Panel")!;
         UiFactory.Title(tbox, "TutorialTitle", "THE HUNT", UiFactory.Top, new Vector2(0, 22), new Vector2(600, 50), 34f);
         var tutorialText = UiFactory.Body(tbox, "TutorialText", "", UiFactory.Top, new Vector2(0, 86), new Vector2(640, 150), 21f);
-        tutorialText.Owner.AddComponent(new BoundKeysText { text = tutorialText, template = TutorialText });
+        tutorialText.Owner.AddComponent(new BoundKeysText { text = tutorialText, template = TutorialText }.Prepare(GameEngine.Current?.PlayerSettings));
         var close = UiFactory.PrimaryButton(tbox, "TutorialCloseButton", "GOT IT", UiFactory.Bottom, new Vector2(0, -24), new Vector2(240, 58));
         close.OnClick.Add(() => tutorial.SetActive(false));
         tutorial.SetActive(false);

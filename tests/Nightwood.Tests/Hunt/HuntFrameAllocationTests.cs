@@ -63,4 +63,26 @@ public sealed class HuntFrameAllocationTests
 
         Assert.Equal(0, quietest);
     }
+
+    [Fact]
+    public void A_camps_first_alarm_and_the_hunt_it_starts_allocate_nothing()
+    {
+        var hunt = HuntScene.Load();
+        hunt.Game.Step(HuntScene.Frames(12f));
+        var camp = hunt.Camps[0];
+        var alert = hunt.Find("AlertText");
+        Assert.False(alert.ActiveSelf);
+
+        // The alarm shows the alert line and lights the torches; the line hides itself again in play.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        camp.Intruders[0].Alert();
+        hunt.Game.Step(HuntScene.Frames(2f));
+        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(camp.Intruders, i => Assert.True(i.huntPlayer));
+        Assert.True(alert.ActiveSelf);
+        hunt.Game.Step(HuntScene.Frames(2f));
+        Assert.False(alert.ActiveSelf);
+        Assert.Equal(0, spent);
+    }
 }
