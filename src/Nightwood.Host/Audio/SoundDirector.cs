@@ -28,6 +28,7 @@ public sealed class SoundDirector
 
     private readonly ISoundOutput output;
     private readonly DebugLog log;
+    private readonly Func<string, float[]> synthesise;
     private readonly Dictionary<string, ClipVoices> clips = new(StringComparer.Ordinal);
     // Sized for a busy scene up front (a camp's fire, music and hunters' voices), so no frame grows them.
     private readonly Dictionary<AudioSource, LoopVoice> loops = new(32);
@@ -44,10 +45,12 @@ public sealed class SoundDirector
     private Vector3 right = Vector3.UnitX;
     private Vector3 forward = -Vector3.UnitZ;
 
-    public SoundDirector(ISoundOutput output, DebugLog log)
+    /// <summary>Plays the engine's sounds on <paramref name="output"/>; <paramref name="synthesise"/> makes a clip's samples from its id (the synthesiser's, unless a test counts the calls).</summary>
+    public SoundDirector(ISoundOutput output, DebugLog log, Func<string, float[]>? synthesise = null)
     {
         this.output = output;
         this.log = log;
+        this.synthesise = synthesise ?? SoundSynth.Make;
     }
 
     /// <summary>Where the frame's sounds were heard from: the main camera's position, or the origin without one.</summary>
@@ -88,7 +91,7 @@ public sealed class SoundDirector
     {
         foreach (var id in SoundSynth.KnownIds)
         {
-            made.TryAdd(id, SoundSynth.Make(id));
+            made.TryAdd(id, synthesise(id));
             ready.Enqueue(id);
         }
     });
@@ -306,7 +309,8 @@ public sealed class SoundDirector
             log.Warning($"Audio: no sound is made for \"{id}\"; playing a short blip instead.");
         }
 
-        voices = new ClipVoices(output, output.Load(SoundSynth.Make(id)));
+        // A clip the worker made ahead is taken as it is; only one it has not reached yet is made on the spot.
+        voices = new ClipVoices(output, output.Load(made.TryRemove(id, out var samples) ? samples : synthesise(id)));
         clips[id] = voices;
         return voices;
     }

@@ -15,7 +15,12 @@ public sealed class ClipsAheadTests
         var game = new TestGame();
         game.Load("s", scene => scene.CreateObject("Camera").AddComponent<Nightwood.Engine.Rendering.Camera>().IsMain = true);
         var output = new CountingOutput();
-        var director = new SoundDirector(output, game.Log);
+        var made = 0;
+        var director = new SoundDirector(output, game.Log, id =>
+        {
+            Interlocked.Increment(ref made);
+            return SoundSynth.Make(id);
+        });
 
         // Played on the first frame, before the worker can have made it.
         game.Engine.Audio.PlayOneShot(Sounds.Footstep);
@@ -32,6 +37,10 @@ public sealed class ClipsAheadTests
         }
 
         Assert.Equal(known, output.Loads);
+
+        // The frames took in the worker's copies: nothing was made again on the main thread (only the one played
+        // before its turn was made twice, once on the spot and once by the worker).
+        Assert.Equal(known + 1, made);
 
         // Nothing is left to take in: later frames load nothing, and a first play of a made clip loads nothing.
         game.Engine.Audio.PlayOneShot(Sounds.HoundBark);
