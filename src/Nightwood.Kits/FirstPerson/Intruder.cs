@@ -138,7 +138,11 @@ public sealed class Intruder : Behaviour
     private double flashUntil;
     private double lastShotAt = double.NegativeInfinity;
     private double lookForPlayerAt;
+    /// <summary>How long one that gave up a chase stays deaf to the sight of the player (s).</summary>
+    private const double ReawakeSeconds = 3.0;
+
     private double alertedAt = double.NegativeInfinity;
+    private double gaveUpAt = double.NegativeInfinity;
     private double flinchUntil = double.NegativeInfinity;
     private double hitFlashUntil = double.NegativeInfinity;
     private double tracerUntil;
@@ -328,7 +332,9 @@ public sealed class Intruder : Behaviour
         if (!huntPlayer)
         {
             Party(c);
-            if (target is not null && FlatDistance(target) <= sightRadius && !BeyondLeash(target) && LineTo(target))
+            // One that just gave up past its leash is not woken again at once: it would give up the next frame,
+            // and shout every frame while it stood out there.
+            if (target is not null && Time.Time >= gaveUpAt + ReawakeSeconds && FlatDistance(target) <= sightRadius && !BeyondLeash(target) && LineTo(target))
             {
                 Alert();
             }
@@ -417,14 +423,14 @@ public sealed class Intruder : Behaviour
     private void GiveUp()
     {
         huntPlayer = false;
+        gaveUpAt = Time.Time;
         ChasesGivenUp++;
         npc?.agent?.ResetPath();
     }
 
     private bool BeyondLeash(SceneObject who)
     {
-        var d = who.Transform.Position - home;
-        return (d.X * d.X) + (d.Z * d.Z) > leashDistance * leashDistance;
+        return Ground.Distance(who.Transform.Position, home) > leashDistance;
     }
 
     private void Hunt(NpcController c, SceneObject? target)

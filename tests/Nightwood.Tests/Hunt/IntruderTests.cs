@@ -301,6 +301,25 @@ public sealed class IntruderTests
         Assert.True(field.Game.RunUntil(() => field[0].huntPlayer, 60 * 30), "the player inside its leash never woke it");
     }
 
+    [Fact]
+    public void One_that_gave_up_past_its_leash_is_not_woken_again_frame_after_frame()
+    {
+        var field = new IntruderField(1);
+        field[0].leashDistance = 15f;
+        field.PutPlayer(new Vector3(0f, 0f, 45f));
+        field.Game.Step(2);
+        field[0].Alert();
+        Assert.True(field.Game.RunUntil(() => !field[0].huntPlayer, 60 * 20), "it chased on past its leash");
+
+        // The player steps inside the leash, in its sight, while it still stands past it: it does not wake and
+        // give up again frame after frame, shouting each time, but at most once every few seconds.
+        field.PutPlayer(new Vector3(0f, 0f, 8f));
+        field.Game.Advance(2f);
+        Assert.Equal(1, field[0].ChasesGivenUp);
+        field.Game.Advance(6f);
+        Assert.InRange(field[0].ChasesGivenUp, 1, 3);
+    }
+
     // Columns: spread in lit air and its addition in the dark (degrees), distance (m), darkness, and the chance of a hit.
     [Theory]
     [InlineData(0f, 0f, 25f, 1f, 1f)]
