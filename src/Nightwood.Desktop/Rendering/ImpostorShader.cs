@@ -176,8 +176,8 @@ internal sealed class ImpostorShader : IDisposable
                     var material = kind.Materials[m];
                     var albedo = material.Albedo.ToVector4();
                     Raylib.SetShaderValue(bake, bakeAlbedo, albedo, ShaderUniformDataType.Vec4);
-                    Raylib.SetShaderValue(bake, bakeShade, ShadeBeyondPatterns(material.Pattern), ShaderUniformDataType.Float);
-                    Raylib.SetShaderValue(bake, bakeSoft, material.Pattern == SurfacePattern.Leaves ? 1f : 0f, ShaderUniformDataType.Float);
+                    Raylib.SetShaderValue(bake, bakeShade, LitVariants.PlainScale(material.Pattern), ShaderUniformDataType.Float);
+                    Raylib.SetShaderValue(bake, bakeSoft, LitVariants.Soft(material.Pattern) ? 1f : 0f, ShaderUniformDataType.Float);
                     foreach (var part in parts[k][m])
                     {
                         Raylib.DrawMesh(part, bakeSurface, Matrix4x4.Identity);
@@ -202,8 +202,4 @@ internal sealed class ImpostorShader : IDisposable
         var projection = Matrix4x4.CreateOrthographicOffCenter(-kind.Radius, kind.Radius, kind.Bottom, kind.Top, 0.01f, (2f * back) + 1f);
         return view * projection;
     }
-
-    /// <summary>What the lit shader multiplies a surface by beyond its pattern distance: the pattern's average brightness.</summary>
-    private static float ShadeBeyondPatterns(SurfacePattern pattern) =>
-        pattern is SurfacePattern.None or SurfacePattern.Metal ? 1f : 0.93f;
 }

@@ -219,9 +219,11 @@ internal sealed class LitShader : IDisposable
             GpuMeshCache.Unload(nothing);
         }
 
+        // A variant that failed to compile shares the fallback's program: each program is unloaded once.
+        var unloaded = new HashSet<Program>(ReferenceEqualityComparer.Instance);
         foreach (var p in programs)
         {
-            if (p is not null)
+            if (p is not null && unloaded.Add(p))
             {
                 Raylib.UnloadShader(p.Shader);
             }
