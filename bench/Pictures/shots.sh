@@ -21,10 +21,10 @@ shoot() {
       tr ';_' '\n ' <<< "$script" > "$run/script.txt"
       local args=(--config "$run/settings.json" --ads none --width 1280 --height 720 --fixed-step --set autoRenderScale=false)
       if [ "$seeded" = yes ]; then
-        (cd "$run" && XDG_DATA_HOME="$run/data" xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$build/Nightwood.dll" \
+        (cd "$run" && XDG_DATA_HOME="$run/data" XDG_STATE_HOME="$run/state" xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$build/Nightwood.dll" \
           "${args[@]}" --store "$run/store.db" --scene "$scene" --frames 30 > /dev/null 2>&1)
       fi
-      (cd "$run" && XDG_DATA_HOME="$run/data" xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$build/Nightwood.dll" \
+      (cd "$run" && XDG_DATA_HOME="$run/data" XDG_STATE_HOME="$run/state" xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$build/Nightwood.dll" \
         "${args[@]}" --store "$run/store.db" --scene "$scene" --quality "$quality" --frames "$frames" \
         --input-script "$run/script.txt" > "$run/log.txt" 2>&1) || { echo "$name q$quality failed:"; cat "$run/log.txt"; exit 1; }
       mv "$run/shot.png" "$out/$name-q$quality.png"

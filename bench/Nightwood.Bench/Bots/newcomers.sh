@@ -10,7 +10,7 @@ first=${1:-1}
 last=${2:-10}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-export XDG_DATA_HOME="$work/data" XDG_CONFIG_HOME="$work/config"
+export XDG_DATA_HOME="$work/data" XDG_CONFIG_HOME="$work/config" XDG_STATE_HOME="$work/state"
 
 play() { # mode seed
   dotnet "$host" --headless --store "$work/$1-$2.db" --config "$work/settings.json" --autoplay "$1" --skill newcomer --seed "$2" \

@@ -8,7 +8,8 @@ host="$root/src/Nightwood.Desktop/bin/Release/net10.0/Nightwood.dll"
 [ -f "$host" ] || { echo "No host at $host: build with dotnet build -c Release first." >&2; exit 1; }
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-export XDG_DATA_HOME="$work/data" XDG_CONFIG_HOME="$work/config"
+# Its own log and crash-report folder too, so a bench run never rotates the player's own log.
+export XDG_DATA_HOME="$work/data" XDG_CONFIG_HOME="$work/config" XDG_STATE_HOME="$work/state"
 # The automatic render scale stays off: each level is measured at its own resolution.
 run() { xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$host" --config "$work/settings.json" --ads none --set autoRenderScale=false "$@"; }
 

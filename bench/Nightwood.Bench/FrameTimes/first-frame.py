@@ -8,7 +8,7 @@ times = {h: [] for h in hosts}
 for _ in range(rounds):
     for host in hosts:
         with tempfile.TemporaryDirectory() as t:
-            env = dict(os.environ, XDG_DATA_HOME=t + "/data", XDG_CONFIG_HOME=t + "/config")
+            env = dict(os.environ, XDG_DATA_HOME=t + "/data", XDG_CONFIG_HOME=t + "/config", XDG_STATE_HOME=t + "/state")
             args = ["dotnet", host, "--config", t + "/settings.json", "--ads", "none", "--store", t + "/store.db", "--frames", "3"]
             if scene != "-":
                 args += ["--scene", scene]
